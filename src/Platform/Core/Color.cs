@@ -1,0 +1,70 @@
+namespace Platform;
+
+/// <summary>An RGBA colour with float channels in [0, 1].</summary>
+public struct Color : IEquatable<Color>
+{
+    public float r, g, b, a;
+
+    public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
+
+    public static Color white => new(1, 1, 1, 1);
+    public static Color black => new(0, 0, 0, 1);
+    public static Color clear => new(0, 0, 0, 0);
+    public static Color red => new(1, 0, 0, 1);
+    public static Color green => new(0, 1, 0, 1);
+    public static Color blue => new(0, 0, 1, 1);
+    public static Color yellow => new(1, 0.92156863f, 0.015686275f, 1);
+    public static Color cyan => new(0, 1, 1, 1);
+    public static Color magenta => new(1, 0, 1, 1);
+    public static Color gray => new(0.5f, 0.5f, 0.5f, 1);
+    public static Color grey => gray;
+
+    /// <summary>A colour from 8-bit channels.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return new Color(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    }
+
+    public static Color operator *(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a * f);
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static bool operator ==(Color x, Color y) => x.Equals(y);
+    public static bool operator !=(Color x, Color y) => !x.Equals(y);
+    public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public override bool Equals(object obj) => obj is Color c && Equals(c);
+    public override int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override string ToString() => $"RGBA({r:0.000}, {g:0.000}, {b:0.000}, {a:0.000})";
+
+    /// <summary>Parses "#RRGGBB", "#RRGGBBAA" or a colour name used by rich text.</summary>
+    public static bool TryParseHtml(string s, out Color c)
+    {
+        c = white;
+        if (string.IsNullOrEmpty(s)) return false;
+        s = s.Trim().Trim('"');
+        if (s[0] == '#')
+        {
+            string h = s.Substring(1);
+            if (h.Length != 6 && h.Length != 8) return false;
+            if (!uint.TryParse(h, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out uint v)) return false;
+            if (h.Length == 6) v = (v << 8) | 0xFF;
+            c = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+            return true;
+        }
+        switch (s.ToLowerInvariant())
+        {
+            case "white": c = white; return true;
+            case "black": c = black; return true;
+            case "red": c = red; return true;
+            case "green": c = green; return true;
+            case "blue": c = blue; return true;
+            case "yellow": c = yellow; return true;
+            case "cyan": c = cyan; return true;
+            case "magenta": c = magenta; return true;
+            case "grey": case "gray": c = gray; return true;
+            case "orange": c = new Color(1f, 0.647f, 0f); return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Single-precision helpers in the engine's conventions (degrees, clamping, repeat), so that
+/// game code reads like the arithmetic it implements.
+/// </summary>
+public static class Mathf
+{
+    public const float PI = MathF.PI;
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+    public const float Epsilon = float.Epsilon;
+    public const float Infinity = float.PositiveInfinity;
+
+    public static float Clamp(float v, float min, float max) => v < min ? min : (v > max ? max : v);
+    public static int Clamp(int v, int min, int max) => v < min ? min : (v > max ? max : v);
+    public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    public static float InverseLerp(float a, float b, float v) => a != b ? Clamp01((v - a) / (b - a)) : 0f;
+    public static float Abs(float v) => MathF.Abs(v);
+    public static float Sign(float v) => v >= 0f ? 1f : -1f;
+    public static float Min(float a, float b) => a < b ? a : b;
+    public static float Max(float a, float b) => a > b ? a : b;
+    public static float Sqrt(float v) => MathF.Sqrt(v);
+    public static float Sin(float v) => MathF.Sin(v);
+    public static float Cos(float v) => MathF.Cos(v);
+    public static float Atan2(float y, float x) => MathF.Atan2(y, x);
+    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+    public static int FloorToInt(float v) => (int)MathF.Floor(v);
+    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
+
+    /// <summary>Loops <paramref name="t"/> into [0, length).</summary>
+    public static float Repeat(float t, float length)
+    {
+        float r = t - MathF.Floor(t / length) * length;
+        return r >= length ? 0f : Clamp(r, 0f, length);
+    }
+
+    /// <summary>Shortest signed difference between two angles in degrees, in (-180, 180].</summary>
+    public static float DeltaAngle(float current, float target)
+    {
+        float d = Repeat(target - current, 360f);
+        if (d > 180f) d -= 360f;
+        return d;
+    }
+
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1.1754944e-38f * 8f);
+
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    public static float SmoothStep(float from, float to, float t)
+    {
+        t = Clamp01(t);
+        t = -2f * t * t * t + 3f * t * t;
+        return to * t + from * (1f - t);
+    }
+}

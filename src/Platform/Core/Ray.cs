@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A half line from <see cref="origin"/> along the unit <see cref="direction"/>.</summary>
+public struct Ray
+{
+    public Vector3 origin;
+    public Vector3 direction;
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        this.direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitZ;
+    }
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A rectangle given by its minimum corner and size.</summary>
+public struct Rect : IEquatable<Rect>
+{
+    public float x, y, width, height;
+
+    public Rect(float x, float y, float width, float height) { this.x = x; this.y = y; this.width = width; this.height = height; }
+
+    public float xMin => x;
+    public float yMin => y;
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2f, y + height / 2f);
+    public Vector2 size => new(width, height);
+    public Vector2 position => new(x, y);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+
+    public bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public override bool Equals(object obj) => obj is Rect r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public override string ToString() => $"(x:{x:0.##}, y:{y:0.##}, w:{width:0.##}, h:{height:0.##})";
+}

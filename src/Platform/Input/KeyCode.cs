@@ -1,0 +1,16 @@
+namespace Platform;
+
+/// <summary>Keyboard keys and pointer buttons that the program reads.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Backspace, Tab, Return, Escape, Space, Delete,
+    UpArrow, DownArrow, RightArrow, LeftArrow,
+    Insert, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Plus, Minus, Equals, KeypadPlus, KeypadMinus, KeypadEnter,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Mouse0, Mouse1, Mouse2,
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Bounding-volume hierarchy over triangles for ray queries.</summary>
+internal sealed class Bvh
+{
+    private struct Node { public Vector3 min, max; public int left, right, start, count; }
+
+    private readonly Vector3[] v;
+    private readonly int[] tri;
+    private readonly int[] order;
+    private readonly List<Node> nodes = new();
+    private readonly Vector3[] centroid;
+
+    public Bvh(Vector3[] vertices, int[] triangles)
+    {
+        v = vertices; tri = triangles;
+        int n = triangles.Length / 3;
+        order = new int[n];
+        centroid = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = i;
+            centroid[i] = (Vtx(i, 0) + Vtx(i, 1) + Vtx(i, 2)) / 3f;
+        }
+        if (n > 0) Build(0, n);
+    }
+
+    private Vector3 Vtx(int t, int k)
+    {
+        int idx = tri[t * 3 + k];
+        return (uint)idx < v.Length ? v[idx] : Vector3.Zero;
+    }
+
+    private int Build(int start, int count)
+    {
+        Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
+        for (int i = start; i < start + count; i++)
+            for (int k = 0; k < 3; k++) { var p = Vtx(order[i], k); mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p); }
+        int index = nodes.Count;
+        nodes.Add(new Node { min = mn, max = mx, left = -1, right = -1, start = start, count = count });
+        if (count <= 4) return index;
+        Vector3 ext = mx - mn;
+        int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
+        Array.Sort(order, start, count, Comparer<int>.Create((a, b) => Axis(centroid[a], axis).CompareTo(Axis(centroid[b], axis))));
+        int half = count / 2;
+        int l = Build(start, half);
+        int r = Build(start + half, count - half);
+        var node = nodes[index]; node.left = l; node.right = r; node.count = 0; nodes[index] = node;
+        return index;
+    }
+
+    private static float Axis(Vector3 p, int a) => a == 0 ? p.X : a == 1 ? p.Y : p.Z;
+
+    public bool Raycast(Vector3 o, Vector3 d, out float tBest, out Vector3 normal)
+    {
+        tBest = float.MaxValue; normal = default;
+        if (nodes.Count == 0) return false;
+        Vector3 inv = new(1f / d.X, 1f / d.Y, 1f / d.Z);
+        Span<int> stack = stackalloc int[64];
+        int sp = 0;
+        stack[sp++] = 0;
+        bool hit = false;
+        while (sp > 0)
+        {
+            var node = nodes[stack[--sp]];
+            if (!SlabHit(node.min, node.max, o, inv, tBest)) continue;
+            if (node.left < 0)
+            {
+                for (int i = node.start; i < node.start + node.count; i++)
+                {
+                    int t = order[i];
+                    Vector3 a = Vtx(t, 0), b = Vtx(t, 1), c = Vtx(t, 2);
+                    if (RayTriangle(o, d, a, b, c, out float dist) && dist < tBest)
+                    {
+                        tBest = dist; hit = true;
+                        normal = Vector3.Cross(b - a, c - a);
+                    }
+                }
+            }
+            else if (sp < 62)
+            {
+                stack[sp++] = node.left;
+                stack[sp++] = node.right;
+            }
+        }
+        if (hit && normal.LengthSquared() > 0) normal = Vector3.Normalize(normal);
+        return hit;
+    }
+
+    private static bool SlabHit(Vector3 mn, Vector3 mx, Vector3 o, Vector3 inv, float tMax)
+    {
+        float t1 = (mn.X - o.X) * inv.X, t2 = (mx.X - o.X) * inv.X;
+        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
+        t1 = (mn.Y - o.Y) * inv.Y; t2 = (mx.Y - o.Y) * inv.Y;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        t1 = (mn.Z - o.Z) * inv.Z; t2 = (mx.Z - o.Z) * inv.Z;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        return tmax >= MathF.Max(tmin, 0f) && tmin <= tMax;
+    }
+
+    /// <summary>Moller-Trumbore, both faces.</summary>
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
+    {
+        t = 0;
+        Vector3 e1 = b - a, e2 = c - a;
+        Vector3 p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float invDet = 1f / det;
+        Vector3 s = o - a;
+        float u = Vector3.Dot(s, p) * invDet;
+        if (u < 0f || u > 1f) return false;
+        Vector3 q = Vector3.Cross(s, e1);
+        float w = Vector3.Dot(d, q) * invDet;
+        if (w < 0f || u + w > 1f) return false;
+        t = Vector3.Dot(e2, q) * invDet;
+        return t >= 0f;
+    }
+}

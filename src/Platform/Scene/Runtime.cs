@@ -1,0 +1,379 @@
+using System.Diagnostics;
+
+namespace Platform;
+
+/// <summary>
+/// Owns one scene: its objects, components, routines, time and input, and steps it frame by frame.
+/// The window backend drives <see cref="Step"/>; tests drive it with chosen frame times and input.
+/// <para>Order within a frame: input; Start of new components; Update in creation order; routines;
+/// LateUpdate; cameras by depth (pre-cull, pre-render, draw, post-render, image hooks); screen-space
+/// interface; the immediate-mode GUI pass; end-of-frame routines; deferred destruction.</para>
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime current;
+    private readonly List<Transform> roots = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> frameList = new();
+    private readonly List<Object> destroyQueue = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private int deferAwake;
+    private readonly List<Component> pendingAwake = new();
+    private int nextOrder;
+    private readonly List<Action> mainThreadQueue = new();
+    private readonly object queueLock = new();
+
+    /// <summary>The runtime that static helpers (Time, Input, Find) refer to; created on first use.</summary>
+    public static Runtime Current
+    {
+        get => current ??= new Runtime();
+        set => current = value;
+    }
+
+    /// <summary>Creates a runtime and makes it current.</summary>
+    public Runtime()
+    {
+        current = this;
+        Coroutines = new CoroutineScheduler(this);
+    }
+
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public CoroutineScheduler Coroutines { get; }
+
+    /// <summary>Draws cameras and interface; null when running headless.</summary>
+    public IRenderBackend Renderer { get; set; }
+
+    /// <summary>Called after LateUpdate and before rendering, for systems outside components (UI events, layout).</summary>
+    public event Action BeforeRender;
+
+    /// <summary>Called at the very end of a frame.</summary>
+    public event Action FrameEnded;
+
+    /// <summary>Objects at the scene root.</summary>
+    public IReadOnlyList<Transform> Roots => roots;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => components;
+
+    /// <summary>When true, the real-time clock is replaced by the sum of frame times (deterministic tests).</summary>
+    public bool FixedClock { get; set; } = true;
+
+    /// <summary>Set to request the frame driver to stop.</summary>
+    public bool QuitRequested { get; set; }
+
+    internal void Register(SceneObject go)
+    {
+        go.creationOrder = nextOrder++;
+        roots.Add(go.transform);
+    }
+
+    internal void AddRoot(Transform t) { if (!roots.Contains(t)) roots.Add(t); }
+    internal void RemoveRoot(Transform t) => roots.Remove(t);
+    internal int RootIndex(Transform t) => roots.IndexOf(t);
+
+    internal void RegisterComponent(Component c)
+    {
+        c.order = nextOrder++;
+        components.Add(c);
+    }
+
+    /// <summary>
+    /// Defers creation callbacks while a scene is being built in code, so that components see
+    /// their fields filled in before they wake: dispose the returned scope to wake them all in order.
+    /// </summary>
+    public IDisposable DeferAwake()
+    {
+        deferAwake++;
+        return new Scope(() =>
+        {
+            if (--deferAwake > 0) return;
+            var list = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var c in list)
+                if (!c.destroyed && c.gameObject.activeInHierarchy) Awaken(c);
+        });
+    }
+
+    private sealed class Scope : IDisposable
+    {
+        private Action onDispose;
+        public Scope(Action a) { onDispose = a; }
+        public void Dispose() { onDispose?.Invoke(); onDispose = null; }
+    }
+
+    internal void Awaken(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        if (deferAwake > 0) { if (!pendingAwake.Contains(c)) pendingAwake.Add(c); return; }
+        c.awoken = true;
+        Safe(c, static x => x.Awake());
+        if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy) Enable(c);
+    }
+
+    internal void Enable(Component c)
+    {
+        if (c.enabledCalled) return;
+        c.enabledCalled = true;
+        Safe(c, static x => x.OnEnable());
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        Safe(c, static x => x.OnDisable());
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject go, bool active)
+    {
+        var list = new List<Component>();
+        go.CollectInChildren(list, includeInactive: true);
+        foreach (var c in list)
+        {
+            if (c.destroyed) continue;
+            bool on = c.gameObject.activeInHierarchy;
+            if (active && on)
+            {
+                if (!c.awoken) Awaken(c);
+                else if (c.enabled) Enable(c);
+            }
+            else if (!active && !on)
+            {
+                Disable(c);
+                Coroutines.StopAll(c);
+            }
+        }
+    }
+
+    private static void Safe(Component c, Action<Component> a)
+    {
+        try { a(c); }
+        catch (Exception e) { Log.Exception(e, c.GetType().Name + " on " + c.name); }
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        var prev = current;
+        current = this;
+        Time.deltaTime = deltaTime;
+        Time.time += deltaTime;
+        Time.frameCount++;
+        Time.realtimeSinceStartup = FixedClock ? Time.time : (float)clock.Elapsed.TotalSeconds;
+        RunMainThreadQueue();
+
+        frameList.Clear();
+        frameList.AddRange(components);
+        foreach (var c in frameList)
+        {
+            if (c.destroyed || !c.enabled || !c.awoken || !c.gameObject.activeInHierarchy) continue;
+            if (!c.started) { c.started = true; Safe(c, static x => x.Start()); }
+        }
+        foreach (var c in frameList)
+        {
+            if (c.destroyed || !c.enabled || !c.started || !c.gameObject.activeInHierarchy) continue;
+            Safe(c, static x => x.Update());
+        }
+        Coroutines.ResumeFrame();
+        foreach (var c in frameList)
+        {
+            if (c.destroyed || !c.enabled || !c.started || !c.gameObject.activeInHierarchy) continue;
+            Safe(c, static x => x.LateUpdate());
+        }
+        try { BeforeRender?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        RenderCameras();
+        try { Renderer?.DrawInterface(this); } catch (Exception e) { Log.Exception(e); }
+        foreach (var c in frameList)
+        {
+            if (c.destroyed || !c.enabled || !c.awoken || !c.gameObject.activeInHierarchy) continue;
+            Safe(c, static x => x.OnGUI());
+        }
+        Coroutines.ResumeEndOfFrame();
+        FlushDestroyed();
+        Input.EndFrame();
+        try { FrameEnded?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        current = prev == this ? this : current;
+    }
+
+    private readonly List<Camera> cameraList = new();
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<Light> lights = new();
+
+    /// <summary>Every camera component, enabled or not.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Every light component.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Renders every enabled, active camera in order of depth with its hooks.</summary>
+    private void RenderCameras()
+    {
+        cameraList.Clear();
+        foreach (var cam in cameras)
+            if (cam.isActiveAndEnabled) cameraList.Add(cam);
+        cameraList.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        foreach (var cam in cameraList)
+        {
+            var hooks = cam.gameObject.components;
+            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.OnPreCull());
+            Camera.currentInternal = cam;
+            cam.BeginRender();
+            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.OnPreRender());
+            try { Renderer?.DrawCamera(this, cam); } catch (Exception e) { Log.Exception(e); }
+            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.OnPostRender());
+            cam.EndRender();
+            Camera.currentInternal = null;
+        }
+    }
+
+    /// <summary>Queues work from another thread to run at the start of the next frame, on the main thread.</summary>
+    public void Post(Action a)
+    {
+        lock (queueLock) mainThreadQueue.Add(a);
+    }
+
+    private void RunMainThreadQueue()
+    {
+        Action[] work;
+        lock (queueLock)
+        {
+            if (mainThreadQueue.Count == 0) return;
+            work = mainThreadQueue.ToArray();
+            mainThreadQueue.Clear();
+        }
+        foreach (var a in work)
+        {
+            try { a(); } catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    internal void ScheduleDestroy(Object o)
+    {
+        if (!destroyQueue.Contains(o)) destroyQueue.Add(o);
+    }
+
+    private void FlushDestroyed()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var list = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in list) DestroyNow(o);
+        }
+    }
+
+    internal void DestroyNow(Object o)
+    {
+        if (o.destroyed) return;
+        if (o is Component c)
+        {
+            DestroyComponent(c);
+            c.gameObject.components.Remove(c);
+            return;
+        }
+        if (o is SceneObject go)
+        {
+            var t = go.transform;
+            for (int i = t.childCount - 1; i >= 0; i--) DestroyNow(t.GetChild(i).gameObject);
+            foreach (var comp in go.components.ToArray()) DestroyComponent(comp);
+            go.components.Clear();
+            go.destroyed = true;
+            if (t.parent != null) t.parent.RemoveChildOnDestroy(t);
+            else roots.Remove(t);
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledCalled) Disable(c);
+        if (c.awoken) Safe(c, static x => x.OnDestroy());
+        Coroutines.StopAll(c);
+        c.destroyed = true;
+        components.Remove(c);
+    }
+
+    /// <summary>Finds an active object by name or by "/"-separated path; see <see cref="SceneObject.Find"/>.</summary>
+    public SceneObject Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        bool anchored = nameOrPath.StartsWith('/');
+        var parts = nameOrPath.Trim('/').Split('/');
+        if (parts.Length == 1 && !anchored)
+        {
+            foreach (var r in roots)
+            {
+                var hit = FindActiveByName(r, parts[0]);
+                if (hit != null) return hit.gameObject;
+            }
+            return null;
+        }
+        string rest = string.Join('/', parts, 1, parts.Length - 1);
+        foreach (var r in roots)
+        {
+            var hit = FindPath(r, parts[0], rest, anchored);
+            if (hit != null) return hit.gameObject;
+        }
+        return null;
+    }
+
+    private static Transform FindActiveByName(Transform t, string name)
+    {
+        if (!t.gameObject.activeSelf || t.gameObject.destroyed) return null;
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var r = FindActiveByName(t.GetChild(i), name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    private static Transform FindPath(Transform t, string first, string rest, bool rootOnly)
+    {
+        if (!t.gameObject.activeSelf || t.gameObject.destroyed) return null;
+        if (t.name == first)
+        {
+            var hit = rest.Length == 0 ? t : t.Find(rest);
+            if (hit != null && hit.gameObject.activeInHierarchy) return hit;
+        }
+        if (rootOnly) return null;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var r = FindPath(t.GetChild(i), first, rest, false);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    internal T FindObjectOfType<T>(bool includeInactive) where T : Component
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+        return null;
+    }
+
+    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : Component
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>Destroys every object that is not marked persistent (a level switch).</summary>
+    public void DestroyNonPersistent()
+    {
+        foreach (var r in roots.ToArray())
+            if (!r.gameObject.persistent) DestroyNow(r.gameObject);
+    }
+
+    /// <summary>Destroys everything and releases the runtime.</summary>
+    public void Dispose()
+    {
+        foreach (var r in roots.ToArray()) DestroyNow(r.gameObject);
+        cameras.Clear();
+        if (current == this) current = null;
+    }
+}
