@@ -1,0 +1,28 @@
+using Platform;
+
+namespace MarsGlobe.Scenes;
+
+/// <summary>
+/// Builds the main scene in code: the persistent root with "ADO" (application object and
+/// interface controller), the globe, cameras, light and the interface. Each subsystem adds its
+/// objects through its own builder, called here in a fixed order.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>Builds the scene into the current runtime and returns the application object.</summary>
+    public static ApplicationData Build(SceneSettings settings)
+    {
+        var rt = Runtime.Current;
+        ApplicationData ado;
+        using (rt.DeferAwake())
+        {
+            var root = new SceneObject("_Persistent");
+            var adoObj = new SceneObject("ADO", root.transform);
+            ado = adoObj.AddComponent<ApplicationData>();
+            var gc = adoObj.AddComponent<GuiControl>();
+            ado.gc = gc;
+            // Subsystem builders (each in its own file), in order:
+        }
+        return ado;
+    }
+}

@@ -1,0 +1,14 @@
+namespace MarsGlobe.Scenes;
+
+/// <summary>Where the scene finds its data and how it is run.</summary>
+public sealed class SceneSettings
+{
+    /// <summary>Folder holding the committed sources (imagery, gazetteer, fonts).</summary>
+    public string DataFolder = "data";
+
+    /// <summary>Folder holding the built content (string tables, relief, normal maps).</summary>
+    public string ContentFolder = "content";
+
+    /// <summary>Headless runs skip loading images from disk.</summary>
+    public bool Headless;
+}
