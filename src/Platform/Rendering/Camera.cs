@@ -54,12 +54,12 @@ public sealed class Camera : Component
     /// <summary>Every enabled camera.</summary>
     public static Camera[] allCameras => Runtime.Current.cameras.Where(c => c.isActiveAndEnabled).ToArray();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Runtime.Current.cameras.Contains(this)) Runtime.Current.cameras.Add(this);
     }
 
-    protected internal override void OnDestroy() => Runtime.Current.cameras.Remove(this);
+    protected override void OnDestroy() => Runtime.Current.cameras.Remove(this);
 
     /// <summary>Width of the viewport in pixels.</summary>
     public int pixelWidth => Math.Max(1, (int)((targetTexture?.width ?? Screen.width) * rect.width));

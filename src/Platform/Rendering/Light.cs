@@ -11,10 +11,10 @@ public sealed class Light : Component
     public float intensity = 1f;
     public int cullingMask = -1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Runtime.Current.lights.Contains(this)) Runtime.Current.lights.Add(this);
     }
 
-    protected internal override void OnDestroy() => Runtime.Current.lights.Remove(this);
+    protected override void OnDestroy() => Runtime.Current.lights.Remove(this);
 }

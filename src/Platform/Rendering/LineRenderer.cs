@@ -42,7 +42,7 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var r = (LineRenderer)base.CloneShallow();
         r.points = (Vector3[])points.Clone();

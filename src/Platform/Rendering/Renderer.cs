@@ -54,7 +54,7 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer is visible from some camera (kept true; the backend culls per camera).</summary>
     public bool isVisible => isActiveAndEnabled;
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var r = (Renderer)base.CloneShallow();
         r.shared = (Material[])shared.Clone();

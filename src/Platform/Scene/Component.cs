@@ -9,7 +9,7 @@ namespace Platform;
 /// <see cref="Update"/> and <see cref="LateUpdate"/>; <see cref="OnDisable"/> and, once,
 /// <see cref="OnDestroy"/>. Components attached to a camera's object also receive the render hooks.
 /// </summary>
-public abstract class Component : Object
+public abstract class Component : EngineObject
 {
     private bool enabledFlag = true;
     internal bool awoken, started, enabledCalled;
@@ -73,38 +73,53 @@ public abstract class Component : Object
     }
 
     /// <summary>Called once when the component's object is first active.</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
     /// <summary>Called when the component becomes enabled and active.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
     /// <summary>Called once before the first <see cref="Update"/>.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
     /// <summary>Called once per frame.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
     /// <summary>Called once per frame after every <see cref="Update"/> and the routines.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
     /// <summary>Called when the component stops receiving frames.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
     /// <summary>Called once when the component is destroyed.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Render hook on a camera's object: before the camera culls.</summary>
-    protected internal virtual void OnPreCull() { }
+    protected virtual void OnPreCull() { }
     /// <summary>Render hook on a camera's object: before the camera draws.</summary>
-    protected internal virtual void OnPreRender() { }
+    protected virtual void OnPreRender() { }
     /// <summary>Render hook on a camera's object: after the camera drew.</summary>
-    protected internal virtual void OnPostRender() { }
+    protected virtual void OnPostRender() { }
 
     /// <summary>
     /// Image hook on a camera's object. Return false (the default) when the component does not
     /// process images; otherwise write <paramref name="destination"/> from <paramref name="source"/>.
     /// </summary>
-    protected internal virtual bool OnRenderImage(RenderTexture source, RenderTexture destination) => false;
+    protected virtual bool OnRenderImage(RenderTexture source, RenderTexture destination) => false;
 
     /// <summary>Immediate-mode GUI pass, drawn over everything after the frame.</summary>
-    protected internal virtual void OnGUI() { }
+    protected virtual void OnGUI() { }
 
     /// <summary>Makes a member-wise copy of this component for instantiation.</summary>
-    protected internal virtual Component CloneShallow() => (Component)MemberwiseClone();
+    protected virtual Component CloneShallow() => (Component)MemberwiseClone();
+
+    // The runtime calls the callbacks through these, so that overrides stay plain "protected" in every assembly.
+    internal void InvokeAwake() => Awake();
+    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeOnPreCull() => OnPreCull();
+    internal void InvokeOnPreRender() => OnPreRender();
+    internal void InvokeOnPostRender() => OnPostRender();
+    internal bool InvokeOnRenderImage(RenderTexture s, RenderTexture d) => OnRenderImage(s, d);
+    internal void InvokeOnGUI() => OnGUI();
+    internal Component InvokeCloneShallow() => CloneShallow();
 
     internal void ResetLifecycleForClone()
     {

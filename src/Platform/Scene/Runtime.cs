@@ -15,7 +15,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Transform> roots = new();
     private readonly List<Component> components = new();
     private readonly List<Component> frameList = new();
-    private readonly List<Object> destroyQueue = new();
+    private readonly List<EngineObject> destroyQueue = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private int deferAwake;
     private readonly List<Component> pendingAwake = new();
@@ -107,7 +107,7 @@ public sealed class Runtime : IDisposable
         if (c.awoken || c.destroyed) return;
         if (deferAwake > 0) { if (!pendingAwake.Contains(c)) pendingAwake.Add(c); return; }
         c.awoken = true;
-        Safe(c, static x => x.Awake());
+        Safe(c, static x => x.InvokeAwake());
         if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy) Enable(c);
     }
 
@@ -115,14 +115,14 @@ public sealed class Runtime : IDisposable
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        Safe(c, static x => x.OnEnable());
+        Safe(c, static x => x.InvokeOnEnable());
     }
 
     internal void Disable(Component c)
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        Safe(c, static x => x.OnDisable());
+        Safe(c, static x => x.InvokeOnDisable());
     }
 
     internal void OnHierarchyActiveChanged(SceneObject go, bool active)
@@ -168,18 +168,18 @@ public sealed class Runtime : IDisposable
         foreach (var c in frameList)
         {
             if (c.destroyed || !c.enabled || !c.awoken || !c.gameObject.activeInHierarchy) continue;
-            if (!c.started) { c.started = true; Safe(c, static x => x.Start()); }
+            if (!c.started) { c.started = true; Safe(c, static x => x.InvokeStart()); }
         }
         foreach (var c in frameList)
         {
             if (c.destroyed || !c.enabled || !c.started || !c.gameObject.activeInHierarchy) continue;
-            Safe(c, static x => x.Update());
+            Safe(c, static x => x.InvokeUpdate());
         }
         Coroutines.ResumeFrame();
         foreach (var c in frameList)
         {
             if (c.destroyed || !c.enabled || !c.started || !c.gameObject.activeInHierarchy) continue;
-            Safe(c, static x => x.LateUpdate());
+            Safe(c, static x => x.InvokeLateUpdate());
         }
         try { BeforeRender?.Invoke(); } catch (Exception e) { Log.Exception(e); }
         RenderCameras();
@@ -187,7 +187,7 @@ public sealed class Runtime : IDisposable
         foreach (var c in frameList)
         {
             if (c.destroyed || !c.enabled || !c.awoken || !c.gameObject.activeInHierarchy) continue;
-            Safe(c, static x => x.OnGUI());
+            Safe(c, static x => x.InvokeOnGUI());
         }
         Coroutines.ResumeEndOfFrame();
         FlushDestroyed();
@@ -216,12 +216,12 @@ public sealed class Runtime : IDisposable
         foreach (var cam in cameraList)
         {
             var hooks = cam.gameObject.components;
-            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.OnPreCull());
+            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreCull());
             Camera.currentInternal = cam;
             cam.BeginRender();
-            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.OnPreRender());
+            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreRender());
             try { Renderer?.DrawCamera(this, cam); } catch (Exception e) { Log.Exception(e); }
-            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.OnPostRender());
+            for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPostRender());
             cam.EndRender();
             Camera.currentInternal = null;
         }
@@ -248,7 +248,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    internal void ScheduleDestroy(Object o)
+    internal void ScheduleDestroy(EngineObject o)
     {
         if (!destroyQueue.Contains(o)) destroyQueue.Add(o);
     }
@@ -263,7 +263,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    internal void DestroyNow(Object o)
+    internal void DestroyNow(EngineObject o)
     {
         if (o.destroyed) return;
         if (o is Component c)
@@ -288,7 +288,7 @@ public sealed class Runtime : IDisposable
     {
         if (c.destroyed) return;
         if (c.enabledCalled) Disable(c);
-        if (c.awoken) Safe(c, static x => x.OnDestroy());
+        if (c.awoken) Safe(c, static x => x.InvokeOnDestroy());
         Coroutines.StopAll(c);
         c.destroyed = true;
         components.Remove(c);

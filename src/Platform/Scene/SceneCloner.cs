@@ -49,7 +49,7 @@ internal static class SceneCloner
         foreach (var c in src.components)
         {
             if (c.destroyed) continue;
-            var cc = c.CloneShallow();
+            var cc = c.InvokeCloneShallow();
             cc.ResetLifecycleForClone();
             dst.AttachComponent(cc);
             map[c] = cc;
@@ -104,5 +104,5 @@ internal static class SceneCloner
     }
 
     private static bool IsSceneRefType(Type t) =>
-        typeof(Object).IsAssignableFrom(t) || t == typeof(Transform) || t.IsAssignableFrom(typeof(Component)) || t.IsAssignableFrom(typeof(Transform));
+        typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Transform) || t.IsAssignableFrom(typeof(Component)) || t.IsAssignableFrom(typeof(Transform));
 }

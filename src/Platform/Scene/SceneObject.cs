@@ -3,7 +3,7 @@ namespace Platform;
 /// <summary>
 /// A named object in the scene with a transform, a layer, an active flag and components.
 /// </summary>
-public sealed class SceneObject : Object
+public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new();
     internal bool activeSelfFlag = true;

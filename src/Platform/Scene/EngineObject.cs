@@ -5,7 +5,7 @@ namespace Platform;
 /// A destroyed object compares equal to null through <see cref="IsAlive"/>; references to it
 /// stay valid C# references so that late callers do not crash.
 /// </summary>
-public abstract class Object
+public abstract class EngineObject
 {
     internal bool destroyed;
 
@@ -16,17 +16,17 @@ public abstract class Object
     public bool IsAlive => !destroyed;
 
     /// <summary>True when <paramref name="o"/> is null or destroyed.</summary>
-    public static bool IsNull(Object o) => o is null || o.destroyed;
+    public static bool IsNull(EngineObject o) => o is null || o.destroyed;
 
     /// <summary>Destroys a scene object or a component at the end of the frame.</summary>
-    public static void Destroy(Object o)
+    public static void Destroy(EngineObject o)
     {
         if (IsNull(o)) return;
         Runtime.Current.ScheduleDestroy(o);
     }
 
     /// <summary>Destroys a scene object or a component at once.</summary>
-    public static void DestroyImmediate(Object o)
+    public static void DestroyImmediate(EngineObject o)
     {
         if (IsNull(o)) return;
         Runtime.Current.DestroyNow(o);
@@ -44,7 +44,7 @@ public abstract class Object
     }
 
     /// <summary>Marks the root of <paramref name="o"/> to survive level unloads.</summary>
-    public static void DontDestroyOnLoad(Object o)
+    public static void DontDestroyOnLoad(EngineObject o)
     {
         SceneObject go = o as SceneObject ?? (o as Component)?.gameObject;
         if (go == null) return;
