@@ -1,0 +1,182 @@
+using System.Globalization;
+using MarsGlobe;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe.Tests.Core;
+
+[Collection("Runtime")]
+public sealed class StartupTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-startup-" + Guid.NewGuid().ToString("N"));
+    private readonly RuntimePlatform platformBefore = Application.platform;
+
+    public void Dispose()
+    {
+        Application.platform = platformBefore;
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    private (Runtime rt, ApplicationData ado, GuiControl gc) Build(UsageStatistics stats = null)
+    {
+        var rt = new Runtime();
+        var root = new SceneObject("_Persistent");
+        var go = new SceneObject("ADO", root.transform);
+        ApplicationData ado;
+        GuiControl gc;
+        using (rt.DeferAwake())
+        {
+            ado = go.AddComponent<ApplicationData>();
+            gc = go.AddComponent<GuiControl>();
+            ado.gc = gc;
+            ado.Analytics = stats ?? new UsageStatistics(folder);
+            ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));
+            gc.MainMenuDebugText = new SceneObject("MainMenuDebugText").AddComponent<Text>();
+            gc.InGameDebugText = new SceneObject("InGameDebugText").AddComponent<Text>();
+        }
+        return (rt, ado, gc);
+    }
+
+    [Fact]
+    public void FirstFrameSetsCultureLanguageStatusAndPersistence()
+    {
+        Culture.Set("de-DE");
+        var (rt, ado, gc) = Build();
+        using var _ = rt;
+        rt.Step(1 / 30f);
+        Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
+        Assert.Equal(1, ado.language);
+        Assert.Equal("DE", ado.SelectedLanguage);
+        Assert.Equal("Starting version 0.7.3", gc.MainMenuDebugText.text);
+        Assert.True(ado.gameObject.IsPersistent);
+        Assert.EndsWith("/", ado.m_FilePath);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, true)]
+    [InlineData(RuntimePlatform.WindowsPlayer, true)]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.OSXPlayer, false)]
+    public void DataDirectoryEndsWithSeparatorExceptOnMac(RuntimePlatform platform, bool slash)
+    {
+        Assert.Equal(slash, ApplicationData.ChooseFilePath(platform).EndsWith('/'));
+    }
+
+    [Theory]
+    [InlineData(0.125f, "", "Loading scene complete: 12.50%")]
+    [InlineData(0.5f, "Object can't be loaded! Tile7\n", "Object can't be loaded! Tile7\nLoading scene complete: 50.00%")]
+    public void FrameLoopShowsSceneProgress(float fraction, string error, string expected)
+    {
+        var (rt, ado, gc) = Build();
+        using var _ = rt;
+        rt.Step(1 / 30f);
+        ado.error = error;
+        ado.handleScene = new AsyncOperationHandle("globe_4K");
+        ado.handleScene.Report(fraction);
+        rt.Step(1 / 30f);
+        Assert.Equal(expected, gc.MainMenuDebugText.text);
+        Assert.Equal(expected, gc.InGameDebugText.text);
+        Assert.Equal(expected, ado.AsyncLoadProgress);
+    }
+
+    [Fact]
+    public void TileCounterWinsWhileLoadingThenErrorIsShownOnce()
+    {
+        var (rt, ado, gc) = Build();
+        using var _ = rt;
+        rt.Step(1 / 30f);
+        Assert.Equal("Starting version 0.7.3", gc.MainMenuDebugText.text); // nothing loading: lines left alone
+        ado.handleScene = new AsyncOperationHandle("Loader_JezeroArea");
+        ado.AsyncLoadObjectCounter = 3;
+        rt.Step(1 / 30f);
+        Assert.Equal("Loading tiles: 3", gc.MainMenuDebugText.text);
+        Assert.True(ado.LoadingTiles);
+        ado.handleScene.Complete(null);
+        ado.AsyncLoadObjectCounter = 0;
+        ado.error = "Object can't be loaded! T1\n";
+        rt.Step(1 / 30f);
+        Assert.Equal("Object can't be loaded! T1\n", gc.MainMenuDebugText.text);
+        Assert.False(ado.LoadingTiles);
+        gc.SetDebugText("other");
+        rt.Step(1 / 30f);
+        Assert.Equal("other", gc.MainMenuDebugText.text);
+    }
+
+    [Fact]
+    public void PlatformEventIsSentOnceWhenEnabled()
+    {
+        var stats = new UsageStatistics(folder);
+        var (rt, ado, _) = Build(stats);
+        using var __ = rt;
+        for (int i = 0; i < 5; i++) rt.Step(1 / 30f); // the service starts asynchronously
+        stats.InitializeAsync().GetAwaiter().GetResult();
+        for (int i = 0; i < 5; i++) rt.Step(1 / 30f);
+        var events = stats.ReadEvents();
+        var platformEvents = events.Where(e => e.name == "Platform").ToList();
+        Assert.Single(platformEvents);
+        Assert.Equal(Application.platform.ToString(), platformEvents[0].parameters["PlatformName"]);
+        Assert.True(ado.AnalyticsReportPlatform);
+    }
+
+    [Fact]
+    public void NoEventsAfterOptOutOrFromTheWindowsEditor()
+    {
+        var stats = new UsageStatistics(folder);
+        stats.InitializeAsync().GetAwaiter().GetResult();
+        stats.OptOut();
+        var (rt, ado, _) = Build(stats);
+        using var __ = rt;
+        for (int i = 0; i < 3; i++) rt.Step(1 / 30f);
+        Assert.False(ado.AnalyticsReportPlatform);
+        Assert.Empty(stats.ReadEvents());
+
+        var other = new UsageStatistics(Path.Combine(folder, "b"));
+        other.InitializeAsync().GetAwaiter().GetResult();
+        ado.Analytics = other;
+        Application.platform = RuntimePlatform.WindowsEditor;
+        ado.AnalyticSendData("Custom");
+        Assert.Empty(other.ReadEvents());
+    }
+
+    [Fact]
+    public void OptOutAsksTheServiceOnceAndRetriesAfterAConsentFailure()
+    {
+        var stats = new UsageStatistics(folder);
+        var (rt, ado, _) = Build(stats);
+        using var __ = rt;
+        var errors = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
+        Log.Written += OnLog;
+        try
+        {
+            stats.FailConsentCheck = true;
+            ado.OptOut();
+            Assert.False(ado.consentHasBeenChecked);
+            Assert.Single(errors);
+            stats.FailConsentCheck = false;
+            ado.OptOut();
+            ado.OptOut();
+            Assert.True(ado.consentHasBeenChecked);
+            Assert.Equal(2, stats.OptOutRequests);
+        }
+        finally { Log.Written -= OnLog; }
+    }
+
+    [Fact]
+    public void CacheClearingEmptiesTheCacheAndReleasesTheSceneHandle()
+    {
+        var (rt, ado, _) = Build();
+        using var __ = rt;
+        Directory.CreateDirectory(ado.Cache.Folder);
+        File.WriteAllBytes(Path.Combine(ado.Cache.Folder, "bundle.bin"), new byte[4096]);
+        ado.handleScene = new AsyncOperationHandle("globe_4K");
+        var lines = new List<string>();
+        void OnLog(LogLevel l, string m) => lines.Add(m);
+        Log.Written += OnLog;
+        try { ado.CacheClearDownloads(); }
+        finally { Log.Written -= OnLog; }
+        Assert.Contains("Deleting cache. Now 4096 bytes used in cache.", lines);
+        Assert.Equal(0, ado.Cache.spaceOccupied);
+        Assert.False(ado.handleScene.IsValid);
+    }
+}
