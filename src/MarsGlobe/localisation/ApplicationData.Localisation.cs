@@ -1,0 +1,132 @@
+using System.Collections;
+using Platform;
+
+namespace MarsGlobe;
+
+/// <summary>String tables, text lookup and the language switch of the application object.</summary>
+public sealed partial class ApplicationData
+{
+    /// <summary>
+    /// The six string tables, slot = language number (0 DE ... 5 IT). A slot stays null when its
+    /// table is missing or unreadable; every lookup in that language then shows the bracketed id.
+    /// </summary>
+    public Hashtable[] LokaHT = new Hashtable[Languages.Count];
+
+    /// <summary>The text bindings that have registered themselves; the list only grows.</summary>
+    public List<LokaID> m_LokaObjectList = new();
+
+    private static readonly string[] placeholders = MakePlaceholders(16);
+
+    /// <summary>
+    /// The text of <paramref name="id"/> in the active language, or "[" + id + "]" when the table
+    /// or the entry is missing. An empty text falls back to the German one, marked with the
+    /// selected language code in brackets ("[FR]Hallo"), or to the bracketed code alone when
+    /// German has no entry.
+    /// </summary>
+    public string Loka(string id)
+    {
+        Hashtable table = ActiveTable();
+        if (table == null || id == null || table[id] is not string text) return Fallback(id);
+        if (text.Length > 0) return text;
+        Hashtable german = LokaHT[0];
+        if (german != null && german[id] is string g)
+            return g.Length > 0 ? "[" + SelectedLanguage + "]" + g : text;
+        return "[" + SelectedLanguage + "]";
+    }
+
+    /// <summary>The text of <paramref name="id"/> with every "%1" replaced.</summary>
+    public string Loka(string id, string Variable1)
+    {
+        if (!TryText(id, out string t)) return Fallback(id);
+        return Substitute(t, 1, Variable1);
+    }
+
+    /// <summary>The text of <paramref name="id"/> with "%1" and "%2" replaced, in that order.</summary>
+    public string Loka(string id, string Variable1, string Variable2)
+    {
+        if (!TryText(id, out string t)) return Fallback(id);
+        return Substitute(Substitute(t, 1, Variable1), 2, Variable2);
+    }
+
+    /// <summary>The text of <paramref name="id"/> with "%1" to "%3" replaced, in that order.</summary>
+    public string Loka(string id, string Variable1, string Variable2, string Variable3)
+    {
+        if (!TryText(id, out string t)) return Fallback(id);
+        return Substitute(Substitute(Substitute(t, 1, Variable1), 2, Variable2), 3, Variable3);
+    }
+
+    /// <summary>The text of <paramref name="id"/> with "%1" to "%4" replaced, in that order.</summary>
+    public string Loka(string id, string Variable1, string Variable2, string Variable3, string Variable4)
+    {
+        if (!TryText(id, out string t)) return Fallback(id);
+        return Substitute(Substitute(Substitute(Substitute(t, 1, Variable1), 2, Variable2), 3, Variable3), 4, Variable4);
+    }
+
+    /// <summary>
+    /// The text of <paramref name="id"/> with "%1" to "%n" replaced by the n texts of
+    /// <paramref name="Variable"/>. The passes run for k = 1, 2, ... on the result of the previous
+    /// pass, so with ten or more texts "%10" is first hit by the pass for "%1".
+    /// </summary>
+    public string Loka(string id, string[] Variable)
+    {
+        if (!TryText(id, out string t)) return Fallback(id);
+        if (Variable == null) return t;
+        for (int k = 1; k <= Variable.Length; k++) t = Substitute(t, k, Variable[k - 1]);
+        return t;
+    }
+
+    /// <summary>
+    /// Switches the language: stores <paramref name="code"/> as the selected code, takes the
+    /// language number from it (an unknown code keeps the number), writes the settings file when
+    /// the language panel is shown, and re-renders every active text binding.
+    /// </summary>
+    public void SetLanguage(string code)
+    {
+        SelectedLanguage = code;
+        int n = Languages.NumberOf(code);
+        if (n >= 0) language = n;
+        var panel = gc != null ? gc.PanelLanguageSelection : null;
+        if (panel != null && !IsNull(panel) && panel.activeInHierarchy) WriteSettingsFileFromLanguagePanel();
+        UpdateLoka();
+    }
+
+    /// <summary>Re-renders every active text binding in the loaded scenes.</summary>
+    public void UpdateLoka()
+    {
+        foreach (var binding in SceneObject.FindObjectsOfType<LokaID>())
+            binding.SetText();
+    }
+
+    /// <summary>
+    /// Writes the settings file after the user picked a language on the language panel. The
+    /// settings file owner implements this partial method in its own file; until then it does nothing.
+    /// </summary>
+    partial void WriteSettingsFileFromLanguagePanel();
+
+    private Hashtable ActiveTable() =>
+        language >= 0 && language < LokaHT.Length ? LokaHT[language] : null;
+
+    private bool TryText(string id, out string text)
+    {
+        text = null;
+        Hashtable table = ActiveTable();
+        if (table == null || id == null) return false;
+        text = table[id] as string;
+        return text != null;
+    }
+
+    private static string Fallback(string id) => "[" + id + "]";
+
+    private static string Substitute(string text, int k, string value)
+    {
+        string ph = k < placeholders.Length ? placeholders[k] : "%" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text.Contains(ph, StringComparison.Ordinal) ? text.Replace(ph, value ?? "", StringComparison.Ordinal) : text;
+    }
+
+    private static string[] MakePlaceholders(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = "%" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+}

@@ -1,0 +1,81 @@
+using MarsGlobe;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// Content build step: turns data/strings.tsv into the six enciphered string tables
+/// "loka.de.crypt" ... "loka.it.crypt" in the folder "loka" of the streaming-assets folder. Each file
+/// is one DES ciphertext (CBC, PKCS#7) of an MS-NRBF stream whose root is a hash table of string
+/// ids to texts. The output is the same for the same source, and files whose bytes would not
+/// change are left untouched.
+/// </summary>
+public sealed class StringTableStep
+{
+    /// <summary>The step's name in build logs.</summary>
+    public string Name => "String tables";
+
+    /// <summary>The readable source (data/strings.tsv).</summary>
+    public string SourcePath;
+
+    /// <summary>The streaming-assets folder; the tables go into its folder "loka".</summary>
+    public string StreamingAssetsFolder;
+
+    /// <summary>Key text of the tables (a setting; default the program's built-in one).</summary>
+    public string Key = StringTableCipher.DefaultKey;
+
+    /// <summary>Initialisation-vector text of the tables.</summary>
+    public string Vector = StringTableCipher.DefaultVector;
+
+    /// <summary>Creates the step for a source file and an output folder.</summary>
+    public StringTableStep(string sourcePath, string streamingAssetsFolder)
+    {
+        SourcePath = sourcePath;
+        StreamingAssetsFolder = streamingAssetsFolder;
+    }
+
+    /// <summary>The six output paths, in language-number order.</summary>
+    public IReadOnlyList<string> Outputs =>
+        Languages.TableFiles.Select(f => Path.Combine(StreamingAssetsFolder, StringTableCipher.Folder, f)).ToArray();
+
+    /// <summary>True when every output exists and none is older than the source.</summary>
+    public bool IsUpToDate()
+    {
+        if (!File.Exists(SourcePath)) return false;
+        DateTime src = File.GetLastWriteTimeUtc(SourcePath);
+        return Outputs.All(o => File.Exists(o) && File.GetLastWriteTimeUtc(o) >= src);
+    }
+
+    /// <summary>
+    /// Builds the six tables. Returns the number of files written (0 when all were up to date).
+    /// </summary>
+    /// <exception cref="InvalidDataException">The source has problems (listed in the message).</exception>
+    public int Run()
+    {
+        var source = StringTableSource.Load(SourcePath);
+        if (source.Problems.Count > 0)
+            throw new InvalidDataException(SourcePath + ":\n  " + string.Join("\n  ", source.Problems));
+        Directory.CreateDirectory(Path.Combine(StreamingAssetsFolder, StringTableCipher.Folder));
+        int written = 0;
+        var outputs = Outputs;
+        for (int lang = 0; lang < Languages.Count; lang++)
+        {
+            byte[] bytes = Encode(source.Table(lang), Key, Vector)
+                ?? throw new InvalidOperationException("The string table for " + Languages.Codes[lang] + " could not be written.");
+            string path = outputs[lang];
+            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            {
+                File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+                continue;
+            }
+            string tmp = path + ".tmp";
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, path, overwrite: true);
+            written++;
+        }
+        return written;
+    }
+
+    /// <summary>One enciphered table file's bytes for a table of id to text; null when it cannot be written.</summary>
+    public static byte[] Encode(System.Collections.Hashtable table, string key = StringTableCipher.DefaultKey, string vector = StringTableCipher.DefaultVector) =>
+        SerializeCache.Instance.SerializeToByteArrayEncrypted(table, typeof(System.Collections.Hashtable), key, vector);
+}
