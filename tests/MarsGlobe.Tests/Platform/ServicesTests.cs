@@ -1,0 +1,93 @@
+using System.Numerics;
+using Platform;
+
+namespace MarsGlobe.Tests.Platform;
+
+[Collection("Runtime")]
+public class ServicesTests
+{
+    [Theory]
+    [InlineData("https://example.org/page", true)]
+    [InlineData("http://127.0.0.1:8080/x", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void OnlyWebAddressesAreOpened(string url, bool opens)
+    {
+        bool launch = Application.launchBrowser;
+        var seen = new List<string>();
+        void OnOpen(string u) => seen.Add(u);
+        Application.launchBrowser = false;
+        Application.UrlOpened += OnOpen;
+        try
+        {
+            Assert.Equal(opens, Application.OpenURL(url));
+            Assert.Equal(opens ? 1 : 0, seen.Count);
+        }
+        finally { Application.UrlOpened -= OnOpen; Application.launchBrowser = launch; }
+    }
+
+    [Theory]
+    [InlineData("globe_4K")]
+    [InlineData("tiles/a.bin")]
+    public void CacheKeysStayInsideTheCache(string key)
+    {
+        var cache = new DownloadCache(Path.Combine(Path.GetTempPath(), "mg-cache"));
+        Assert.StartsWith(cache.Folder, cache.PathFor(key));
+    }
+
+    [Theory]
+    [InlineData("../settings.text")]
+    [InlineData("a/../../b")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void CacheRefusesKeysThatLeaveIt(string key)
+    {
+        var cache = new DownloadCache(Path.Combine(Path.GetTempPath(), "mg-cache"));
+        Assert.Throws<ArgumentException>(() => cache.PathFor(key));
+    }
+
+    [Fact]
+    public void AtomicWriteKeepsTheOldFileWhenTheWriteFails()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mg-atomic-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "settings.text");
+        AtomicFile.WriteAllText(path, "old");
+        // A directory where the temporary file must go makes the write fail half way.
+        string tmp = Path.Combine(dir, ".settings.text." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(tmp);
+        Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAllText(path, "new"));
+        Assert.Equal("old", File.ReadAllText(path));
+        Directory.Delete(tmp);
+        AtomicFile.WriteAllText(path, "new");
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir)); // no temporary files left behind
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void InputEdgesLastOneFrameAndAxesScaleMovement()
+    {
+        using var rt = new Runtime();
+        var s = rt.Input;
+        s.SetKey(KeyCode.LeftShift, true);
+        s.SetMouseButton(0, true);
+        s.MoveMouse(new Vector2(10, 0));
+        s.scroll = 1;
+        Assert.True(Input.GetKeyDown(KeyCode.LeftShift));
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(1f, Input.GetAxis("Mouse X"), 4);
+        Assert.Equal(0.1f, Input.GetAxis("Mouse ScrollWheel"), 4);
+        rt.Step(0.03f);
+        Assert.True(Input.GetKey(KeyCode.LeftShift));
+        Assert.False(Input.GetKeyDown(KeyCode.LeftShift));
+        Assert.True(Input.GetMouseButton(0));
+        Assert.False(Input.GetMouseButtonDown(0));
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        s.SetTouches(new[] { new Touch { fingerId = 0, phase = TouchPhase.Ended, position = new Vector2(5, 5) } });
+        rt.Step(0.03f);
+        Assert.Equal(0, Input.touchCount);
+    }
+}
