@@ -46,4 +46,10 @@ public sealed partial class GuiControl : Component
 
     /// <summary>The telescope view is mirrored top-bottom.</summary>
     internal bool TelescopeMirrorVOn { get; set; }
+
+    private void SetMirrorToggleH(bool state) => TelescopeMirrorHOn = state;
+
+    private void SetMirrorToggleV(bool state) => TelescopeMirrorVOn = state;
+
+    private void ShowCameraModeImage(bool telescope) { }
 }

@@ -22,6 +22,7 @@ public static class MainScene
             var gc = adoObj.AddComponent<GuiControl>();
             ado.gc = gc;
             // Subsystem builders (each in its own file), in order:
+            CameraScene.Build(ado, gc, root.transform);
         }
         return ado;
     }

@@ -1,0 +1,166 @@
+using System.Numerics;
+using MarsGlobe;
+using MarsGlobe.Scenes;
+using Platform;
+
+namespace MarsGlobe.Tests.GlobeCamera;
+
+[Collection("Runtime")]
+public class CameraModeTests
+{
+    private sealed class Scene
+    {
+        public ApplicationData ado;
+        public GuiControl gc;
+        public SceneObject sun, phase, mirrorPanel, geo, topo;
+    }
+
+    private static Scene Build()
+    {
+        var s = new Scene();
+        s.ado = MainScene.Build(new SceneSettings { Headless = true });
+        s.ado.enabled = false; // the start-up sequence is not under test here
+        s.gc = s.ado.gc;
+        s.sun = new SceneObject("MenuButtonSunLight");
+        s.phase = new SceneObject("MenuButtonMoonPhase");
+        s.mirrorPanel = new SceneObject("PanelTelescopeMirrorPanel");
+        s.geo = new SceneObject("SettingsGroupGeocentric");
+        s.topo = new SceneObject("SettingsGroupTopocentric");
+        s.gc.MenuButtonSunLight ??= s.sun;
+        s.gc.MenuButtonMoonPhase ??= s.phase;
+        s.gc.PanelTelescopeMirrorPanel ??= s.mirrorPanel;
+        s.gc.SettingsGroupGeocentric ??= s.geo;
+        s.gc.SettingsGroupTopocentric ??= s.topo;
+        s.sun = s.gc.MenuButtonSunLight;
+        s.phase = s.gc.MenuButtonMoonPhase;
+        s.mirrorPanel = s.gc.PanelTelescopeMirrorPanel;
+        s.geo = s.gc.SettingsGroupGeocentric;
+        s.topo = s.gc.SettingsGroupTopocentric;
+        return s;
+    }
+
+    [Fact]
+    public void SceneHasGlobeAndTelescopeCameras()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var main = s.gc.MainCamera;
+        var telescope = s.gc.TelescopeCamera;
+        Assert.NotNull(main);
+        Assert.NotNull(telescope);
+        Assert.Equal(CamType.Rotation3DPosGlobe, main.CameraType);
+        Assert.Equal(CamType.Rotation3DPosOrthoTelescope, telescope.CameraType);
+        Assert.Same(main, s.ado.ActiveSceneCamera);
+        Assert.True(main.gameObject.activeInHierarchy);
+        Assert.False(telescope.gameObject.activeSelf);
+        Assert.Equal(CameraScene.TelescopeCameraName, telescope.name);
+        Assert.Equal(CameraScene.TelescopeCenterPointName, telescope.transform.parent.name);
+        Assert.Same(main.transform.parent, telescope.transform.parent.parent);
+        Assert.NotNull(telescope.GetComponent<MirrorFlipCamera>());
+        var cam = telescope.GetComponent<global::Platform.Camera>();
+        Assert.True(cam.orthographic);
+        // The telescope looks at the globe centre from its place.
+        Assert.True(Vector3.Dot(Vector3.Normalize(-telescope.transform.position), telescope.transform.forward) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(GuiControl.ToggleTelescopeName, true)]
+    [InlineData(GuiControl.ToggleRotationName, false)]
+    public void ViewModeToggleSwitchesCamerasAndButtons(string toggle, bool telescope)
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        if (!telescope) s.gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true); // start from the other mode
+        s.gc.ChangeCameraMode(toggle, true);
+        var expected = telescope ? s.gc.TelescopeCamera : s.gc.MainCamera;
+        Assert.Same(expected, s.ado.ActiveSceneCamera);
+        Assert.Equal(telescope, s.gc.TelescopeCamera.gameObject.activeSelf);
+        Assert.Equal(!telescope, s.gc.MainCamera.gameObject.activeSelf);
+        Assert.Equal(telescope, s.phase.activeSelf);
+        Assert.Equal(!telescope, s.sun.activeSelf);
+        Assert.Equal(telescope, s.mirrorPanel.activeSelf);
+    }
+
+    [Fact]
+    public void ToggleTurnedOffOrUnknownChangesNothing()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        s.gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, false);
+        s.gc.ChangeCameraMode("ToggleSomethingElse", true);
+        Assert.Same(s.gc.MainCamera, s.ado.ActiveSceneCamera);
+        Assert.True(s.gc.MainCamera.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void MainCameraResumesWhereItWasAfterTheTelescopeView()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var main = s.gc.MainCamera;
+        rt.Step(1f / 30f);
+        rt.Input.SetMouseButton(0, true);
+        rt.Input.mouseDelta = new Vector2(64, 0);
+        rt.Step(1f / 30f);
+        rt.Input.SetMouseButton(0, false);
+        Vector3 where = main.transform.position;
+        Assert.NotEqual(new Vector3(0, 0, -CameraScene.MainCameraDistance), where);
+
+        s.gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true);
+        rt.Input.SetMouseButton(0, true);
+        rt.Input.mouseDelta = new Vector2(64, 0);
+        rt.Step(1f / 30f); // the drag turns the telescope, not the inactive main camera
+        rt.Input.SetMouseButton(0, false);
+        Assert.Equal(where, main.transform.position);
+        Assert.NotEqual(Rotation.Euler(0, 270, 0), s.gc.TelescopeCamera.transform.localRotation);
+
+        s.gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
+        rt.Step(1f / 30f);
+        Assert.Equal(where, main.transform.position);
+        Assert.Same(main, s.ado.ActiveSceneCamera);
+    }
+
+    [Fact]
+    public void MirrorStateReachesTheTelescopeCamera()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var flip = s.gc.TelescopeCamera.GetComponent<MirrorFlipCamera>();
+        s.gc.ToggleMirrorH(true);
+        Assert.True(flip.flipHorizontal);
+        Assert.False(flip.flipVertical);
+        s.gc.ToggleMirrorV(true);
+        s.gc.ToggleMirrorH(false);
+        Assert.False(flip.flipHorizontal);
+        Assert.True(flip.flipVertical);
+    }
+
+    [Theory]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, false, true)]
+    [InlineData(true, true, false, true)] // the topocentric test runs last
+    public void LocationModeShowsItsSettingGroup(bool geo, bool topo, bool geoShown, bool topoShown)
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        s.gc.ChangeLocationMode(!geo, !topo);
+        s.gc.ChangeLocationMode(geo, topo);
+        Assert.Equal(geoShown, s.geo.activeSelf);
+        Assert.Equal(topoShown, s.topo.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(90f, 0f)]
+    [InlineData(60f, 30f)]
+    [InlineData(120f, 330f)]
+    public void GeocentricRotationRollsTheTelescope(float value, float expectedZ)
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        s.gc.SetGeocentricRotation(value);
+        Vector3 e = s.gc.TelescopeCamera.transform.localEulerAngles;
+        Assert.Equal(0f, e.X, 3);
+        Assert.Equal(270f, e.Y, 3);
+        Assert.Equal(expectedZ, e.Z, 3);
+    }
+}
