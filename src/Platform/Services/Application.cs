@@ -7,7 +7,7 @@ namespace Platform;
 /// streaming-assets folder, the per-user data folder, and opening web addresses.
 /// The folders are set by the program's entry point (tests point them at temporary folders).
 /// </summary>
-public static class Application
+public static partial class Application
 {
     /// <summary>The running platform (a Linux desktop here unless a test says otherwise).</summary>
     public static RuntimePlatform platform { get; set; } = DetectPlatform();

@@ -1,0 +1,33 @@
+namespace MarsGlobe;
+
+/// <summary>
+/// What the settings file is read into and written from: the language, the night-mode toggles, the
+/// label-category toggles, the grid toggle and the loader-marker toggle. The application object
+/// provides the binding to the real interface; the reader itself only parses and checks.
+/// </summary>
+public interface ISettingsTarget
+{
+    /// <summary>Sets language number <paramref name="number"/> (0..5) and its code, then re-renders the bound texts.</summary>
+    void ApplyLanguage(int number);
+
+    /// <summary>Number of night-mode toggles; a stored night mode must be below it.</summary>
+    int NightModeCount { get; }
+
+    /// <summary>Switches every night-mode toggle off, then toggle <paramref name="index"/> on, and applies that night mode.</summary>
+    void ApplyNightMode(int index);
+
+    /// <summary>Number of label-category toggles.</summary>
+    int LabelToggleCount { get; }
+
+    /// <summary>Switches label-category toggle <paramref name="index"/> on or off.</summary>
+    void SetLabelToggle(int index, bool on);
+
+    /// <summary>Switches the coordinate-grid toggle (its handler shows or hides the grid).</summary>
+    void SetGridToggle(bool on);
+
+    /// <summary>Switches the loader-marker toggle (its handler shows or hides the terrain-area loader markers).</summary>
+    void SetMarkerToggle(bool on);
+
+    /// <summary>The current state of the five settings, as the writer stores it.</summary>
+    SettingsValues Snapshot();
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using Platform;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// The text format of "settings.text": five lines "key=value" in a fixed order (language, night
+/// mode, label toggles, grid, loader markers). Writing always produces all five lines; reading
+/// takes the lines strictly in that order, recognises a key anywhere in its line and stops at the
+/// first damaged value, keeping what it applied before.
+/// </summary>
+public static class SettingsFile
+{
+    /// <summary>File name inside the per-user data directory.</summary>
+    public const string FileName = "settings.text";
+
+    public const string KeyLanguage = "SelectedLanguage";
+    public const string KeyNightMode = "SelectedNightMode";
+    public const string KeyToggleStates = "toggleStates";
+    public const string KeyGrid = "toggleGrid";
+    public const string KeyMarker = "toggleMarker";
+
+    /// <summary>Number of languages; a stored number outside 0..5 is ignored.</summary>
+    public const int LanguageCount = 6;
+
+    /// <summary>The file's text: five lines, each ended by <paramref name="newLine"/> (the platform's line end by default).</summary>
+    public static string Compose(in SettingsValues v, string newLine = null)
+    {
+        newLine ??= Environment.NewLine;
+        var sb = new StringBuilder(96);
+        sb.Append(KeyLanguage).Append('=').Append(v.Language.ToString(CultureInfo.InvariantCulture)).Append(newLine);
+        sb.Append(KeyNightMode).Append('=').Append(v.NightMode.ToString(CultureInfo.InvariantCulture)).Append(newLine);
+        sb.Append(KeyToggleStates).Append('=');
+        var toggles = v.LabelToggles ?? Array.Empty<bool>();
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            if (i > 0) sb.Append(';');
+            sb.Append(toggles[i] ? '1' : '0');
+        }
+        sb.Append(newLine);
+        sb.Append(KeyGrid).Append('=').Append(v.Grid ? '1' : '0').Append(newLine);
+        sb.Append(KeyMarker).Append('=').Append(v.Marker ? '1' : '0').Append(newLine);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The value of a line: the text between the first "=" and the next "=" (or the end of the
+    /// line); empty when the line has no "=".
+    /// </summary>
+    public static string ValueOf(string line)
+    {
+        int a = line.IndexOf('=');
+        if (a < 0) return "";
+        int b = line.IndexOf('=', a + 1);
+        return b < 0 ? line.Substring(a + 1) : line.Substring(a + 1, b - a - 1);
+    }
+
+    /// <summary>
+    /// Applies the lines of <paramref name="content"/> to <paramref name="target"/>. Returns true
+    /// when the read ran to its end (or to the end of the text), false when it stopped at a damaged
+    /// value; the reason is logged as an error. With <paramref name="labelSettings"/> false the
+    /// third line is skipped whatever it holds.
+    /// </summary>
+    public static bool Apply(string content, bool labelSettings, ISettingsTarget target)
+    {
+        using var reader = new StringReader(content ?? "");
+        string line = reader.ReadLine();
+        if (line == null) return true;
+
+        // 1. Language.
+        if (line.Contains(KeyLanguage, StringComparison.Ordinal))
+        {
+            if (!TryInt16(line, KeyLanguage, out short n)) return false;
+            if (n >= 0 && n < LanguageCount) target.ApplyLanguage(n);
+            else Log.Warning("Settings: language number " + n.ToString(CultureInfo.InvariantCulture) + " is not one of the six languages; line ignored.");
+            line = reader.ReadLine();
+            if (line == null) return true;
+        }
+
+        // 2. Night mode.
+        if (line.Contains(KeyNightMode, StringComparison.Ordinal))
+        {
+            if (!TryInt16(line, KeyNightMode, out short n)) return false;
+            if (n < 0 || n >= target.NightModeCount)
+            {
+                Log.Error("Settings: night mode " + n.ToString(CultureInfo.InvariantCulture) + " is outside the " + target.NightModeCount.ToString(CultureInfo.InvariantCulture) + " night-mode toggles; reading stopped.");
+                return false;
+            }
+            target.ApplyNightMode(n);
+            line = reader.ReadLine();
+            if (line == null) return true;
+        }
+
+        // 3. Label categories: this line is consumed whatever it holds; applied only with label settings.
+        if (labelSettings && line.Contains(KeyToggleStates, StringComparison.Ordinal))
+        {
+            string[] parts = ValueOf(line).Split(';');
+            int count = target.LabelToggleCount;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (i >= count)
+                {
+                    Log.Error("Settings: " + parts.Length.ToString(CultureInfo.InvariantCulture) + " label states for " + count.ToString(CultureInfo.InvariantCulture) + " label toggles; reading stopped.");
+                    return false;
+                }
+                target.SetLabelToggle(i, parts[i].Contains('1'));
+            }
+        }
+        line = reader.ReadLine();
+        if (line == null) return true;
+
+        // 4. Coordinate grid.
+        if (line.Contains(KeyGrid, StringComparison.Ordinal))
+        {
+            target.SetGridToggle(ValueOf(line).Contains('1'));
+            line = reader.ReadLine();
+            if (line == null) return true;
+        }
+
+        // 5. Loader markers.
+        if (line.Contains(KeyMarker, StringComparison.Ordinal))
+            target.SetMarkerToggle(ValueOf(line).Contains('1'));
+        return true;
+    }
+
+    private static bool TryInt16(string line, string key, out short value)
+    {
+        string text = ValueOf(line);
+        if (short.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        Log.Error("Settings: the value of " + key + " is not a 16-bit whole number: \"" + text + "\"; reading stopped.");
+        return false;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Globalization;
+using Platform;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// The controller's own per-frame work: start values on its first frame, then every frame the
+/// pointer-over-menu flag, the cache size on the main menu, the information panel about the
+/// nearest feature and the space-bar switch between moving and rotating the camera.
+/// </summary>
+public sealed partial class GuiControl
+{
+    /// <summary>Seconds the notice about high-resolution imagery stays up.</summary>
+    public float HiRiseInfoSeconds = 10f;
+
+    /// <summary>
+    /// Seconds between two measurements of the cache size while the main menu shows: measuring
+    /// walks the cache folder, which is too slow to repeat every frame.
+    /// </summary>
+    public float CacheSizeRefreshSeconds = 0.5f;
+
+    private float nextCacheRefresh;
+
+    /// <summary>First frame: the cache size on the cache button and the start values of the moon settings.</summary>
+    protected override void Start()
+    {
+        RefreshCacheSize();
+        FillMoonSettingsStartValues(DateTime.Now);
+    }
+
+    /// <summary>Every frame, in this order: pointer over the menus, cache size, nearest feature, space bar.</summary>
+    protected override void Update()
+    {
+        UpdatePointerOverMenus();
+        if (IsShown(MainMenuPanel) && Time.realtimeSinceStartup >= nextCacheRefresh)
+        {
+            nextCacheRefresh = Time.realtimeSinceStartup + CacheSizeRefreshSeconds;
+            RefreshCacheSize();
+        }
+        UpdateNearestFeatureInfo();
+        if (IsShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space)) SwapCameraModeToggles();
+    }
+
+    /// <summary>The download cache's size in mebibytes with two decimals, as shown on the cache button.</summary>
+    public static string CacheSizeText(long bytes) => (bytes / 1024f / 1024f).ToString("0.00", CultureInfo.CurrentCulture);
+
+    /// <summary>Writes the current cache size into the cache button's binding.</summary>
+    public void RefreshCacheSize()
+    {
+        var ado = ApplicationData.Find();
+        var cache = ado != null ? ado.Cache : DownloadCache.Instance;
+        SetCacheSizeVariable(CacheSizeText(cache.spaceOccupied), false);
+    }
+
+    /// <summary>
+    /// The start values of the moon settings: latitude "50.96116" and the local year, month, day,
+    /// hour and minute as plain whole numbers.
+    /// </summary>
+    public static string[] MoonSettingsStartValues(DateTime now) => new[]
+    {
+        "50.96116",
+        now.Year.ToString(CultureInfo.InvariantCulture),
+        now.Month.ToString(CultureInfo.InvariantCulture),
+        now.Day.ToString(CultureInfo.InvariantCulture),
+        now.Hour.ToString(CultureInfo.InvariantCulture),
+        now.Minute.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Shows the notice about high-resolution imagery for <see cref="HiRiseInfoSeconds"/> seconds.</summary>
+    public IEnumerator ShowHiRiseInfo()
+    {
+        SetShown(PanelHiRiseInfo, true);
+        yield return new WaitForSeconds(HiRiseInfoSeconds);
+        SetShown(PanelHiRiseInfo, false);
+    }
+}
