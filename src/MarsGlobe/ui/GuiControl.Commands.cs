@@ -39,12 +39,12 @@ public sealed partial class GuiControl
 
         // Mission and rover panels.
         ["MissionOpen"] = MissionOpen,
-        ["MissionClose"] = () => SetShown(InGameMissionPanel, false),
+        ["MissionClose"] = () => SetPanelShown(InGameMissionPanel, false),
         ["MissionNext"] = () => StepMissionSlider(1),
         ["MissionLast"] = () => StepMissionSlider(-1),
         ["MissionOpenWikipedia"] = MissionOpenWikipedia,
         ["PerseveranceOpen"] = PerseveranceOpen,
-        ["PerseveranceClose"] = () => SetShown(InGamePerseverancePanel, false),
+        ["PerseveranceClose"] = () => SetPanelShown(InGamePerseverancePanel, false),
         ["PerseveranceNext"] = () => StepPerseveranceSlider(1),
         ["PerseveranceLast"] = () => StepPerseveranceSlider(-1),
         ["PerseveranceOpenDetailView"] = OpenDetailView,
@@ -53,12 +53,12 @@ public sealed partial class GuiControl
         ["OpenSketchfab"] = () => OpenPage(Pages.ModelCollection),
 
         // Main-menu panels.
-        ["ShowImprint"] = () => { SetShown(MainMenuPanel, false); SetShown(ImprintPanel, true); SetShown(DataSourcePanel, false); },
-        ["CloseImprint"] = () => { SetShown(MainMenuPanel, true); SetShown(ImprintPanel, false); },
-        ["ShowDataSource"] = () => { SetShown(MainMenuPanel, false); SetShown(ImprintPanel, false); SetShown(DataSourcePanel, true); },
-        ["CloseDataSource"] = () => { SetShown(MainMenuPanel, true); SetShown(DataSourcePanel, false); },
-        ["ShowAppInfoPanel"] = () => { SetShown(MainMenuPanel, false); SetShown(AppInfoPanel, true); },
-        ["CloseAppInfoButton"] = () => { SetShown(MainMenuPanel, true); SetShown(AppInfoPanel, false); },
+        ["ShowImprint"] = () => { SetPanelShown(MainMenuPanel, false); SetPanelShown(ImprintPanel, true); SetPanelShown(DataSourcePanel, false); },
+        ["CloseImprint"] = () => { SetPanelShown(MainMenuPanel, true); SetPanelShown(ImprintPanel, false); },
+        ["ShowDataSource"] = () => { SetPanelShown(MainMenuPanel, false); SetPanelShown(ImprintPanel, false); SetPanelShown(DataSourcePanel, true); },
+        ["CloseDataSource"] = () => { SetPanelShown(MainMenuPanel, true); SetPanelShown(DataSourcePanel, false); },
+        ["ShowAppInfoPanel"] = () => { SetPanelShown(MainMenuPanel, false); SetPanelShown(AppInfoPanel, true); },
+        ["CloseAppInfoButton"] = () => { SetPanelShown(MainMenuPanel, true); SetPanelShown(AppInfoPanel, false); },
 
         // Web pages.
         ["OpenProject"] = () => OpenPage(WebAddresses.ByLanguage(SelectedLanguageCode, Pages.ProjectPageDE, Pages.ProjectPageEN)),
@@ -130,9 +130,9 @@ public sealed partial class GuiControl
     private void TogglePanel(SettingsPanel p)
     {
         var panel = PanelOf(p);
-        bool show = !IsShown(panel);
-        foreach (var other in PanelToggleTable.HiddenBy(p)) SetShown(PanelOf(other), false);
-        SetShown(panel, show);
+        bool show = !IsPanelShown(panel);
+        foreach (var other in PanelToggleTable.HiddenBy(p)) SetPanelShown(PanelOf(other), false);
+        SetPanelShown(panel, show);
     }
 
     // ---- Leaving the globe ----
@@ -143,8 +143,8 @@ public sealed partial class GuiControl
     /// </summary>
     public void SwitchToMainMenu()
     {
-        SetShown(InGameMenu, false);
-        SetShown(MainMenu, true);
+        SetPanelShown(InGameMenu, false);
+        SetPanelShown(MainMenu, true);
         SetMainCameraRendering(false);
         SetLoaderMarkersShown(true);
     }
@@ -156,8 +156,8 @@ public sealed partial class GuiControl
     /// </summary>
     public void SwitchTo3DScene(string sceneInfoString)
     {
-        SetShown(InGameMenu, true);
-        SetShown(MainMenu, false);
+        SetPanelShown(InGameMenu, true);
+        SetPanelShown(MainMenu, false);
         if (sceneInfoString == "2K") ApplyBaseGlobeMaterials();
         SetMainCameraRendering(true);
         SetLoaderMarkersShown(true);
@@ -184,10 +184,10 @@ public sealed partial class GuiControl
     /// <summary>The interface part of returning to the main menu: the in-globe panels close, the main menu shows.</summary>
     public void ReturnToMainMenuInterface()
     {
-        SetShown(InGameMenu, false);
+        SetPanelShown(InGameMenu, false);
         foreach (var p in new[] { PanelSettingsCameraMode, InGameLabelOptionsPanel, PanelSettingsLayerSelection, PanelSettingsNormalSelection, PanelSettingsLightDir, PanelSettingsMoonPhase, MoonSettingsPanel })
-            SetShown(p, false);
-        SetShown(MainMenu, true);
+            SetPanelShown(p, false);
+        SetPanelShown(MainMenu, true);
         RefreshCacheSize();
     }
 
@@ -197,7 +197,7 @@ public sealed partial class GuiControl
         bool available = false;
         RefreshMissionPanelPart(ref available);
         if (!available) { NotAvailable("The mission catalogue"); return; }
-        SetShown(InGameMissionPanel, true);
+        SetPanelShown(InGameMissionPanel, true);
     }
 
     /// <summary>Opens the selected mission's encyclopaedia page.</summary>
@@ -215,7 +215,7 @@ public sealed partial class GuiControl
         bool available = false;
         RefreshPerseverancePanelPart(ref available);
         if (!available) { NotAvailable("The rover track"); return; }
-        SetShown(InGamePerseverancePanel, true);
+        SetPanelShown(InGamePerseverancePanel, true);
     }
 
     /// <summary>Opens the detail view of the rover slider's current site.</summary>

@@ -33,13 +33,13 @@ public sealed partial class GuiControl
     protected override void Update()
     {
         UpdatePointerOverMenus();
-        if (IsShown(MainMenuPanel) && Time.realtimeSinceStartup >= nextCacheRefresh)
+        if (IsPanelShown(MainMenuPanel) && Time.realtimeSinceStartup >= nextCacheRefresh)
         {
             nextCacheRefresh = Time.realtimeSinceStartup + CacheSizeRefreshSeconds;
             RefreshCacheSize();
         }
         UpdateNearestFeatureInfo();
-        if (IsShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space)) SwapCameraModeToggles();
+        if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space)) SwapCameraModeToggles();
     }
 
     /// <summary>The download cache's size in mebibytes with two decimals, as shown on the cache button.</summary>
@@ -70,8 +70,8 @@ public sealed partial class GuiControl
     /// <summary>Shows the notice about high-resolution imagery for <see cref="HiRiseInfoSeconds"/> seconds.</summary>
     public IEnumerator ShowHiRiseInfo()
     {
-        SetShown(PanelHiRiseInfo, true);
+        SetPanelShown(PanelHiRiseInfo, true);
         yield return new WaitForSeconds(HiRiseInfoSeconds);
-        SetShown(PanelHiRiseInfo, false);
+        SetPanelShown(PanelHiRiseInfo, false);
     }
 }

@@ -76,10 +76,10 @@ public sealed partial class GuiControl
     public Text CacheButtonText;
 
     /// <summary>True when <paramref name="panel"/> exists and is shown in the hierarchy.</summary>
-    public static bool IsShown(SceneObject panel) => !IsNull(panel) && panel.activeInHierarchy;
+    public static bool IsPanelShown(SceneObject panel) => !IsNull(panel) && panel.activeInHierarchy;
 
     /// <summary>Shows or hides <paramref name="panel"/> when it exists.</summary>
-    public static void SetShown(SceneObject panel, bool shown)
+    public static void SetPanelShown(SceneObject panel, bool shown)
     {
         if (!IsNull(panel)) panel.SetActive(shown);
     }
