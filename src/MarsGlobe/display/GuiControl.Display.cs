@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// Display-mode handlers of the interface controller: texture, normal and height modes, the globe
+/// light, the light direction, the night mode and the height legend range.
+/// </summary>
+public sealed partial class GuiControl
+{
+    /// <summary>The object carrying the built-in 2K <see cref="MaterialLibrary"/>.</summary>
+    public SceneObject MaterialList2K;
+
+    /// <summary>Settings panel with the texture-mode toggles.</summary>
+    public SceneObject PanelSettingsLayerSelection;
+
+    /// <summary>Settings panel with the normal-mode toggles.</summary>
+    public SceneObject PanelSettingsNormalSelection;
+
+    /// <summary>Settings panel with the height-mode toggles.</summary>
+    public SceneObject PanelSettingsHeightSelection;
+
+    /// <summary>Settings panel with the light-direction slider.</summary>
+    public SceneObject PanelSettingsLightDir;
+
+    /// <summary>The height legend panel beside the globe; carries <see cref="HeightGradientLegend"/>.</summary>
+    public SceneObject PanelHeightMulti;
+
+    /// <summary>The full-screen overlay of the night mode, above every other interface element.</summary>
+    public SceneObject NightModePanel;
+
+    /// <summary>Caption of the settings button; its text binding's var1 shows the night-mode level.</summary>
+    public Text SettingsButtonText;
+
+    /// <summary>Globe-view light found by this path when the slider moves.</summary>
+    public const string GlobeLightPath = "Directional light";
+
+    /// <summary>Terrain-area light found by this path when the slider moves.</summary>
+    public const string TerrainLightPath = "_Scene/Directional Light";
+
+    /// <summary>Degrees-to-radians factor of the light angles, in single precision.</summary>
+    public const float LightDeg2Rad = 0.017453292f;
+
+    /// <summary>Overlay alpha of night levels 1 to 4.</summary>
+    public static readonly float[] NightAlpha = { 0.2f, 0.4f, 0.6f, 0.8f };
+
+    private ApplicationData DisplayAdo => (gameObject != null ? GetComponent<ApplicationData>() : null) ?? ApplicationData.Find();
+
+    /// <summary>True while the detail view of a rover site is shown (filled by the detail-view code).</summary>
+    internal bool DetailViewShown
+    {
+        get { bool v = DetailViewShownOverride; ReadDetailViewShownForDisplay(ref v); return v; }
+    }
+
+    /// <summary>Stands in for the detail-view code where it is absent (headless fixtures).</summary>
+    internal bool DetailViewShownOverride;
+
+    /// <summary>Filled by the detail-view code: sets <paramref name="shown"/> while DetailView is shown.</summary>
+    partial void ReadDetailViewShownForDisplay(ref bool shown);
+
+    /// <summary>
+    /// Settings-file seam of the night mode: writes the settings file. The settings code sets it to
+    /// its WriteSettingsFile (a no-op while it reads the file); unset, nothing is written.
+    /// </summary>
+    public Action NightModeWriteSettingsFile;
+
+    // ---- Texture, normal and height modes -------------------------------------------------------
+
+    /// <summary>Texture-mode toggle by name; a toggle switched off still refreshes all materials.</summary>
+    internal void ApplyTextureModeToggle(string toggleName, bool isOn)
+    {
+        var ado = DisplayAdo;
+        if (ado == null) return;
+        if (isOn)
+        {
+            switch (toggleName)
+            {
+                case "ToggleFoto": ado.TextureMode = ApplicationData.MoonTextureMode.Foto; SetGlobeLightIntensity(1.0f); break;
+                case "ToggleHeight": ado.TextureMode = ApplicationData.MoonTextureMode.HightColor; SetGlobeLightIntensity(0.75f); break;
+                case "ToggleOverlay": ado.TextureMode = ApplicationData.MoonTextureMode.MixFotoColor; SetGlobeLightIntensity(0.75f); break;
+                case "ToggleGrey": ado.TextureMode = ApplicationData.MoonTextureMode.Grey; SetGlobeLightIntensity(1.0f); break;
+            }
+        }
+        ado.UpdateAllMeshRenderers();
+    }
+
+    /// <summary>Texture-mode drop-down by index (photo, height colouring, mix); other indices keep the mode.</summary>
+    internal void ApplyTextureModeIndex(int index)
+    {
+        var ado = DisplayAdo;
+        if (ado == null) return;
+        switch (index)
+        {
+            case 0: ado.TextureMode = ApplicationData.MoonTextureMode.Foto; SetGlobeLightIntensity(1.25f); break;
+            case 1: ado.TextureMode = ApplicationData.MoonTextureMode.HightColor; SetGlobeLightIntensity(0.75f); break;
+            case 2: ado.TextureMode = ApplicationData.MoonTextureMode.MixFotoColor; SetGlobeLightIntensity(1.0f); break;
+        }
+        ado.UpdateAllMeshRenderers();
+    }
+
+    /// <summary>Normal-mode toggle by name; false (nothing done) for a toggle switched off.</summary>
+    internal bool ApplyNormalModeToggle(string toggleName, bool isOn)
+    {
+        var ado = DisplayAdo;
+        if (!isOn || ado == null) return false;
+        switch (toggleName)
+        {
+            case "ToggleNoNormals": ado.NormalMode = ApplicationData.MoonTextureNormalMode.None; break;
+            case "ToggleNormals1": ado.NormalMode = ApplicationData.MoonTextureNormalMode.Multi1; break;
+            case "ToggleNormals2": ado.NormalMode = ApplicationData.MoonTextureNormalMode.Multi2; break;
+            case "ToggleNormals4": ado.NormalMode = ApplicationData.MoonTextureNormalMode.Multi4; break;
+        }
+        return true;
+    }
+
+    /// <summary>Normal-mode drop-down by index 0 to 3; other indices keep the mode. Refreshes all materials.</summary>
+    internal void ApplyNormalModeIndex(int index)
+    {
+        var ado = DisplayAdo;
+        if (ado == null) return;
+        if (index >= 0 && index <= 3) ado.NormalMode = (ApplicationData.MoonTextureNormalMode)index;
+        ado.UpdateAllMeshRenderers();
+    }
+
+    /// <summary>Height factor of a height-mode toggle name, or 0 for another name.</summary>
+    public static float HeightFactor(string toggleName) => toggleName switch
+    {
+        "Toggle1x" => 1f,
+        "Toggle2x" => 2f,
+        "Toggle3x" => 3f,
+        "Toggle4x" => 4f,
+        "Toggle8x" => 8f,
+        _ => 0f,
+    };
+
+    /// <summary>Height-mode toggle by name; false (nothing done) for a toggle switched off.</summary>
+    internal bool ApplyHeightModeToggle(string toggleName, bool isOn)
+    {
+        if (!isOn) return false;
+        float f = HeightFactor(toggleName);
+        var tm = DisplayAdo?.ActiveTileManager;
+        if (f > 0 && tm != null)
+            tm.HightScale = tm.SpecialScene ? f * TileManager.SpecialSceneHeightFactor : f;
+        return true;
+    }
+
+    /// <summary>Intensity of the globe light: the first light on SceenRoot3D or its active descendants.</summary>
+    private void SetGlobeLightIntensity(float value)
+    {
+        var root = DisplayAdo?.DisplaySceneRoot3D;
+        var light = root != null ? root.GetComponentInChildren<Light>() : null;
+        if (light != null) light.intensity = value;
+    }
+
+    // ---- Light direction ------------------------------------------------------------------------
+
+    /// <summary>Turns the light of the current view for a slider value (1 = one full turn).</summary>
+    internal void ApplyLightPosition(float s)
+    {
+        var ado = DisplayAdo;
+        if (ado == null) return;
+        if (ado.DisplayInOrthoView)
+        {
+            var l = SceneObject.Find(TerrainLightPath);
+            if (l == null) return;
+            l.transform.localRotation = LightRotation(50f, s * 360f, 0f);
+        }
+        else
+        {
+            var l = SceneObject.Find(GlobeLightPath);
+            if (l == null) return;
+            float c = ado.ActiveSceneCamera != null ? ado.ActiveSceneCamera.transform.position.Y : 0f;
+            l.transform.localRotation = LightRotation(0f, -(s * 360f), c * 0.15f);
+        }
+    }
+
+    /// <summary>Euler angles in degrees (z, then x, then y about fixed axes) with the single-precision factor.</summary>
+    public static Quaternion LightRotation(float x, float y, float z)
+        => Quaternion.CreateFromYawPitchRoll(y * LightDeg2Rad, x * LightDeg2Rad, z * LightDeg2Rad);
+
+    // ---- Night mode -----------------------------------------------------------------------------
+
+    /// <summary>Night level of a toggle name: 0 for "ToggleNM-off", 1 to 4, or -1 for another name.</summary>
+    public static int NightLevel(string toggleName) => toggleName switch
+    {
+        "ToggleNM-off" => 0,
+        "ToggleNM-1" => 1,
+        "ToggleNM-2" => 2,
+        "ToggleNM-3" => 3,
+        "ToggleNM-4" => 4,
+        _ => -1,
+    };
+
+    /// <summary>
+    /// Night-mode toggle by name: shows or hides the overlay with the level's alpha, renders the
+    /// settings caption with the level and writes the settings file while the settings panel is shown.
+    /// A toggle switched off changes nothing.
+    /// </summary>
+    internal void ApplyNightMode(string toggleName, bool isOn)
+    {
+        var ado = DisplayAdo;
+        if (!isOn) return;
+        var binding = SettingsButtonText != null ? SettingsButtonText.GetComponent<LokaID>() : null;
+        int level = NightLevel(toggleName);
+        if (level == 0)
+        {
+            NightModePanel?.SetActive(false);
+            if (binding != null && ado != null) binding.var1 = ado.Loka("UI_NIGHT_OFF");
+        }
+        else if (level > 0)
+        {
+            if (NightModePanel != null)
+            {
+                NightModePanel.SetActive(true);
+                SetOverlayColor(new Color(0f, 0f, 0f, NightAlpha[level - 1]));
+            }
+            if (binding != null) binding.var1 = level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (binding != null && ado != null && SettingsButtonText != null)
+            SettingsButtonText.text = ado.Loka(binding.StringID, binding.var1);
+        if (PanelLanguageSelection != null && PanelLanguageSelection.activeInHierarchy)
+            NightModeWriteSettingsFile?.Invoke();
+    }
+
+    /// <summary>Colours the overlay image of <see cref="NightModePanel"/> (implemented with the interface controls).</summary>
+    partial void SetOverlayColor(Color c);
+
+    // ---- Height legend --------------------------------------------------------------------------
+
+    /// <summary>Legend range of the Jezero area.</summary>
+    public static readonly (float min, float max, int step) JezeroLegendRange = (-2665.371f, -1639.885f, 100);
+
+    /// <summary>Legend range of the globe and of every other terrain area.</summary>
+    public static readonly (float min, float max, int step) GlobeLegendRange = (-9096f, 21794f, 2000);
+
+    /// <summary>Sets the legend range for the current view, asks the legend to rebuild, and hides it under the detail view.</summary>
+    public void UpdateHeightGradientPanel()
+    {
+        var ado = DisplayAdo;
+        var legend = PanelHeightMulti != null ? PanelHeightMulti.GetComponent<HeightGradientLegend>() : null;
+        bool jezero = ado != null && ado.DisplayInOrthoView && ado.ActiveTileManager != null && ado.ActiveTileManager.SpecialScene;
+        var r = jezero ? JezeroLegendRange : GlobeLegendRange;
+        if (legend != null)
+        {
+            legend.m_HeightMin = r.min;
+            legend.m_HeightMax = r.max;
+            legend.m_LegendHeightSteps = r.step;
+            legend.update = true;
+        }
+        if (DetailViewShown) PanelHeightMulti?.SetActive(false);
+    }
+}

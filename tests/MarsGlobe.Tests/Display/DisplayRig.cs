@@ -1,0 +1,57 @@
+using MarsGlobe;
+using Platform;
+
+namespace MarsGlobe.Tests.Display;
+
+/// <summary>A small scene for the display modes: "ADO", the 2K library, a globe light and named renderers.</summary>
+internal sealed class DisplayRig : IDisposable
+{
+    public readonly Runtime Rt;
+    public readonly ApplicationData Ado;
+    public readonly GuiControl Gc;
+    public readonly MaterialLibrary Lib2K;
+    public readonly SceneObject Root3D;
+    public readonly Light GlobeLight;
+    public readonly SceneObject Legend;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-display-" + Guid.NewGuid().ToString("N"));
+
+    public DisplayRig()
+    {
+        Rt = new Runtime();
+        var root = new SceneObject("_Persistent");
+        var go = new SceneObject("ADO", root.transform);
+        using (Rt.DeferAwake())
+        {
+            Ado = go.AddComponent<ApplicationData>();
+            Gc = go.AddComponent<GuiControl>();
+            Ado.gc = Gc;
+            Ado.Analytics = new UsageStatistics(folder);
+            Ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));
+        }
+        var libObj = new SceneObject("MaterialList2K", root.transform);
+        Lib2K = libObj.AddComponent<MaterialLibrary>();
+        Lib2K.MaterialList = new[] { new Material(ApplicationData.GlobeShaderName), new Material(ApplicationData.GlobeShaderName2) };
+        Gc.MaterialList2K = libObj;
+        Root3D = new SceneObject("SceenRoot3D");
+        GlobeLight = new SceneObject("Directional light", Root3D.transform).AddComponent<Light>();
+        Ado.SceneRoot3DOverride = Root3D;
+        Legend = new SceneObject("PanelHeightMulti");
+        Gc.PanelHeightMulti = Legend;
+    }
+
+    /// <summary>A renderer on a new object of that name with one material of that shader.</summary>
+    public MeshRenderer Renderer(string objectName, string shader, int materials = 1)
+    {
+        var mr = new SceneObject(objectName, Root3D.transform).AddComponent<MeshRenderer>();
+        var list = new Material[materials];
+        for (int i = 0; i < materials; i++) list[i] = new Material(shader);
+        mr.sharedMaterials = list;
+        return mr;
+    }
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
