@@ -11,7 +11,7 @@ public class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
     }
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (Button)base.CloneShallow();
         c.onClick = new UIEvent();

@@ -49,12 +49,12 @@ public sealed class Canvas : Component
     /// <summary>Order of registration, used to break ties of <see cref="sortingOrder"/>.</summary>
     internal int registrationOrder;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (gameObject.GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable() => UIRegistry.Current.Register(this);
-    protected internal override void OnDisable() => UIRegistry.Current.Unregister(this);
-    protected internal override void OnDestroy() => UIRegistry.Current.Unregister(this);
+    protected override void OnEnable() => UIRegistry.Current.Register(this);
+    protected override void OnDisable() => UIRegistry.Current.Unregister(this);
+    protected override void OnDestroy() => UIRegistry.Current.Unregister(this);
 }

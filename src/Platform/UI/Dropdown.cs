@@ -54,7 +54,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     public void AddOptions(List<OptionData> items) { options.AddRange(items); RefreshShownValue(); }
     public void ClearOptions() { options.Clear(); val = 0; RefreshShownValue(); }
 
-    protected internal override void Start() => RefreshShownValue();
+    protected override void Start() => RefreshShownValue();
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -115,17 +115,17 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Closes the list.</summary>
     public void Hide()
     {
-        if (list != null && !list.destroyed) Object.Destroy(list);
+        if (list != null && !list.destroyed) EngineObject.Destroy(list);
         list = null;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Hide();
     }
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (Dropdown)base.CloneShallow();
         c.onValueChanged = new UIEvent<int>();

@@ -54,9 +54,9 @@ public sealed class EventSystem : Component
         return hit;
     }
 
-    protected internal override void OnEnable() => UIRegistry.Current.eventSystem = this;
+    protected override void OnEnable() => UIRegistry.Current.eventSystem = this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (UIRegistry.Current.eventSystem == this) UIRegistry.Current.eventSystem = null;
     }
@@ -72,7 +72,7 @@ public sealed class EventSystem : Component
         if (go != null) Send<ISelectHandler>(go, static (h, d) => h.OnSelect(d), baseData, false);
     }
 
-    protected internal override void Update() => Process();
+    protected override void Update() => Process();
 
     /// <summary>Processes this frame's input (the runtime calls it from <see cref="Update"/>).</summary>
     public void Process()

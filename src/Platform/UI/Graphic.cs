@@ -42,7 +42,7 @@ public abstract class Graphic : Component
         }
     }
 
-    protected internal override void Awake() { _ = rectTransform; }
+    protected override void Awake() { _ = rectTransform; }
 
     /// <summary>Whether a point in local rectangle coordinates hits this graphic (default: inside the rectangle).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 local, Rect rect) => rect.Contains(local) || (local.X == rect.xMax && local.Y >= rect.yMin && local.Y <= rect.yMax);

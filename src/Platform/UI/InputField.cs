@@ -93,7 +93,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
-    protected internal override void Start() => UpdateLabel();
+    protected override void Start() => UpdateLabel();
 
     private void UpdateLabel()
     {
@@ -138,7 +138,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         DeactivateInputField();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (focused) { focused = false; onEndEdit.Invoke(value); }
@@ -262,7 +262,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         onValueChanged.Invoke(value);
     }
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (InputField)base.CloneShallow();
         c.onValueChanged = new UIEvent<string>(); c.onEndEdit = new UIEvent<string>(); c.onSubmit = new UIEvent<string>();

@@ -100,9 +100,9 @@ public class ScrollRect : Component, IScrollHandler, IBeginDragHandler, IDragHan
         Clamp();
     }
 
-    protected internal override void LateUpdate() => Clamp();
+    protected override void LateUpdate() => Clamp();
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (ScrollRect)base.CloneShallow();
         c.onValueChanged = new UIEvent<Vector2>();

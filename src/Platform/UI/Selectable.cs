@@ -18,12 +18,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>True while the control is the selected object.</summary>
     public bool hasSelection { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         targetGraphic ??= gameObject.GetComponent<Graphic>();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         isPointerInside = false; isPointerDown = false;
         ApplyTint();
@@ -44,7 +44,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Makes this the selected object of the event system.</summary>
     public virtual void Select() => EventSystem.current?.SetSelectedGameObject(gameObject);
 
-    protected internal override void LateUpdate() => ApplyTint();
+    protected override void LateUpdate() => ApplyTint();
 
     /// <summary>Writes the tint of the current state into the target graphic.</summary>
     protected void ApplyTint()

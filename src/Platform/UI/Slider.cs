@@ -62,7 +62,7 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         val = Clamp(val);
         UpdateVisuals();
@@ -129,7 +129,7 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
         normalizedValue = Reversed ? 1 - n : n;
     }
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (Slider)base.CloneShallow();
         c.onValueChanged = new UIEvent<float>();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform.UI;
 
 /// <summary>A region of a texture shown by an <see cref="Image"/>.</summary>
-public sealed class Sprite : Object
+public sealed class Sprite : EngineObject
 {
     /// <summary>The texture.</summary>
     public Texture texture { get; private set; }

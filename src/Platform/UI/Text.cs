@@ -86,7 +86,7 @@ public class Text : Graphic
         return layout.textHeight <= rect.height + 0.01f && layout.textWidth <= rect.width + 0.01f;
     }
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (Text)base.CloneShallow();
         c.layout = new TextLayout();

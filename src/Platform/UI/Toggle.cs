@@ -38,13 +38,13 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Sets the state without running <see cref="onValueChanged"/> (the group still switches the others off, silently).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Register(false);
         PlayEffect();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (registered) { groupRef?.UnregisterToggle(this); registered = false; }
@@ -85,7 +85,7 @@ public class Toggle : Selectable, IPointerClickHandler
         isOn = !isOn;
     }
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (Toggle)base.CloneShallow();
         c.onValueChanged = new UIEvent<bool>();

@@ -68,9 +68,9 @@ public class ToggleGroup : Component
         if (first != null) NotifyToggleOn(first);
     }
 
-    protected internal override void Start() => EnsureValidState();
+    protected override void Start() => EnsureValidState();
 
-    protected internal override Component CloneShallow()
+    protected override Component CloneShallow()
     {
         var c = (ToggleGroup)base.CloneShallow();
         // The copy's toggles register themselves when they are enabled.

@@ -13,7 +13,7 @@ public class VerticalLayoutGroup : Component
     public float paddingLeft, paddingRight, paddingTop, paddingBottom;
     public bool fitHeight = true;
 
-    protected internal override void LateUpdate() => Layout();
+    protected override void LateUpdate() => Layout();
 
     /// <summary>Places the children now.</summary>
     public void Layout()

@@ -11,7 +11,7 @@ public class DebugGuiTests
         public int clicks;
         public bool lastResult;
         public Rect rect = new(10, 20, 400, 50);
-        protected internal override void OnGUI()
+        protected override void OnGUI()
         {
             lastResult = GUI.Button(rect, "<size=20>Sun</size>");
             if (lastResult) clicks++;
