@@ -70,6 +70,9 @@ public sealed partial class ApplicationData
         return true;
     }
 
+    /// <summary>A language picked on the language panel is saved at once.</summary>
+    partial void WriteSettingsFileFromLanguagePanel() => WriteSettingsFile();
+
     /// <summary>Start-up reads the settings without the label categories, which do not exist yet.</summary>
     partial void ReadSettingsAtStartup() => ReadSettingsFile(false);
 }

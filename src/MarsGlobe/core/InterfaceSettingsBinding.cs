@@ -10,7 +10,6 @@ namespace MarsGlobe;
 /// </summary>
 internal sealed class InterfaceSettingsBinding : ISettingsTarget
 {
-    private static readonly string[] codes = { "DE", "EN", "ES", "FR", "PT", "IT" };
     private readonly ApplicationData ado;
 
     public InterfaceSettingsBinding(ApplicationData ado) { this.ado = ado; }
@@ -20,7 +19,8 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
     public void ApplyLanguage(int number)
     {
         ado.language = number;
-        ado.SelectedLanguage = codes[number];
+        ado.SelectedLanguage = Languages.Codes[number];
+        ado.UpdateLoka();
     }
 
     public int NightModeCount => 0;

@@ -11,9 +11,18 @@ public sealed partial class GuiControl
     /// <summary>The cache size last written into the cache button's binding (mebibytes, two decimals).</summary>
     public string CacheSizeVariable = "";
 
+    /// <summary>
+    /// Puts the cache size into the cache button's binding. The text is rendered when asked for and
+    /// also whenever the size changed, so the button never shows a stale size.
+    /// </summary>
     private void SetCacheSizeVariable(string mebibytes, bool render)
     {
+        bool changed = CacheSizeVariable != mebibytes;
         CacheSizeVariable = mebibytes;
+        var binding = CacheButtonText != null ? CacheButtonText.GetComponent<LokaID>() : null;
+        if (binding == null) return;
+        binding.var1 = mebibytes;
+        if (render || changed) binding.SetText();
     }
 
     /// <summary>Writes <paramref name="mebibytes"/> into the cache button's binding and renders the button's text.</summary>
