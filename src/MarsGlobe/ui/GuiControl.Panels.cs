@@ -36,18 +36,6 @@ public sealed partial class GuiControl
     /// <summary>Label categories, grid and loader markers.</summary>
     public SceneObject InGameLabelOptionsPanel;
 
-    /// <summary>Light direction.</summary>
-    public SceneObject PanelSettingsLightDir;
-
-    /// <summary>Surface layer.</summary>
-    public SceneObject PanelSettingsLayerSelection;
-
-    /// <summary>Normal-map strength.</summary>
-    public SceneObject PanelSettingsNormalSelection;
-
-    /// <summary>Height exaggeration.</summary>
-    public SceneObject PanelSettingsHeightSelection;
-
     /// <summary>Camera mode.</summary>
     public SceneObject PanelSettingsCameraMode;
 
