@@ -21,6 +21,7 @@ public static class MainScene
             ado = adoObj.AddComponent<ApplicationData>();
             var gc = adoObj.AddComponent<GuiControl>();
             ado.gc = gc;
+            adoObj.AddComponent<Localization>();
             // Subsystem builders (each in its own file), in order:
             CameraScene.Build(ado, gc, root.transform);
         }

@@ -1,0 +1,17 @@
+using System.Collections;
+using Platform;
+
+namespace MarsGlobe;
+
+/// <summary>The start-up steps that hand over to other subsystems.</summary>
+public sealed partial class ApplicationData
+{
+    partial void CreateStringTableSlots() => LokaHT = new Hashtable[Languages.Count];
+
+    partial void LoadStringTables()
+    {
+        var loader = GetComponent<Localization>();
+        if (loader == null) { Log.Error("No string-table loader on \"ADO\"."); return; }
+        loader.LoadDB();
+    }
+}
