@@ -14,7 +14,17 @@ public sealed partial class GuiControl
     /// <summary>The object carrying the built-in 2K <see cref="MaterialLibrary"/>.</summary>
     public SceneObject MaterialList2K;
 
-    // The settings panels themselves (layer, normal, height, light direction) are declared with the other panels in GuiControl.Panels.cs.
+    /// <summary>Settings panel with the texture-mode toggles.</summary>
+    public SceneObject PanelSettingsLayerSelection;
+
+    /// <summary>Settings panel with the normal-mode toggles.</summary>
+    public SceneObject PanelSettingsNormalSelection;
+
+    /// <summary>Settings panel with the height-mode toggles.</summary>
+    public SceneObject PanelSettingsHeightSelection;
+
+    /// <summary>Settings panel with the light-direction slider.</summary>
+    public SceneObject PanelSettingsLightDir;
 
     /// <summary>The height legend panel beside the globe; carries <see cref="HeightGradientLegend"/>.</summary>
     public SceneObject PanelHeightMulti;
