@@ -1,0 +1,179 @@
+using System.Net;
+using System.Net.Sockets;
+using Platform;
+
+namespace MarsGlobe.Tests.Localisation;
+
+[Collection("Runtime")]
+public class LocalizationLoadTests
+{
+    private const string Probe = "UI_BUTTON_CLOSE";
+
+    [Fact]
+    public void EverySlotHoldsItsLanguageAndTheSlotIsTheLanguageNumber()
+    {
+        using var rig = new LokaRig();
+        using var log = new LogCapture();
+        rig.loc.LoadDB();
+        Assert.Empty(log.Errors);
+        Assert.Equal(("DE", 0), (rig.ado.SelectedLanguage, rig.ado.language));
+        int count = LokaRig.Source.Value.Entries.Count;
+        for (int n = 0; n < Languages.Count; n++)
+        {
+            Assert.Equal(count, rig.ado.LokaHT[n].Count);
+            rig.ado.SetLanguage(Languages.Codes[n]);
+            Assert.Equal(n, rig.ado.language);
+            Assert.Equal(LokaRig.SourceText(Probe, n), rig.ado.Loka(Probe));
+        }
+        Assert.Equal(new[] { "Schließen", "Close", "Cerrar", "Fermer", "Fechar", "Chiudi" },
+            Enumerable.Range(0, 6).Select(n => (string)rig.ado.LokaHT[n][Probe]));
+        Assert.Equal((StringTableCipher.DefaultKey, StringTableCipher.DefaultVector), (rig.loc.LokaKey1, rig.loc.LokaKey2));
+    }
+
+    [Fact]
+    public void MissingFrenchTableShowsBracketedIdsInFrenchOnly()
+    {
+        using var rig = new LokaRig(streamingAssets: LokaRig.TablesWithout("loka.fr.crypt"));
+        using var log = new LogCapture();
+        rig.loc.LoadDB();
+        Assert.Empty(log.Errors);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("loka.fr.crypt"));
+        Assert.Null(rig.ado.LokaHT[3]);
+        rig.ado.SetLanguage("FR");
+        Assert.Equal("[" + Probe + "]", rig.ado.Loka(Probe));
+        Assert.Equal("[UI_MENU_SETTINGS]", rig.ado.Loka("UI_MENU_SETTINGS", "2"));
+        foreach (var code in new[] { "DE", "EN", "ES", "PT", "IT" })
+        {
+            rig.ado.SetLanguage(code);
+            Assert.Equal(LokaRig.SourceText(Probe, Languages.NumberOf(code)), rig.ado.Loka(Probe));
+        }
+    }
+
+    [Fact]
+    public void KeySettingThatDoesNotMatchLeavesEverySlotEmptyWithOneErrorPerTable()
+    {
+        using var rig = new LokaRig();
+        rig.loc.StringTableKey = "AAAAAAAA";
+        using var log = new LogCapture();
+        rig.loc.LoadDB();
+        Assert.All(rig.ado.LokaHT, Assert.Null);
+        Assert.Equal(6, log.Errors.Count);
+        Assert.Equal("[" + Probe + "]", rig.ado.Loka(Probe));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.WindowsPlayer, "DE")]
+    [InlineData(RuntimePlatform.OSXPlayer, "DE")]
+    [InlineData(RuntimePlatform.WSAPlayerX64, "DE")]
+    [InlineData(RuntimePlatform.WindowsEditor, "DE")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "DE")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "EN")]
+    public void SynchronousPlatformsLoadAtOnceAndSetTheirStartLanguage(RuntimePlatform platform, string start)
+    {
+        using var rig = new LokaRig(platform);
+        rig.ado.SelectedLanguage = "";
+        rig.loc.LoadDB();
+        Assert.All(rig.ado.LokaHT, Assert.NotNull);
+        Assert.Equal(start, rig.ado.SelectedLanguage);
+        Assert.Equal(Languages.NumberOf(start), rig.ado.language);
+        Assert.Null(rig.loc.LoadingRoutine);
+    }
+
+    [Fact]
+    public void AndroidRequestsTheTablesOverFramesAndBoundTextsCatchUp()
+    {
+        using var rig = new LokaRig(RuntimePlatform.Android, "file://" + LokaRig.BuiltTables.Value);
+        var (binding, text) = rig.Bound(Probe);
+        rig.rt.Step(0.02f);
+        using var log = new LogCapture();
+        rig.loc.LoadDB();
+        Assert.NotNull(rig.loc.LoadingRoutine);
+        rig.rt.Step(0.02f);
+        Assert.Equal("[" + Probe + "]", text.text); // nothing has arrived in the first frame
+        rig.StepUntil(() => rig.loc.LoadingRoutine == null);
+        Assert.All(rig.ado.LokaHT, Assert.NotNull);
+        Assert.Equal(("EN", 1), (rig.ado.SelectedLanguage, rig.ado.language));
+        Assert.Equal("Close", text.text);
+        string first = "file://" + LokaRig.BuiltTables.Value + "/loka/loka.de.crypt";
+        long size = new FileInfo(Path.Combine(LokaRig.BuiltTables.Value, "loka", "loka.de.crypt")).Length;
+        Assert.Contains(log.Lines, l => l.Message == "DONE: " + first + " " + size + " Bytes");
+        Assert.Empty(log.Errors);
+        Assert.True(binding.addedToADO);
+    }
+
+    [Fact]
+    public void WebPlayerRequestsOverLoopbackHttpAndAFailedRequestLeavesItsSlotEmpty()
+    {
+        string served = LokaRig.TablesWithout("loka.it.crypt");
+        using var server = new StaticServer(Path.Combine(served, "loka"));
+        using var rig = new LokaRig(RuntimePlatform.WebGLPlayer);
+        Application.dataPath = server.Prefix.TrimEnd('/') + "/data";
+        using var log = new LogCapture();
+        rig.loc.LoadDB();
+        rig.StepUntil(() => rig.loc.LoadingRoutine == null);
+        for (int n = 0; n < 5; n++) Assert.NotNull(rig.ado.LokaHT[n]);
+        Assert.Null(rig.ado.LokaHT[5]);
+        Assert.Single(log.Errors);
+        Assert.Contains("loka.it.crypt", log.Errors[0]);
+        Assert.Equal(("DE", 0), (rig.ado.SelectedLanguage, rig.ado.language));
+        Assert.Contains(log.Lines, l => l.Message == Application.dataPath + "/StreamingAssets/loka/loka.es.crypt");
+        Assert.Equal(6, server.Requests.Count);
+        Assert.Equal("Schließen", rig.ado.Loka(Probe));
+    }
+
+    [Fact]
+    public void FirstFrameOfTheApplicationLoadsTablesAndShowsEnglishWhileTheCodeStaysGerman()
+    {
+        using var rig = new LokaRig(startup: true);
+        var (_, text) = rig.Bound("UI_MENU_MAINMENU");
+        rig.rt.Step(0.02f);
+        rig.rt.Step(0.02f);
+        Assert.All(rig.ado.LokaHT, Assert.NotNull);
+        Assert.Equal(("DE", 1), (rig.ado.SelectedLanguage, rig.ado.language));
+        Assert.Equal("Main menu", text.text);
+    }
+
+    /// <summary>A loopback web server that serves the files of one folder below /data/StreamingAssets/loka/.</summary>
+    private sealed class StaticServer : IDisposable
+    {
+        private readonly HttpListener listener = new();
+        private readonly string root;
+        public readonly List<string> Requests = new();
+        public readonly string Prefix;
+
+        public StaticServer(string root)
+        {
+            this.root = root;
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Prefix = "http://127.0.0.1:" + port + "/";
+            listener.Prefixes.Add(Prefix);
+            listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        private async Task Serve()
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext ctx;
+                try { ctx = await listener.GetContextAsync(); } catch { return; }
+                lock (Requests) Requests.Add(ctx.Request.Url.AbsolutePath);
+                string name = Path.GetFileName(ctx.Request.Url.AbsolutePath);
+                string path = Path.Combine(root, name);
+                if (ctx.Request.Url.AbsolutePath.StartsWith("/data/StreamingAssets/loka/") && File.Exists(path))
+                {
+                    byte[] b = File.ReadAllBytes(path);
+                    ctx.Response.StatusCode = 200;
+                    await ctx.Response.OutputStream.WriteAsync(b);
+                }
+                else ctx.Response.StatusCode = 404;
+                ctx.Response.Close();
+            }
+        }
+
+        public void Dispose() { listener.Stop(); listener.Close(); }
+    }
+}

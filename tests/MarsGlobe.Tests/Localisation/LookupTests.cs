@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Globalization;
+using Platform;
+
+namespace MarsGlobe.Tests.Localisation;
+
+[Collection("Runtime")]
+public class LookupTests
+{
+    private static LokaRig WithTables(Hashtable de, Hashtable fr, string code = "FR")
+    {
+        var rig = new LokaRig();
+        rig.ado.LokaHT[0] = de;
+        rig.ado.LokaHT[3] = fr;
+        rig.ado.SetLanguage(code);
+        return rig;
+    }
+
+    [Fact]
+    public void EmptyTableOrMissingEntryShowsTheBracketedId()
+    {
+        using var rig = WithTables(new Hashtable { ["UI_A"] = "Hallo" }, null);
+        foreach (var text in new[] { rig.ado.Loka("UI_A"), rig.ado.Loka("UI_A", "1"), rig.ado.Loka("UI_A", new[] { "1" }) })
+            Assert.Equal("[UI_A]", text);
+        rig.ado.SetLanguage("DE");
+        Assert.Equal("[UI_B]", rig.ado.Loka("UI_B"));
+        Assert.Equal("[UI_B]", rig.ado.Loka("UI_B", "1", "2", "3", "4"));
+        Assert.Equal("[]", rig.ado.Loka(null));
+    }
+
+    [Theory]
+    [InlineData("Hallo", "[FR]Hallo")]  // German text behind the selected code
+    [InlineData("", "")]                // German empty too: the empty text
+    [InlineData(null, "[FR]")]          // German has no entry
+    public void EmptyTextFallsBackToGermanInThePlainLookupOnly(string german, string expected)
+    {
+        var de = new Hashtable();
+        if (german != null) de["UI_A"] = german;
+        using var rig = WithTables(de, new Hashtable { ["UI_A"] = "" });
+        Assert.Equal(expected, rig.ado.Loka("UI_A"));
+        Assert.Equal("", rig.ado.Loka("UI_A", "x"));
+        Assert.Equal("", rig.ado.Loka("UI_A", "x", "y"));
+        Assert.Equal("", rig.ado.Loka("UI_A", new[] { "x" }));
+    }
+
+    [Fact]
+    public void WithoutAGermanTableTheEmptyTextShowsTheCodeAlone()
+    {
+        using var rig = WithTables(null, new Hashtable { ["UI_A"] = "" });
+        Assert.Equal("[FR]", rig.ado.Loka("UI_A"));
+    }
+
+    public static IEnumerable<object[]> Substitutions() => new[]
+    {
+        new object[] { "%1 Krater %2", new[] { "3", "5" }, "3 Krater 5" },
+        new object[] { "%1 und %2, nicht %3", new[] { "3", "5" }, "3 und 5, nicht %3" },
+        new object[] { "%1/%1", new[] { "a" }, "a/a" },
+        new object[] { "%1%2%3%4", new[] { "a", "b", "c", "d" }, "abcd" },
+        new object[] { "%1", new[] { "%2", "x" }, "x" },               // the second pass works on the first one's result
+        new object[] { "%2 %1", new[] { "[%2]", "y" }, "y [y]" },
+        new object[] { "ohne", new[] { "a", "b" }, "ohne" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Substitutions))]
+    public void PlaceholdersAreReplacedPassByPass(string text, string[] vars, string expected)
+    {
+        using var rig = WithTables(new Hashtable { ["UI_T"] = text }, null, "DE");
+        Assert.Equal(expected, rig.ado.Loka("UI_T", vars));
+        string fixedArity = vars.Length switch
+        {
+            1 => rig.ado.Loka("UI_T", vars[0]),
+            2 => rig.ado.Loka("UI_T", vars[0], vars[1]),
+            3 => rig.ado.Loka("UI_T", vars[0], vars[1], vars[2]),
+            _ => rig.ado.Loka("UI_T", vars[0], vars[1], vars[2], vars[3]),
+        };
+        Assert.Equal(expected, fixedArity);
+    }
+
+    [Fact]
+    public void WithTenVariablesThePassForPercentOneHitsPercentTenFirst()
+    {
+        using var rig = WithTables(new Hashtable { ["UI_T"] = "%10|%2|%9" }, null, "DE");
+        var vars = Enumerable.Range(1, 10).Select(i => "v" + i).ToArray();
+        Assert.Equal("v10|v2|v9", rig.ado.Loka("UI_T", vars));
+    }
+
+    [Theory]
+    [InlineData("XX")]
+    [InlineData("fr")]  // codes are upper case
+    [InlineData("")]
+    public void UnknownCodeKeepsTheLanguageNumberAndTheCultureButStoresTheCode(string code)
+    {
+        using var rig = WithTables(new Hashtable { ["UI_A"] = "Hallo" }, new Hashtable { ["UI_A"] = "Salut" });
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("fr-FR");
+        rig.ado.SetLanguage(code);
+        Assert.Equal((code, 3), (rig.ado.SelectedLanguage, rig.ado.language));
+        Assert.Equal("Salut", rig.ado.Loka("UI_A"));
+        rig.gc.SetCultureFromActiveLanguage();
+        Assert.Equal("fr-FR", CultureInfo.CurrentCulture.Name);
+    }
+
+    [Theory]
+    [InlineData("DE", "de-DE", "1,5")]
+    [InlineData("EN", "en-US", "1.5")]
+    [InlineData("ES", "es-ES", "1,5")]
+    [InlineData("FR", "fr-FR", "1,5")]
+    [InlineData("PT", "pt-PT", "1,5")]
+    [InlineData("IT", "it-IT", "1,5")]
+    public void CultureFollowsTheSelectedLanguage(string code, string culture, string onePointFive)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            using var rig = new LokaRig();
+            rig.ado.SetLanguage(code);
+            rig.gc.SetCultureFromActiveLanguage();
+            Assert.Equal(culture, CultureInfo.CurrentCulture.Name);
+            Assert.Equal(culture, CultureInfo.DefaultThreadCurrentCulture.Name);
+            Assert.Equal(onePointFive, 1.5.ToString(CultureInfo.CurrentCulture));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            CultureInfo.DefaultThreadCurrentCulture = null;
+            CultureInfo.DefaultThreadCurrentUICulture = null;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using Platform;
+using WebRequest = Platform.WebRequest;
+
+namespace MarsGlobe.Tests.Platform;
+
+[Collection("Runtime")]
+public class WebRequestTests
+{
+    private static string TempFile(byte[] content)
+    {
+        string p = Path.Combine(Path.GetTempPath(), "marsglobe-web-" + Guid.NewGuid().ToString("N") + ".bin");
+        File.WriteAllBytes(p, content);
+        return p;
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    [Fact]
+    public void FileAddressesAndPlainPathsGiveTheirBytes()
+    {
+        string p = TempFile(new byte[] { 1, 2, 3 });
+        foreach (var url in new[] { new Uri(p).AbsoluteUri, p })
+        {
+            var r = WebRequest.Get(url).Wait();
+            Assert.Equal(WebRequestResult.Success, r.result);
+            Assert.Equal(new byte[] { 1, 2, 3 }, r.data);
+            Assert.Null(r.error);
+        }
+    }
+
+    [Theory]
+    [InlineData("file:///nonexistent/marsglobe/none.bin")]
+    [InlineData("not an address")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public void UnreachableOrUnsupportedAddressesAreConnectionErrors(string url)
+    {
+        var r = WebRequest.Get(url).Wait();
+        Assert.Equal(WebRequestResult.ConnectionError, r.result);
+        Assert.Null(r.data);
+        Assert.False(string.IsNullOrEmpty(r.error));
+    }
+
+    [Fact]
+    public void LoopbackHttpGivesSuccessProtocolErrorAndConnectionError()
+    {
+        int port = FreePort();
+        using var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext ctx;
+                try { ctx = await listener.GetContextAsync(); } catch { return; }
+                if (ctx.Request.Url.AbsolutePath == "/ok.txt")
+                {
+                    byte[] b = "Grüße"u8.ToArray();
+                    await ctx.Response.OutputStream.WriteAsync(b);
+                }
+                else ctx.Response.StatusCode = 404;
+                ctx.Response.Close();
+            }
+        });
+        var ok = WebRequest.Get($"http://127.0.0.1:{port}/ok.txt").Wait();
+        Assert.Equal((WebRequestResult.Success, 200L, "Grüße"), (ok.result, ok.responseCode, ok.text));
+        var missing = WebRequest.Get($"http://127.0.0.1:{port}/missing").Wait();
+        Assert.Equal((WebRequestResult.ProtocolError, 404L), (missing.result, missing.responseCode));
+        Assert.Contains("404", missing.error);
+        listener.Stop();
+        var refused = WebRequest.Get($"http://127.0.0.1:{FreePort()}/ok.txt").Wait();
+        Assert.Equal(WebRequestResult.ConnectionError, refused.result);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public WebRequest Request;
+        public int FramesAfter = -1;
+        public IEnumerator Run(string url)
+        {
+            Request = WebRequest.Get(url);
+            yield return Request;
+            FramesAfter = 0;
+        }
+    }
+
+    [Fact]
+    public void RoutineWaitsForTheRequestAcrossFrames()
+    {
+        using var rt = new Runtime();
+        var w = new SceneObject("W").AddComponent<Waiter>();
+        string p = TempFile(new byte[] { 9 });
+        w.StartCoroutine(w.Run(new Uri(p).AbsoluteUri));
+        for (int i = 0; i < 2000 && w.FramesAfter < 0; i++) { rt.Step(0.02f); Thread.Sleep(1); }
+        Assert.Equal(0, w.FramesAfter);
+        Assert.True(w.Request.IsDone);
+        Assert.Equal(new byte[] { 9 }, w.Request.data);
+    }
+}
