@@ -98,8 +98,8 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>
-    /// Writes the settings file after the user picked a language on the language panel. The
-    /// settings file owner implements this partial method in its own file; until then it does nothing.
+    /// Writes the settings file after the user picked a language on the language panel; the
+    /// settings file code implements it beside the file's reader and writer.
     /// </summary>
     partial void WriteSettingsFileFromLanguagePanel();
 

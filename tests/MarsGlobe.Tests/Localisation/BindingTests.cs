@@ -114,5 +114,19 @@ public class BindingTests
         Assert.Equal(Languages.Codes, buttons.Select(x => x.LanguageCode));
         buttons[3].OnClick();
         Assert.Equal(("FR", 3), (rig.ado.SelectedLanguage, rig.ado.language));
+        // The choice made on the shown panel is stored, and read back on the next start.
+        Assert.True(File.Exists(rig.ado.SettingsFilePath));
+        rig.ado.language = 0;
+        rig.ado.ReadSettingsFile(false);
+        Assert.Equal(("FR", 3), (rig.ado.SelectedLanguage, rig.ado.language));
+    }
+
+    [Fact]
+    public void SwitchingWhileTheLanguagePanelIsHiddenWritesNoSettingsFile()
+    {
+        using var rig = Rig();
+        MarsGlobe.Scenes.LanguagePanelBuilder.Build(null, rig.gc);
+        rig.ado.SetLanguage("IT");
+        Assert.False(File.Exists(rig.ado.SettingsFilePath));
     }
 }

@@ -34,6 +34,7 @@ internal sealed class LokaRig : IDisposable
             gc = go.AddComponent<GuiControl>();
             loc = go.AddComponent<Localization>();
             ado.gc = gc;
+            ado.m_FilePath = folder + "/";
             ado.Analytics = new UsageStatistics(Path.Combine(folder, "stats"));
             ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));
             // Without the start-up sequence the tests drive loading and languages themselves.
