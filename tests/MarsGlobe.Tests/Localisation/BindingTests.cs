@@ -112,7 +112,7 @@ public class BindingTests
         panel.SetActive(true);
         var buttons = panel.GetComponentsInChildren<LanguageButton>();
         Assert.Equal(Languages.Codes, buttons.Select(x => x.LanguageCode));
-        panel.transform.Find("LanguageButton_FR").gameObject.GetComponent<Platform.UI.Button>().Press();
+        panel.transform.Find("LanguageButton_FR").gameObject.GetComponent<global::Platform.UI.Button>().Press();
         Assert.Equal(("FR", 3), (rig.ado.SelectedLanguage, rig.ado.language));
         // The choice made on the shown panel is stored, and read back on the next start.
         Assert.True(File.Exists(rig.ado.SettingsFilePath));
