@@ -1,3 +1,9 @@
+using System.Numerics;
+using ContentBuilder;
+using MarsGlobe.Scenes;
+using Platform;
+using Platform.Raylib;
+
 namespace MarsGlobe.App;
 
 /// <summary>Entry point: builds missing content, opens the window and runs the globe.</summary>
@@ -5,7 +11,83 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Mars Globe");
+        var cl = CommandLine.Parse(args, out string error);
+        if (cl == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
+        Application.streamingAssetsPath = paths.ContentFolder;
+        // The program's own data folder is where it keeps its settings: the per-user folder.
+        Application.dataPath = Application.persistentDataPath;
+        Application.uncapped = cl.Uncapped;
+        var pipeline = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder);
+
+        if (cl.BuildContent)
+        {
+            var result = pipeline.Build(p => Console.WriteLine(p.ToString()));
+            Console.WriteLine(result.Succeeded
+                ? $"Content is up to date in {paths.ContentFolder} ({result.Built.Count} steps built)."
+                : $"Content build failed in step \"{result.FailedStep}\": {result.Error}");
+            return result.Succeeded ? 0 : 1;
+        }
+
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new WindowOptions { Width = cl.Width, Height = cl.Height, Hidden = cl.Hidden, FontPath = paths.FontPath });
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Mars Globe cannot open its window: " + e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            if (!BuildContentWithProgress(host, pipeline)) return 0;
+            using var runtime = new Runtime();
+            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
+            if (cl.ViewLatitude.HasValue)
+                settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
+            MainScene.Build(settings);
+            host.Run(runtime, cl.Frames, cl.Screenshot);
+        }
         return 0;
+    }
+
+    /// <summary>
+    /// Builds stale content on a worker thread while the window shows its progress. Returns false
+    /// when the user closed the window meanwhile. A failed step is logged; the program then runs
+    /// without that content.
+    /// </summary>
+    private static bool BuildContentWithProgress(RaylibHost host, ContentPipeline pipeline)
+    {
+        if (pipeline.IsUpToDate()) return true;
+        ContentProgress latest = new(0, 1, "starting", 0f);
+        object gate = new();
+        using var cancel = new CancellationTokenSource();
+        var work = Task.Run(() => pipeline.Build(p =>
+        {
+            lock (gate) latest = p;
+            Console.WriteLine(p.ToString());
+        }, cancel: cancel.Token));
+        while (!work.IsCompleted)
+        {
+            if (host.CloseRequested)
+            {
+                cancel.Cancel();
+                try { work.Wait(); } catch (AggregateException) { }
+                return false;
+            }
+            ContentProgress p;
+            lock (gate) p = latest;
+            host.ProgressFrame(p.ToString(), p.Overall);
+        }
+        if (work.IsFaulted) Log.Exception(work.Exception.GetBaseException(), "content build");
+        return true;
     }
 }

@@ -23,6 +23,7 @@ public static class MainScene
             ado.gc = gc;
             adoObj.AddComponent<Localization>();
             // Subsystem builders (each in its own file), in order:
+            GlobeScene.Build(settings, root.transform, gc);
             CameraScene.Build(ado, gc, root.transform);
         }
         return ado;

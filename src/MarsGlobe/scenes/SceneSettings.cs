@@ -11,4 +11,7 @@ public sealed class SceneSettings
 
     /// <summary>Headless runs skip loading images from disk.</summary>
     public bool Headless;
+
+    /// <summary>Start position of the main camera (it looks at the globe's centre); null for the default view.</summary>
+    public System.Numerics.Vector3? StartCameraPosition;
 }

@@ -32,8 +32,61 @@ public sealed class Mesh
     public Vector3[] normals { get => norms; set { norms = value ?? Array.Empty<Vector3>(); version++; } }
     public Vector4[] tangents { get => tans; set { tans = value ?? Array.Empty<Vector4>(); version++; } }
     public Color[] colors { get => cols; set { cols = value ?? Array.Empty<Color>(); version++; } }
-    public int[] triangles { get => tris; set { tris = value ?? Array.Empty<int>(); version++; } }
+    /// <summary>Every triangle index; with several sub-meshes, the sub-meshes one after the other. Setting it leaves one sub-mesh.</summary>
+    public int[] triangles
+    {
+        get
+        {
+            if (subs == null) return tris;
+            if (allTris == null)
+            {
+                int n = 0;
+                foreach (var s in subs) n += s.Length;
+                allTris = new int[n];
+                n = 0;
+                foreach (var s in subs) { s.CopyTo(allTris, n); n += s.Length; }
+            }
+            return allTris;
+        }
+        set { tris = value ?? Array.Empty<int>(); subs = null; allTris = null; version++; }
+    }
     public int vertexCount => verts.Length;
+
+    // Sub-meshes: null while the mesh has one sub-mesh (held in tris).
+    private int[][] subs;
+    private int[] allTris;
+
+    /// <summary>Number of sub-meshes; each is drawn with the renderer's material of the same index.</summary>
+    public int subMeshCount
+    {
+        get => subs?.Length ?? 1;
+        set
+        {
+            int n = Math.Max(1, value);
+            if (n == subMeshCount) return;
+            var next = new int[n][];
+            for (int i = 0; i < n; i++) next[i] = i < subMeshCount ? GetTriangles(i) : Array.Empty<int>();
+            if (n == 1) { tris = next[0]; subs = null; } else subs = next;
+            allTris = null; version++;
+        }
+    }
+
+    /// <summary>Sets the triangle indices of one sub-mesh (raising <see cref="subMeshCount"/> if needed).</summary>
+    public void SetTriangles(int[] triangleIndices, int subMesh)
+    {
+        if (subMesh < 0) return;
+        if (subMesh >= subMeshCount) subMeshCount = subMesh + 1;
+        triangleIndices ??= Array.Empty<int>();
+        if (subs == null) tris = triangleIndices; else subs[subMesh] = triangleIndices;
+        allTris = null; version++;
+    }
+
+    /// <summary>The triangle indices of one sub-mesh (empty when out of range).</summary>
+    public int[] GetTriangles(int subMesh)
+    {
+        if (subs == null) return subMesh == 0 ? tris : Array.Empty<int>();
+        return (uint)subMesh < subs.Length ? subs[subMesh] : Array.Empty<int>();
+    }
 
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void MarkChanged() => version++;
@@ -42,6 +95,7 @@ public sealed class Mesh
     {
         verts = Array.Empty<Vector3>(); uvs = Array.Empty<Vector2>(); norms = Array.Empty<Vector3>();
         tans = Array.Empty<Vector4>(); cols = Array.Empty<Color>(); tris = Array.Empty<int>();
+        subs = null; allTris = null;
         bounds = default; version++;
     }
 
@@ -57,10 +111,11 @@ public sealed class Mesh
     /// <summary>Recomputes smooth vertex normals from the triangles (area-weighted face normals).</summary>
     public void RecalculateNormals()
     {
+        int[] all = triangles;
         var n = new Vector3[verts.Length];
-        for (int i = 0; i + 2 < tris.Length; i += 3)
+        for (int i = 0; i + 2 < all.Length; i += 3)
         {
-            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            int a = all[i], b = all[i + 1], c = all[i + 2];
             if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
             // Clockwise front faces in a left-handed frame: the normal is (b - a) x (c - a).
             Vector3 fn = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
@@ -76,11 +131,12 @@ public sealed class Mesh
     {
         int vc = verts.Length;
         if (uvs.Length != vc || norms.Length != vc) { tangents = new Vector4[vc]; return; }
+        int[] all = triangles;
         var tan1 = new Vector3[vc];
         var tan2 = new Vector3[vc];
-        for (int i = 0; i + 2 < tris.Length; i += 3)
+        for (int i = 0; i + 2 < all.Length; i += 3)
         {
-            int i1 = tris[i], i2 = tris[i + 1], i3 = tris[i + 2];
+            int i1 = all[i], i2 = all[i + 1], i3 = all[i + 2];
             if ((uint)i1 >= vc || (uint)i2 >= vc || (uint)i3 >= vc) continue;
             Vector3 v1 = verts[i1], v2 = verts[i2], v3 = verts[i3];
             Vector2 w1 = uvs[i1], w2 = uvs[i2], w3 = uvs[i3];

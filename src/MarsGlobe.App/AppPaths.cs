@@ -1,0 +1,35 @@
+using Platform;
+
+namespace MarsGlobe.App;
+
+/// <summary>
+/// The folders the program runs with. From a clone of the repository: its "data" folder and a
+/// "content" folder beside it (ignored by git). Elsewhere: a "data" folder beside the program and
+/// the content in the per-user cache folder.
+/// </summary>
+public sealed class AppPaths
+{
+    public string DataFolder { get; init; }
+    public string ContentFolder { get; init; }
+    /// <summary>The repository root, or null when not run from a clone.</summary>
+    public string RepositoryRoot { get; init; }
+
+    /// <summary>The DejaVu Sans font of the data folder.</summary>
+    public string FontPath => Path.Combine(DataFolder, "fonts", "DejaVuSans.ttf");
+
+    public static AppPaths Resolve(string dataOverride = null, string contentOverride = null)
+    {
+        string root = FindRepositoryRoot(AppContext.BaseDirectory) ?? FindRepositoryRoot(Directory.GetCurrentDirectory());
+        string data = dataOverride ?? (root != null ? Path.Combine(root, "data") : Path.Combine(AppContext.BaseDirectory, "data"));
+        string content = contentOverride ?? (root != null ? Path.Combine(root, "content") : Path.Combine(Application.temporaryCachePath, "content"));
+        return new AppPaths { DataFolder = Path.GetFullPath(data), ContentFolder = Path.GetFullPath(content), RepositoryRoot = root };
+    }
+
+    /// <summary>The nearest folder at or above <paramref name="start"/> that holds MarsGlobe.sln and a data folder.</summary>
+    public static string FindRepositoryRoot(string start)
+    {
+        for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "MarsGlobe.sln")) && Directory.Exists(Path.Combine(d.FullName, "data"))) return d.FullName;
+        return null;
+    }
+}

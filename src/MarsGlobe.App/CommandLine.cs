@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace MarsGlobe.App;
+
+/// <summary>The program's command-line options (see the README's Options table).</summary>
+public sealed class CommandLine
+{
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames;
+    /// <summary>PNG file for the last frame.</summary>
+    public string Screenshot;
+    public int Width = 1280, Height = 720;
+    public bool Hidden;
+    public bool Uncapped;
+    public bool BuildContent;
+    /// <summary>Start view: latitude, east longitude and distance from the centre of the main camera.</summary>
+    public float? ViewLatitude, ViewLongitude, ViewDistance;
+    /// <summary>Overrides of the data folder and the content root.</summary>
+    public string DataFolder, ContentFolder;
+    public bool Help;
+
+    /// <summary>Parses the arguments; returns null and a message for a bad option.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = null;
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException(a + " needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--frames":
+                        if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out c.Frames) || c.Frames < 1) throw new FormatException("--frames needs a positive whole number");
+                        break;
+                    case "--screenshot": c.Screenshot = Value(); break;
+                    case "--size":
+                    {
+                        var parts = Value().ToLowerInvariant().Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out c.Width) ||
+                            !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out c.Height) || c.Width < 16 || c.Height < 16 || c.Width > 16384 || c.Height > 16384)
+                            throw new FormatException("--size needs WIDTHxHEIGHT, for example 1280x720");
+                        break;
+                    }
+                    case "--hidden": c.Hidden = true; break;
+                    case "--uncapped": c.Uncapped = true; break;
+                    case "--build-content": c.BuildContent = true; break;
+                    case "--view":
+                    {
+                        var parts = Value().Split(',');
+                        var f = new float[parts.Length];
+                        for (int k = 0; k < parts.Length; k++)
+                            if (!float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out f[k]) || !float.IsFinite(f[k])) throw new FormatException("--view needs LAT,LON[,DISTANCE]");
+                        if (parts.Length is < 2 or > 3 || MathF.Abs(f[0]) > 90f) throw new FormatException("--view needs LAT,LON[,DISTANCE] with |LAT| <= 90");
+                        c.ViewLatitude = f[0]; c.ViewLongitude = f[1];
+                        if (parts.Length == 3)
+                        {
+                            if (f[2] <= 100f) throw new FormatException("--view distance must be above the surface (> 100)");
+                            c.ViewDistance = f[2];
+                        }
+                        break;
+                    }
+                    case "--data": c.DataFolder = Value(); break;
+                    case "--content": c.ContentFolder = Value(); break;
+                    case "--help": case "-h": c.Help = true; break;
+                    default: throw new FormatException("unknown option " + a);
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (c.Screenshot != null && c.Frames == 0) c.Frames = 3;
+        return c;
+    }
+
+    public const string Usage = """
+        Usage: MarsGlobe.App [options]
+          --frames N           run N frames, then exit
+          --screenshot FILE    save a PNG of the last frame (runs 3 frames unless --frames is given)
+          --size WxH           window size (default 1280x720)
+          --hidden             do not show the window (tests)
+          --uncapped           ignore the 30 fps cap (benchmarks)
+          --build-content      build the content and exit
+          --view LAT,LON[,D]   start the main camera over latitude LAT, east longitude LON, D from the centre
+          --data DIR           source data folder (default: the repository's data folder)
+          --content DIR        content folder (default: the repository's content folder, else the user cache)
+        """;
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Platform.Raylib.Gpu;
+using Platform.Raylib.Rendering;
+using Raylib_cs;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The window and frame driver: opens the window, and each frame samples input into the runtime,
+/// runs <see cref="Runtime.Step"/> (which draws through <see cref="Renderer"/>) and presents,
+/// honouring <see cref="Application.targetFrameRate"/> unless <see cref="Application.uncapped"/>.
+/// Closing the window ends <see cref="Run"/> normally.
+/// </summary>
+public sealed unsafe class RaylibHost : IDisposable
+{
+    private readonly InputSampler input = new();
+    private readonly Stopwatch clock = new();
+    private int appliedCap = int.MinValue;
+    private bool disposed;
+    private double lastFrameStart;
+
+    /// <summary>The renderer attached to runtimes run by this host.</summary>
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Frame times in seconds (start to start) of every frame run so far.</summary>
+    public List<double> FrameTimes { get; } = new();
+
+    /// <summary>Opens the window (throws when no display or OpenGL 3.3 is available).</summary>
+    public RaylibHost(WindowOptions options)
+    {
+        options ??= new WindowOptions();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(16, options.Width), Math.Max(16, options.Height), options.Title ?? "Mars Globe");
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        // Escape belongs to the program, not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Gl.Load();
+        Renderer = new RaylibRenderer(options.FontPath);
+        clock.Start();
+    }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Runs frames until the window closes, the program quits, or <paramref name="frames"/> frames
+    /// ran (0 = no limit). With <paramref name="screenshotPath"/>, the last frame is saved as PNG.
+    /// <paramref name="beforeStep"/> runs after input sampling, before each step (frame number from 1).
+    /// </summary>
+    public void Run(Runtime runtime, int frames = 0, string screenshotPath = null, Action<int> beforeStep = null)
+    {
+        runtime.Renderer = Renderer;
+        runtime.FixedClock = false;
+        int n = 0;
+        while (!CloseRequested && !runtime.QuitRequested && (frames <= 0 || n < frames))
+        {
+            n++;
+            bool last = frames > 0 && n == frames;
+            Frame(runtime, beforeStep == null ? null : () => beforeStep(n), last ? screenshotPath : null);
+        }
+    }
+
+    /// <summary>Runs one frame; saves a screenshot of it when <paramref name="screenshotPath"/> is set.</summary>
+    public void Frame(Runtime runtime, Action beforeStep = null, string screenshotPath = null)
+    {
+        runtime.Renderer = Renderer;
+        int cap = Application.uncapped ? 0 : Math.Max(0, runtime.Time.targetFrameRate);
+        if (cap != appliedCap) { Raylib_cs.Raylib.SetTargetFPS(cap); appliedCap = cap; }
+
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = lastFrameStart == 0 ? 1f / 30f : (float)(now - lastFrameStart);
+        if (lastFrameStart != 0) FrameTimes.Add(now - lastFrameStart);
+        lastFrameStart = now;
+        dt = Math.Clamp(dt, 1e-4f, 0.25f);
+
+        Raylib_cs.Raylib.BeginDrawing();
+        input.Sample(runtime.Input);
+        Renderer.WindowWidth = Raylib_cs.Raylib.GetRenderWidth();
+        Renderer.WindowHeight = Raylib_cs.Raylib.GetRenderHeight();
+        Renderer.BeginFrame(runtime.Time.time);
+        Renderer.RestoreWindowLibraryState();
+        Gl.ClearColor(0, 0, 0, 1);
+        Gl.Clear(GlConst.COLOR_BUFFER_BIT | GlConst.DEPTH_BUFFER_BIT);
+        beforeStep?.Invoke();
+        runtime.Step(dt);
+        Renderer.RestoreWindowLibraryState();
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Shows a progress screen (a bar and a line of text) for one frame; for work done before the scene exists.</summary>
+    public void ProgressFrame(string text, float fraction)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Renderer.WindowWidth = Raylib_cs.Raylib.GetRenderWidth();
+        Renderer.WindowHeight = Raylib_cs.Raylib.GetRenderHeight();
+        Renderer.RestoreWindowLibraryState();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        int w = Renderer.WindowWidth, h = Renderer.WindowHeight;
+        int bw = w * 2 / 3, bx = (w - bw) / 2, by = h / 2;
+        Raylib_cs.Raylib.DrawRectangle(bx, by, bw, 12, new Raylib_cs.Color(60, 40, 30, 255));
+        Raylib_cs.Raylib.DrawRectangle(bx, by, (int)(bw * Math.Clamp(fraction, 0f, 1f)), 12, new Raylib_cs.Color(200, 120, 80, 255));
+        Renderer.DrawStatusText(text ?? "", bx, by - 34, 22, Color.white);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the current window image (before presenting) as a PNG file.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Renderer.WindowWidth, h = Renderer.WindowHeight;
+        var px = new byte[w * h * 4];
+        Gl.BindFramebuffer(GlConst.FRAMEBUFFER, Renderer.WindowFramebuffer);
+        Gl.PixelStorei(GlConst.PACK_ALIGNMENT, 1);
+        fixed (byte* p = px) Gl.ReadPixels(0, 0, w, h, GlConst.RGBA, GlConst.UNSIGNED_BYTE, p);
+        // OpenGL reads bottom-up; files are top-down. The window's alpha is meaningless in a picture.
+        var top = new byte[px.Length];
+        int row = w * 4;
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(px, (h - 1 - y) * row, top, y * row, row);
+        for (int i = 3; i < top.Length; i += 4) top[i] = 255;
+        bool ok = ImageCodec.WritePng(path, w, h, top);
+        if (!ok) Log.Error("Screenshot could not be written: " + path);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

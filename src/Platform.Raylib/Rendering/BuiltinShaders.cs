@@ -1,0 +1,120 @@
+namespace Platform.Raylib.Rendering;
+
+/// <summary>
+/// The programs every shader name can fall back to: textured lit, unlit, line, interface and the
+/// plain image copy. They are registered in <see cref="ShaderLibrary"/> under their own names
+/// (unless a program of that name is already registered), so materials may also name them directly.
+/// </summary>
+public static class BuiltinShaders
+{
+    public const string Lit = "Default/Lit";
+    public const string Unlit = "Default/Unlit";
+    public const string Line = "Default/Line";
+    public const string UI = "Default/UI";
+    public const string Blit = "Hidden/Blit";
+
+    /// <summary>The built-in program used for a shader name that is not registered.</summary>
+    public static string FallbackFor(string name)
+    {
+        name ??= "";
+        if (name.Contains("Blit", StringComparison.OrdinalIgnoreCase) || name.StartsWith("Hidden/", StringComparison.Ordinal)) return Blit;
+        if (name.Contains("Line", StringComparison.OrdinalIgnoreCase)) return Line;
+        if (name.StartsWith("UI", StringComparison.OrdinalIgnoreCase) || name.Contains("/UI", StringComparison.OrdinalIgnoreCase)) return UI;
+        if (name.Contains("Unlit", StringComparison.OrdinalIgnoreCase)) return Unlit;
+        return Lit;
+    }
+
+    /// <summary>Registers the built-in programs whose names are still free.</summary>
+    public static void RegisterDefaults()
+    {
+        Add(Lit, LitVertex, LitFragment);
+        Add(Unlit, LitVertex, UnlitFragment);
+        Add(Line, LitVertex, UnlitFragment);
+        Add(UI, LitVertex, UnlitFragment);
+        Add(Blit, BlitVertex, BlitFragment);
+    }
+
+    private static void Add(string name, string vs, string fs)
+    {
+        if (!ShaderLibrary.Contains(name)) ShaderLibrary.Register(name, vs, fs);
+    }
+
+    private const string LitVertex = """
+        #version 330
+        in vec3 a_Position;
+        in vec2 a_UV;
+        in vec3 a_Normal;
+        in vec4 a_Color;
+        uniform mat4 u_Model;
+        uniform mat4 u_ViewProjection;
+        uniform mat3 u_NormalMatrix;
+        uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
+        out vec2 v_UV;
+        out vec3 v_Normal;
+        out vec4 v_Color;
+        void main() {
+            vec4 world = u_Model * vec4(a_Position, 1.0);
+            v_Normal = u_NormalMatrix * a_Normal;
+            v_UV = a_UV * _MainTex_ST.xy + _MainTex_ST.zw;
+            v_Color = a_Color;
+            gl_Position = u_ViewProjection * world;
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec2 v_UV;
+        in vec3 v_Normal;
+        in vec4 v_Color;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color = vec4(1.0);
+        uniform vec3 u_LightDir;
+        uniform vec3 u_LightColor;
+        uniform float u_LightIntensity;
+        uniform int u_HasLight;
+        out vec4 fragColor;
+        void main() {
+            vec4 albedo = texture(_MainTex, v_UV) * _Color * v_Color;
+            vec3 n = normalize(gl_FrontFacing ? v_Normal : -v_Normal);
+            vec3 light = vec3(1.0);
+            if (u_HasLight != 0) {
+                float diffuse = max(dot(n, -u_LightDir), 0.0);
+                light = vec3(0.06) + u_LightColor * (u_LightIntensity * diffuse);
+            }
+            fragColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
+    private const string UnlitFragment = """
+        #version 330
+        in vec2 v_UV;
+        in vec4 v_Color;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color = vec4(1.0);
+        out vec4 fragColor;
+        void main() {
+            fragColor = texture(_MainTex, v_UV) * _Color * v_Color;
+        }
+        """;
+
+    private const string BlitVertex = """
+        #version 330
+        in vec3 a_Position;
+        in vec2 a_UV;
+        out vec2 v_UV;
+        void main() {
+            v_UV = a_UV;
+            gl_Position = vec4(a_Position.xy, 0.0, 1.0);
+        }
+        """;
+
+    private const string BlitFragment = """
+        #version 330
+        in vec2 v_UV;
+        uniform sampler2D _MainTex;
+        out vec4 fragColor;
+        void main() {
+            fragColor = texture(_MainTex, v_UV);
+        }
+        """;
+}

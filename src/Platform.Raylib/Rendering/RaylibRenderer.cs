@@ -1,0 +1,664 @@
+using System.Numerics;
+using System.Reflection;
+using Platform.Raylib.Gpu;
+using Platform.UI;
+
+namespace Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the runtime's cameras with OpenGL 3.3: mesh and line renderers per camera (layer mask,
+/// viewport, clear flags, projection, target texture), image hooks through render textures, and
+/// <see cref="Graphics.Blit"/>. GPU copies of meshes and textures are made when their version
+/// changes and dropped when unused for a while or released.
+/// <para>Handedness: the scene uses clockwise front faces in a left-handed frame; the camera's
+/// view matrix flips z into OpenGL's right-handed view space, which leaves front faces clockwise on
+/// screen, so the renderer sets clockwise as the front winding (counter-clockwise while
+/// <see cref="GL.invertCulling"/> is set or the object's transform mirrors).</para>
+/// <para>Hooks for other drawing code: <see cref="WorldPass"/> runs after each camera's scene with
+/// the camera's framebuffer, viewport and matrices in place; <see cref="InterfacePass"/> runs in
+/// <see cref="DrawInterface"/> with the window library's 2D state restored.</para>
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private struct DrawItem
+    {
+        public Renderer Renderer;
+        public Material Material;
+        public int SubMesh;
+        public int Queue;
+        public float Distance;
+        public int Order;
+        public bool Transparent;
+    }
+
+    private readonly ShaderCache shaders = new();
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new();
+    private readonly Dictionary<Texture, GpuTexture> textures = new();
+    private readonly Dictionary<RenderTexture, GpuRenderTarget> targets = new();
+    private readonly HashSet<Texture> failedTextures = new();
+    private readonly List<DrawItem> items = new();
+    private readonly List<Component> hookList = new();
+    private readonly Dictionary<Type, bool> hookTypes = new();
+    private readonly List<RenderTexture> tempPool = new();
+    private readonly Dictionary<LineRenderer, LineStrip> lineStrips = new();
+    private readonly List<Texture> releasedQueue = new();
+    private readonly object releasedLock = new();
+    private readonly Material lineMaterial = new(BuiltinShaders.Line);
+    private readonly Material litMaterial = new(BuiltinShaders.Lit);
+    private readonly GpuTexture white, flatNormal;
+    private readonly GpuMesh quad;
+    private readonly GpuMesh lineMesh;
+    private readonly Plane[] frustum = new Plane[6];
+    private static readonly Comparison<DrawItem> itemOrder = CompareItems;
+    private int frame, passStamp;
+    private bool disposed;
+
+    // The current pass: framebuffer, its size, the viewport and the matrices.
+    private uint passFbo;
+    private int passX, passY, passW, passH, passTargetW, passTargetH;
+    private Matrix4x4 view, projection, viewProjection;
+    private Vector3 cameraPos, cameraForward;
+    private bool cameraOrtho;
+    private Vector3 lightDir;
+    private Vector3 lightColor;
+    private float lightIntensity;
+    private int hasLight;
+    private float time;
+    private bool invertWinding;
+
+    // Where a Blit with a null destination draws: the window, inside the current camera's viewport.
+    private int windowBlitX, windowBlitY, windowBlitW, windowBlitH;
+    private readonly TextOverlay overlay;
+
+    /// <summary>Window framebuffer size in pixels (set by the frame driver every frame).</summary>
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+
+    /// <summary>Framebuffer that stands for the window (0, or an off-screen target for hidden windows).</summary>
+    internal uint WindowFramebuffer { get; set; }
+
+    /// <summary>
+    /// Runs after a camera drew its scene, before its image hooks: the camera's framebuffer and
+    /// viewport are bound, depth testing is on, and the window library's matrices are the camera's
+    /// view and projection (for world-space interface drawing). Arguments: runtime, camera, the
+    /// camera's view matrix and projection (engine row-vector form).
+    /// </summary>
+    public event Action<Runtime, Camera, Matrix4x4, Matrix4x4> WorldPass;
+
+    /// <summary>
+    /// Draws the screen-space interface, called from <see cref="DrawInterface"/> with the window's
+    /// framebuffer and the window library's 2D state restored. While no handler is attached, text
+    /// elements are drawn simply as lines at the bottom-left corner.
+    /// </summary>
+    public event Action<Runtime> InterfacePass;
+
+    /// <summary>Number of draw calls in the last frame (for the frame-time harness).</summary>
+    public int DrawCalls { get; private set; }
+    private int drawCallsThisFrame;
+
+    public RaylibRenderer(string fontPath = null)
+    {
+        white = new GpuTexture();
+        white.Upload(1, 1, new byte[] { 255, 255, 255, 255 }, FilterMode.Point, TextureWrapMode.Repeat);
+        flatNormal = new GpuTexture();
+        flatNormal.Upload(1, 1, new byte[] { 128, 128, 255, 255 }, FilterMode.Point, TextureWrapMode.Repeat);
+        quad = new GpuMesh();
+        // A quad covering clip space, uv (0, 0) at the bottom-left.
+        float[] q = new float[4 * GpuMesh.FloatsPerVertex];
+        float[,] corners = { { -1, -1, 0, 0 }, { 1, -1, 1, 0 }, { 1, 1, 1, 1 }, { -1, 1, 0, 1 } };
+        for (int i = 0; i < 4; i++)
+        {
+            int o = i * GpuMesh.FloatsPerVertex;
+            q[o] = corners[i, 0]; q[o + 1] = corners[i, 1]; q[o + 3] = corners[i, 2]; q[o + 4] = corners[i, 3];
+            q[o + 7] = 1; q[o + 8] = 1; q[o + 11] = 1; q[o + 12] = 1; q[o + 13] = 1; q[o + 14] = 1; q[o + 15] = 1;
+        }
+        quad.UploadDynamic(q, new uint[] { 0, 1, 2, 0, 2, 3 });
+        lineMesh = new GpuMesh();
+        overlay = new TextOverlay(fontPath);
+        Texture.Released += OnTextureReleased;
+    }
+
+    private void OnTextureReleased(Texture t)
+    {
+        lock (releasedLock) releasedQueue.Add(t);
+    }
+
+    /// <summary>Starts a frame: frees released and long-unused GPU copies.</summary>
+    internal void BeginFrame(float timeSeconds)
+    {
+        frame++;
+        time = timeSeconds;
+        DrawCalls = drawCallsThisFrame;
+        drawCallsThisFrame = 0;
+        lock (releasedLock)
+        {
+            foreach (var t in releasedQueue)
+            {
+                if (textures.Remove(t, out var gt)) gt.Dispose();
+                if (t is RenderTexture rtex && targets.Remove(rtex, out var tg)) tg.Dispose();
+                failedTextures.Remove(t);
+            }
+            releasedQueue.Clear();
+        }
+        if (frame % 300 == 0) EvictUnused();
+    }
+
+    private readonly List<Mesh> evictMeshes = new();
+    private readonly List<Texture> evictTextures = new();
+    private readonly List<RenderTexture> evictTargets = new();
+    private readonly List<LineRenderer> evictLines = new();
+
+    private void EvictUnused()
+    {
+        const int unusedFrames = 600;
+        evictMeshes.Clear(); evictTextures.Clear(); evictTargets.Clear(); evictLines.Clear();
+        foreach (var kv in meshes) if (frame - kv.Value.LastUsedFrame > unusedFrames) evictMeshes.Add(kv.Key);
+        foreach (var kv in textures) if (frame - kv.Value.LastUsedFrame > unusedFrames) evictTextures.Add(kv.Key);
+        foreach (var kv in targets) if (frame - kv.Value.LastUsedFrame > unusedFrames && !tempPool.Contains(kv.Key)) evictTargets.Add(kv.Key);
+        foreach (var kv in lineStrips) if (frame - kv.Value.LastUsedFrame > unusedFrames) evictLines.Add(kv.Key);
+        foreach (var m in evictMeshes) { meshes[m].Dispose(); meshes.Remove(m); }
+        foreach (var t in evictTextures) { textures[t].Dispose(); textures.Remove(t); }
+        foreach (var t in evictTargets) { targets[t].Dispose(); targets.Remove(t); }
+        foreach (var l in evictLines) lineStrips.Remove(l);
+    }
+
+    // ---------------------------------------------------------------- cameras
+
+    /// <inheritdoc />
+    public void DrawCamera(Runtime runtime, Camera camera)
+    {
+        FindLight(runtime);
+        CollectImageHooks(camera);
+        RenderTexture final = camera.targetTexture;
+        int targetW = final?.width ?? WindowWidth, targetH = final?.height ?? WindowHeight;
+        var r = camera.rect;
+        int vx = (int)MathF.Round(r.x * targetW), vy = (int)MathF.Round(r.y * targetH);
+        int vw = Math.Max(1, (int)MathF.Round(r.width * targetW)), vh = Math.Max(1, (int)MathF.Round(r.height * targetH));
+
+        if (hookList.Count == 0)
+        {
+            uint fbo = final != null ? Target(final).Framebuffer : WindowFramebuffer;
+            RenderScene(runtime, camera, fbo, vx, vy, vw, vh, targetW, targetH);
+            return;
+        }
+
+        // Image hooks: draw into a temporary image the size of the viewport, then run the chain.
+        var src = TakeTemp(vw, vh);
+        RenderScene(runtime, camera, Target(src).Framebuffer, 0, 0, vw, vh, vw, vh);
+        windowBlitX = vx; windowBlitY = vy; windowBlitW = vw; windowBlitH = vh;
+        for (int i = 0; i < hookList.Count; i++)
+        {
+            bool last = i == hookList.Count - 1;
+            RenderTexture dst = last ? final : TakeTemp(vw, vh);
+            bool done;
+            try { done = hookList[i].OnRenderImage(src, dst); }
+            catch (Exception e) { Log.Exception(e, hookList[i].GetType().Name + " image hook"); done = false; }
+            if (!done) Blit(src, dst, null);
+            ReturnTemp(src);
+            src = dst;
+        }
+        windowBlitX = 0; windowBlitY = 0; windowBlitW = 0; windowBlitH = 0;
+    }
+
+    private void CollectImageHooks(Camera camera)
+    {
+        hookList.Clear();
+        var comps = camera.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.isActiveAndEnabled) continue;
+            var type = c.GetType();
+            if (!hookTypes.TryGetValue(type, out bool has))
+            {
+                var m = type.GetMethod("OnRenderImage", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { typeof(RenderTexture), typeof(RenderTexture) });
+                has = m != null && m.DeclaringType != typeof(Component);
+                hookTypes[type] = has;
+            }
+            if (has) hookList.Add(c);
+        }
+    }
+
+    private RenderTexture TakeTemp(int w, int h)
+    {
+        for (int i = 0; i < tempPool.Count; i++)
+        {
+            var t = tempPool[i];
+            if (t.width == w && t.height == h && !tempInUse.Contains(t)) { tempInUse.Add(t); return t; }
+        }
+        var n = new RenderTexture(w, h) { name = "Camera image" };
+        tempPool.Add(n);
+        tempInUse.Add(n);
+        // Drop pooled images of other sizes (the window was resized).
+        for (int i = tempPool.Count - 1; i >= 0; i--)
+        {
+            var t = tempPool[i];
+            if ((t.width != w || t.height != h) && !tempInUse.Contains(t))
+            {
+                tempPool.RemoveAt(i);
+                if (targets.Remove(t, out var g)) g.Dispose();
+            }
+        }
+        return n;
+    }
+
+    private readonly HashSet<RenderTexture> tempInUse = new();
+
+    private void ReturnTemp(RenderTexture t)
+    {
+        if (t != null) tempInUse.Remove(t);
+    }
+
+    private void FindLight(Runtime runtime)
+    {
+        hasLight = 0;
+        foreach (var l in runtime.Lights)
+        {
+            if (l.type != LightType.Directional || !l.isActiveAndEnabled) continue;
+            lightDir = Vector3.Normalize(l.transform.forward);
+            lightColor = new Vector3(l.color.r, l.color.g, l.color.b);
+            lightIntensity = l.intensity;
+            hasLight = 1;
+            return;
+        }
+    }
+
+    private void RenderScene(Runtime runtime, Camera camera, uint fbo, int vx, int vy, int vw, int vh, int targetW, int targetH)
+    {
+        passStamp++;
+        passFbo = fbo; passX = vx; passY = vy; passW = vw; passH = vh; passTargetW = targetW; passTargetH = targetH;
+        Gl.BindFramebuffer(GlConst.FRAMEBUFFER, fbo);
+        Gl.Viewport(vx, vy, vw, vh);
+        Gl.Enable(GlConst.SCISSOR_TEST);
+        Gl.Scissor(vx, vy, vw, vh);
+        Gl.DepthMask(1);
+        Gl.ColorMask(1, 1, 1, 1);
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                var c = camera.backgroundColor;
+                Gl.ClearColor(c.r, c.g, c.b, c.a);
+                Gl.Clear(GlConst.COLOR_BUFFER_BIT | GlConst.DEPTH_BUFFER_BIT);
+                break;
+            case CameraClearFlags.Depth:
+                Gl.Clear(GlConst.DEPTH_BUFFER_BIT);
+                break;
+        }
+
+        view = camera.worldToCameraMatrix;
+        projection = camera.projectionMatrix;
+        viewProjection = view * projection;
+        cameraPos = camera.transform.position;
+        cameraForward = camera.transform.forward;
+        cameraOrtho = camera.orthographic;
+        invertWinding = GL.invertCulling;
+        ExtractFrustum(viewProjection);
+
+        CollectItems(runtime, camera);
+        Gl.Enable(GlConst.DEPTH_TEST);
+        Gl.DepthFunc(GlConst.LEQUAL);
+        Gl.CullFace(GlConst.BACK);
+        GlProgram current = null;
+        foreach (var it in items)
+        {
+            if (it.Renderer is MeshRenderer mr) DrawMesh(mr, it, ref current);
+            else if (it.Renderer is LineRenderer lr) DrawLine(lr, it, ref current);
+        }
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.DepthMask(1);
+        Gl.Disable(GlConst.BLEND);
+
+        if (WorldPass != null)
+        {
+            PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: true);
+            Raylib_cs.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Raylib_cs.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            try { WorldPass(runtime, camera, view, projection); }
+            catch (Exception e) { Log.Exception(e, "world-space interface pass"); }
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+        }
+        Gl.Disable(GlConst.SCISSOR_TEST);
+        RestoreWindowLibraryState();
+    }
+
+    private void CollectItems(Runtime runtime, Camera camera)
+    {
+        items.Clear();
+        var comps = runtime.AllComponents;
+        int mask = camera.cullingMask;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Renderer r) continue;
+            if (!r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            var mats = r.sharedMaterials;
+            if (r is MeshRenderer mr)
+            {
+                var mesh = mr.mesh;
+                if (mesh == null || mesh.vertexCount == 0) continue;
+                var b = mesh.bounds;
+                Vector3 center;
+                if (b.extents != Vector3.Zero)
+                {
+                    var wb = b.Transformed(mr.transform.localToWorldMatrix);
+                    if (!Visible(wb)) continue;
+                    center = wb.center;
+                }
+                else center = mr.transform.position;
+                float dist = Vector3.DistanceSquared(center, cameraPos);
+                int subs = mesh.subMeshCount;
+                int passes = Math.Max(1, mats.Length);
+                for (int p = 0; p < passes; p++)
+                {
+                    var m = mats.Length == 0 ? litMaterial : mats[p];
+                    if (m == null) continue;
+                    int sub = Math.Min(p, subs - 1);
+                    bool transparent = mr.transparent || m.renderQueue >= 2500;
+                    items.Add(new DrawItem { Renderer = r, Material = m, SubMesh = sub, Queue = m.renderQueue, Distance = dist, Order = items.Count, Transparent = transparent });
+                }
+            }
+            else if (r is LineRenderer lr)
+            {
+                if (lr.positionCount < 2) continue;
+                var wb = lr.bounds;
+                float maxW = Math.Max(lr.startWidth, lr.endWidth);
+                wb.extents += new Vector3(maxW);
+                if (!Visible(wb)) continue;
+                var m = mats.Length > 0 && mats[0] != null ? mats[0] : lineMaterial;
+                bool transparent = m.renderQueue >= 2500 || lr.startColor.a < 1f || lr.endColor.a < 1f;
+                items.Add(new DrawItem { Renderer = r, Material = m, SubMesh = 0, Queue = m.renderQueue, Distance = Vector3.DistanceSquared(wb.center, cameraPos), Order = items.Count, Transparent = transparent });
+            }
+        }
+        items.Sort(itemOrder);
+    }
+
+    private static int CompareItems(DrawItem a, DrawItem b)
+    {
+        if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
+        int q = a.Queue.CompareTo(b.Queue);
+        if (q != 0) return q;
+        if (a.Transparent)
+        {
+            int d = b.Distance.CompareTo(a.Distance);
+            if (d != 0) return d;
+        }
+        return a.Order.CompareTo(b.Order);
+    }
+
+    private void ExtractFrustum(in Matrix4x4 m)
+    {
+        // Planes of clip space for row vectors: clip = p * M, so column j of M gives clip component j.
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = Plane.Normalize(new Plane(c3 + c0));
+        frustum[1] = Plane.Normalize(new Plane(c3 - c0));
+        frustum[2] = Plane.Normalize(new Plane(c3 + c1));
+        frustum[3] = Plane.Normalize(new Plane(c3 - c1));
+        frustum[4] = Plane.Normalize(new Plane(c3 + c2));
+        frustum[5] = Plane.Normalize(new Plane(c3 - c2));
+    }
+
+    private bool Visible(in Bounds b)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = frustum[i];
+            float r = MathF.Abs(p.Normal.X) * b.extents.X + MathF.Abs(p.Normal.Y) * b.extents.Y + MathF.Abs(p.Normal.Z) * b.extents.Z;
+            if (Vector3.Dot(p.Normal, b.center) + p.D < -r) return false;
+        }
+        return true;
+    }
+
+    private void UseProgram(GlProgram prog, ref GlProgram current)
+    {
+        if (!ReferenceEquals(prog, current))
+        {
+            Gl.UseProgram(prog.Id);
+            current = prog;
+        }
+        if (prog.PassStamp == passStamp) return;
+        prog.PassStamp = passStamp;
+        GlProgram.SetMatrix(prog.View, view);
+        GlProgram.SetMatrix(prog.ProjectionLoc, projection);
+        GlProgram.SetMatrix(prog.ViewProjection, viewProjection);
+        if (prog.CameraPos >= 0) Gl.Uniform3f(prog.CameraPos, cameraPos.X, cameraPos.Y, cameraPos.Z);
+        if (prog.LightDir >= 0) Gl.Uniform3f(prog.LightDir, lightDir.X, lightDir.Y, lightDir.Z);
+        if (prog.LightColor >= 0) Gl.Uniform3f(prog.LightColor, lightColor.X, lightColor.Y, lightColor.Z);
+        if (prog.LightIntensity >= 0) Gl.Uniform1f(prog.LightIntensity, lightIntensity);
+        if (prog.HasLight >= 0) Gl.Uniform1i(prog.HasLight, hasLight);
+        if (prog.Time >= 0) Gl.Uniform1f(prog.Time, time);
+        if (prog.ScreenParams >= 0) Gl.Uniform4f(prog.ScreenParams, passW, passH, 1f / passW, 1f / passH);
+    }
+
+    private void SetObjectMatrices(GlProgram prog, in Matrix4x4 model)
+    {
+        GlProgram.SetMatrix(prog.Model, model);
+        if (prog.Mvp >= 0) GlProgram.SetMatrix(prog.Mvp, model * viewProjection);
+        if (prog.NormalMatrix >= 0)
+        {
+            Matrix4x4.Invert(model, out var inv);
+            // Column-major 3x3 of the inverse: world normal = inverse(model3x3) applied from the left in GLSL.
+            float* n = stackalloc float[9] { inv.M11, inv.M21, inv.M31, inv.M12, inv.M22, inv.M32, inv.M13, inv.M23, inv.M33 };
+            Gl.UniformMatrix3fv(prog.NormalMatrix, 1, 0, n);
+        }
+    }
+
+    private void SetBlendAndCull(bool transparent, bool doubleSided, bool mirrored)
+    {
+        if (transparent)
+        {
+            Gl.Enable(GlConst.BLEND);
+            Gl.BlendFuncSeparate(GlConst.SRC_ALPHA, GlConst.ONE_MINUS_SRC_ALPHA, GlConst.ONE, GlConst.ONE_MINUS_SRC_ALPHA);
+            Gl.DepthMask(0);
+        }
+        else
+        {
+            Gl.Disable(GlConst.BLEND);
+            Gl.DepthMask(1);
+        }
+        if (doubleSided) Gl.Disable(GlConst.CULL_FACE);
+        else
+        {
+            Gl.Enable(GlConst.CULL_FACE);
+            Gl.FrontFace(invertWinding ^ mirrored ? GlConst.CCW : GlConst.CW);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer mr, in DrawItem it, ref GlProgram current)
+    {
+        var gm = MeshFor(mr.mesh);
+        var prog = shaders.For(it.Material);
+        UseProgram(prog, ref current);
+        var model = mr.transform.localToWorldMatrix;
+        SetObjectMatrices(prog, model);
+        prog.ApplyMaterial(it.Material, null, resolveTexture);
+        bool mirrored = model.GetDeterminant() < 0f;
+        SetBlendAndCull(it.Transparent, mr.doubleSided, mirrored);
+        gm.Draw(it.SubMesh);
+        drawCallsThisFrame++;
+    }
+
+    private void DrawLine(LineRenderer lr, in DrawItem it, ref GlProgram current)
+    {
+        if (!lineStrips.TryGetValue(lr, out var strip)) lineStrips[lr] = strip = new LineStrip();
+        strip.LastUsedFrame = frame;
+        int indexCount = strip.Build(lr, cameraPos, cameraForward, cameraOrtho);
+        if (indexCount == 0) return;
+        lineMesh.UploadDynamic(strip.Vertices, strip.Indices);
+        var prog = shaders.For(it.Material);
+        UseProgram(prog, ref current);
+        SetObjectMatrices(prog, Matrix4x4.Identity);
+        prog.ApplyMaterial(it.Material, null, resolveTexture);
+        SetBlendAndCull(true, doubleSided: true, mirrored: false);
+        if (!it.Transparent) Gl.DepthMask(1);
+        lineMesh.Draw(0);
+        drawCallsThisFrame++;
+    }
+
+    // ---------------------------------------------------------------- resources
+
+    private GpuMesh MeshFor(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gm)) meshes[mesh] = gm = new GpuMesh();
+        if (gm.UploadedVersion != mesh.version) gm.Upload(mesh);
+        gm.LastUsedFrame = frame;
+        return gm;
+    }
+
+    private Func<Texture, bool, GpuTexture> resolveTextureCache;
+    private Func<Texture, bool, GpuTexture> resolveTexture => resolveTextureCache ??= ResolveTexture;
+
+    private GpuTexture ResolveTexture(Texture t, bool flat)
+    {
+        if (t == null) return flat ? flatNormal : white;
+        if (t is RenderTexture rt) return Target(rt).Color;
+        if (t is not Texture2D t2) return white;
+        if (failedTextures.Contains(t2)) return flat ? flatNormal : white;
+        if (!textures.TryGetValue(t2, out var gt))
+        {
+            gt = new GpuTexture();
+            textures[t2] = gt;
+        }
+        gt.LastUsedFrame = frame;
+        if (gt.UploadedVersion == t2.version) return gt;
+        if (t2.pixels != null)
+        {
+            gt.Upload(t2.width, t2.height, t2.pixels, t2.filterMode, t2.wrapMode);
+        }
+        else if (ImageCodec.TryDecode(t2.filePath, out int w, out int h, out var rgba))
+        {
+            t2.SetDecodedSize(w, h);
+            gt.Upload(w, h, rgba, t2.filterMode, t2.wrapMode);
+        }
+        else
+        {
+            failedTextures.Add(t2);
+            textures.Remove(t2);
+            gt.Dispose();
+            return flat ? flatNormal : white;
+        }
+        gt.UploadedVersion = t2.version;
+        return gt;
+    }
+
+    private GpuRenderTarget Target(RenderTexture rt)
+    {
+        if (targets.TryGetValue(rt, out var g) && (g.Width != Math.Max(1, rt.width) || g.Height != Math.Max(1, rt.height)))
+        {
+            g.Dispose();
+            targets.Remove(rt);
+            g = null;
+        }
+        if (g == null) targets[rt] = g = new GpuRenderTarget(rt.width, rt.height);
+        g.LastUsedFrame = frame;
+        return g;
+    }
+
+    // ---------------------------------------------------------------- blit and interface
+
+    /// <inheritdoc />
+    public void Blit(Texture source, RenderTexture destination, Material material)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (destination != null)
+        {
+            var t = Target(destination);
+            Gl.BindFramebuffer(GlConst.FRAMEBUFFER, t.Framebuffer);
+            Gl.Viewport(0, 0, t.Width, t.Height);
+        }
+        else
+        {
+            Gl.BindFramebuffer(GlConst.FRAMEBUFFER, WindowFramebuffer);
+            if (windowBlitW > 0) Gl.Viewport(windowBlitX, windowBlitY, windowBlitW, windowBlitH);
+            else Gl.Viewport(0, 0, WindowWidth, WindowHeight);
+        }
+        Gl.Disable(GlConst.DEPTH_TEST);
+        Gl.Disable(GlConst.CULL_FACE);
+        Gl.Disable(GlConst.BLEND);
+        Gl.Disable(GlConst.SCISSOR_TEST);
+        Gl.DepthMask(0);
+        var prog = material != null ? shaders.For(material) : shaders.Get(BuiltinShaders.Blit, null);
+        Gl.UseProgram(prog.Id);
+        prog.PassStamp = -1;
+        GlProgram.SetMatrix(prog.Mvp, Matrix4x4.Identity);
+        GlProgram.SetMatrix(prog.Model, Matrix4x4.Identity);
+        GlProgram.SetMatrix(prog.ViewProjection, Matrix4x4.Identity);
+        if (prog.Time >= 0) Gl.Uniform1f(prog.Time, time);
+        prog.ApplyMaterial(material, source ?? (Texture)null, resolveTexture);
+        if (source == null) prog.InvalidateMaterial();
+        quad.Draw(0);
+        drawCallsThisFrame++;
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.DepthMask(1);
+        RestoreWindowLibraryState();
+    }
+
+    /// <inheritdoc />
+    public void DrawInterface(Runtime runtime)
+    {
+        RestoreWindowLibraryState();
+        if (InterfacePass != null)
+        {
+            try { InterfacePass(runtime); }
+            catch (Exception e) { Log.Exception(e, "interface pass"); }
+        }
+        else overlay.Draw(runtime, WindowWidth, WindowHeight);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Draws one line of text in window pixels (origin top-left) with the built-in font; for progress screens.</summary>
+    public void DrawStatusText(string text, int x, int y, int size, Color color) => overlay.DrawLine(text, x, y, size, color);
+
+    private void PrepareWindowLibraryState(int vx, int vy, int vw, int vh, bool depthTest)
+    {
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.Viewport(vx, vy, vw, vh);
+        Gl.Disable(GlConst.CULL_FACE);
+        Gl.FrontFace(GlConst.CCW);
+        Gl.Enable(GlConst.BLEND);
+        Gl.BlendFunc(GlConst.SRC_ALPHA, GlConst.ONE_MINUS_SRC_ALPHA);
+        if (depthTest) Gl.Enable(GlConst.DEPTH_TEST); else Gl.Disable(GlConst.DEPTH_TEST);
+        Gl.ActiveTexture(GlConst.TEXTURE0);
+    }
+
+    /// <summary>Puts back the state the window library's 2D drawing expects (window framebuffer, full viewport).</summary>
+    internal void RestoreWindowLibraryState()
+    {
+        Gl.BindFramebuffer(GlConst.FRAMEBUFFER, WindowFramebuffer);
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.Viewport(0, 0, WindowWidth, WindowHeight);
+        Gl.Disable(GlConst.SCISSOR_TEST);
+        Gl.Disable(GlConst.DEPTH_TEST);
+        Gl.DepthMask(1);
+        Gl.Enable(GlConst.CULL_FACE);
+        Gl.CullFace(GlConst.BACK);
+        Gl.FrontFace(GlConst.CCW);
+        Gl.Enable(GlConst.BLEND);
+        Gl.BlendFunc(GlConst.SRC_ALPHA, GlConst.ONE_MINUS_SRC_ALPHA);
+        Gl.ActiveTexture(GlConst.TEXTURE0);
+        Gl.BindTexture(GlConst.TEXTURE_2D, 0);
+        // The window library keeps its own 2D projection; reset it to the window.
+        Raylib_cs.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, WindowWidth, WindowHeight, 0, -1, 1)));
+        Raylib_cs.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Texture.Released -= OnTextureReleased;
+        foreach (var m in meshes.Values) m.Dispose();
+        foreach (var t in textures.Values) t.Dispose();
+        foreach (var t in targets.Values) t.Dispose();
+        meshes.Clear(); textures.Clear(); targets.Clear();
+        quad.Dispose(); lineMesh.Dispose(); white.Dispose(); flatNormal.Dispose();
+        shaders.Dispose();
+        overlay.Dispose();
+    }
+}

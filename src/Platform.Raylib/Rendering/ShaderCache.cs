@@ -1,0 +1,73 @@
+using System.Runtime.CompilerServices;
+using Platform.Raylib.Gpu;
+
+namespace Platform.Raylib.Rendering;
+
+/// <summary>
+/// Compiles the programs of <see cref="ShaderLibrary"/> lazily, one per shader name and keyword
+/// set, and remembers per material which program it uses. Unknown names and programs that fail to
+/// compile fall back to a built-in program (logged once per name).
+/// </summary>
+internal sealed class ShaderCache : IDisposable
+{
+    private sealed class Binding
+    {
+        public int MaterialVersion = -1;
+        public string Shader;
+        public int Revision;
+        public GlProgram Program;
+    }
+
+    private readonly Dictionary<string, (int revision, GlProgram program)> programs = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<Material, Binding> bindings = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly List<GlProgram> all = new();
+
+    public ShaderCache() => BuiltinShaders.RegisterDefaults();
+
+    /// <summary>The program to draw <paramref name="m"/> with (never null).</summary>
+    public GlProgram For(Material m)
+    {
+        if (m == null) return Get(BuiltinShaders.Lit, null);
+        var b = bindings.GetOrCreateValue(m);
+        ShaderLibrary.TryGet(m.shader, out var src);
+        int rev = src?.Revision ?? 0;
+        if (b.Program != null && b.MaterialVersion == m.version && ReferenceEquals(b.Shader, m.shader) && b.Revision == rev) return b.Program;
+        b.Program = Get(m.shader, m.shaderKeywords);
+        b.MaterialVersion = m.version; b.Shader = m.shader; b.Revision = rev;
+        return b.Program;
+    }
+
+    /// <summary>The program of a shader name with keywords, compiling it on first use.</summary>
+    public GlProgram Get(string shader, IReadOnlyCollection<string> keywords)
+    {
+        string name = shader ?? "";
+        if (!ShaderLibrary.TryGet(name, out var src))
+        {
+            string fallback = BuiltinShaders.FallbackFor(name);
+            if (reported.Add(name)) Log.Info($"Shader \"{name}\" is not registered; drawing with \"{fallback}\".");
+            ShaderLibrary.TryGet(fallback, out src);
+            name = fallback;
+        }
+        string key = keywords == null || keywords.Count == 0 ? name : name + "|" + string.Join(",", keywords.OrderBy(k => k, StringComparer.Ordinal));
+        if (programs.TryGetValue(key, out var entry) && entry.revision == src.Revision) return entry.program;
+        var prog = GlProgram.Create(name, src.Vertex, src.Fragment, keywords, out string error);
+        if (prog == null)
+        {
+            if (reported.Add("!" + key)) Log.Error($"Shader \"{key}\" does not compile ({error}); drawing with \"{BuiltinShaders.FallbackFor(name)}\".");
+            string fb = BuiltinShaders.FallbackFor(name);
+            prog = fb == name ? null : Get(fb, null);
+            if (prog == null) throw new InvalidOperationException("Built-in shader failed to compile: " + error);
+        }
+        else all.Add(prog);
+        programs[key] = (src.Revision, prog);
+        return prog;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in all) p.Dispose();
+        all.Clear();
+        programs.Clear();
+    }
+}

@@ -1,0 +1,15 @@
+namespace ContentBuilder;
+
+/// <summary>Progress of a content build.</summary>
+/// <param name="StepIndex">Index of the running step among the steps being built (from 0).</param>
+/// <param name="StepCount">Number of steps being built.</param>
+/// <param name="StepName">Name of the running step.</param>
+/// <param name="StepFraction">Completion of the running step, 0 to 1.</param>
+public readonly record struct ContentProgress(int StepIndex, int StepCount, string StepName, float StepFraction)
+{
+    /// <summary>Completion of the whole build, 0 to 1.</summary>
+    public float Overall => StepCount == 0 ? 1f : Math.Clamp((StepIndex + Math.Clamp(StepFraction, 0f, 1f)) / StepCount, 0f, 1f);
+
+    /// <summary>A line for logs and progress screens, e.g. "Building content 2/3: string tables (40%)".</summary>
+    public override string ToString() => $"Building content {StepIndex + 1}/{StepCount}: {StepName} ({StepFraction * 100f:0}%)";
+}

@@ -1,0 +1,15 @@
+namespace ContentBuilder;
+
+/// <summary>
+/// Every step of the program's content build, in order. Each subsystem adds its steps here, one
+/// line each (string tables, relief and normal maps, ...).
+/// </summary>
+public static class ContentSteps
+{
+    public static List<ContentStep> All()
+    {
+        var steps = new List<ContentStep>();
+        steps.Add(new CopyFilesStep("globe map 2K", "textures", "mars_2k.jpg"));
+        return steps;
+    }
+}
