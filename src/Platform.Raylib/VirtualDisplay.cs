@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// A display for window tests and benchmarks: the DISPLAY of the environment when set, otherwise a
+/// virtual X server (Xvfb) started on a free display number and stopped when the process exits.
+/// </summary>
+public static class VirtualDisplay
+{
+    private static readonly object gate = new();
+    private static string display;
+    private static Process server;
+
+    /// <summary>Path of the Xvfb program.</summary>
+    public static string XvfbPath { get; set; } = File.Exists("/usr/bin/Xvfb") ? "/usr/bin/Xvfb" : "Xvfb";
+
+    /// <summary>The display to use (":N"); starts Xvfb once when DISPLAY is not set.</summary>
+    public static string Ensure()
+    {
+        lock (gate)
+        {
+            if (display != null) return display;
+            string env = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(env)) return display = env;
+            for (int n = 91; n < 400; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var p = StartServer(n);
+                if (p == null) continue;
+                server = p;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return display = ":" + n;
+            }
+            throw new InvalidOperationException("No virtual X server could be started (is Xvfb installed?).");
+        }
+    }
+
+    private static Process StartServer(int n)
+    {
+        var psi = new ProcessStartInfo(XvfbPath)
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[] { ":" + n, "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        Process p;
+        try { p = Process.Start(psi); }
+        catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("Xvfb is not installed (" + XvfbPath + ")."); }
+        p.ErrorDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine(); p.BeginOutputReadLine();
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (p.HasExited) return null; // the number was taken meanwhile
+            if (File.Exists($"/tmp/.X11-unix/X{n}")) return p;
+            Thread.Sleep(20);
+        }
+        try { p.Kill(); } catch (InvalidOperationException) { }
+        return null;
+    }
+
+    /// <summary>Stops the virtual server started by <see cref="Ensure"/>, if any.</summary>
+    public static void Stop()
+    {
+        lock (gate)
+        {
+            if (server == null) return;
+            try { if (!server.HasExited) { server.Kill(); server.WaitForExit(2000); } }
+            catch (InvalidOperationException) { }
+            server.Dispose();
+            server = null;
+            display = null;
+        }
+    }
+}

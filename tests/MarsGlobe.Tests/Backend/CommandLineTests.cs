@@ -1,0 +1,48 @@
+using MarsGlobe.App;
+
+namespace MarsGlobe.Tests.Backend;
+
+/// <summary>The program's options.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var c = CommandLine.Parse(new[] { "--frames", "12", "--screenshot", "a.png", "--size", "640x480", "--hidden", "--uncapped", "--build-content", "--view", "18.65,226.2,300", "--data", "d", "--content", "c" }, out string error);
+        Assert.Null(error);
+        Assert.Equal(12, c.Frames);
+        Assert.Equal("a.png", c.Screenshot);
+        Assert.Equal((640, 480), (c.Width, c.Height));
+        Assert.True(c.Hidden && c.Uncapped && c.BuildContent);
+        Assert.Equal((18.65f, 226.2f, 300f), (c.ViewLatitude.Value, c.ViewLongitude.Value, c.ViewDistance.Value));
+        Assert.Equal(("d", "c"), (c.DataFolder, c.ContentFolder));
+    }
+
+    [Fact]
+    public void DefaultsAndScreenshotWithoutFrames()
+    {
+        var c = CommandLine.Parse(Array.Empty<string>(), out _);
+        Assert.Equal((1280, 720, 0), (c.Width, c.Height, c.Frames));
+        Assert.False(c.Hidden || c.Uncapped || c.BuildContent);
+        // A screenshot needs a last frame: without --frames a short run is made.
+        Assert.Equal(3, CommandLine.Parse(new[] { "--screenshot", "x.png" }, out _).Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--size", "axb")]
+    [InlineData("--view", "95,0")]
+    [InlineData("--view", "10")]
+    [InlineData("--view", "10,20,50")]
+    [InlineData("--view", "10,NaN")]
+    [InlineData("--fullscreen")]
+    public void BadOptionsAreRefused(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}

@@ -1,0 +1,119 @@
+using ContentBuilder;
+
+namespace MarsGlobe.Tests.Backend;
+
+/// <summary>The content pipeline runs stale steps only, in order, and never marks a failed step as built.</summary>
+public sealed class ContentPipelineTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "marsglobe-content-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentContext ctx;
+    private int runs;
+
+    public ContentPipelineTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "data"));
+        File.WriteAllText(Path.Combine(root, "data", "a.txt"), "alpha");
+        ctx = new ContentContext(Path.Combine(root, "data"), Path.Combine(root, "content"));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private ContentStep Upper(string version = "1") => ContentStep.Create("upper",
+        c => new[] { c.Data("a.txt") }, c => new[] { c.Content("out/A.txt") },
+        (c, p, _) => { runs++; File.WriteAllText(c.Content("out/A.txt"), File.ReadAllText(c.Data("a.txt")).ToUpperInvariant()); p.Report(1f); }, version);
+
+    [Fact]
+    public void SecondBuildSkipsUpToDateSteps()
+    {
+        var pipe = new ContentPipeline(ctx, new[] { Upper() });
+        Assert.False(pipe.IsUpToDate());
+        var r1 = pipe.Build();
+        Assert.True(r1.Succeeded);
+        Assert.Equal(new[] { "upper" }, r1.Built);
+        Assert.Equal("ALPHA", File.ReadAllText(ctx.Content("out/A.txt")));
+        Assert.True(pipe.IsUpToDate());
+        Assert.Empty(pipe.Build().Built);
+        Assert.Equal(1, runs);
+    }
+
+    public static TheoryData<string> Changes => new() { "input edited", "output deleted", "version bumped" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ChangeMakesTheStepRunAgain(string change)
+    {
+        new ContentPipeline(ctx, new[] { Upper() }).Build();
+        string version = "1";
+        switch (change)
+        {
+            case "input edited":
+                File.WriteAllText(ctx.Data("a.txt"), "beta!");
+                break;
+            case "output deleted":
+                File.Delete(ctx.Content("out/A.txt"));
+                break;
+            case "version bumped":
+                version = "2";
+                break;
+        }
+        var pipe = new ContentPipeline(ctx, new[] { Upper(version) });
+        Assert.False(pipe.IsUpToDate());
+        Assert.Equal(new[] { "upper" }, pipe.Build().Built);
+        Assert.Equal(2, runs);
+        Assert.True(pipe.IsUpToDate());
+    }
+
+    [Fact]
+    public void FailingStepStopsTheBuildAndStaysStale()
+    {
+        bool thirdRan = false;
+        var failing = ContentStep.Create("broken", c => Array.Empty<string>(), c => new[] { c.Content("b.bin") },
+            (c, p, _) => { File.WriteAllText(c.Content("b.bin"), "half"); throw new InvalidDataException("bad source"); });
+        var third = ContentStep.Create("third", c => Array.Empty<string>(), c => new[] { c.Content("c.bin") },
+            (c, p, _) => { thirdRan = true; File.WriteAllText(c.Content("c.bin"), "x"); });
+        var pipe = new ContentPipeline(ctx, new[] { Upper(), failing, third });
+        var r = pipe.Build();
+        Assert.False(r.Succeeded);
+        Assert.Equal("broken", r.FailedStep);
+        Assert.Contains("bad source", r.Error);
+        Assert.False(thirdRan);
+        // The half-written output exists, but without a stamp the step is still due.
+        Assert.False(pipe.IsUpToDate(failing));
+        Assert.True(pipe.IsUpToDate(pipe.Steps[0]));
+    }
+
+    [Fact]
+    public void StepThatForgetsAnOutputFails()
+    {
+        var lazy = ContentStep.Create("lazy", c => Array.Empty<string>(), c => new[] { c.Content("never.bin") }, (c, p, _) => { });
+        var r = new ContentPipeline(ctx, new[] { lazy }).Build();
+        Assert.Equal("lazy", r.FailedStep);
+    }
+
+    [Fact]
+    public void ProgressCoversEveryStepInOrder()
+    {
+        var second = ContentStep.Create("second", c => Array.Empty<string>(), c => new[] { c.Content("s.bin") },
+            (c, p, _) => { File.WriteAllText(c.Content("s.bin"), "s"); p.Report(0.5f); });
+        var seen = new List<ContentProgress>();
+        new ContentPipeline(ctx, new[] { Upper(), second }).Build(seen.Add);
+        Assert.Equal(new[] { "upper", "second" }, seen.Select(p => p.StepName).Distinct());
+        Assert.All(seen, p => Assert.Equal(2, p.StepCount));
+        Assert.Equal(1f, seen[^1].Overall);
+        Assert.Equal(0.75f, seen.First(p => p.StepName == "second" && p.StepFraction == 0.5f).Overall);
+        // Overall progress never goes backwards.
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].Overall >= seen[i - 1].Overall);
+    }
+
+    [Fact]
+    public void DefaultPipelineCopiesTheGlobeMap()
+    {
+        File.WriteAllBytes(ctx.Data("mars_2k.jpg"), new byte[] { 1, 2, 3 });
+        var pipe = new ContentPipeline(ctx, ContentSteps.All().Where(s => s.Name == "globe map 2K"));
+        Assert.True(pipe.Build().Succeeded);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(ctx.Content("textures/mars_2k.jpg")));
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using MarsGlobe.Scenes;
+using Platform;
+
+namespace MarsGlobe.Tests.Backend;
+
+/// <summary>The main scene holds the globe view with the names other code finds it by.</summary>
+[Collection("Runtime")]
+public sealed class GlobeSceneTests
+{
+    [Fact]
+    public void MainSceneHasGlobeLightAndCamera()
+    {
+        using var rt = new Runtime();
+        MainScene.Build(new SceneSettings { Headless = true });
+        var globe = SceneObject.Find("globe");
+        Assert.NotNull(globe);
+        var mr = globe.GetComponent<MeshRenderer>();
+        Assert.Equal(2, mr.sharedMaterials.Length);
+        Assert.All(mr.sharedMaterials, m => Assert.Equal("Mobile/Bumped Specular Mars Alpha", m.shader));
+        Assert.All(mr.sharedMaterials, m => Assert.IsType<Texture2D>(m.GetTexture("_MainTex")));
+        Assert.Equal(100f, mr.bounds.extents.X, 2);
+
+        Assert.NotNull(SceneObject.Find("SceenRoot3D/globe"));
+        Assert.NotNull(SceneObject.Find("MaterialList2K"));
+        var light = SceneObject.Find("Directional light").GetComponent<Light>();
+        Assert.Equal(LightType.Directional, light.type);
+
+        var cam = SceneObject.Find("MainCamera").GetComponent<Camera>();
+        Assert.Same(cam, Camera.main);
+        Assert.False(cam.orthographic);
+        Assert.Equal(350f, cam.transform.position.Length(), 2);
+        Assert.True(Vector3.Dot(cam.transform.forward, Vector3.Normalize(-cam.transform.position)) > 0.9999f);
+        // The default view faces the lit side.
+        Assert.True(Vector3.Dot(light.transform.forward, cam.transform.forward) > 0.5f);
+    }
+
+    [Fact]
+    public void StartViewPutsTheCameraThereWithTheLightBehindIt()
+    {
+        using var rt = new Runtime();
+        var start = GlobeMesh.SurfacePoint(18.65f, 226.2f, 300f);
+        MainScene.Build(new SceneSettings { Headless = true, StartCameraPosition = start });
+        var cam = SceneObject.Find("MainCamera").GetComponent<Camera>();
+        Assert.True(Vector3.Distance(start, cam.transform.position) < 1e-3f);
+        var light = SceneObject.Find("Directional light").GetComponent<Light>();
+        Assert.True(Vector3.Dot(light.transform.forward, cam.transform.forward) > 0.999f);
+    }
+}

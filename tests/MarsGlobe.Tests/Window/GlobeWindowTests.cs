@@ -1,0 +1,29 @@
+namespace MarsGlobe.Tests.Window;
+
+/// <summary>The program opens its window and draws the globe.</summary>
+[Collection("Window")]
+public sealed class GlobeWindowTests
+{
+    [Fact]
+    public void GlobeIsReddishInTheMiddleAndTheSkyIsBlack()
+    {
+        var run = WindowHarness.Run(frames: 3);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.NotNull(run.Image);
+        Assert.Equal(WindowHarness.DefaultWidth, run.Image.Width);
+        Assert.Equal(WindowHarness.DefaultHeight, run.Image.Height);
+
+        var (r, g, b) = run.Image.Mean(0.45, 0.45, 0.55, 0.55);
+        Assert.True(r > 60 && r > g * 1.15 && r > b * 1.3, $"centre is not Mars-coloured: {r:0} {g:0} {b:0}\n{run}");
+        Assert.True(run.Image.Brightness(0, 0, 0.08, 0.08) < 6, "top-left corner is not black sky");
+        Assert.True(run.Image.Brightness(0.92, 0.92, 1, 1) < 6, "bottom-right corner is not black sky");
+    }
+
+    [Fact]
+    public void BadOptionExitsWithUsage()
+    {
+        var run = WindowHarness.RunRaw("--frames", "zero");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--frames", run.Errors);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Platform.Raylib;
+
+namespace MarsGlobe.Tests.Window;
+
+/// <summary>
+/// Runs the real program (the MarsGlobe.App build beside the tests) as a subprocess with a small
+/// hidden window on a display (a virtual X server when DISPLAY is unset), and returns its output
+/// and the decoded screenshot of its last frame.
+/// <para>Use: <c>var run = WindowHarness.Run(frames: 3, "--view", "0,90");</c> then assert on
+/// <c>run.Image</c> (origin top-left) and <c>run.ExitCode</c>. Extra arguments go to the program
+/// unchanged (see the README's options); <c>--hidden</c>, <c>--size</c>, <c>--frames</c> and
+/// <c>--screenshot</c> are added by the harness.</para>
+/// </summary>
+public static class WindowHarness
+{
+    /// <summary>Default window size of window tests: small, so that software rendering is quick.</summary>
+    public const int DefaultWidth = 320, DefaultHeight = 240;
+
+    /// <summary>The program's assembly, built with the tests.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            string p = Path.Combine(AppContext.BaseDirectory, "MarsGlobe.App.dll");
+            if (!File.Exists(p)) throw new FileNotFoundException("MarsGlobe.App.dll is not beside the tests", p);
+            return p;
+        }
+    }
+
+    /// <summary>Runs the program for <paramref name="frames"/> frames and takes a screenshot of the last one.</summary>
+    public static ProgramRun Run(int frames = 3, params string[] args) => Run(frames, DefaultWidth, DefaultHeight, args);
+
+    /// <summary>Runs the program with a window of the given size.</summary>
+    public static ProgramRun Run(int frames, int width, int height, params string[] args)
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "marsglobe-test-" + Guid.NewGuid().ToString("N") + ".png");
+        var all = new List<string> { "--hidden", "--size", $"{width}x{height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
+        all.AddRange(args);
+        try
+        {
+            var run = Exec(all, TimeSpan.FromSeconds(120));
+            Screenshot img = File.Exists(shot) ? Screenshot.Load(shot) : null;
+            return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr, Image = img };
+        }
+        finally
+        {
+            try { File.Delete(shot); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Runs the program with exactly these arguments (no window options added).</summary>
+    public static ProgramRun RunRaw(params string[] args)
+    {
+        var run = Exec(args, TimeSpan.FromSeconds(120));
+        return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr };
+    }
+
+    private static (int exit, string stdout, string stderr) Exec(IEnumerable<string> args, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = VirtualDisplay.Ensure();
+        using var p = Process.Start(psi);
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit((int)timeout.TotalMilliseconds))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            return (-1, stdout.Result, stderr.Result + "\n(killed after " + timeout.TotalSeconds + " s)");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
