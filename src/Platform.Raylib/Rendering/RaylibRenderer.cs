@@ -191,7 +191,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             bool last = i == hookList.Count - 1;
             RenderTexture dst = last ? final : TakeTemp(vw, vh);
             bool done;
-            try { done = hookList[i].OnRenderImage(src, dst); }
+            try { done = hookList[i].InvokeOnRenderImage(src, dst); }
             catch (Exception e) { Log.Exception(e, hookList[i].GetType().Name + " image hook"); done = false; }
             if (!done) Blit(src, dst, null);
             ReturnTemp(src);

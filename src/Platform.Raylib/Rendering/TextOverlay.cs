@@ -12,7 +12,7 @@ namespace Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class TextOverlay : IDisposable
 {
-    private readonly Font font;
+    private readonly Raylib_cs.Font font;
     private readonly bool ownsFont;
     private readonly Dictionary<string, string> plain = new();
     private readonly List<string> lines = new();

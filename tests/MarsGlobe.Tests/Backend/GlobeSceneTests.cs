@@ -26,7 +26,7 @@ public sealed class GlobeSceneTests
         var light = SceneObject.Find("Directional light").GetComponent<Light>();
         Assert.Equal(LightType.Directional, light.type);
 
-        var cam = SceneObject.Find("MainCamera").GetComponent<Camera>();
+        var cam = SceneObject.Find("Main Camera").GetComponent<Camera>();
         Assert.Same(cam, Camera.main);
         Assert.False(cam.orthographic);
         Assert.Equal(350f, cam.transform.position.Length(), 2);
@@ -41,7 +41,7 @@ public sealed class GlobeSceneTests
         using var rt = new Runtime();
         var start = GlobeMesh.SurfacePoint(18.65f, 226.2f, 300f);
         MainScene.Build(new SceneSettings { Headless = true, StartCameraPosition = start });
-        var cam = SceneObject.Find("MainCamera").GetComponent<Camera>();
+        var cam = SceneObject.Find("Main Camera").GetComponent<Camera>();
         Assert.True(Vector3.Distance(start, cam.transform.position) < 1e-3f);
         var light = SceneObject.Find("Directional light").GetComponent<Light>();
         Assert.True(Vector3.Dot(light.transform.forward, cam.transform.forward) > 0.999f);
