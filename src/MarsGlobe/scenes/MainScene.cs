@@ -22,6 +22,7 @@ public static class MainScene
             var gc = adoObj.AddComponent<GuiControl>();
             ado.gc = gc;
             adoObj.AddComponent<Localization>();
+            ado.SceenRoot3D = new SceneObject("SceenRoot3D", root.transform);
             // Subsystem builders (each in its own file), in order:
             GlobeScene.Build(settings, root.transform, gc);
             CameraScene.Build(ado, gc, root.transform);
