@@ -103,24 +103,6 @@ public sealed partial class ApplicationData
     /// </summary>
     partial void WriteSettingsFileFromLanguagePanel();
 
-    /// <summary>Start-up, at creation: six empty string-table slots.</summary>
-    partial void CreateStringTableSlots()
-    {
-        if (LokaHT == null || LokaHT.Length != Languages.Count) LokaHT = new Hashtable[Languages.Count];
-    }
-
-    /// <summary>Start-up, first frame: the <see cref="Localization"/> beside this object loads the tables.</summary>
-    partial void LoadStringTables()
-    {
-        var loader = GetComponent<Localization>();
-        if (loader == null)
-        {
-            Log.Warning("No Localization component on \"" + name + "\"; string tables not loaded.");
-            return;
-        }
-        loader.LoadDB();
-    }
-
     private Hashtable ActiveTable() =>
         language >= 0 && language < LokaHT.Length ? LokaHT[language] : null;
 
