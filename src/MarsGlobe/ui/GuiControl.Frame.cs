@@ -25,6 +25,7 @@ public sealed partial class GuiControl
     /// <summary>First frame: the cache size on the cache button and the start values of the moon settings.</summary>
     protected override void Start()
     {
+        ConnectSettingsFile();
         RefreshCacheSize();
         FillMoonSettingsStartValues(DateTime.Now);
     }
@@ -40,6 +41,19 @@ public sealed partial class GuiControl
         }
         UpdateNearestFeatureInfo();
         if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space)) SwapCameraModeToggles();
+    }
+
+    /// <summary>
+    /// Lets the label, grid, loader-marker and night-mode switches save through the application
+    /// object's settings file (where the scene did not already connect them).
+    /// </summary>
+    public void ConnectSettingsFile()
+    {
+        var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
+        if (ado == null) return;
+        ado.ReadSettingsFileSeam ??= ado.ReadSettingsFile;
+        ado.WriteSettingsFileSeam ??= () => ado.WriteSettingsFile();
+        NightModeWriteSettingsFile ??= () => ado.WriteSettingsFile();
     }
 
     /// <summary>The download cache's size in mebibytes with two decimals, as shown on the cache button.</summary>
