@@ -9,10 +9,13 @@ namespace ContentBuilder;
 /// ids to texts. The output is the same for the same source, and files whose bytes would not
 /// change are left untouched.
 /// </summary>
-public sealed class StringTableStep
+public sealed class StringTableStep : ContentStep
 {
     /// <summary>The step's name in build logs.</summary>
-    public string Name => "String tables";
+    public override string Name => "string tables";
+
+    /// <summary>The source's path below the data folder.</summary>
+    public const string SourceFile = "strings.tsv";
 
     /// <summary>The readable source (data/strings.tsv).</summary>
     public string SourcePath;
@@ -26,7 +29,10 @@ public sealed class StringTableStep
     /// <summary>Initialisation-vector text of the tables.</summary>
     public string Vector = StringTableCipher.DefaultVector;
 
-    /// <summary>Creates the step for a source file and an output folder.</summary>
+    /// <summary>The step of the content pipeline: paths come from the pipeline's folders when it runs.</summary>
+    public StringTableStep() { }
+
+    /// <summary>Creates the step for a source file and an output folder, to run on its own.</summary>
     public StringTableStep(string sourcePath, string streamingAssetsFolder)
     {
         SourcePath = sourcePath;
@@ -34,15 +40,29 @@ public sealed class StringTableStep
     }
 
     /// <summary>The six output paths, in language-number order.</summary>
-    public IReadOnlyList<string> Outputs =>
+    public IReadOnlyList<string> OutputPaths =>
         Languages.TableFiles.Select(f => Path.Combine(StreamingAssetsFolder, StringTableCipher.Folder, f)).ToArray();
+
+    public override IReadOnlyList<string> Inputs(ContentContext context) => new[] { context.Data(SourceFile) };
+
+    public override IReadOnlyList<string> Outputs(ContentContext context) =>
+        Languages.TableFiles.Select(f => context.Content(StringTableCipher.Folder + "/" + f)).ToArray();
+
+    public override void Run(ContentContext context, IProgress<float> progress, CancellationToken cancel)
+    {
+        cancel.ThrowIfCancellationRequested();
+        SourcePath = context.Data(SourceFile);
+        StreamingAssetsFolder = context.ContentRoot;
+        Run();
+        progress?.Report(1f);
+    }
 
     /// <summary>True when every output exists and none is older than the source.</summary>
     public bool IsUpToDate()
     {
         if (!File.Exists(SourcePath)) return false;
         DateTime src = File.GetLastWriteTimeUtc(SourcePath);
-        return Outputs.All(o => File.Exists(o) && File.GetLastWriteTimeUtc(o) >= src);
+        return OutputPaths.All(o => File.Exists(o) && File.GetLastWriteTimeUtc(o) >= src);
     }
 
     /// <summary>
@@ -56,7 +76,7 @@ public sealed class StringTableStep
             throw new InvalidDataException(SourcePath + ":\n  " + string.Join("\n  ", source.Problems));
         Directory.CreateDirectory(Path.Combine(StreamingAssetsFolder, StringTableCipher.Folder));
         int written = 0;
-        var outputs = Outputs;
+        var outputs = OutputPaths;
         for (int lang = 0; lang < Languages.Count; lang++)
         {
             byte[] bytes = Encode(source.Table(lang), Key, Vector)

@@ -128,15 +128,15 @@ public class StringSourceTests
         Assert.False(step.IsUpToDate());
         Assert.Equal(6, step.Run());
         Assert.True(step.IsUpToDate());
-        byte[] before = File.ReadAllBytes(step.Outputs[2]);
+        byte[] before = File.ReadAllBytes(step.OutputPaths[2]);
         Assert.Equal(0, step.Run()); // the same source gives the same bytes
-        Assert.Equal(before, File.ReadAllBytes(step.Outputs[2]));
-        Assert.Equal(Path.Combine(dir, "loka", "loka.es.crypt"), step.Outputs[2]);
+        Assert.Equal(before, File.ReadAllBytes(step.OutputPaths[2]));
+        Assert.Equal(Path.Combine(dir, "loka", "loka.es.crypt"), step.OutputPaths[2]);
 
         var src = LokaRig.Source.Value;
         for (int l = 0; l < 6; l++)
         {
-            var t = Assert.IsType<Hashtable>(SerializeCache.Instance.DeserializeEncrypted(step.Outputs[l], typeof(Hashtable),
+            var t = Assert.IsType<Hashtable>(SerializeCache.Instance.DeserializeEncrypted(step.OutputPaths[l], typeof(Hashtable),
                 StringTableCipher.DefaultKey, StringTableCipher.DefaultVector));
             Assert.Equal(src.Entries.Count, t.Count);
             Assert.All(src.Entries, e => Assert.Equal(e.Texts[l], t[e.Id]));
@@ -152,5 +152,23 @@ public class StringSourceTests
         var e = Assert.Throws<InvalidDataException>(() => new StringTableStep(tsv, dir).Run());
         Assert.Contains("UI_A has no en text", e.Message);
         Assert.False(Directory.Exists(Path.Combine(dir, "loka")));
+    }
+}
+
+public class StringTablePipelineTests
+{
+    [Fact]
+    public void ThePipelineBuildsTheTablesIntoTheContentRootAndThenKeepsThem()
+    {
+        Assert.Contains(ContentSteps.All(), s => s is StringTableStep);
+        string root = TestFiles.NewTempFolder();
+        var pipeline = new ContentPipeline(new ContentContext(Path.Combine(TestFiles.RepoRoot, "data"), root), new ContentStep[] { new StringTableStep() });
+        Assert.False(pipeline.IsUpToDate());
+        pipeline.Build();
+        foreach (var f in Languages.TableFiles) Assert.True(File.Exists(Path.Combine(root, "loka", f)), f);
+        Assert.True(pipeline.IsUpToDate());
+        var t = SerializeCache.Instance.DeserializeEncrypted(Path.Combine(root, "loka", "loka.pt.crypt"), typeof(System.Collections.Hashtable),
+            StringTableCipher.DefaultKey, StringTableCipher.DefaultVector) as System.Collections.Hashtable;
+        Assert.Equal("Fechar", t["UI_BUTTON_CLOSE"]);
     }
 }
