@@ -50,10 +50,14 @@ public sealed partial class RotatingCamera
         int W = Screen.width, H = Screen.height;
         float mouseX = Input.GetAxis("Mouse X"), mouseY = Input.GetAxis("Mouse Y");
 
-        // 1. Roll with the right button.
+        // 1. Roll with the right button. The telescope stays in place and rolls about its own
+        // position: about the rotation point it would swing sideways once it no longer looks at it.
         if (!m_mobile && Input.GetMouseButton(1)
             && CameraType is CamType.RotationPointFOV or CamType.Rotation3DPosGlobe or CamType.Rotation3DPosOrthoTelescope)
-            t.RotateAround(RotationPoint, t.forward, -(mouseY * MouseVerticalSpeed / H));
+        {
+            Vector3 pivot = CameraType == CamType.Rotation3DPosOrthoTelescope ? t.position : RotationPoint;
+            t.RotateAround(pivot, t.forward, -(mouseY * MouseVerticalSpeed / H));
+        }
 
         if (CameraType == CamType.Rotation3DPosOrthoTelescope)
         {

@@ -223,6 +223,20 @@ public class ZoomTests
     }
 
     [Fact]
+    public void TelescopeRollsInPlaceEvenWhenNotLookingAtItsRotationPoint()
+    {
+        using var rt = new Runtime();
+        var rig = CameraRig.Create(rt, CamType.Rotation3DPosOrthoTelescope, new Vector3(0, 0, -500), null,
+            orthographic: true, orthoSize: 110f, setup: c => c.RotationPoint = Vector3.Zero);
+        rig.T.rotation = Rotation.Euler(0, 20, 0); // turned away from the globe centre
+        rig.Settle();
+        rig.Drag(new Vector2(0, 600), button: 1); // roll -10 degrees
+        Assert.Equal(new Vector3(0, 0, -500), rig.Pos);
+        Vector3 upBefore = Vector3.Transform(Vector3.UnitY, Rotation.Euler(0, 20, 0));
+        Assert.Equal(-10f, CameraRig.SignedAngle(upBefore, rig.T.up, rig.T.forward), 3);
+    }
+
+    [Fact]
     public void MiddleButtonLooksAroundWithoutMovingTheRotationPoint()
     {
         using var rt = new Runtime();
