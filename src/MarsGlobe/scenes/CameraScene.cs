@@ -68,6 +68,7 @@ public static class CameraScene
             gc.TelescopeCamera = telescope;
         }
         if (ado != null) ado.ActiveSceneCamera = main;
+        if (gc != null) CameraPanels.Build(gc);
     }
 
     /// <summary>Settings of the globe orbit camera: it circles the globe centre and may look from any latitude.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
+using Platform.UI;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 
@@ -162,5 +163,108 @@ public class CameraModeTests
         Assert.Equal(0f, e.X, 3);
         Assert.Equal(270f, e.Y, 3);
         Assert.Equal(expectedZ, e.Z, 3);
+    }
+
+    private static Toggle FindToggle(string name) => SceneObject.Find(name)?.GetComponent<Toggle>();
+
+    [Fact]
+    public void ViewModeTogglesOfThePanelSwitchTheView()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var rotation = FindToggle(GuiControl.ToggleRotationName);
+        var telescope = FindToggle(GuiControl.ToggleTelescopeName);
+        Assert.True(rotation.isOn);
+        telescope.isOn = true;
+        Assert.False(rotation.isOn); // one view at a time
+        Assert.Same(s.gc.TelescopeCamera, s.ado.ActiveSceneCamera);
+        Assert.True(s.gc.PanelTelescopeMirrorPanel.activeSelf);
+        rotation.isOn = true;
+        Assert.Same(s.gc.MainCamera, s.ado.ActiveSceneCamera);
+        Assert.False(s.gc.PanelTelescopeMirrorPanel.activeSelf);
+        Assert.True(s.gc.MainCamera.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void MoveAndRotateTogglesAreAPairAndTheCameraReadsMoveMode()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        Assert.False(s.gc.CamModeMoveToggle.isOn);
+        Assert.True(s.gc.CamModeRotateToggle.isOn);
+        s.gc.CamModeMoveToggle.isOn = true;
+        Assert.False(s.gc.CamModeRotateToggle.isOn);
+        Assert.True(s.gc.CameraMoveModeOn);
+    }
+
+    [Fact]
+    public void MirrorTogglesDriveTheTelescopeMirrorAndCodeKeepsTheToggleInStep()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var flip = s.gc.TelescopeCamera.GetComponent<MirrorFlipCamera>();
+        s.gc.ToggleTelescopeMirrorH.isOn = true;
+        Assert.True(flip.flipHorizontal);
+        s.gc.ToggleTelescopeMirrorV.isOn = true;
+        Assert.True(flip.flipVertical);
+        s.gc.ToggleMirrorH(false);
+        Assert.False(s.gc.ToggleTelescopeMirrorH.isOn);
+        Assert.False(flip.flipHorizontal);
+    }
+
+    [Fact]
+    public void ZoomButtonsZoomWhileHeldAndStopWhenHidden()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var zoomIn = SceneObject.Find("ButtonZoomIn").GetComponent<ZoomHoldButton>();
+        var zoomOut = SceneObject.Find("ButtonZoomOut").GetComponent<ZoomHoldButton>();
+        zoomIn.OnPointerDown(new PointerEventData());
+        Assert.True(s.gc.OneFingerZoomIn);
+        zoomIn.OnPointerUp(new PointerEventData());
+        Assert.False(s.gc.OneFingerZoomIn);
+        zoomOut.OnPointerDown(new PointerEventData());
+        Assert.True(s.gc.OneFingerZoomOut);
+        zoomOut.gameObject.SetActive(false); // hidden while held: its release never comes
+        Assert.False(s.gc.OneFingerZoomOut);
+    }
+
+    [Fact]
+    public void HeldZoomButtonMovesTheGlobeCameraInByFifthsOfAUnit()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var main = s.gc.MainCamera;
+        rt.Step(1f / 30f);
+        float start = main.transform.position.Length();
+        s.gc.SetZoomStateIn(true);
+        for (int i = 0; i < 5; i++) rt.Step(1f / 30f);
+        Assert.Equal(start - 1f, main.transform.position.Length(), 3);
+    }
+
+    [Fact]
+    public void LocationTogglesSwapTheSettingGroups()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        Assert.True(s.gc.SettingsGroupGeocentric.activeSelf);
+        Assert.False(s.gc.SettingsGroupTopocentric.activeSelf);
+        s.gc.ToggleSettingsTopocentric.isOn = true;
+        Assert.False(s.gc.SettingsGroupGeocentric.activeSelf);
+        Assert.True(s.gc.SettingsGroupTopocentric.activeSelf);
+        s.gc.ToggleSettingsGeocentric.isOn = true;
+        Assert.True(s.gc.SettingsGroupGeocentric.activeSelf);
+    }
+
+    [Fact]
+    public void GeocentricSliderShowsItsValueAndRollsTheTelescope()
+    {
+        using var rt = new Runtime();
+        var s = Build();
+        var slider = s.gc.SettingsGeocentricValue;
+        slider.value = 60;
+        var text = slider.handleRect.GetComponentInChildren<Text>(true);
+        Assert.Equal("60 °", text.text);
+        Assert.Equal(30f, s.gc.TelescopeCamera.transform.localEulerAngles.Z, 3);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarsGlobe;
 using Platform;
+using Platform.UI;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 
@@ -106,5 +107,21 @@ internal sealed class CameraRig
     public float Pitch
     {
         get { float x = T.eulerAngles.X; return x > 180 ? x - 360 : x; }
+    }
+
+    /// <summary>Switches the move mode through the camera-mode panel's move toggle.</summary>
+    public void SetMoveMode(bool on)
+    {
+        gc.CamModeMoveToggle ??= new SceneObject("CamModeMoveToggle").AddComponent<Toggle>();
+        gc.CamModeMoveToggle.isOn = on;
+    }
+
+    /// <summary>Sets the telescope mirror toggles (without running their handlers).</summary>
+    public void SetMirrors(bool h, bool v)
+    {
+        gc.ToggleTelescopeMirrorH ??= new SceneObject("ToggleTelescopeMirrorH").AddComponent<Toggle>();
+        gc.ToggleTelescopeMirrorV ??= new SceneObject("ToggleTelescopeMirrorV").AddComponent<Toggle>();
+        gc.ToggleTelescopeMirrorH.SetIsOnWithoutNotify(h);
+        gc.ToggleTelescopeMirrorV.SetIsOnWithoutNotify(v);
     }
 }

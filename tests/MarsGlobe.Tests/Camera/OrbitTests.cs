@@ -167,7 +167,7 @@ public class OrbitTests
     {
         using var rt = new Runtime();
         var rig = CameraRig.Create(rt, CamType.Rotation3DPos, new Vector3(0, 0, -10), Vector3.Zero);
-        rig.gc.CameraMoveModeOn = true;
+        rig.SetMoveMode(true);
         rig.Settle();
         Vector3 fwd = rig.T.forward;
         // 64 px right: "Mouse X" 6.4, ax = 6.4 x 200 / 1280 x 5 / 5 = 1; 36 px up: ay = 3.6 x 120 / 720 = 0.6.
@@ -289,7 +289,7 @@ public class OrbitTests
         using var scope = new PlatformScope(RuntimePlatform.Android);
         using var rt = new Runtime();
         var rig = CameraRig.Create(rt, CamType.Rotation3DPos, new Vector3(0, 0, -20), Vector3.Zero);
-        rig.gc.CameraMoveModeOn = moveMode;
+        rig.SetMoveMode(moveMode);
         rig.Settle();
         var touches = new Touch[fingers];
         for (int i = 0; i < fingers; i++) touches[i] = CameraRig.Finger(i, new Vector2(100 + 100 * i, 300), new Vector2(128, 0));

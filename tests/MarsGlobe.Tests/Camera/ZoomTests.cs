@@ -264,8 +264,7 @@ public class ZoomTests
         using var rt = new Runtime();
         var rig = CameraRig.Create(rt, CamType.Rotation3DPosOrthoTelescope, new Vector3(0, 0, -500), null,
             orthographic: true, orthoSize: 110f);
-        rig.gc.TelescopeMirrorHOn = mirrorH;
-        rig.gc.TelescopeMirrorVOn = mirrorV;
+        rig.SetMirrors(mirrorH, mirrorV);
         rig.Settle();
         // 64 px across: 0.5 x 200 x 6.4 / 1280 = 0.5; 60 px up: 0.5 x 120 x 6 / 720 = 0.5.
         Vector2 drag = new(expectedYaw != 0 ? 64 : 0, expectedPitch != 0 ? 60 : 0);
@@ -288,7 +287,7 @@ public class ZoomTests
         using var rt = new Runtime();
         var rig = CameraRig.Create(rt, CamType.Rotation3DPosOrthoTelescope, new Vector3(0, 0, -500), null,
             orthographic: true, orthoSize: 110f);
-        rig.gc.TelescopeMirrorHOn = mirrorH;
+        rig.SetMirrors(mirrorH, false);
         rig.Settle();
         rig.Touches(Dt, CameraRig.Finger(0, new Vector2(600, 300), new Vector2(128, 0)));
         Vector3 fwd = rig.T.forward;
