@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using MarsGlobe.Bench.FrameTime;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// "frametime" runs the window frame-time harness; everything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "frametime") return FrameTimeHarness.Run(args[1..]);
+BenchmarkSwitcher.FromAssembly(typeof(FrameTimeHarness).Assembly).Run(args);
+return 0;

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using ContentBuilder;
+using MarsGlobe.App;
+using MarsGlobe.Scenes;
+using Platform;
+using Platform.Raylib;
+
+namespace MarsGlobe.Bench.FrameTime;
+
+/// <summary>
+/// Frame-time run of the real renderer: a visible window (1280x720 by default), uncapped, the
+/// textured lit globe seen along <see cref="CameraPath"/> with a vertical field of view of 45
+/// degrees. Prints the median frame time and the frame rates after a warm-up.
+/// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- frametime
+/// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--screenshot FILE]</c>.
+/// Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
+/// </summary>
+public static class FrameTimeHarness
+{
+    public static int Run(string[] args)
+    {
+        int frames = 600, warmup = 60, width = 1280, height = 720;
+        string scene = "globe", screenshot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--size":
+                    var p = args[++i].Split('x');
+                    width = int.Parse(p[0], CultureInfo.InvariantCulture); height = int.Parse(p[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--scene": scene = args[++i]; break;
+                case "--screenshot": screenshot = args[++i]; break;
+                default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+            }
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // The window library reads DISPLAY from the process environment at start: run again with it.
+            string display = VirtualDisplay.Ensure();
+            var psi = new ProcessStartInfo(Environment.ProcessPath) { UseShellExecute = false };
+            foreach (var a in Environment.GetCommandLineArgs().Skip(1)) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using var child = Process.Start(psi);
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+
+        var paths = AppPaths.Resolve();
+        Application.streamingAssetsPath = paths.ContentFolder;
+        var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
+        if (!build.Succeeded) Console.Error.WriteLine("content build failed: " + build.Error);
+        Application.uncapped = true;
+
+        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false });
+        using var runtime = new Runtime();
+        var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
+        Camera cam;
+        Light light;
+        if (scene == "main")
+        {
+            MainScene.Build(settings);
+            cam = Camera.main;
+            light = SceneObject.Find("Directional light")?.GetComponent<Light>();
+        }
+        else
+        {
+            GlobeObjects g;
+            using (runtime.DeferAwake()) g = GlobeScene.Build(settings, null);
+            cam = g.MainCamera;
+            light = g.MainLight;
+        }
+        cam.fieldOfView = 45f;
+        var path = cam.gameObject.AddComponent<CameraPath>();
+        path.Light = light;
+
+        host.Run(runtime, warmup + frames, screenshot);
+        var times = host.FrameTimes.Skip(warmup).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
+        if (times.Length == 0) { Console.Error.WriteLine("no frames measured"); return 1; }
+        double median = times[times.Length / 2], mean = times.Average();
+        double p95 = times[(int)(times.Length * 0.95)];
+        Console.WriteLine(FormattableString.Invariant($"scene {scene}, {width}x{height}, {times.Length} frames after {warmup} warm-up, {host.Renderer.DrawCalls} draw calls per frame"));
+        Console.WriteLine(FormattableString.Invariant($"median frame time {median:0.00} ms ({1000 / median:0.0} fps), mean {mean:0.00} ms ({1000 / mean:0.0} fps), 95th percentile {p95:0.00} ms"));
+        return 0;
+    }
+}
