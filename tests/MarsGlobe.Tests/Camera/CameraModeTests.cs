@@ -58,6 +58,9 @@ public class CameraModeTests
         Assert.Equal(CameraScene.TelescopeCenterPointName, telescope.transform.parent.name);
         Assert.Same(main.transform.parent, telescope.transform.parent.parent);
         Assert.NotNull(telescope.GetComponent<MirrorFlipCamera>());
+        // The controller sits on the globe scene's own main camera; no second one is made.
+        Assert.Single(rt.Cameras, c => c.isMainCamera);
+        Assert.Same(main.gameObject, rt.Cameras.Single(c => c.isMainCamera).gameObject);
         var cam = telescope.GetComponent<global::Platform.Camera>();
         Assert.True(cam.orthographic);
         // The telescope looks at the globe centre from its place.

@@ -193,6 +193,25 @@ public class ZoomTests
         Assert.Equal(-1.3f, rig.Pos.Z, 4);
     }
 
+    /// <summary>In the flat terrain view a held zoom button moves by 0.01 x ZoomSpeed along the line to the rotation point.</summary>
+    [Theory]
+    [InlineData(true, 20f, 19f)]     // speed 100: one unit closer
+    [InlineData(false, 20f, 21f)]
+    [InlineData(true, 1.5f, 1f)]     // stops at the near limit
+    [InlineData(false, 49.5f, 50f)]  // stops at the far limit
+    public void HoldToZoomInTheFlatTerrainViewMovesAlongTheLineToTheRotationPoint(bool zoomIn, float from, float expected)
+    {
+        using var rt = new Runtime();
+        Vector3 rp = new(0, 50, 0);
+        var rig = CameraRig.Create(rt, CamType.Rotation3DPos, rp + new Vector3(0, 0, -from), rp);
+        rig.ado.inOrthoView = true;
+        rig.Settle();
+        if (zoomIn) rig.gc.SetZoomStateIn(true); else rig.gc.SetZoomStateOut(true);
+        rt.Step(Dt);
+        Assert.Equal(expected, Vector3.Distance(rig.Pos, rp), 3);
+        Assert.Equal(rig.Pos, rig.rc.TargetPosition);
+    }
+
     [Fact]
     public void HoldingZoomDoesOnlyTheZoomStep()
     {
