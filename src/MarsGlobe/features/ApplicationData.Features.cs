@@ -1,3 +1,4 @@
+using System.Collections;
 using Platform;
 
 namespace MarsGlobe;
@@ -10,17 +11,49 @@ public sealed partial class ApplicationData : Component
     /// <summary>The feature type table (codes, search type names, information-panel texts).</summary>
     public FeatureTypeTable FeatureTypes = FeatureTypeTable.Default;
 
-    /// <summary>
-    /// Settings-file seam: reads the settings file, with label settings when the argument is true.
-    /// The settings code sets it to its ReadSettingsFile; unset, nothing is read.
-    /// </summary>
-    public Action<bool> ReadSettingsFileSeam;
+    /// <summary>Markers initialised in a row before the preparation waits.</summary>
+    private const int LabelsPerStep = 5;
 
     /// <summary>
-    /// Settings-file seam: writes the settings file after a label, grid or loader switch changed.
-    /// The settings code sets it to its WriteSettingsFile; unset, nothing is written.
+    /// Start-up step 7: starts the label preparation on the feature group across the next frames.
     /// </summary>
-    public Action WriteSettingsFileSeam;
+    partial void StartLabelPreparation()
+    {
+        if (gc != null && !IsNull(gc.StaticMarkerSphereGroup)) StartCoroutine(PrepareLabels(gc.StaticMarkerSphereGroup));
+    }
+
+    /// <summary>
+    /// Label preparation across frames: collects every marker under <paramref name="go"/> into
+    /// <see cref="MarkerList"/>, then group by group initialises the markers and shows them five at a
+    /// time, and finally reads the label settings and applies all label switches.
+    /// </summary>
+    public IEnumerator PrepareLabels(SceneObject go)
+    {
+        if (IsNull(go)) yield break;
+        MarkerList = go.GetComponentsInChildren<GPSMarker>(true);
+        var groups = new List<SceneObject>();
+        for (int i = 0; i < go.transform.childCount; i++) groups.Add(go.transform.GetChild(i).gameObject);
+        foreach (var group in groups)
+        {
+            if (IsNull(group)) continue;
+            gc?.SetDebugText("Initializing " + group.name + " labels.");
+            var markers = group.GetComponentsInChildren<GPSMarker>(true);
+            foreach (var m in markers) m.gameObject.SetActive(false);
+            group.SetActive(true);
+            for (int i = 0; i < markers.Length; i++)
+            {
+                var m = markers[i];
+                if (IsNull(m)) continue;
+                try { m.InitMarker(); }
+                catch (Exception e) { Log.Exception(e, "Initializing label " + m.name); }
+                m.gameObject.SetActive(true);
+                if ((i + 1) % LabelsPerStep == 0) yield return new WaitForSeconds(0.015f);
+            }
+        }
+        gc?.SetDebugText("");
+        ReadSettingsFile(true);
+        gc?.UpdateLabelStates();
+    }
 
     /// <summary>The root of the globe view (the feature code reads it through <see cref="ReadSceneRoot3DForFeatures"/>).</summary>
     internal SceneObject FeaturesSceneRoot3D

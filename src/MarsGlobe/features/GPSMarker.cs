@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.UI;
 
 namespace MarsGlobe;
 
@@ -10,6 +11,18 @@ namespace MarsGlobe;
 /// </summary>
 public sealed partial class GPSMarker : Component
 {
+    /// <summary>The label panel (a world-space canvas); its parent object, the holder, is scaled by distance.</summary>
+    public Canvas GPSCanvas;
+
+    /// <summary>Second panel, used by <see cref="MarkerType.DataMarkerTile"/>.</summary>
+    public Canvas GPSCanvas2;
+
+    /// <summary>The camera the label faces and is measured from.</summary>
+    public Camera RotationCamera;
+
+    /// <summary>That camera's controller.</summary>
+    public RotatingCamera RotationCameraScript;
+
     /// <summary>Optional position text in degrees, minutes and seconds; converted and emptied by the frame update.</summary>
     public string GPSString = "";
 

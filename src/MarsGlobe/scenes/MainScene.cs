@@ -26,6 +26,7 @@ public static class MainScene
             // Subsystem builders (each in its own file), in order:
             GlobeScene.Build(settings, root.transform, gc);
             CameraScene.Build(ado, gc, root.transform);
+            FeaturesScene.Build(ado, gc, settings, root.transform);
         }
         return ado;
     }

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe;
+
+public sealed partial class GPSMarker
+{
+    private static readonly Vector3 PanelRestPosition = new(0f, 1.5f, 0f);
+    private static readonly Vector3 PinRestScale = new(0.01f, 1f, 0.01f);
+
+    /// <summary>
+    /// The label update of a throttle window: terrain height, the judged distance to the active
+    /// camera, the nearest-marker reference, and by kind the visibility, facing and size of the label.
+    /// </summary>
+    public void UpdateMarker()
+    {
+        // 1. Terrain height of markers that stand directly under a top-level object of a terrain scene.
+        if (gc != null && ADO != null && ADO.TryGetTerrainHightScale(out float hs))
+        {
+            var p = transform.parent;
+            if (p != null && p.parent == null)
+            {
+                var lp = transform.localPosition;
+                float y = TileHight * hs;
+                if (lp.Y != y) transform.localPosition = new Vector3(lp.X, y, lp.Z);
+            }
+        }
+
+        // 2. The camera in use.
+        if (ADO != null) RotationCameraScript = ADO.ActiveSceneCamera;
+        if (IsNull(RotationCameraScript)) return;
+        var cam = RotationCamera ?? RotationCameraScript.cam;
+        if (IsNull(cam)) return;
+
+        // 3.-4. Judged distance.
+        var panelT = GPSCanvas != null ? GPSCanvas.transform : transform;
+        Vector3 panelPos = panelT.position;
+        Vector3 camPos = cam.transform.position;
+        float a;
+        if (RotationCameraScript.CameraType == CamType.Rotation3DPosOrthoTelescope)
+        {
+            Vector3 hit = gc != null ? gc.TelescopeHitPointOnGlobe : Vector3.Zero;
+            a = Vector3.Distance(panelPos, hit) + 1f + 0.5f * cam.orthographicSize;
+        }
+        else
+        {
+            a = Vector3.Distance(panelPos, camPos);
+            if (ADO != null && ADO.FeaturesInOrthoView)
+            {
+                var target = RotationCameraScript.CameraTargetPointTransform;
+                Vector3 tp = target != null ? target.position : RotationCameraScript.RotationPoint;
+                a = (a + Vector3.Distance(panelPos, tp)) / 2f;
+            }
+        }
+        LastDistanceFromCamera = a;
+
+        // 5. Nearest marker.
+        UpdateClosest(a, panelT);
+
+        // 6.-10. By kind.
+        float c = MarkerRules.KindDistance(GPSMarkerType, a);
+        switch (GPSMarkerType)
+        {
+            case MarkerType.CityTiles:
+            {
+                bool show = ForceAllLabelsVisible || c <= CachedVisibilityLimit();
+                SetShown(show);
+                if (show) FaceCamera(panelT, cam);
+                if (ADO != null) ApplySizeBand(c, panelT);
+                break;
+            }
+            case MarkerType.SignTileLoader:
+                FaceCamera(panelT, cam);
+                break;
+            case MarkerType.DataMarkerTile:
+                SetPanelShown(c <= 5f);
+                if (goCylinder != null) goCylinder.SetActive(false);
+                transform.localRotation = Quaternion.Identity;
+                FaceCamera(panelT, cam);
+                if (GPSCanvas2 != null)
+                {
+                    var t2 = GPSCanvas2.transform;
+                    Vector3 p2 = t2.position;
+                    t2.LookAt(new Vector3(camPos.X, p2.Y, camPos.Z), Vector3.UnitY);
+                }
+                break;
+            case MarkerType.DataMarkerTileLabel:
+                SetPanelShown(c <= 15f);
+                if (goCylinder != null) goCylinder.SetActive(false);
+                transform.localRotation = Quaternion.Identity;
+                FaceCamera(panelT, cam);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The label update of the demonstration scenes: no terrain height, the camera is not re-read,
+    /// whole-unit distances, the demonstration visibility limits and one set of size bands.
+    /// </summary>
+    public void UpdateMarkerDemo()
+    {
+        if (IsNull(RotationCameraScript)) return;
+        var cam = RotationCamera ?? RotationCameraScript.cam;
+        if (IsNull(cam)) return;
+        var panelT = GPSCanvas != null ? GPSCanvas.transform : transform;
+        float a = RotationCameraScript.CameraType == CamType.Rotation3DPosOrthoTelescope
+            ? cam.orthographicSize
+            : MathF.Truncate(Vector3.Distance(panelT.position, cam.transform.position));
+        LastDistanceFromCamera = a;
+        if (gc != null) UpdateClosest(a, panelT);
+        float c = MarkerRules.KindDistance(GPSMarkerType, a);
+        switch (GPSMarkerType)
+        {
+            case MarkerType.CityTiles:
+            {
+                bool show = ForceAllLabelsVisible || c <= MarkerRules.VisibilityLimitDemo(Text_Content2, m_Priority);
+                SetShown(show);
+                if (show) FaceCamera(panelT, cam);
+                if (ADO != null && MarkerRules.TryGetDemoBand(c, out float holder)) SetHolderScale(panelT, holder);
+                break;
+            }
+            case MarkerType.SignTileLoader:
+                FaceCamera(panelT, cam);
+                break;
+            case MarkerType.DataMarkerTile:
+                SetPanelShown(c <= 5f);
+                if (goCylinder != null) goCylinder.SetActive(false);
+                transform.localRotation = Quaternion.Identity;
+                FaceCamera(panelT, cam);
+                if (GPSCanvas2 != null)
+                {
+                    var t2 = GPSCanvas2.transform;
+                    Vector3 camPos = cam.transform.position, p2 = t2.position;
+                    t2.LookAt(new Vector3(camPos.X, p2.Y, camPos.Z), Vector3.UnitY);
+                }
+                break;
+            case MarkerType.DataMarkerTileLabel:
+                SetPanelShown(c <= 15f);
+                if (goCylinder != null) goCylinder.SetActive(false);
+                transform.localRotation = Quaternion.Identity;
+                FaceCamera(panelT, cam);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the reference to the marker nearest the view. A loader marker is never taken, not even
+    /// as the first one, and neither is a hidden label; the reference is only replaced by a nearer marker.
+    /// </summary>
+    private void UpdateClosest(float a, Transform panelT)
+    {
+        if (gc == null || GPSMarkerType == MarkerType.SignTileLoader) return;
+        if (!panelT.gameObject.activeInHierarchy) return;
+        var closest = gc.ClosestMarker;
+        if (IsNull(closest) || a < closest.LastDistanceFromCamera) gc.ClosestMarker = this;
+    }
+
+    private void SetShown(bool show)
+    {
+        SetPanelShown(show);
+        if (goCylinder != null) goCylinder.SetActive(show);
+    }
+
+    private void SetPanelShown(bool show)
+    {
+        if (GPSCanvas != null) GPSCanvas.gameObject.SetActive(show);
+    }
+
+    /// <summary>Turns the panel towards the camera's position with the camera's up axis as up.</summary>
+    private static void FaceCamera(Transform panelT, Camera cam)
+    {
+        var ct = cam.transform;
+        panelT.LookAt(ct.position, ct.up);
+    }
+
+    private void ApplySizeBand(float c, Transform panelT)
+    {
+        var root3D = ADO.FeaturesSceneRoot3D;
+        bool globeView = root3D == null || root3D.activeSelf;
+        if (globeView)
+        {
+            if (MarkerRules.TryGetGlobeBand(c, out float holder)) SetHolderScale(panelT, holder);
+            return;
+        }
+        if (!MarkerRules.TryGetTerrainBand(c, out float h, out bool panelAndPin, out var panelPos, out var pinScale)) return;
+        SetHolderScale(panelT, h);
+        if (!panelAndPin) return;
+        if (panelT.localPosition != panelPos) panelT.localPosition = panelPos;
+        if (goCylinder != null && goCylinder.transform.localScale != pinScale) goCylinder.transform.localScale = pinScale;
+    }
+
+    private void SetHolderScale(Transform panelT, float s)
+    {
+        var holder = panelT.parent;
+        if (holder == null) return;
+        var v = new Vector3(s, s, s);
+        if (holder.localScale != v) holder.localScale = v;
+    }
+
+    /// <summary>
+    /// Composes the label text once by kind; for named surface features also ranks the feature
+    /// from its code and name and sets the marker scale, font size, colour, panel and pin.
+    /// </summary>
+    public void SetMarkerText()
+    {
+        var text = GetComponentInChildren<Text>(true);
+        if (text == null) return;
+        string name = Text_Headline ?? "";
+        switch (GPSMarkerType)
+        {
+            case MarkerType.DataMarkerTileLabel:
+                text.text = MarkerRules.ComposeText(GPSMarkerType, name, Text_Content1, Text_Content2);
+                text.color = TextColor;
+                return;
+            case MarkerType.Disaster:
+                text.resizeTextForBestFit = true;
+                break;
+            case MarkerType.SignTileLoader:
+                text.resizeTextForBestFit = true;
+                text.transform.localScale = Vector3.One;
+                break;
+        }
+        text.text = MarkerRules.ComposeText(GPSMarkerType, name, Text_Content1, Text_Content2);
+
+        if (GPSMarkerType == MarkerType.CityTiles)
+        {
+            if (!string.IsNullOrEmpty(Text_Content2))
+            {
+                MarkerRules.Rank(Text_Content2, name, out int r, out int w);
+                m_Priority = r;
+                m_ColorID = w;
+            }
+            if (MarkerRules.TryGetRankPresentation(m_Priority, out float scale, out int font, out bool bold))
+            {
+                transform.localScale = new Vector3(scale, scale, scale);
+                text.fontSize = font;
+                text.text = bold ? "<b>" + name + "</b>" : name;
+            }
+            text.transform.localScale = new Vector3(0.25f, 0.25f, 0.25f);
+            text.horizontalOverflow = HorizontalWrapMode.Overflow;
+            text.verticalOverflow = VerticalWrapMode.Overflow;
+            if (MarkerRules.TryGetClassColor(m_ColorID, out var color)) text.color = color;
+            TextColor = text.color;
+            if (GPSCanvas != null)
+            {
+                GPSCanvas.transform.localPosition = PanelRestPosition;
+                var image = GPSCanvas.GetComponentInChildren<Image>(true);
+                if (image != null) image.enabled = false;
+            }
+            if (goCylinder != null) goCylinder.transform.localScale = PinRestScale;
+        }
+
+        if (TileHight != 0f && ADO != null && ADO.TryGetTerrainHightScale(out float hs))
+        {
+            var lp = transform.localPosition;
+            transform.localPosition = new Vector3(lp.X, TileHight * hs, lp.Z);
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe.Scenes;
+
+/// <summary>
+/// Scene data of the surface features: the group "StaticMarkerSphereGroup" with one category group
+/// per feature type code and one <see cref="GPSMarker"/> per gazetteer feature, the coordinate grid
+/// "CoordinateGridObject", and the references the interface controller keeps to them.
+/// </summary>
+public static class FeaturesScene
+{
+    /// <summary>Radius of the coordinate grid, just above the surface.</summary>
+    public const float GridRadius = 100.2f;
+
+    /// <summary>Shared pin mesh (a thin upright cylinder from y = −1 to 1, radius 0.5).</summary>
+    private static Mesh pinMesh;
+
+    /// <summary>
+    /// Builds the markers and the grid under <paramref name="parent"/> from the gazetteer in the data
+    /// folder and wires them to <paramref name="gc"/>. Returns the feature group.
+    /// </summary>
+    public static SceneObject Build(ApplicationData ado, GuiControl gc, SceneSettings settings, Transform parent)
+    {
+        var features = FeatureGazetteer.Load(Path.Combine(settings.DataFolder, "mars_features.tsv"));
+        return Build(ado, gc, features, parent);
+    }
+
+    /// <summary>Builds the markers of <paramref name="features"/> and the grid under <paramref name="parent"/>.</summary>
+    public static SceneObject Build(ApplicationData ado, GuiControl gc, IReadOnlyList<FeatureRecord> features, Transform parent)
+    {
+        var table = ado?.FeatureTypes ?? FeatureTypeTable.Default;
+        var group = new SceneObject("StaticMarkerSphereGroup", parent);
+        var groups = new SceneObject[table.Count];
+        for (int i = 0; i < table.Count; i++)
+        {
+            groups[i] = new SceneObject(table.Rows[i].TypeName, group.transform);
+            groups[i].SetActive(false); // shown by the label preparation
+        }
+        var pinMaterial = new Material("Unlit/Color") { name = "FeaturePin", color = new Color(0.9f, 0.9f, 0.9f, 1f) };
+        foreach (var f in features)
+        {
+            int g = table.IndexOf(f.TypeCode);
+            if (g < 0)
+            {
+                Log.Warning($"feature {f.Name}: type code {f.TypeCode} has no label category; skipped");
+                continue;
+            }
+            CreateFeatureMarker(f, groups[g].transform, pinMaterial);
+        }
+        var grid = CreateCoordinateGrid(parent);
+        if (gc != null)
+        {
+            gc.StaticMarkerSphereGroup = group;
+            gc.SMGroups = groups;
+            gc.CoordinateGridObject = grid;
+            gc.CoordinateGridNearViewState = false;
+        }
+        return group;
+    }
+
+    /// <summary>
+    /// One feature marker: the marker object on the surface (up axis outward), its pin "Cylinder", and
+    /// the label holder with the world-space panel and its text. The panel is mirrored in x, since
+    /// facing the camera turns its front (+z) towards the viewer.
+    /// </summary>
+    public static GPSMarker CreateFeatureMarker(FeatureRecord f, Transform parent, Material pinMaterial)
+    {
+        var go = new SceneObject(f.Name, parent);
+        Vector3 pos = GlobeCoordinates.FromLatLonEast(GlobeCoordinates.Radius, f.Latitude, f.LongitudeEast);
+        Vector3 up = Vector3.Normalize(pos);
+        go.transform.position = pos;
+        go.transform.rotation = Rotation.FromToRotation(Vector3.UnitY, up);
+
+        var pin = new SceneObject("Cylinder", go.transform);
+        var mr = pin.AddComponent<MeshRenderer>();
+        mr.mesh = PinMesh;
+        mr.sharedMaterial = pinMaterial;
+        pin.transform.localScale = new Vector3(0.01f, 1f, 0.01f);
+
+        var holder = new SceneObject("LabelHolder", go.transform);
+        var panel = new SceneObject("GPSCanvas", holder.transform);
+        var canvas = panel.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        var prt = panel.GetComponent<RectTransform>() ?? panel.AddComponent<RectTransform>();
+        prt.sizeDelta = new Vector2(240f, 40f);
+        prt.pivot = new Vector2(0.5f, 0f);
+        panel.transform.localScale = new Vector3(-0.1f, 0.1f, 0.1f);
+        panel.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+
+        var back = new SceneObject("Image", panel.transform);
+        var brt = back.AddComponent<RectTransform>();
+        brt.anchorMin = Vector2.Zero;
+        brt.anchorMax = Vector2.One;
+        brt.sizeDelta = Vector2.Zero;
+        var img = back.AddComponent<Image>();
+        img.color = new Color(0f, 0f, 0f, 0.4f);
+        img.raycastTarget = false;
+
+        var textGo = new SceneObject("Text", panel.transform);
+        var trt = textGo.AddComponent<RectTransform>();
+        trt.anchorMin = new Vector2(0.5f, 0f);
+        trt.anchorMax = new Vector2(0.5f, 0f);
+        trt.pivot = new Vector2(0.5f, 0f);
+        trt.sizeDelta = new Vector2(400f, 40f);
+        var text = textGo.AddComponent<Text>();
+        text.alignment = TextAnchor.LowerCenter;
+        text.fontSize = 8;
+        text.color = Color.white;
+        text.raycastTarget = false;
+
+        var m = go.AddComponent<GPSMarker>();
+        m.GPSCanvas = canvas;
+        m.goCylinder = pin;
+        m.GPSMarkerType = GPSMarker.MarkerType.CityTiles;
+        m.GPSLAT = f.Latitude;
+        m.GPSLON = f.LongitudeEast;
+        m.Text_Headline = f.Name;
+        m.Text_Content1 = f.Origin;
+        m.Text_Content2 = f.TypeCode;
+        m.Text_Content3 = FeatureGazetteer.DiameterText(f.DiameterKm);
+        m.Text_Content4 = "IAU feature " + f.FeatureId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m.Text_Content5 = f.Descriptor;
+        return m;
+    }
+
+    /// <summary>
+    /// The coordinate grid: latitude circles every 10° from −80° to 80° and meridians every 10°, as
+    /// line renderers of width 0.1 (the globe camera switches them between 0.1 and 0.01).
+    /// </summary>
+    public static SceneObject CreateCoordinateGrid(Transform parent)
+    {
+        var grid = new SceneObject("CoordinateGridObject", parent);
+        var mat = new Material("Lines/Grid") { name = "CoordinateGrid", color = new Color(1f, 1f, 1f, 0.35f) };
+        const int steps = 72;
+        for (int lat = -80; lat <= 80; lat += 10)
+        {
+            var pts = new Vector3[steps];
+            for (int k = 0; k < steps; k++) pts[k] = GlobeCoordinates.SurfacePoint(GridRadius, lat, k * 360f / steps);
+            AddLine(grid, "Latitude " + lat, pts, true, mat);
+        }
+        for (int lon = 0; lon < 360; lon += 10)
+        {
+            var pts = new Vector3[steps / 2 + 1];
+            for (int k = 0; k <= steps / 2; k++) pts[k] = GlobeCoordinates.FromLatLonEast(GridRadius, -90f + k * 360f / steps, lon);
+            AddLine(grid, "Longitude " + lon, pts, false, mat);
+        }
+        return grid;
+    }
+
+    private static void AddLine(SceneObject grid, string name, Vector3[] pts, bool loop, Material mat)
+    {
+        var go = new SceneObject(name, grid.transform);
+        var lr = go.AddComponent<LineRenderer>();
+        lr.useWorldSpace = true;
+        lr.loop = loop;
+        lr.widthMultiplier = 0.1f;
+        lr.sharedMaterial = mat;
+        lr.SetPositions(pts);
+    }
+
+    private static Mesh PinMesh => pinMesh ??= BuildPinMesh();
+
+    private static Mesh BuildPinMesh()
+    {
+        const int n = 8;
+        var v = new Vector3[n * 2];
+        var tris = new int[n * 6];
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            float x = 0.5f * MathF.Cos(a), z = 0.5f * MathF.Sin(a);
+            v[i] = new Vector3(x, -1f, z);
+            v[i + n] = new Vector3(x, 1f, z);
+            int j = (i + 1) % n;
+            tris[i * 6 + 0] = i; tris[i * 6 + 1] = i + n; tris[i * 6 + 2] = j;
+            tris[i * 6 + 3] = j; tris[i * 6 + 4] = i + n; tris[i * 6 + 5] = j + n;
+        }
+        var mesh = new Mesh { name = "Pin", vertices = v, triangles = tris };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}
