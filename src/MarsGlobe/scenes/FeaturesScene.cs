@@ -50,6 +50,7 @@ public static class FeaturesScene
             CreateFeatureMarker(f, groups[g].transform, pinMaterial);
         }
         var grid = CreateCoordinateGrid(parent);
+        grid.SetActive(false); // off until its toggle (stored in the settings file) switches it on
         if (gc != null)
         {
             gc.StaticMarkerSphereGroup = group;

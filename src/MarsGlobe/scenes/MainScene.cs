@@ -26,7 +26,6 @@ public static class MainScene
             // Subsystem builders (each in its own file), in order:
             GlobeScene.Build(settings, root.transform, gc);
             CameraScene.Build(ado, gc, root.transform);
-            FeaturesScene.Build(ado, gc, settings, root.transform);
         }
         return ado;
     }
