@@ -11,6 +11,32 @@ public sealed partial class ApplicationData : Component
     /// <summary>The feature type table (codes, search type names, information-panel texts).</summary>
     public FeatureTypeTable FeatureTypes = FeatureTypeTable.Default;
 
+    /// <summary>
+    /// Settings-file hook for the label code: reads the settings file, with label settings when the
+    /// argument is true. Unset, <see cref="ReadSettingsFile"/> is called directly.
+    /// </summary>
+    public Action<bool> ReadSettingsFileSeam;
+
+    /// <summary>
+    /// Settings-file hook for the label code: writes the settings file after a label, grid or loader
+    /// switch changed. Unset, <see cref="WriteSettingsFile"/> is called directly.
+    /// </summary>
+    public Action WriteSettingsFileSeam;
+
+    /// <summary>Reads the settings file for the label code (through the hook when one is set).</summary>
+    internal void ReadLabelSettingsFile(bool labelSettings)
+    {
+        if (ReadSettingsFileSeam != null) ReadSettingsFileSeam(labelSettings);
+        else ReadSettingsFile(labelSettings);
+    }
+
+    /// <summary>Writes the settings file for the label code (through the hook when one is set).</summary>
+    internal void WriteLabelSettingsFile()
+    {
+        if (WriteSettingsFileSeam != null) WriteSettingsFileSeam();
+        else WriteSettingsFile();
+    }
+
     /// <summary>Markers initialised in a row before the preparation waits.</summary>
     private const int LabelsPerStep = 5;
 
@@ -51,7 +77,7 @@ public sealed partial class ApplicationData : Component
             }
         }
         gc?.SetDebugText("");
-        ReadSettingsFile(true);
+        ReadLabelSettingsFile(true);
         gc?.UpdateLabelStates();
     }
 

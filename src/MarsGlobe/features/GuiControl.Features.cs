@@ -85,7 +85,7 @@ public sealed partial class GuiControl : Component
         WriteLabelSettings();
     }
 
-    private void WriteLabelSettings() => FeaturesADO?.WriteSettingsFile();
+    private void WriteLabelSettings() => FeaturesADO?.WriteLabelSettingsFile();
 
     /// <summary>Replaces the marker list by every marker currently active in the loaded scenes.</summary>
     public void UpdateMarkerList()
