@@ -34,6 +34,7 @@ public static class CameraPanels
 
         // Camera-mode panel, bottom right.
         var modePanel = Panel("PanelSettingsCameraMode", parent, new Vector2(1, 0), new Vector2(-10, 70), new Vector2(180, 96));
+        gc.PanelSettingsCameraMode = modePanel;
         var viewGroup = modePanel.AddComponent<ToggleGroup>();
         var rotation = MakeToggle(GuiControl.ToggleRotationName, modePanel.transform, new Vector2(-46, 24), true, viewGroup);
         var telescope = MakeToggle(GuiControl.ToggleTelescopeName, modePanel.transform, new Vector2(46, 24), false, viewGroup);

@@ -178,6 +178,7 @@ public class CameraModeTests
         var rotation = FindToggle(GuiControl.ToggleRotationName);
         var telescope = FindToggle(GuiControl.ToggleTelescopeName);
         Assert.True(rotation.isOn);
+        Assert.Same(rotation.transform.parent.gameObject, s.gc.PanelSettingsCameraMode);
         telescope.isOn = true;
         Assert.False(rotation.isOn); // one view at a time
         Assert.Same(s.gc.TelescopeCamera, s.ado.ActiveSceneCamera);
