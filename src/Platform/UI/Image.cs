@@ -16,4 +16,6 @@ public sealed class Image : Graphic
     public int fillOrigin;
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle.</summary>
     public bool preserveAspect;
+    /// <summary>Radius of rounded corners of a plain colour rectangle, in canvas units (0 = square).</summary>
+    public float cornerRadius;
 }
