@@ -41,6 +41,7 @@ public sealed unsafe class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Gl.Load();
         Renderer = new RaylibRenderer(options.FontPath);
+        Platform.Raylib.UI.UiRenderer.Attach(Renderer);
         clock.Start();
     }
 
@@ -132,6 +133,7 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Platform.Raylib.UI.UiRenderer.Shutdown();
         Renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

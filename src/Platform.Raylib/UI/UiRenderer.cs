@@ -31,6 +31,12 @@ public static class UiRenderer
     /// <summary>Glyph quads and draw calls of the last <see cref="DrawWorld"/> call.</summary>
     public static int LastWorldGlyphs => world?.lastQuads ?? 0;
     public static int LastWorldDrawCalls => world?.lastDrawCalls ?? 0;
+    /// <summary>Milliseconds of the last world pass spent building the quads (CPU) and submitting them.</summary>
+    public static double LastWorldBuildMs => world?.lastBuildMs ?? 0;
+    public static double LastWorldSubmitMs => world?.lastSubmitMs ?? 0;
+
+    /// <summary>Makes the world pass wait for the GPU around its drawing so that <see cref="LastWorldSubmitMs"/> is its full cost (measurements only).</summary>
+    public static bool MeasureWorldPass { get => WorldLabelBatch.measure; set => WorldLabelBatch.measure = value; }
 
     /// <summary>Screen canvases and the debug GUI, in window pixels.</summary>
     public static void DrawScreen(Runtime rt)
@@ -52,7 +58,13 @@ public static class UiRenderer
     }
 
     /// <summary>World canvases seen by <paramref name="cam"/> (its culling mask), batched; call inside the camera's pass.</summary>
-    public static void DrawWorld(Runtime rt, Camera cam)
+    public static void DrawWorld(Runtime rt, Camera cam) => DrawWorld(rt, cam, cam.worldToCameraMatrix, cam.projectionMatrix);
+
+    /// <summary>
+    /// World canvases seen by <paramref name="cam"/> through the given view and projection (engine row-vector
+    /// form, as the renderer uses them, mirroring included); call inside the camera's pass.
+    /// </summary>
+    public static void DrawWorld(Runtime rt, Camera cam, Matrix4x4 view, Matrix4x4 projection)
     {
         if (rt == null || cam == null) return;
         var prev = Runtime.Current;
@@ -60,10 +72,22 @@ public static class UiRenderer
         try
         {
             world ??= new WorldLabelBatch();
-            world.Draw(UIRegistry.For(rt).WorldCanvases, cam, Textures);
+            world.Draw(UIRegistry.For(rt).WorldCanvases, cam, view, projection, Textures);
         }
+        catch (Exception e) { Log.Exception(e, "world interface pass"); }
         finally { Runtime.Current = prev; }
     }
+
+    /// <summary>Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its world pass the world canvases.</summary>
+    public static void Attach(Platform.Raylib.Rendering.RaylibRenderer renderer)
+    {
+        if (renderer == null || attached == renderer) return;
+        attached = renderer;
+        renderer.InterfacePass += DrawScreen;
+        renderer.WorldPass += (rt, cam, view, proj) => DrawWorld(rt, cam, view, proj);
+    }
+
+    private static Platform.Raylib.Rendering.RaylibRenderer attached;
 
     /// <summary>Releases atlases, buffers and textures (call while the window still exists).</summary>
     public static void Shutdown()

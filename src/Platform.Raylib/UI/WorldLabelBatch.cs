@@ -43,6 +43,12 @@ internal sealed class WorldLabelBatch : IDisposable
     private float invW, invH;
 
     public int lastQuads, lastDrawCalls;
+    /// <summary>Milliseconds of the last frame spent building quads and submitting them.</summary>
+    public double lastBuildMs, lastSubmitMs;
+    private readonly System.Diagnostics.Stopwatch watch = new();
+
+    /// <summary>When true, the pass waits for the GPU before and after drawing so that <see cref="lastSubmitMs"/> is its full cost (measurements only).</summary>
+    public static bool measure;
 
     /// <summary>Depth pull towards the camera in clip units (times w).</summary>
     public float depthBias = 0.00005f;
@@ -115,13 +121,13 @@ void main() {
         return chunks[i];
     }
 
-    public void Draw(List<Canvas> canvases, Camera cam, UiTextureCache cache)
+    public void Draw(List<Canvas> canvases, Camera cam, Matrix4x4 view, Matrix4x4 projection, UiTextureCache cache)
     {
         EnsureGpu();
+        watch.Restart();
         quads = 0;
         textured.Clear();
-        var view = cam.worldToCameraMatrix;
-        var vp = cam.viewProjectionMatrix;
+        var vp = view * projection;
         float ph = cam.pixelHeight;
         float focal = cam.orthographic ? ph / (2f * MathF.Max(1e-6f, cam.orthographicSize)) : ph / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
         int mask = cam.cullingMask;
@@ -140,8 +146,13 @@ void main() {
             UICanvasWalker.Collect(canvas, items);
             for (int i = 0; i < items.Count; i++) AddItem(items[i], world, focal / depth);
         }
+        lastBuildMs = watch.Elapsed.TotalMilliseconds;
+        if (measure) { Rlgl.DrawRenderBatchActive(); Platform.Raylib.Gpu.Gl.Finish(); }
+        watch.Restart();
         Flush(vp);
         DrawTextured(vp, cache);
+        if (measure) Platform.Raylib.Gpu.Gl.Finish();
+        lastSubmitMs = watch.Elapsed.TotalMilliseconds;
     }
 
     private void AddItem(in UIDrawItem it, Matrix4x4 world, float pxPerWorld)
