@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Platform;
 using Platform.UI;
@@ -17,6 +18,9 @@ public sealed partial class Moon : Component
 {
     /// <summary>The application object; reaches the interface controller.</summary>
     public ApplicationData ADO;
+
+    /// <summary>The date offset slider: the displayed instant is <see cref="MoonDate"/> plus (value × 40 − 20) days.</summary>
+    public Slider LightSlider;
 
     /// <summary>Text under the date slider: the displayed instant and the phase name.</summary>
     public Text LightSliderText;
@@ -42,8 +46,154 @@ public sealed partial class Moon : Component
     /// <summary>Degrees added to the telescope roll (scene data).</summary>
     public float DegreeCorrection;
 
+    /// <summary>Name of the observer's parent object on the unit sphere.</summary>
+    public const string ViewerPosName = "TEST_ViewerPos";
+    /// <summary>Name of the observer, child of <see cref="ViewerPosName"/> at (1, 0, 0).</summary>
+    public const string ViewerName = "VIEWER";
+    /// <summary>Name of the Moon direction's parent object.</summary>
+    public const string MoonPosName = "TEST_MoonPos";
+    /// <summary>Name of the Moon marker, child of <see cref="MoonPosName"/> at (2, 0, 0).</summary>
+    public const string MoonName = "MOON";
+
+    private const float DefaultLongitude = -10.321025f;
+    private const float DefaultLatitude = 50.96116f;
+
+    private readonly StringBuilder text = new();
+
+    protected override void Awake()
+    {
+        geoL = DefaultLongitude;
+        geoB = DefaultLatitude;
+    }
+
+    protected override void Start()
+    {
+        geoL = DefaultLongitude;
+        geoB = DefaultLatitude;
+        if (ADO == null) ADO = ApplicationData.Find();
+        Transform parent = ADO != null ? ADO.transform : transform;
+        var viewerPos = new SceneObject(ViewerPosName);
+        var viewer = new SceneObject(ViewerName, viewerPos.transform);
+        viewer.transform.localPosition = new Vector3(1f, 0f, 0f);
+        var moonPos = new SceneObject(MoonPosName);
+        var moon = new SceneObject(MoonName, moonPos.transform);
+        moon.transform.localPosition = new Vector3(2f, 0f, 0f);
+        viewerPos.transform.SetParent(parent, true);
+        moonPos.transform.SetParent(parent, true);
+        viewerPos.transform.localRotation = Rotation.Euler(0f, geoL, geoB);
+
+        MoonDate = DateTime.Now.AddDays(SliderValue * 40.0 - 21.0);
+        MoonCalculation();
+    }
+
+    /// <summary>The date slider's value; its middle (no offset) when the slider is missing.</summary>
+    private float SliderValue => LightSlider != null ? LightSlider.value : 0.5f;
+
     /// <summary>Sets the base instant.</summary>
     public void SetMoonTime(DateTime T) => MoonDate = T;
+
+    /// <summary>
+    /// The standard refresh: the displayed instant is <see cref="MoonDate"/> plus the slider's
+    /// offset; the phase is judged against the illuminated fraction one day earlier.
+    /// </summary>
+    public void MoonCalculation() => MoonCalculation(false, MoonDate.AddDays(SliderValue * 40.0 - 21.0));
+
+    /// <summary>Sets <see cref="MoonDate"/> to <paramref name="T"/> and computes <see cref="MoonValues"/> for T only (no scene or text changes).</summary>
+    public void MoonCalculation(DateTime T)
+    {
+        MoonDate = T;
+        MoonCalculation(true, T);
+    }
+
+    /// <summary>The illuminated fraction at <paramref name="T"/>; leaves <see cref="MoonValues"/> holding the values for T.</summary>
+    public float GetMoonIluminationAt(DateTime T)
+    {
+        MoonCalculation(true, T);
+        return MoonValues[MoonValueIndex.IlluminatedFraction];
+    }
+
+    /// <summary>
+    /// The core of the refresh. With <paramref name="UseLocalTime"/> only <see cref="MoonValues"/>
+    /// is computed, for <paramref name="T"/>. Otherwise the values are computed for the displayed
+    /// instant (<see cref="MoonDate"/> plus the slider's offset), T serves as the instant a day
+    /// before it for the phase, and the scene follows: the telescope's centre point, the observer
+    /// and Moon helpers, the telescope roll, the text and the main light.
+    /// </summary>
+    public void MoonCalculation(bool UseLocalTime, DateTime T)
+    {
+        DateTime t = MoonDate.AddDays(SliderValue * 40.0 - 20.0);
+        DateTime e = t;
+        float kPrev = 0f;
+        if (UseLocalTime) e = T;
+        else kPrev = GetMoonIluminationAt(T.AddDays(-0.0001));
+
+        MoonValues = Mond(e.Year, e.Month, e.Day, e.Hour, e.Minute, e.Second, geoL, geoB);
+        float[] v = MoonValues;
+        if (v[MoonValueIndex.RightAscension] < 0f) v[MoonValueIndex.RightAscension] += PI2;
+        float lDeg = v[MoonValueIndex.LibrationLongitude] * 180f / PI;
+        if (lDeg > 300f) lDeg -= 360f;
+        if (lDeg < -300f) lDeg += 360f;
+        if (v[MoonValueIndex.TopoRightAscension] < 0f) v[MoonValueIndex.TopoRightAscension] += PI2;
+
+        float k = v[MoonValueIndex.IlluminatedFraction];
+        float S = Beleuchtung(v[MoonValueIndex.RightAscension], v[MoonValueIndex.Declination], v[MoonValueIndex.SunLongitude],
+            v[MoonValueIndex.Obliquity], geoB, v[MoonValueIndex.SiderealTime]);
+        S = LimbForPhase(S, k);
+        if (UseLocalTime) return;
+
+        GuiControl gc = ADO != null ? ADO.gc : GetComponent<GuiControl>();
+        if (gc == null) { Log.Warning("Moon: no interface controller, the scene is not updated"); return; }
+
+        if (gc.CameraTelescopeCenterPoint != null)
+            gc.CameraTelescopeCenterPoint.transform.localRotation = Rotation.Euler(
+                v[MoonValueIndex.PositionAngle] * 180f / PI, -(v[MoonValueIndex.LibrationLatitude] * 180f / PI), lDeg);
+
+        Transform moonPos = FindAux(MoonPosName);
+        Transform viewerPos = FindAux(ViewerPosName);
+        if (moonPos != null)
+            moonPos.localRotation = Rotation.Euler(0f, v[MoonValueIndex.RightAscension] * 0.5f / PI * 360f,
+                v[MoonValueIndex.Declination] * 0.5f / PI * 360f);
+        if (viewerPos != null)
+            viewerPos.localRotation = Rotation.Euler(0f, geoL + ((DayTime + T.Hour + T.Minute / 60f) / 24f) * 360f, geoB);
+        Transform viewer = viewerPos?.Find(ViewerName);
+        Transform moon = moonPos?.Find(MoonName);
+        if (viewer != null && moon != null) viewer.LookAt(moon.position, viewerPos.right);
+
+        if (gc.TelescopeCamera != null)
+        {
+            float a;
+            if (gc.ToggleSettingsGeocentric != null && gc.ToggleSettingsGeocentric.isOn)
+                a = 90f - (gc.SettingsGeocentricValue != null ? gc.SettingsGeocentricValue.value : 0f);
+            else
+            {
+                float z = viewer != null ? viewer.eulerAngles.Z : 0f;
+                a = DegreeCorrection + ((90f - geoB) - z);
+                if (geoB < 0f) a -= 180f;
+            }
+            gc.TelescopeCamera.transform.localRotation = Rotation.Euler(0f, 270f, a);
+        }
+
+        Moon_date = t.ToShortDateString() + " " + t.ToShortTimeString();
+        text.Clear();
+        text.Append(Moon_date).Append("\r\n");
+        AppendPhaseText(text, k, kPrev, S);
+        if (LightSliderText != null) LightSliderText.text = text.ToString();
+
+        if (gc.MainLight != null)
+        {
+            bool telescope = gc.TelescopeCamera != null && gc.TelescopeCamera.gameObject.activeInHierarchy;
+            float angle = telescope
+                ? 180f + (kPrev < k ? k * 180f : (1f - k) * 180f + 180f)
+                : (gc.SunPosRotationView != null ? gc.SunPosRotationView.value : 0.5f) * 360f;
+            gc.MainLight.transform.localRotation = Rotation.Euler(0f, angle, 0f);
+        }
+    }
+
+    private Transform FindAux(string name)
+    {
+        Transform parent = ADO != null ? ADO.transform : transform;
+        return parent.Find(name);
+    }
 
     /// <summary>
     /// Position angle of the Moon's bright limb measured from the direction to the zenith, in whole

@@ -26,6 +26,7 @@ public static class MainScene
             // Subsystem builders (each in its own file), in order:
             GlobeScene.Build(settings, root.transform, gc);
             CameraScene.Build(ado, gc, root.transform);
+            MoonScene.Build(ado, gc);
         }
         return ado;
     }

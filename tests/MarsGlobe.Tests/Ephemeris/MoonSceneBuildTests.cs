@@ -1,0 +1,105 @@
+using System.Globalization;
+using MarsGlobe.Scenes;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe.Tests.Ephemeris;
+
+/// <summary>The ephemeris part of the main scene: panels, bindings and the view-mode change.</summary>
+[Collection("Runtime")]
+public sealed class MoonSceneBuildTests : IDisposable
+{
+    private readonly CultureInfo cultureBefore = CultureInfo.CurrentCulture;
+    private readonly Runtime rt;
+    private readonly GuiControl gc;
+    private readonly Moon moon;
+
+    public MoonSceneBuildTests()
+    {
+        CultureInfo.CurrentCulture = new CultureInfo("en-US");
+        rt = new Runtime();
+        var ado = MainScene.Build(new SceneSettings { Headless = true });
+        ado.enabled = false; // the start-up sequence is not under test here
+        gc = ado.gc;
+        gc.MainLight ??= new SceneObject(MoonScene.MainLightName);
+        moon = gc.GetComponent<Moon>();
+        rt.Step(1 / 30f);
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        CultureInfo.CurrentCulture = cultureBefore;
+    }
+
+    private void Enter(string y, string mo, string d, string h, string mi, string lat)
+    {
+        gc.MoonSettingsYear.text = y;
+        gc.MoonSettingsMonth.text = mo;
+        gc.MoonSettingsDay.text = d;
+        gc.MoonSettingsHour.text = h;
+        gc.MoonSettingsMinute.text = mi;
+        gc.MoonSettingsLatitude.text = lat;
+    }
+
+    [Fact]
+    public void Build_MakesHiddenPanelsAndWiresTheTelescope()
+    {
+        Assert.NotNull(moon);
+        Assert.Equal("PanelSettingsMoonPhase", gc.PanelSettingsMoonPhase.name);
+        Assert.Equal("MoonSettingsPanel", gc.MoonSettingsPanel.name);
+        Assert.False(gc.PanelSettingsMoonPhase.activeSelf);
+        Assert.False(gc.MoonSettingsPanel.activeSelf);
+        Assert.Same(gc.TelescopeCamera.transform.parent, gc.CameraTelescopeCenterPoint.transform);
+        Assert.Equal(0f, moon.LightSlider.minValue);
+        Assert.Equal(1f, moon.LightSlider.maxValue);
+        Assert.Equal(0.5f, moon.LightSlider.value);
+        Assert.NotNull(gc.SunPosRotationView);
+        foreach (var f in new[] { gc.MoonSettingsYear, gc.MoonSettingsMonth, gc.MoonSettingsDay, gc.MoonSettingsHour, gc.MoonSettingsMinute, gc.MoonSettingsLatitude })
+            Assert.True(f.transform.IsChildOf(gc.MoonSettingsPanel.transform));
+        // The first frame computed the instant one day before now.
+        Assert.Contains("\r\n", moon.LightSliderText.text);
+    }
+
+    [Fact]
+    public void MovingTheDateSlider_Recomputes()
+    {
+        Enter("2024", "5", "17", "21", "30", "45");
+        gc.MoonSettingsApply();
+        moon.LightSlider.value = 0.75f;
+        var t = new DateTime(2024, 5, 27, 21, 30, 0);
+        Assert.StartsWith(t.ToShortDateString() + " " + t.ToShortTimeString() + "\r\n", moon.LightSliderText.text);
+    }
+
+    [Fact]
+    public void ApplyAndNowButtons_ActOnTheFields()
+    {
+        gc.ToggleMoonSettingsPanel();
+        Assert.True(gc.MoonSettingsPanel.activeInHierarchy);
+        Enter("2024", "5", "17", "21", "30", "45");
+        Button(gc.MoonSettingsPanel, "ButtonMoonSettingsApply").Press();
+        Assert.Equal(new DateTime(2024, 5, 17, 21, 30, 0), moon.MoonDate);
+        Assert.Equal(45f, moon.geoB);
+
+        Button(gc.MoonSettingsPanel, "ButtonMoonSettingsNow").Press();
+        Assert.Equal(DateTime.Now.Year.ToString(CultureInfo.InvariantCulture), gc.MoonSettingsYear.text);
+        Assert.Equal("45", gc.MoonSettingsLatitude.text);
+    }
+
+    [Fact]
+    public void SwitchingToTheTelescope_AppliesTheMoonSettings()
+    {
+        Enter("1992", "4", "11", "23", "59", "50.96116");
+        gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true);
+        Assert.Equal(new DateTime(1992, 4, 11, 23, 59, 0), moon.MoonDate);
+        float k = moon.MoonValues[MoonValueIndex.IlluminatedFraction];
+        // Telescope view: the light follows the waxing phase, 180 + k × 180.
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
+
+        gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
+        // Orbit view: the light slider (middle = 180 deg).
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
+    }
+
+    private static Button Button(SceneObject panel, string name) => panel.transform.Find(name).gameObject.GetComponent<Button>();
+}
