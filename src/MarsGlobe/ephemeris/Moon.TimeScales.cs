@@ -1,9 +1,9 @@
 namespace MarsGlobe;
 
 // Time scales and coordinate conversions of the lunar ephemeris (Astronomical Algorithms,
-// 2nd ed., chapters 7, 12, 13 and 22). Everything is single precision and evaluated in the
-// order written: the results are compared bit for bit between runs and platforms with the same
-// single-precision library functions, so the order of the operations is part of the behaviour.
+// 2nd ed., chapters 7, 12, 13 and 22). Everything is single precision (float and MathF) and
+// evaluated in the order written: in single precision the order of the operations decides the
+// last bits of every result, so it is kept exactly and never left to algebraic rearrangement.
 public sealed partial class Moon
 {
     /// <summary>π in single precision (3.1415927).</summary>
