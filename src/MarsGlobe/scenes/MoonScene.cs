@@ -7,7 +7,7 @@ namespace MarsGlobe.Scenes;
 /// <summary>
 /// Scene data of the lunar ephemeris: the <see cref="Moon"/> beside the interface controller, the
 /// phase panel with the date slider and its text, the moon settings panel (date, time, latitude,
-/// apply and "now"), the orbit view's light slider, and the links to the telescope's centre point
+/// apply and "now"), and the links to the light-direction slider, to the telescope's centre point
 /// and the main light made by the camera and globe builders.
 /// </summary>
 public static class MoonScene
@@ -42,7 +42,7 @@ public static class MoonScene
         Transform ui = UiParent(gc);
         BuildPhasePanel(gc, moon, ui);
         BuildSettingsPanel(gc, ui);
-        BuildLightSlider(gc, moon, ui);
+        BindLightSlider(gc);
         return moon;
     }
 
@@ -122,34 +122,14 @@ public static class MoonScene
     }
 
     /// <summary>
-    /// The orbit view's light direction, one turn per 1 of the slider. A light-direction panel
-    /// that already holds a slider lends it (its own handler turns the light); otherwise the
-    /// slider is made here, on that panel or on a light-direction panel made here, and moving it
-    /// recomputes, which turns the main light in the orbit view.
+    /// The orbit view's light direction is the slider of the light-direction panel, one turn per 1:
+    /// bound here when that panel exists. Without it the Moon leaves the orbit view's light alone,
+    /// so there is only ever one control that turns the light.
     /// </summary>
-    private static void BuildLightSlider(GuiControl gc, Moon moon, Transform ui)
+    private static void BindLightSlider(GuiControl gc)
     {
-        if (gc.SunPosRotationView != null) return;
-        var panel = gc.PanelSettingsLightDir;
-        if (panel != null)
-        {
-            var existing = panel.GetComponentInChildren<Slider>(true);
-            if (existing != null) { gc.SunPosRotationView = existing; return; }
-        }
-        else
-        {
-            panel = Panel("PanelSettingsLightDir", ui, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 96f));
-            Label("Title", panel.transform, "UI_LIGHT_TITLE", new Vector2(12f, -8f), new Vector2(396f, 24f), 16, bold: true);
-            Label("Hint", panel.transform, "UI_LIGHT_HINT", new Vector2(12f, -66f), new Vector2(396f, 18f), 12);
-            panel.SetActive(false);
-            gc.PanelSettingsLightDir = panel;
-        }
-        var slider = SliderAt("SunPosRotationView", panel.transform, new Vector2(12f, -38f), new Vector2(396f, 22f));
-        slider.minValue = 0f;
-        slider.maxValue = 1f;
-        slider.SetValueWithoutNotify(0.5f);
-        slider.onValueChanged.AddListener(_ => moon.MoonCalculation());
-        gc.SunPosRotationView = slider;
+        if (gc.SunPosRotationView != null || gc.PanelSettingsLightDir == null) return;
+        gc.SunPosRotationView = gc.PanelSettingsLightDir.GetComponentInChildren<Slider>(true);
     }
 
     private static SceneObject Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

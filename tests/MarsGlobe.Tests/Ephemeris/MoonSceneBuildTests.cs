@@ -54,7 +54,6 @@ public sealed class MoonSceneBuildTests : IDisposable
         Assert.Equal(0f, moon.LightSlider.minValue);
         Assert.Equal(1f, moon.LightSlider.maxValue);
         Assert.Equal(0.5f, moon.LightSlider.value);
-        Assert.NotNull(gc.SunPosRotationView);
         foreach (var f in new[] { gc.MoonSettingsYear, gc.MoonSettingsMonth, gc.MoonSettingsDay, gc.MoonSettingsHour, gc.MoonSettingsMinute, gc.MoonSettingsLatitude })
             Assert.True(f.transform.IsChildOf(gc.MoonSettingsPanel.transform));
         // The first frame computed the instant one day before now.
@@ -97,7 +96,12 @@ public sealed class MoonSceneBuildTests : IDisposable
         Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
 
         gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
-        // Orbit view: the light slider (middle = 180 deg).
+        // Orbit view without a light-direction slider: the light stays where it was.
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
+        // With the light-direction slider bound, the light follows it (middle = 180 deg).
+        gc.SunPosRotationView = new SceneObject("SunPosRotationView").AddComponent<Slider>();
+        gc.SunPosRotationView.value = 0.5f;
+        gc.MoonSettingsApply();
         Assert.True(Rotation.Angle(Rotation.Euler(0, 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
     }
 
