@@ -13,7 +13,7 @@ namespace MarsGlobe.Bench.FrameTime;
 /// textured lit globe seen along <see cref="CameraPath"/> with a vertical field of view of 45
 /// degrees. Prints the median frame time and the frame rates after a warm-up.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- frametime
-/// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--screenshot FILE]</c>.
+/// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--no-msaa] [--screenshot FILE]</c>.
 /// Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
 /// </summary>
 public static class FrameTimeHarness
@@ -22,6 +22,7 @@ public static class FrameTimeHarness
     {
         int frames = 600, warmup = 60, width = 1280, height = 720;
         string scene = "globe", screenshot = null;
+        bool msaa = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +35,7 @@ public static class FrameTimeHarness
                     break;
                 case "--scene": scene = args[++i]; break;
                 case "--screenshot": screenshot = args[++i]; break;
+                case "--no-msaa": msaa = false; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -56,7 +58,7 @@ public static class FrameTimeHarness
         if (!build.Succeeded) Console.Error.WriteLine("content build failed: " + build.Error);
         Application.uncapped = true;
 
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false });
+        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = msaa });
         using var runtime = new Runtime();
         var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
         Camera cam;
@@ -83,7 +85,7 @@ public static class FrameTimeHarness
         if (times.Length == 0) { Console.Error.WriteLine("no frames measured"); return 1; }
         double median = times[times.Length / 2], mean = times.Average();
         double p95 = times[(int)(times.Length * 0.95)];
-        Console.WriteLine(FormattableString.Invariant($"scene {scene}, {width}x{height}, {times.Length} frames after {warmup} warm-up, {host.Renderer.DrawCalls} draw calls per frame"));
+        Console.WriteLine(FormattableString.Invariant($"scene {scene}, {width}x{height}, antialiasing {(msaa ? "4x" : "off")}, {times.Length} frames after {warmup} warm-up, {host.Renderer.DrawCalls} draw calls per frame"));
         Console.WriteLine(FormattableString.Invariant($"median frame time {median:0.00} ms ({1000 / median:0.0} fps), mean {mean:0.00} ms ({1000 / mean:0.0} fps), 95th percentile {p95:0.00} ms"));
         return 0;
     }

@@ -48,7 +48,7 @@ public static class GlobeScene
 
         o.Globe = new SceneObject("globe", o.Root3D.transform);
         o.GlobeRenderer = o.Globe.AddComponent<MeshRenderer>();
-        o.GlobeRenderer.mesh = GlobeMesh.Create(100f, 256, 128);
+        o.GlobeRenderer.mesh = GlobeMesh.Create(100f, 128, 64);
         o.GlobeRenderer.sharedMaterials = (Material[])o.Materials2K.Clone();
         var col = o.Globe.AddComponent<SphereCollider>();
         col.radius = 100f;
