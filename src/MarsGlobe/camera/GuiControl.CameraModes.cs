@@ -70,23 +70,41 @@ public sealed partial class GuiControl
     }
 
     /// <summary>
-    /// Gives the label panel of every marker (inactive ones included) the scale sign of the mirror
-    /// state on one axis. The sign follows the state rather than being negated on each call, so a
-    /// repeated or programmatic call can never leave labels and picture out of step.
+    /// Negates the scale of every marker's label panel (inactive ones included) on one axis when the
+    /// mirror state of that axis changes, so that each label's own flip cancels the picture's flip.
+    /// Label panels keep whatever base sign their marker gave them (feature labels carry a negative
+    /// x scale so that their face turns to the camera); a call that repeats the current state
+    /// negates nothing, so labels and picture can never get out of step.
     /// </summary>
     private void MirrorLabelPanels(int axis, bool mirrored)
     {
+        ref bool applied = ref (axis == 0 ? ref labelsMirroredH : ref labelsMirroredV);
+        if (applied == mirrored) return;
+        applied = mirrored;
         mirroredPanels.Clear();
         CollectMirroredLabelPanels(mirroredPanels);
         foreach (var panel in mirroredPanels)
         {
             if (panel == null) continue;
             Vector3 s = panel.localScale;
-            if (axis == 0) s.X = mirrored ? -MathF.Abs(s.X) : MathF.Abs(s.X);
-            else s.Y = mirrored ? -MathF.Abs(s.Y) : MathF.Abs(s.Y);
+            if (axis == 0) s.X = -s.X;
+            else s.Y = -s.Y;
             panel.localScale = s;
         }
         mirroredPanels.Clear();
+    }
+
+    private bool labelsMirroredH, labelsMirroredV;
+
+    /// <summary>Label panels of every feature and loader marker, inactive ones included.</summary>
+    private void CollectMirroredLabelPanels(List<Transform> panels)
+    {
+        foreach (var group in new[] { StaticMarkerSphereGroup, StaticMarkerSphereTileLoaderGroup })
+        {
+            if (group == null || IsNull(group)) continue;
+            foreach (var marker in group.GetComponentsInChildren<GPSMarker>(includeInactive: true))
+                if (marker.GPSCanvas != null && !IsNull(marker.GPSCanvas)) panels.Add(marker.GPSCanvas.transform);
+        }
     }
 
     /// <summary>Shows the setting group of the chosen location mode.</summary>
@@ -121,10 +139,4 @@ public sealed partial class GuiControl
     /// view mode changes.
     /// </summary>
     partial void MoonSettingsApplyForCameraMode();
-
-    /// <summary>
-    /// Filled by the feature code: adds the label panel (GPSCanvas) transform of every marker under
-    /// StaticMarkerSphereGroup and StaticMarkerSphereTileLoaderGroup, inactive ones included.
-    /// </summary>
-    partial void CollectMirroredLabelPanels(List<Transform> panels);
 }
