@@ -32,11 +32,14 @@ public sealed class GlyphAtlas : IDisposable
     /// <summary>Texel of a fully covered pixel, for plain colour quads drawn in the same batch.</summary>
     public readonly int whiteX, whiteY;
 
+    /// <summary>The atlas image (grey and alpha bytes per pixel, rows from the top), kept when asked for.</summary>
+    public byte[] pixels { get; private set; }
+
     /// <summary>The texture (valid until disposed).</summary>
     public RlTexture Texture => texture;
 
     /// <summary>Builds an atlas for the given raster sizes (ascent + descent in pixels), e.g. from <see cref="RasterSizeFor"/>.</summary>
-    public unsafe GlyphAtlas(int[] rasterSizes, TextureFilter filter = TextureFilter.Bilinear)
+    public unsafe GlyphAtlas(int[] rasterSizes, TextureFilter filter = TextureFilter.Bilinear, bool keepPixels = false)
     {
         this.rasterSizes = (int[])rasterSizes.Clone();
         Array.Sort(this.rasterSizes);
@@ -124,6 +127,7 @@ public sealed class GlyphAtlas : IDisposable
         }
         Raylib_cs.Raylib.SetTextureFilter(texture, filter);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (keepPixels) pixels = data;
     }
 
     /// <summary>The raster size (ascent + descent in pixels) whose em is <paramref name="emPixels"/> pixels.</summary>

@@ -34,8 +34,15 @@ internal sealed class WorldLabelBatch : IDisposable
     private readonly List<(uint vao, uint vbo, uint ebo)> chunks = new();
     private readonly List<UIDrawItem> items = new(64);
     private readonly List<(UIImage img, Vector3 o, Vector3 ax, Vector3 ay, Rect r, PColor c)> textured = new();
-    private Vertex[] verts = new Vertex[QuadsPerChunk * 4];
-    private int quads;
+    private sealed class QuadBuffer
+    {
+        public Vertex[] verts = new Vertex[QuadsPerChunk * 4];
+        public int quads;
+    }
+
+    private readonly QuadBuffer glyphQuads = new(), labelQuads = new();
+    private LabelImageCache labels;
+    private int chunkCursor;
     private Shader shader;
     private int mvpLoc, biasLoc, texLoc;
     private GlyphAtlas atlas;
@@ -85,7 +92,8 @@ void main() {
         if (atlas != null) return;
         var rasters = new int[Levels.Length];
         for (int i = 0; i < Levels.Length; i++) rasters[i] = GlyphAtlas.RasterSizeFor(Levels[i]);
-        atlas = new GlyphAtlas(rasters, TextureFilter.Bilinear);
+        atlas = new GlyphAtlas(rasters, TextureFilter.Bilinear, keepPixels: true);
+        labels = new LabelImageCache();
         invW = 1f / atlas.width; invH = 1f / atlas.height;
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vs, Fs);
         mvpLoc = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
@@ -125,7 +133,8 @@ void main() {
     {
         EnsureGpu();
         watch.Restart();
-        quads = 0;
+        glyphQuads.quads = 0; labelQuads.quads = 0; chunkCursor = 0;
+        labels.BeginFrame();
         textured.Clear();
         var vp = view * projection;
         float ph = cam.pixelHeight;
@@ -149,7 +158,10 @@ void main() {
         lastBuildMs = watch.Elapsed.TotalMilliseconds;
         if (measure) { Rlgl.DrawRenderBatchActive(); Platform.Raylib.Gpu.Gl.Finish(); }
         watch.Restart();
-        Flush(vp);
+        labels.Upload();
+        lastQuads = glyphQuads.quads + labelQuads.quads; lastDrawCalls = 0;
+        Flush(vp, glyphQuads, atlas.Texture);
+        Flush(vp, labelQuads, labels.Texture);
         DrawTextured(vp, cache);
         if (measure) Platform.Raylib.Gpu.Gl.Finish();
         lastSubmitMs = watch.Elapsed.TotalMilliseconds;
@@ -172,7 +184,7 @@ void main() {
             if (img.sprite != null) { textured.Add((img, o, ax, ay, it.rect, col)); return; }
             float u = (atlas.whiteX + 1) * invW, v = (atlas.whiteY + 1) * invH;
             var r = it.rect;
-            Quad(o + ax * r.xMin + ay * r.yMin, ax * r.width, ay * r.height, u, v, u, v, Pack(col));
+            Quad(glyphQuads, o + ax * r.xMin + ay * r.yMin, ax * r.width, ay * r.height, u, v, u, v, Pack(col));
         }
     }
 
@@ -183,6 +195,19 @@ void main() {
         if (glyphs.Count == 0) return;
         float unitPx = ay.Length() * pxPerWorld; // screen pixels per local unit
         uint baseColor = Pack(col);
+        // Labels of one size and colour are drawn as one quad from their composed picture.
+        float firstSize = 0;
+        for (int i = 0; i < glyphs.Count; i++) if (glyphs[i].visible) { firstSize = glyphs[i].size; break; }
+        if (firstSize <= 0) return;
+        int want = ChooseLevel(t, firstSize * unitPx);
+        var img = labels.Get(t, layout, atlas, want);
+        if (img != null)
+        {
+            float s = labels.invSize;
+            var p = o + ax * img.ox + ay * img.oy;
+            Quad(labelQuads, p, ax * (img.w * img.k), ay * (img.h * img.k), img.x * s, (img.y + img.h) * s, (img.x + img.w) * s, img.y * s, baseColor);
+            return;
+        }
         var tint = t.stateTint;
         int level = -1; float lastSize = -1, k = 0;
         for (int i = 0; i < glyphs.Count; i++)
@@ -202,8 +227,22 @@ void main() {
             float x0 = g.x + e.left * k, y1 = g.y + e.top * k;
             float w = e.w * k, h = e.h * k;
             var p0 = o + ax * x0 + ay * (y1 - h);
-            Quad(p0, ax * w, ay * h, e.x * invW, (e.y + e.h) * invH, (e.x + e.w) * invW, e.y * invH, c);
+            Quad(glyphQuads, p0, ax * w, ay * h, e.x * invW, (e.y + e.h) * invH, (e.x + e.w) * invW, e.y * invH, c);
         }
+    }
+
+    /// <summary>The atlas level for an em of <paramref name="emPx"/> pixels, keeping the label's last level while it stays close (no flicker between levels).</summary>
+    private int ChooseLevel(UIText t, float emPx)
+    {
+        int last = labels.LevelOf(t);
+        if (last >= 0 && last < atlas.levels)
+        {
+            float e = atlas.emPixels[last];
+            if (emPx >= e * 0.72f && emPx <= e * 1.08f) return last;
+            if (last == atlas.levels - 1 && emPx > e) return last;
+            if (last == 0 && emPx < e) return last;
+        }
+        return atlas.ChooseLevel(emPx);
     }
 
     private static uint Pack(PColor c)
@@ -214,21 +253,22 @@ void main() {
     }
 
     /// <summary>Adds a quad: corner p0 (bottom-left), edges dx and dy, texture corners (u0, v0) at p0 and (u1, v1) opposite.</summary>
-    private void Quad(Vector3 p0, Vector3 dx, Vector3 dy, float u0, float v0, float u1, float v1, uint c)
+    private static void Quad(QuadBuffer b, Vector3 p0, Vector3 dx, Vector3 dy, float u0, float v0, float u1, float v1, uint c)
     {
-        int n = quads * 4;
-        if (n + 4 > verts.Length) Array.Resize(ref verts, verts.Length * 2);
+        int n = b.quads * 4;
+        if (n + 4 > b.verts.Length) Array.Resize(ref b.verts, b.verts.Length * 2);
+        var verts = b.verts;
         var p1 = p0 + dx; var p2 = p1 + dy; var p3 = p0 + dy;
         verts[n] = new Vertex { x = p0.X, y = p0.Y, z = p0.Z, u = u0, v = v0, color = c };
         verts[n + 1] = new Vertex { x = p1.X, y = p1.Y, z = p1.Z, u = u1, v = v0, color = c };
         verts[n + 2] = new Vertex { x = p2.X, y = p2.Y, z = p2.Z, u = u1, v = v1, color = c };
         verts[n + 3] = new Vertex { x = p3.X, y = p3.Y, z = p3.Z, u = u0, v = v1, color = c };
-        quads++;
+        b.quads++;
     }
 
-    private unsafe void Flush(Matrix4x4 vp)
+    private unsafe void Flush(Matrix4x4 vp, QuadBuffer b, RlTexture tex)
     {
-        lastQuads = quads; lastDrawCalls = 0;
+        int quads = b.quads;
         if (quads == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(shader.Id);
@@ -238,18 +278,18 @@ void main() {
         int unit = 0;
         Rlgl.SetUniform(texLoc, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(atlas.Texture.Id);
+        Rlgl.EnableTexture(tex.Id);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        fixed (Vertex* v = verts)
+        fixed (Vertex* v = b.verts)
         {
-            for (int start = 0, ch = 0; start < quads; start += QuadsPerChunk, ch++)
+            for (int start = 0; start < quads; start += QuadsPerChunk)
             {
                 int count = Math.Min(QuadsPerChunk, quads - start);
-                var c = Chunk(ch);
+                var c = Chunk(chunkCursor++);
                 Rlgl.EnableVertexArray(c.vao);
                 Rlgl.UpdateVertexBuffer(c.vbo, v + start * 4, count * 4 * VertexBytes, 0);
                 Rlgl.DrawVertexArrayElements(0, count * 6, null);
@@ -322,5 +362,7 @@ void main() {
         shader = default;
         atlas?.Dispose();
         atlas = null;
+        labels?.Dispose();
+        labels = null;
     }
 }

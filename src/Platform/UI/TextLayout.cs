@@ -14,6 +14,9 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines (before truncation).</summary>
     public float textWidth, textHeight;
 
+    /// <summary>Bumped by every <see cref="Build"/>, so that drawers can tell when cached images of the text are stale.</summary>
+    public int version;
+
     /// <summary>True when every line fitted vertically and no line ran past the width.</summary>
     public bool fits;
 
@@ -21,6 +24,7 @@ public sealed class TextLayout
     public void Build(List<StyledChar> chars, Rect rect, TextAnchor alignment, bool wrap, bool truncate,
         float lineSpacing, float emptyLineSize, Font regular, Font bold)
     {
+        version++;
         glyphs.Clear(); lines.Clear();
         float maxW = rect.width;
         int lineStart = 0;
