@@ -138,26 +138,8 @@ public sealed partial class ApplicationData
     partial void ApplySurfaceModes() => UpdateAllMeshRenderers();
 
     /// <summary>True while the flat view of a terrain area is shown (for the light and the legend).</summary>
-    internal bool DisplayInOrthoView
-    {
-        get { bool v = OrthoViewOverride ?? false; ReadOrthoViewForDisplay(ref v); return v; }
-    }
-
-    /// <summary>Stands in for the level code's view state where that code is absent (headless fixtures).</summary>
-    internal bool? OrthoViewOverride;
-
-    /// <summary>Stands in for the level code's globe root where that code is absent (headless fixtures).</summary>
-    internal SceneObject SceneRoot3DOverride;
+    internal bool DisplayInOrthoView => inOrthoView;
 
     /// <summary>The root of the globe view (its first light is the globe light).</summary>
-    internal SceneObject DisplaySceneRoot3D
-    {
-        get { SceneObject r = SceneRoot3DOverride; ReadSceneRoot3DForDisplay(ref r); return r; }
-    }
-
-    /// <summary>Filled by the level code: sets <paramref name="inOrthoView"/> to inOrthoView.</summary>
-    partial void ReadOrthoViewForDisplay(ref bool inOrthoView);
-
-    /// <summary>Filled by the level code: sets <paramref name="root"/> to SceenRoot3D.</summary>
-    partial void ReadSceneRoot3DForDisplay(ref SceneObject root);
+    internal SceneObject DisplaySceneRoot3D => SceenRoot3D;
 }

@@ -25,6 +25,7 @@ public static class MainScene
             ado.SceenRoot3D = new SceneObject("SceenRoot3D", root.transform);
             // Subsystem builders (each in its own file), in order:
             GlobeScene.Build(settings, root.transform, gc);
+            DisplayScene.Build(settings, ado, gc);
             CameraScene.Build(ado, gc, root.transform);
             MoonScene.Build(ado, gc);
         }

@@ -162,7 +162,7 @@ public class ControlHandlerTests
         Assert.Equal(60f, frt.rect.width, 3);
         Assert.Equal(300f, legend.PixelHeightUIElement);
 
-        rig.Ado.OrthoViewOverride = true;
+        rig.Ado.inOrthoView = true;
         rig.Ado.ActiveTileManager = new SceneObject("_Scene").AddComponent<TileManager>();
         rig.Ado.ActiveTileManager.SpecialScene = true;
         rig.Gc.UpdateHeightGradientPanel();

@@ -34,7 +34,7 @@ internal sealed class DisplayRig : IDisposable
         Gc.MaterialList2K = libObj;
         Root3D = new SceneObject("SceenRoot3D");
         GlobeLight = new SceneObject("Directional light", Root3D.transform).AddComponent<Light>();
-        Ado.SceneRoot3DOverride = Root3D;
+        Ado.SceenRoot3D = Root3D;
         Legend = new SceneObject("PanelHeightMulti");
         Gc.PanelHeightMulti = Legend;
     }

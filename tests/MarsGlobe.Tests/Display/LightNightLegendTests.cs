@@ -27,7 +27,7 @@ public class LightNightLegendTests
         using var rig = new DisplayRig();
         var scene = new SceneObject("_Scene");
         var light = new SceneObject("Directional Light", scene.transform).AddComponent<Light>();
-        rig.Ado.OrthoViewOverride = true;
+        rig.Ado.inOrthoView = true;
         rig.Gc.ApplyLightPosition(0.25f);
         AssertRotation(Rotation.Euler(50, 90, 0), light.transform.localRotation);
         var e = light.transform.localEulerAngles;
@@ -38,7 +38,7 @@ public class LightNightLegendTests
     public void A_missing_light_is_ignored()
     {
         using var rig = new DisplayRig();
-        rig.Ado.OrthoViewOverride = true;
+        rig.Ado.inOrthoView = true;
         var before = rig.GlobeLight.transform.localRotation;
         rig.Gc.ApplyLightPosition(0.5f);
         Assert.Equal(before, rig.GlobeLight.transform.localRotation);
@@ -97,7 +97,7 @@ public class LightNightLegendTests
         var tm = new SceneObject("_Scene").AddComponent<TileManager>();
         tm.SpecialScene = special;
         rig.Ado.ActiveTileManager = tm;
-        rig.Ado.OrthoViewOverride = ortho;
+        rig.Ado.inOrthoView = ortho;
         rig.Gc.UpdateHeightGradientPanel();
         Assert.Equal(min, legend.m_HeightMin);
         Assert.Equal(step, legend.m_LegendHeightSteps);

@@ -1,0 +1,120 @@
+using Platform;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// GLSL 330 sources of the display shaders, registered in <see cref="ShaderLibrary"/>:
+/// <list type="bullet">
+/// <item>"Mobile/Bumped Specular Mars Alpha" and "...Alpha2": the globe surface. The globe mesh has
+/// two sub-meshes (western and eastern hemisphere), each with its own material; "Alpha2" is the same
+/// program under the second name, for libraries and terrain materials that name it. Photo "_MainTex" (its alpha
+/// lets "_TexBaseColor" show through where the photo has no data), tangent-space normal map
+/// "_BumpMap" (x east, y north) scaled by "_NormalStrength", 16-bit height "_HeightTex" (red high
+/// byte, green low byte) coloured through "_HeightRamp"; "_TexBlender" mixes photo and height colour,
+/// "_TexColorBlender" mixes the grey relief (a height tone) and colour; Lambert light with a
+/// Blinn-Phong highlight ("_Shininess", "_Glossiness") from the first directional light.
+/// The tangent frame comes from the object-space position on the sphere, so no mesh tangents are needed.</item>
+/// <item>"Hidden/BWDiffuse": image effect moving each pixel towards its BT.709 grey by "_bwBlend".</item>
+/// </list>
+/// </summary>
+public static class DisplayShaders
+{
+    public const string GlobeVertex = @"#version 330
+in vec3 a_Position;
+in vec2 a_UV;
+uniform mat4 u_MVP;
+uniform mat4 u_Model;
+out vec3 v_ObjPos;
+out vec3 v_WorldPos;
+out vec2 v_UV;
+void main() {
+    v_ObjPos = a_Position;
+    v_WorldPos = (u_Model * vec4(a_Position, 1.0)).xyz;
+    v_UV = a_UV;
+    gl_Position = u_MVP * vec4(a_Position, 1.0);
+}
+";
+
+    public const string GlobeFragment = @"#version 330
+in vec3 v_ObjPos;
+in vec3 v_WorldPos;
+in vec2 v_UV;
+uniform sampler2D _MainTex;
+uniform sampler2D _BumpMap;
+uniform sampler2D _HeightTex;
+uniform sampler2D _HeightRamp;
+uniform float _NormalStrength = 1.0;
+uniform float _TexBlender = 0.0;
+uniform float _TexColorBlender = 1.0;
+uniform vec4 _TexBaseColor = vec4(0.545, 0.424, 0.357, 1.0);
+uniform float _Shininess = 0.228;
+uniform float _Glossiness = 0.3;
+uniform mat3 u_NormalMatrix;
+uniform vec3 u_CameraPos;
+uniform vec3 u_LightDir;
+uniform vec3 u_LightColor;
+uniform float u_LightIntensity;
+uniform int u_HasLight;
+out vec4 fragColor;
+void main() {
+    vec3 up = normalize(v_ObjPos);
+    vec3 east = vec3(-up.z, 0.0, up.x);
+    east = length(east) < 1e-5 ? vec3(0.0, 0.0, 1.0) : normalize(east);
+    vec3 north = cross(east, up);
+    vec3 n0 = normalize(u_NormalMatrix * up);
+    vec3 E = normalize(u_NormalMatrix * east);
+    vec3 N = normalize(u_NormalMatrix * north);
+    vec3 tn = texture(_BumpMap, v_UV).xyz * 2.0 - 1.0;
+    vec3 n = normalize((E * tn.x + N * tn.y) * _NormalStrength + n0 * max(tn.z, 0.05));
+
+    vec4 photo = texture(_MainTex, v_UV);
+    vec3 photoC = mix(_TexBaseColor.rgb, photo.rgb, photo.a);
+    vec2 hp = texture(_HeightTex, v_UV).rg;
+    float h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
+    vec3 rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
+    vec3 colour = mix(photoC, rampC, _TexBlender);
+    const vec3 luma = vec3(0.2126, 0.7152, 0.0722);
+    float relief = mix(0.42, 0.9, smoothstep(0.1, 0.65, h));
+    float grey = mix(dot(photoC, luma), relief, _TexBlender);
+    vec3 albedo = mix(vec3(grey), colour, _TexColorBlender);
+
+    vec3 L = u_HasLight != 0 ? normalize(-u_LightDir) : normalize(u_CameraPos - v_WorldPos);
+    vec3 lightC = u_HasLight != 0 ? u_LightColor * u_LightIntensity : vec3(1.0);
+    float geo = smoothstep(-0.05, 0.12, dot(n0, L));
+    float diff = max(dot(n, L), 0.0) * geo;
+    vec3 V = normalize(u_CameraPos - v_WorldPos);
+    vec3 H = normalize(L + V);
+    float spec = pow(max(dot(n, H), 0.0), 4.0 + 60.0 * _Shininess) * 0.05 * _Glossiness * geo;
+    vec3 c = albedo * (0.06 + diff * lightC) + vec3(spec) * lightC;
+    fragColor = vec4(c, 1.0);
+}
+";
+
+    public const string BlitVertex = @"#version 330
+in vec3 a_Position;
+in vec2 a_UV;
+uniform mat4 u_MVP;
+out vec2 v_UV;
+void main() { v_UV = a_UV; gl_Position = u_MVP * vec4(a_Position, 1.0); }
+";
+
+    public const string BWFragment = @"#version 330
+in vec2 v_UV;
+uniform sampler2D _MainTex;
+uniform float _bwBlend = 0.0;
+out vec4 fragColor;
+void main() {
+    vec4 c = texture(_MainTex, v_UV);
+    float g = dot(c.rgb, vec3(0.2126, 0.7152, 0.0722));
+    fragColor = vec4(mix(c.rgb, vec3(g), _bwBlend), c.a);
+}
+";
+
+    /// <summary>Registers the three shaders (idempotent).</summary>
+    public static void Register()
+    {
+        ShaderLibrary.Register(ApplicationData.GlobeShaderName, GlobeVertex, GlobeFragment);
+        ShaderLibrary.Register(ApplicationData.GlobeShaderName2, GlobeVertex, GlobeFragment);
+        ShaderLibrary.Register(BWEffect.ShaderName, BlitVertex, BWFragment);
+    }
+}
