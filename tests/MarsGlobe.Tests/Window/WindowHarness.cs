@@ -49,6 +49,26 @@ public static class WindowHarness
         }
     }
 
+    /// <summary>
+    /// Renders one scene of the renderer probe (MarsGlobe.WindowProbe: "quad", "mirror", "viewports",
+    /// "layers", "hook", "target", "line", "transparent") in a hidden window and returns its screenshot.
+    /// </summary>
+    public static ProgramRun RunProbe(string scene, int width = 160, int height = 120, int frames = 2)
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "marsglobe-probe-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            var run = Exec(Path.Combine(AppContext.BaseDirectory, "MarsGlobe.WindowProbe.dll"),
+                new[] { scene, shot, $"{width}x{height}", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, TimeSpan.FromSeconds(60));
+            Screenshot img = File.Exists(shot) ? Screenshot.Load(shot) : null;
+            return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr, Image = img };
+        }
+        finally
+        {
+            try { File.Delete(shot); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Runs the program with exactly these arguments (no window options added).</summary>
     public static ProgramRun RunRaw(params string[] args)
     {
@@ -56,7 +76,9 @@ public static class WindowHarness
         return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr };
     }
 
-    private static (int exit, string stdout, string stderr) Exec(IEnumerable<string> args, TimeSpan timeout)
+    private static (int exit, string stdout, string stderr) Exec(IEnumerable<string> args, TimeSpan timeout) => Exec(ProgramPath, args, timeout);
+
+    private static (int exit, string stdout, string stderr) Exec(string assembly, IEnumerable<string> args, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -66,7 +88,7 @@ public static class WindowHarness
             RedirectStandardInput = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        psi.ArgumentList.Add(ProgramPath);
+        psi.ArgumentList.Add(assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = VirtualDisplay.Ensure();
         using var p = Process.Start(psi);

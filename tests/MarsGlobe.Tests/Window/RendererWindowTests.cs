@@ -1,0 +1,75 @@
+namespace MarsGlobe.Tests.Window;
+
+/// <summary>
+/// The renderer's features on small probe scenes (tests/MarsGlobe.WindowProbe), checked pixel by
+/// pixel: winding and culling, mirroring, viewports, layers, image hooks, render textures, lines
+/// and blending. Pixels are given as (x, y) from the top-left of a 160x120 window.
+/// </summary>
+[Collection("Window")]
+public sealed class RendererWindowTests
+{
+    public static TheoryData<string, int, int, int, int, int> Pixels => new()
+    {
+        // Front faces are clockwise; the back-facing white quad in front of them is culled.
+        { "quad", 40, 60, 255, 0, 0 },
+        { "quad", 120, 60, 0, 255, 0 },
+        { "quad", 155, 5, 0, 0, 255 },
+        // Mirrored projection with inverted winding: sides swap, nothing disappears.
+        { "mirror", 40, 60, 0, 255, 0 },
+        { "mirror", 120, 60, 255, 0, 0 },
+        // A second camera in the top-right quarter clears to white and draws over the first.
+        { "viewports", 159, 1, 255, 255, 255 },
+        { "viewports", 115, 35, 0, 255, 0 },
+        { "viewports", 40, 60, 255, 0, 0 },
+        // Only layer 3 is in the camera's mask.
+        { "layers", 40, 60, 0, 0, 0 },
+        { "layers", 120, 60, 0, 255, 0 },
+        // The image hook inverts the camera's picture through its shader.
+        { "hook", 40, 60, 0, 255, 255 },
+        { "hook", 120, 60, 255, 0, 255 },
+        { "hook", 155, 5, 255, 255, 0 },
+        // A camera renders into a texture (red below, green above) shown on the right half.
+        { "target", 120, 90, 255, 0, 0 },
+        { "target", 120, 30, 0, 255, 0 },
+        { "target", 40, 60, 0, 0, 0 },
+        // A line 0.2 world units wide: yellow on its axis, black 0.15 units away.
+        { "line", 80, 60, 255, 235, 4 },
+        { "line", 80, 51, 0, 0, 0 },
+        // Half-transparent blue over opaque red.
+        { "transparent", 80, 60, 127, 0, 128 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pixels))]
+    public void ProbeScenePixel(string scene, int x, int y, int r, int g, int b)
+    {
+        var run = Probe(scene);
+        var p = run.Image.At(x, y);
+        Assert.True(Math.Abs(p.r - r) <= 3 && Math.Abs(p.g - g) <= 3 && Math.Abs(p.b - b) <= 3,
+            $"{scene} at ({x}, {y}): expected {r} {g} {b}, got {p.r} {p.g} {p.b}");
+    }
+
+    [Fact]
+    public void MirrorIsTheExactReflectionOfThePlainView()
+    {
+        var plain = Probe("quad").Image;
+        var mirrored = Probe("mirror").Image;
+        Assert.True(plain.MirroredHorizontally().MeanDifference(mirrored) < 1.0);
+    }
+
+    private static readonly Dictionary<string, ProgramRun> cache = new();
+
+    private static ProgramRun Probe(string scene)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(scene, out var run))
+            {
+                run = WindowHarness.RunProbe(scene);
+                Assert.True(run.ExitCode == 0 && run.Image != null, run.ToString());
+                cache[scene] = run;
+            }
+            return run;
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Platform;
+
+namespace MarsGlobe.WindowProbe;
+
+/// <summary>
+/// Small scenes that exercise one renderer feature each, for window tests that assert on pixels.
+/// Each builds into the current runtime; colours are chosen so that tests can tell the parts apart.
+/// </summary>
+public static class ProbeScenes
+{
+    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent" };
+
+    public static bool Build(string name)
+    {
+        switch (name)
+        {
+            case "quad": Quad(); return true;
+            case "mirror": Mirror(); return true;
+            case "viewports": Viewports(); return true;
+            case "layers": Layers(); return true;
+            case "hook": Hook(); return true;
+            case "target": Target(); return true;
+            case "line": Line(); return true;
+            case "transparent": Transparent(); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>An orthographic camera at z = -5 looking along +z, showing y -1..1 (x ±1.33 at 4:3).</summary>
+    private static Camera MainCamera(Color background, float depth = 0)
+    {
+        var obj = new SceneObject("Camera");
+        obj.transform.position = new Vector3(0, 0, -5);
+        var cam = obj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 1f;
+        cam.backgroundColor = background;
+        cam.depth = depth;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 20f;
+        return cam;
+    }
+
+    /// <summary>A rectangle facing -z (towards a camera looking along +z), clockwise seen from the front.</summary>
+    public static MeshRenderer Rect(string name, float x0, float y0, float x1, float y1, float z, Color color, int layer = 0)
+    {
+        var obj = new SceneObject(name) { layer = layer };
+        var mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(x0, y0, z), new Vector3(x0, y1, z), new Vector3(x1, y1, z), new Vector3(x1, y0, z) },
+            uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+            triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        var mr = obj.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        var m = new Material("Unlit/Color");
+        m.SetColor("_Color", color);
+        mr.sharedMaterial = m;
+        return mr;
+    }
+
+    /// <summary>Red on the left (x -1..0), green on the right (0..1), blue sky; a back-facing white quad in front stays culled.</summary>
+    private static void Quad()
+    {
+        MainCamera(Color.blue);
+        Rect("left", -1, -1, 0, 1, 0, Color.red);
+        Rect("right", 0, -1, 1, 1, 0, Color.green);
+        // Seen from behind, a clockwise quad is culled: this one must not show.
+        var back = Rect("back", -1, -1, 1, 1, -1, Color.white);
+        back.mesh.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+    }
+
+    private static void Mirror()
+    {
+        Quad();
+        SceneObject.Find("Camera").AddComponent<MirrorCamera>();
+    }
+
+    private static void Viewports()
+    {
+        Quad();
+        var small = MainCamera(Color.white, depth: 1);
+        small.gameObject.name = "Corner";
+        small.rect = new Rect(0.75f, 0.75f, 0.25f, 0.25f);
+        small.clearFlags = CameraClearFlags.SolidColor;
+    }
+
+    private static void Layers()
+    {
+        var cam = MainCamera(Color.black);
+        cam.cullingMask = 1 << 3;
+        Rect("hidden", -1, -1, 0, 1, 0, Color.red, layer: 0);
+        Rect("shown", 0, -1, 1, 1, 0, Color.green, layer: 3);
+    }
+
+    private static void Hook()
+    {
+        Quad();
+        ShaderLibrary.Register("Test/Invert", """
+            #version 330
+            in vec3 a_Position; in vec2 a_UV; out vec2 v_UV;
+            void main() { v_UV = a_UV; gl_Position = vec4(a_Position.xy, 0.0, 1.0); }
+            """, """
+            #version 330
+            in vec2 v_UV; uniform sampler2D _MainTex; uniform float _Amount = 0.0; out vec4 fragColor;
+            void main() { vec4 c = texture(_MainTex, v_UV); fragColor = vec4(mix(c.rgb, 1.0 - c.rgb, _Amount), 1.0); }
+            """);
+        var effect = SceneObject.Find("Camera").AddComponent<InvertEffect>();
+        effect.material = new Material("Test/Invert");
+        effect.material.SetFloat("_Amount", 1f);
+    }
+
+    private static void Target()
+    {
+        // A camera draws red (bottom) and green (top) into a texture; the main camera shows that texture on a quad over the right half only.
+        var rt = new RenderTexture(64, 64);
+        var inner = MainCamera(Color.blue, depth: -1);
+        inner.gameObject.name = "Inner";
+        inner.targetTexture = rt;
+        inner.cullingMask = 1 << 1;
+        Rect("bottom", -1, -1, 1, 0, 0, Color.red, layer: 1);
+        Rect("top", -1, 0, 1, 1, 0, Color.green, layer: 1);
+        var main = MainCamera(Color.black);
+        main.cullingMask = 1 << 2;
+        var screen = Rect("screen", 0, -1, 1, 1, 0, Color.white, layer: 2);
+        var m = new Material("Unlit/Texture");
+        m.SetTexture("_MainTex", rt);
+        screen.sharedMaterial = m;
+    }
+
+    private static void Line()
+    {
+        MainCamera(Color.black);
+        var obj = new SceneObject("Line");
+        var lr = obj.AddComponent<LineRenderer>();
+        lr.SetPositions(new[] { new Vector3(-0.8f, 0, 0), new Vector3(0.8f, 0, 0) });
+        lr.widthMultiplier = 0.2f;
+        lr.startColor = lr.endColor = Color.yellow;
+    }
+
+    private static void Transparent()
+    {
+        MainCamera(Color.black);
+        Rect("opaque", -1, -1, 1, 1, 1, Color.red);
+        var glass = Rect("glass", -1, -1, 1, 1, 0, new Color(0, 0, 1, 0.5f));
+        glass.transparent = true;
+    }
+}
