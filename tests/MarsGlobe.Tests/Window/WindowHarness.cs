@@ -31,10 +31,22 @@ public static class WindowHarness
     /// <summary>Runs the program for <paramref name="frames"/> frames and takes a screenshot of the last one.</summary>
     public static ProgramRun Run(int frames = 3, params string[] args) => Run(frames, DefaultWidth, DefaultHeight, args);
 
+    private static readonly Lazy<string> contentBuilt = new(() =>
+    {
+        // Build the content once, here, so that no program run spends its time limit on it.
+        var paths = MarsGlobe.App.AppPaths.Resolve();
+        var result = ContentBuilder.ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
+        return result.Succeeded ? null : $"content step \"{result.FailedStep}\" failed: {result.Error}";
+    });
+
+    /// <summary>Makes sure the program's content is built (once per test run); returns an error text or null.</summary>
+    public static string EnsureContent() => contentBuilt.Value;
+
     /// <summary>Runs the program with a window of the given size.</summary>
     public static ProgramRun Run(int frames, int width, int height, params string[] args)
     {
         string shot = Path.Combine(Path.GetTempPath(), "marsglobe-test-" + Guid.NewGuid().ToString("N") + ".png");
+        EnsureContent();
         var all = new List<string> { "--hidden", "--size", $"{width}x{height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         all.AddRange(args);
         try
