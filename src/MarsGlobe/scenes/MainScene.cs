@@ -28,6 +28,7 @@ public static class MainScene
             DisplayScene.Build(settings, ado, gc);
             CameraScene.Build(ado, gc, root.transform);
             MoonScene.Build(ado, gc);
+            FeaturesScene.Build(ado, gc, settings, root.transform);
         }
         return ado;
     }

@@ -7,7 +7,7 @@ namespace Platform.Raylib.Rendering;
 
 /// <summary>
 /// Simple drawing of <see cref="Text"/> elements while no interface renderer is attached: every
-/// active text element with content is drawn as plain lines (rich-text tags removed), stacked from
+/// active text element with content outside world-space canvases is drawn as plain lines (rich-text tags removed), stacked from
 /// the bottom-left corner of the window, so that status lines stay readable.
 /// </summary>
 internal sealed class TextOverlay : IDisposable
@@ -35,6 +35,9 @@ internal sealed class TextOverlay : IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Text t || !t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+            // Labels on world-space canvases belong in the scene, not in this screen column.
+            var canvas = t.canvas;
+            if (canvas != null && canvas.renderMode == RenderMode.WorldSpace) continue;
             foreach (var line in Plain(t).Split('\n'))
                 if (line.Length > 0) lines.Add(line);
         }
