@@ -18,6 +18,8 @@ public sealed class CommandLine
     /// <summary>Overrides of the data folder and the content root.</summary>
     public string DataFolder, ContentFolder;
     public bool Help;
+    /// <summary>Scripted input and interface actions played instead of the window's input (see <see cref="InputScript"/>).</summary>
+    public InputScript Script;
 
     /// <summary>Parses the arguments; returns null and a message for a bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
@@ -66,18 +68,25 @@ public sealed class CommandLine
                         }
                         break;
                     }
+                    case "--script":
+                    {
+                        string v = Value();
+                        c.Script = InputScript.Parse(v.StartsWith('@') ? File.ReadAllText(v[1..]) : v);
+                        break;
+                    }
                     case "--data": c.DataFolder = Value(); break;
                     case "--content": c.ContentFolder = Value(); break;
                     case "--help": case "-h": c.Help = true; break;
                     default: throw new FormatException("unknown option " + a);
                 }
             }
-            catch (FormatException e)
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
                 error = e.Message;
                 return null;
             }
         }
+        if (c.Script != null && c.Frames == 0) c.Frames = c.Script.LastFrame;
         if (c.Screenshot != null && c.Frames == 0) c.Frames = 3;
         return c;
     }
@@ -91,6 +100,8 @@ public sealed class CommandLine
           --uncapped           ignore the 30 fps cap (benchmarks)
           --build-content      build the content and exit
           --view LAT,LON[,D]   start the main camera over latitude LAT, east longitude LON, D from the centre
+          --script TEXT|@FILE  play input and interface actions frame by frame instead of the window's
+                               input ("FRAME[-FRAME] ACTION ..." per line or ';'; see the README)
           --data DIR           source data folder (default: the repository's data folder)
           --content DIR        content folder (default: the repository's content folder, else the user cache)
         """;

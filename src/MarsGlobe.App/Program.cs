@@ -54,9 +54,24 @@ public static class Program
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             MainScene.Build(settings);
-            host.Run(runtime, cl.Frames, cl.Screenshot);
+            if (cl.Script != null) RunScript(host, runtime, cl);
+            else host.Run(runtime, cl.Frames, cl.Screenshot);
         }
         return 0;
+    }
+
+    /// <summary>Runs the frames of a scripted run: the script supplies the input and may ask for pictures of any frame.</summary>
+    private static void RunScript(RaylibHost host, Runtime runtime, CommandLine cl)
+    {
+        host.SampleWindowInput = false;
+        runtime.Renderer = host.Renderer;
+        runtime.FixedClock = false;
+        for (int n = 1; n <= cl.Frames && !host.CloseRequested && !runtime.QuitRequested; n++)
+        {
+            int frame = n;
+            string shot = cl.Script.ScreenshotAt(frame) ?? (frame == cl.Frames ? cl.Screenshot : null);
+            host.Frame(runtime, () => cl.Script.Apply(frame, runtime.Input), shot);
+        }
     }
 
     /// <summary>

@@ -66,6 +66,12 @@ public sealed unsafe class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether frames take the window's pointer and keys; when false only the window size is
+    /// sampled and the caller's frame action supplies the input (scripted runs).
+    /// </summary>
+    public bool SampleWindowInput { get; set; } = true;
+
     /// <summary>Runs one frame; saves a screenshot of it when <paramref name="screenshotPath"/> is set.</summary>
     public void Frame(Runtime runtime, Action beforeStep = null, string screenshotPath = null)
     {
@@ -80,7 +86,12 @@ public sealed unsafe class RaylibHost : IDisposable
         dt = Math.Clamp(dt, 1e-4f, 0.25f);
 
         Raylib_cs.Raylib.BeginDrawing();
-        input.Sample(runtime.Input);
+        if (SampleWindowInput) input.Sample(runtime.Input);
+        else
+        {
+            runtime.Input.screenWidth = Raylib_cs.Raylib.GetScreenWidth();
+            runtime.Input.screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        }
         Renderer.WindowWidth = Raylib_cs.Raylib.GetRenderWidth();
         Renderer.WindowHeight = Raylib_cs.Raylib.GetRenderHeight();
         Renderer.BeginFrame(runtime.Time.time);

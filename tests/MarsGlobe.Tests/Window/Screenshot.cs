@@ -55,6 +55,15 @@ public sealed class Screenshot
         return new Screenshot(Width, Height, px);
     }
 
+    /// <summary>A copy mirrored top to bottom.</summary>
+    public Screenshot MirroredVertically()
+    {
+        var px = new byte[Rgba.Length];
+        int row = Width * 4;
+        for (int y = 0; y < Height; y++) Buffer.BlockCopy(Rgba, y * row, px, (Height - 1 - y) * row, row);
+        return new Screenshot(Width, Height, px);
+    }
+
     /// <summary>Mean absolute difference per channel (0..255) to another image of the same size.</summary>
     public double MeanDifference(Screenshot other)
     {

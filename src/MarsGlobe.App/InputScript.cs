@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe.App;
+
+/// <summary>
+/// Input and interface actions played frame by frame instead of the window's own input, for
+/// scripted runs and window tests (option <c>--script</c>). One action per line (or separated by
+/// ';'), each starting with the frame it belongs to or a frame range <c>A-B</c> (every frame of the
+/// range, counted from 1):
+/// <list type="bullet">
+/// <item><c>key NAME down|up</c> presses or releases a key (<see cref="KeyCode"/> name, e.g. PageUp);</item>
+/// <item><c>button 0|1|2 down|up</c> presses or releases the left, right or middle pointer button;</item>
+/// <item><c>move X Y</c> puts the pointer at window pixel (X, Y), origin top-left;</item>
+/// <item><c>moveby DX DY</c> moves the pointer by (DX, DY) pixels, DY downwards;</item>
+/// <item><c>wheel N</c> turns the wheel by N notches (positive away from the user);</item>
+/// <item><c>toggle NAME on|off</c> switches the interface toggle of that object name (with its change event);</item>
+/// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
+/// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line).</item>
+/// </list>
+/// Keys and buttons stay held until released; the pointer starts at the window's centre.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<(int from, int to, string verb, string[] args)> actions = new();
+    private readonly HashSet<KeyCode> keys = new();
+    private readonly bool[] buttons = new bool[3];
+    private Vector2? pointer;
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+
+    /// <summary>Number of actions read.</summary>
+    public int Count => actions.Count;
+
+    /// <summary>The last frame with an action.</summary>
+    public int LastFrame { get; private set; }
+
+    /// <summary>Reads a script; throws <see cref="FormatException"/> naming the bad line.</summary>
+    public static InputScript Parse(string text)
+    {
+        var s = new InputScript();
+        foreach (var raw in text.Split('\n', ';'))
+        {
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2) throw new FormatException("script line needs a frame and an action: " + line);
+            var (from, to) = Frames(parts[0], line);
+            string verb = parts[1].ToLowerInvariant();
+            string[] args = parts[2..];
+            if (verb is "command" or "screenshot")
+            {
+                // The command or file name is the rest of the line, spaces included.
+                int at = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length;
+                args = new[] { line[at..].Trim() };
+                if (args[0].Length == 0) throw new FormatException(verb + " needs a text: " + line);
+            }
+            else Check(verb, args, line);
+            s.actions.Add((from, to, verb, args));
+            s.LastFrame = Math.Max(s.LastFrame, to);
+        }
+        return s;
+    }
+
+    private static (int, int) Frames(string f, string line)
+    {
+        var ends = f.Split('-');
+        if (ends.Length is 1 or 2
+            && int.TryParse(ends[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int a)
+            && int.TryParse(ends[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int b)
+            && a >= 1 && b >= a)
+            return (a, b);
+        throw new FormatException("script line needs a frame number or range A-B first: " + line);
+    }
+
+    private static void Check(string verb, string[] args, string line)
+    {
+        bool ok = verb switch
+        {
+            "key" => args.Length == 2 && Enum.TryParse<KeyCode>(args[0], true, out _) && IsUpDown(args[1]),
+            "button" => args.Length == 2 && args[0] is "0" or "1" or "2" && IsUpDown(args[1]),
+            "move" or "moveby" => args.Length == 2 && IsNumber(args[0]) && IsNumber(args[1]),
+            "wheel" => args.Length == 1 && IsNumber(args[0]),
+            "toggle" => args.Length == 2 && args[1] is "on" or "off",
+            _ => false,
+        };
+        if (!ok) throw new FormatException("bad script action: " + line);
+    }
+
+    private static bool IsUpDown(string s) => s is "down" or "up";
+
+    private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
+
+    private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>The picture file asked for at <paramref name="frame"/>, or null.</summary>
+    public string ScreenshotAt(int frame)
+    {
+        string shot = null;
+        foreach (var (from, to, verb, args) in actions)
+            if (verb == "screenshot" && frame >= from && frame <= to) shot = args[0];
+        return shot;
+    }
+
+    /// <summary>
+    /// Plays the actions of <paramref name="frame"/> into <paramref name="input"/> (whose window size
+    /// is already set) and the scene.
+    /// </summary>
+    public void Apply(int frame, InputState input)
+    {
+        int h = input.screenHeight;
+        pointer ??= new Vector2(input.screenWidth / 2f, h / 2f);
+        input.mousePosition = pointer.Value;
+        foreach (var (from, to, verb, args) in actions)
+        {
+            if (frame < from || frame > to) continue;
+            switch (verb)
+            {
+                case "key":
+                    var k = Enum.Parse<KeyCode>(args[0], true);
+                    if (args[1] == "down") keys.Add(k); else keys.Remove(k);
+                    break;
+                case "button":
+                    buttons[args[0][0] - '0'] = args[1] == "down";
+                    break;
+                case "move":
+                    input.MoveMouse(new Vector2(Number(args[0]), h - Number(args[1])));
+                    break;
+                case "moveby":
+                    input.MoveMouse(input.mousePosition + new Vector2(Number(args[0]), -Number(args[1])));
+                    break;
+                case "wheel":
+                    input.scroll += Number(args[0]);
+                    break;
+                case "toggle":
+                    SetToggle(args[0], args[1] == "on");
+                    break;
+                case "command":
+                    RunCommand(args[0]);
+                    break;
+            }
+        }
+        pointer = input.mousePosition;
+        foreach (KeyCode k in AllKeys) input.SetKey(k, keys.Contains(k));
+        for (int b = 0; b < 3; b++) input.SetMouseButton(b, buttons[b]);
+    }
+
+    private static void SetToggle(string name, bool on)
+    {
+        foreach (var t in SceneObject.FindObjectsOfType<Toggle>(includeInactive: true))
+        {
+            if (t.name != name) continue;
+            t.isOn = on;
+            return;
+        }
+        Log.Warning("Script: no toggle named " + name);
+    }
+
+    private static void RunCommand(string text)
+    {
+        var ado = ApplicationData.Find();
+        if (ado == null || ado.gc == null) { Log.Warning("Script: no interface controller for the command " + text); return; }
+        ado.gc.GuiCommand(text);
+    }
+}

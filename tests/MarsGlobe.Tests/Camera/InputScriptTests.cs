@@ -1,0 +1,93 @@
+using System.Numerics;
+using MarsGlobe.App;
+using Platform;
+
+namespace MarsGlobe.Tests.GlobeCamera;
+
+/// <summary>The program's scripted input: parsing, held keys and buttons, pointer movement and pictures.</summary>
+public sealed class InputScriptTests
+{
+    private static InputState Frame(InputScript s, InputState input, int frame)
+    {
+        input.EndFrame();
+        s.Apply(frame, input);
+        return input;
+    }
+
+    [Fact]
+    public void KeysAndButtonsStayHeldUntilReleasedWithOneDownAndOneUpEdge()
+    {
+        var s = InputScript.Parse("2 key PageUp down; 2 button 1 down\n4 key PageUp up;4 button 1 up");
+        var input = new InputState { screenWidth = 320, screenHeight = 240 };
+        Assert.False(Frame(s, input, 1).GetKey(KeyCode.PageUp));
+        Frame(s, input, 2);
+        Assert.True(input.GetKeyDown(KeyCode.PageUp) && input.GetKey(KeyCode.PageUp));
+        Assert.True(input.GetMouseButtonDown(1) && input.GetMouseButton(1));
+        Frame(s, input, 3);
+        Assert.True(input.GetKey(KeyCode.PageUp) && !input.GetKeyDown(KeyCode.PageUp));
+        Assert.True(input.GetMouseButton(1) && !input.GetMouseButtonDown(1) && !input.GetMouseButtonUp(1));
+        Frame(s, input, 4);
+        Assert.True(input.GetKeyUp(KeyCode.PageUp) && !input.GetKey(KeyCode.PageUp));
+        Assert.True(input.GetMouseButtonUp(1) && !input.GetMouseButton(1));
+    }
+
+    [Fact]
+    public void PointerStartsCentredMovesInWindowPixelsFromTheTopAndRangesRepeat()
+    {
+        var s = InputScript.Parse("1 move 100 40\n2-4 moveby 10 5\n3 wheel -2");
+        var input = new InputState { screenWidth = 320, screenHeight = 240 };
+        Frame(s, input, 1);
+        // Origin bottom-left inside the program: 40 px from the top is 200 from the bottom.
+        Assert.Equal(new Vector2(100, 200), input.mousePosition);
+        Assert.Equal(new Vector2(100 - 160, 200 - 120), input.mouseDelta);
+        for (int f = 2; f <= 4; f++)
+        {
+            Frame(s, input, f);
+            Assert.Equal(new Vector2(10, -5), input.mouseDelta);
+            Assert.Equal(f == 3 ? -2f : 0f, input.scroll);
+        }
+        Assert.Equal(new Vector2(130, 185), input.mousePosition);
+        Frame(s, input, 5);
+        Assert.Equal(Vector2.Zero, input.mouseDelta);
+    }
+
+    [Fact]
+    public void CommandsKeepTheirSpacesScreenshotsBelongToTheirFrameAndTheLastFrameIsKnown()
+    {
+        var s = InputScript.Parse("# a comment\n3 command LoadMoon2K now\n7 screenshot /tmp/a b.png\n5 screenshot x.png");
+        Assert.Equal(3, s.Count);
+        Assert.Equal(7, s.LastFrame);
+        Assert.Equal("x.png", s.ScreenshotAt(5));
+        Assert.Equal("/tmp/a b.png", s.ScreenshotAt(7));
+        Assert.Null(s.ScreenshotAt(6));
+    }
+
+    [Theory]
+    [InlineData("key PageUp down")]
+    [InlineData("0 key PageUp down")]
+    [InlineData("5-3 wheel 1")]
+    [InlineData("1 key NoSuchKey down")]
+    [InlineData("1 key PageUp pressed")]
+    [InlineData("1 button 3 down")]
+    [InlineData("1 move 10")]
+    [InlineData("1 moveby a b")]
+    [InlineData("1 toggle ToggleTelescope yes")]
+    [InlineData("1 command")]
+    [InlineData("1 screenshot")]
+    [InlineData("1 fly away")]
+    public void BadLinesAreRefused(string line)
+    {
+        Assert.Throws<FormatException>(() => InputScript.Parse(line));
+    }
+
+    [Fact]
+    public void TheOptionReadsAScriptAndRunsToItsLastFrame()
+    {
+        var c = CommandLine.Parse(new[] { "--script", "2 key Minus down;9 key Minus up" }, out string error);
+        Assert.Null(error);
+        Assert.Equal(9, c.Frames);
+        Assert.Null(CommandLine.Parse(new[] { "--script", "9 key Minus sideways" }, out error));
+        Assert.Contains("Minus", error);
+        Assert.Null(CommandLine.Parse(new[] { "--script", "@/nonexistent/script.txt" }, out error));
+    }
+}
