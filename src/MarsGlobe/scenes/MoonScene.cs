@@ -15,6 +15,9 @@ public static class MoonScene
     /// <summary>Name of the telescope's centre point (made by the camera builder).</summary>
     public const string CenterPointName = "CameraTelescopeCenterPoint";
 
+    /// <summary>Name of the base the telescope's centre point turns on.</summary>
+    public const string TelescopeBaseName = "CameraTelescopeBase";
+
     /// <summary>Name of the globe's directional light (made by the globe builder).</summary>
     public const string MainLightName = "Directional light";
 
@@ -36,6 +39,7 @@ public static class MoonScene
 
         gc.CameraTelescopeCenterPoint ??= SceneObject.Find(CenterPointName);
         if (gc.CameraTelescopeCenterPoint == null) Log.Warning("MoonScene: no " + CenterPointName + " in the scene");
+        else PlaceTelescopeBase(gc.CameraTelescopeCenterPoint.transform);
         gc.MainLight ??= SceneObject.Find(MainLightName);
         if (gc.MainLight == null) Log.Warning("MoonScene: no " + MainLightName + " in the scene");
 
@@ -44,6 +48,24 @@ public static class MoonScene
         BuildSettingsPanel(gc, ui);
         BindLightSlider(gc);
         return moon;
+    }
+
+    /// <summary>
+    /// Puts the telescope's centre point on a base turned 90° about the vertical. The telescope
+    /// camera sits on the centre point's +x axis looking back at the centre (local rotation
+    /// (0, 270, roll)), while the phase turns the main light from 180° (new) through 360° (full)
+    /// about the vertical, that is from shining along −z to shining along +z. The base puts the
+    /// telescope on the −z side looking along +z, so the light of a full Moon comes from behind the
+    /// telescope and lights the whole face it sees, and a new Moon's light the far side.
+    /// </summary>
+    private static void PlaceTelescopeBase(Transform center)
+    {
+        if (center.parent != null && center.parent.name == TelescopeBaseName) return;
+        var holder = new SceneObject(TelescopeBaseName, center.parent);
+        holder.transform.localPosition = center.localPosition;
+        holder.transform.localRotation = Rotation.Euler(0f, 90f, 0f);
+        center.SetParent(holder.transform, false);
+        center.localPosition = Vector3.Zero;
     }
 
     private static Transform UiParent(GuiControl gc)
@@ -91,8 +113,8 @@ public static class MoonScene
     /// <summary>The moon settings panel: year / month / day, hour : minute (as universal time), latitude, apply and "now".</summary>
     private static void BuildSettingsPanel(GuiControl gc, Transform ui)
     {
-        // Right edge, below the top.
-        var panel = Panel("MoonSettingsPanel", ui, new Vector2(1f, 1f), new Vector2(-20f, -80f), new Vector2(320f, 250f));
+        // Just above the phase panel that opens it, sharing its left edge.
+        var panel = Panel("MoonSettingsPanel", ui, new Vector2(0.5f, 0f), new Vector2(-120f, 220f), new Vector2(320f, 250f));
         Label("Title", panel.transform, "UI_MOONSETTINGS_TITLE", new Vector2(12f, -8f), new Vector2(296f, 24f), 16, bold: true);
 
         Label("DateLabel", panel.transform, "UI_MOONSETTINGS_DATE", new Vector2(12f, -38f), new Vector2(296f, 18f), 13);

@@ -56,7 +56,7 @@ public class CameraModeTests
         Assert.False(telescope.gameObject.activeSelf);
         Assert.Equal(CameraScene.TelescopeCameraName, telescope.name);
         Assert.Equal(CameraScene.TelescopeCenterPointName, telescope.transform.parent.name);
-        Assert.Same(main.transform.parent, telescope.transform.parent.parent);
+        Assert.True(telescope.transform.parent.IsChildOf(main.transform.parent)); // the moon builder may put a base in between
         Assert.NotNull(telescope.GetComponent<MirrorFlipCamera>());
         // The controller sits on the globe scene's own main camera; no second one is made.
         Assert.Single(rt.Cameras, c => c.isMainCamera);

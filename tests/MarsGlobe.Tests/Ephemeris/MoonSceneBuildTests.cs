@@ -105,5 +105,19 @@ public sealed class MoonSceneBuildTests : IDisposable
         Assert.True(Rotation.Angle(Rotation.Euler(0, 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
     }
 
+    [Theory]
+    [InlineData("25", "18", 1f)]    // full Moon 2024-01-25 17:54 UT: the light comes from behind the telescope
+    [InlineData("11", "12", -1f)]   // new Moon 2024-01-11 11:57 UT: it lights the far side
+    public void TelescopeView_PhaseLightMatchesWhatTheTelescopeSees(string day, string hour, float expectedDot)
+    {
+        Enter("2024", "1", day, hour, "0", "50");
+        gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true);
+        float dot = System.Numerics.Vector3.Dot(gc.MainLight.transform.forward, gc.TelescopeCamera.transform.forward);
+        Assert.InRange(dot, expectedDot - 0.1f, expectedDot + 0.1f);
+        // The telescope still looks at the globe's centre.
+        var toCentre = System.Numerics.Vector3.Normalize(-gc.TelescopeCamera.transform.position);
+        Assert.True(System.Numerics.Vector3.Dot(toCentre, gc.TelescopeCamera.transform.forward) > 0.999f);
+    }
+
     private static Button Button(SceneObject panel, string name) => panel.transform.Find(name).gameObject.GetComponent<Button>();
 }
