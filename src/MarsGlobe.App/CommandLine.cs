@@ -13,6 +13,8 @@ public sealed class CommandLine
     public bool Hidden;
     public bool Uncapped;
     public bool BuildContent;
+    /// <summary>Antialiasing on or off; null leaves the choice to the window (on with a graphics device).</summary>
+    public bool? Antialiasing;
     /// <summary>Start view: latitude, east longitude and distance from the centre of the main camera.</summary>
     public float? ViewLatitude, ViewLongitude, ViewDistance;
     /// <summary>Overrides of the data folder and the content root.</summary>
@@ -53,6 +55,8 @@ public sealed class CommandLine
                     case "--hidden": c.Hidden = true; break;
                     case "--uncapped": c.Uncapped = true; break;
                     case "--build-content": c.BuildContent = true; break;
+                    case "--msaa": c.Antialiasing = true; break;
+                    case "--no-msaa": c.Antialiasing = false; break;
                     case "--view":
                     {
                         var parts = Value().Split(',');
@@ -99,6 +103,7 @@ public sealed class CommandLine
           --hidden             do not show the window (tests)
           --uncapped           ignore the 30 fps cap (benchmarks)
           --build-content      build the content and exit
+          --msaa, --no-msaa    four-sample antialiasing on or off (default: on with a graphics device)
           --view LAT,LON[,D]   start the main camera over latitude LAT, east longitude LON, D from the centre
           --script TEXT|@FILE  play input and interface actions frame by frame instead of the window's
                                input ("FRAME[-FRAME] ACTION ..." per line or ';'; see the README)

@@ -39,7 +39,9 @@ public static class Program
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new WindowOptions { Width = cl.Width, Height = cl.Height, Hidden = cl.Hidden, FontPath = paths.FontPath });
+            var options = new WindowOptions { Width = cl.Width, Height = cl.Height, Hidden = cl.Hidden, FontPath = paths.FontPath };
+            if (cl.Antialiasing.HasValue) options.Antialiasing = cl.Antialiasing.Value;
+            host = new RaylibHost(options);
         }
         catch (Exception e)
         {

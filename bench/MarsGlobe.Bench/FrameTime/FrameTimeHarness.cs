@@ -22,7 +22,7 @@ public static class FrameTimeHarness
     {
         int frames = 600, warmup = 60, width = 1280, height = 720;
         string scene = "globe", screenshot = null;
-        bool msaa = true;
+        bool msaa = true; // the harness measures with antialiasing unless told otherwise
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])

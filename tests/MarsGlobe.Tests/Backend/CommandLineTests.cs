@@ -16,6 +16,9 @@ public sealed class CommandLineTests
         Assert.True(c.Hidden && c.Uncapped && c.BuildContent);
         Assert.Equal((18.65f, 226.2f, 300f), (c.ViewLatitude.Value, c.ViewLongitude.Value, c.ViewDistance.Value));
         Assert.Equal(("d", "c"), (c.DataFolder, c.ContentFolder));
+        Assert.Null(c.Antialiasing);
+        Assert.True(CommandLine.Parse(new[] { "--msaa" }, out _).Antialiasing);
+        Assert.False(CommandLine.Parse(new[] { "--msaa", "--no-msaa" }, out _).Antialiasing);
     }
 
     [Fact]
