@@ -11,6 +11,7 @@ public static class ContentSteps
         var steps = new List<ContentStep>();
         steps.Add(new CopyFilesStep("globe map 2K", "textures", "mars_2k.jpg"));
         steps.Add(new StringTableStep());
+        steps.Add(new Relief.ReliefBuildStep());
         return steps;
     }
 }

@@ -136,10 +136,4 @@ public sealed partial class ApplicationData
 
     /// <summary>Start-up step: the current surface modes on all globe renderers.</summary>
     partial void ApplySurfaceModes() => UpdateAllMeshRenderers();
-
-    /// <summary>True while the flat view of a terrain area is shown (for the light and the legend).</summary>
-    internal bool DisplayInOrthoView => inOrthoView;
-
-    /// <summary>The root of the globe view (its first light is the globe light).</summary>
-    internal SceneObject DisplaySceneRoot3D => SceenRoot3D;
 }

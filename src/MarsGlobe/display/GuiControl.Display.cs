@@ -150,7 +150,7 @@ public sealed partial class GuiControl
     /// <summary>Intensity of the globe light: the first light on SceenRoot3D or its active descendants.</summary>
     private void SetGlobeLightIntensity(float value)
     {
-        var root = DisplayAdo?.DisplaySceneRoot3D;
+        var root = DisplayAdo?.SceenRoot3D;
         var light = root != null ? root.GetComponentInChildren<Light>() : null;
         if (light != null) light.intensity = value;
     }
@@ -162,7 +162,7 @@ public sealed partial class GuiControl
     {
         var ado = DisplayAdo;
         if (ado == null) return;
-        if (ado.DisplayInOrthoView)
+        if (ado.inOrthoView)
         {
             var l = SceneObject.Find(TerrainLightPath);
             if (l == null) return;
@@ -241,7 +241,7 @@ public sealed partial class GuiControl
     {
         var ado = DisplayAdo;
         var legend = PanelHeightMulti != null ? PanelHeightMulti.GetComponent<HeightGradientLegend>() : null;
-        bool jezero = ado != null && ado.DisplayInOrthoView && ado.ActiveTileManager != null && ado.ActiveTileManager.SpecialScene;
+        bool jezero = ado != null && ado.inOrthoView && ado.ActiveTileManager != null && ado.ActiveTileManager.SpecialScene;
         var r = jezero ? JezeroLegendRange : GlobeLegendRange;
         if (legend != null)
         {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using ContentBuilder;
 using ContentBuilder.Relief;
 
 namespace MarsGlobe.Tests.Display;
@@ -94,24 +95,39 @@ public class ReliefGridTests : IDisposable
     }
 
     [Fact]
-    public void Content_step_writes_its_outputs_and_skips_when_up_to_date()
+    public void Content_step_writes_its_outputs_skips_when_up_to_date_and_rebuilds_from_a_measured_grid()
     {
         string data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         foreach (var f in new[] { "mars_relief_model.tsv", "mars_features.tsv" })
             File.Copy(Path.Combine(ReliefModelTests.FindData(), f), Path.Combine(data, f));
         var step = new ReliefBuildStep { Width = 128 };
-        var r1 = step.Run(data, Path.Combine(dir, "content"));
-        Assert.False(r1.Skipped);
-        foreach (var o in ReliefBuildStep.Outputs) Assert.True(File.Exists(Path.Combine(dir, "content", "relief", o)), o);
-        Assert.True(step.Run(data, Path.Combine(dir, "content")).Skipped);
+        var pipe = new ContentPipeline(new ContentContext(data, Path.Combine(dir, "content")), new[] { step });
+        var seen = new List<float>();
+        var r1 = pipe.Build(p => seen.Add(p.StepFraction));
+        Assert.True(r1.Succeeded, r1.Error);
+        Assert.False(step.LastResult.FromMeasuredGrid);
+        foreach (var o in ReliefBuildStep.OutputNames) Assert.True(File.Exists(Path.Combine(dir, "content", "relief", o)), o);
+        Assert.Empty(Directory.GetFiles(Path.Combine(dir, "content", "relief"), "*.tmp"));
+        // The written descriptor names the raw file by its final name.
+        Assert.Equal(128, ReliefGrid.Load(Path.Combine(dir, "content", "relief", "mars_elevation.txt")).Width);
+        Assert.Equal(1f, seen[^1]);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1], "progress went backwards");
+        Assert.True(pipe.IsUpToDate());
 
-        // A measured grid dropped into data/ replaces the model.
+        // A measured grid dropped into data/ replaces the model on the next build.
         var g = new ReliefGrid(16, 8);
         Array.Fill(g.Heights, 1234f);
         g.Save(Path.Combine(data, ReliefBuildStep.MeasuredGridFile));
-        var r3 = step.Run(data, Path.Combine(dir, "content"));
-        Assert.True(r3.FromMeasuredGrid && !r3.Skipped);
-        Assert.Equal((1234f, 1234f), (r3.MinHeight, r3.MaxHeight));
+        Assert.False(pipe.IsUpToDate());
+        Assert.True(pipe.Build().Succeeded);
+        Assert.True(step.LastResult.FromMeasuredGrid);
+        Assert.Equal((1234f, 1234f), (step.LastResult.MinHeight, step.LastResult.MaxHeight));
+    }
+
+    [Fact]
+    public void The_program_content_build_includes_the_relief()
+    {
+        Assert.Contains(ContentSteps.All(), s => s is ReliefBuildStep { Width: >= 4096 });
     }
 }

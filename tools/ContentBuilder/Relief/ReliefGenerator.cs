@@ -3,8 +3,12 @@ namespace ContentBuilder.Relief;
 /// <summary>Evaluates a relief model on an equirectangular grid, rows in parallel.</summary>
 public static class ReliefGenerator
 {
-    /// <summary>Builds the grid; the result depends only on the model and the size (deterministic).</summary>
-    public static ReliefGrid Build(ReliefModel model, int width, int height)
+    /// <summary>
+    /// Builds the grid; the result depends only on the model and the size (deterministic).
+    /// <paramref name="progress"/> receives the finished fraction of rows (from worker threads, in
+    /// steps of about 2 %); <paramref name="cancel"/> stops the remaining rows.
+    /// </summary>
+    public static ReliefGrid Build(ReliefModel model, int width, int height, Action<float> progress = null, CancellationToken cancel = default)
     {
         var grid = new ReliefGrid(width, height);
         var cosLon = new double[width]; var sinLon = new double[width];
@@ -14,7 +18,10 @@ public static class ReliefGenerator
             cosLon[x] = Math.Cos(lon); sinLon[x] = Math.Sin(lon);
         }
         var layers = model.Layers.ToArray();
-        Parallel.For(0, height,
+        int rowsDone = 0, reported = 0, reportEvery = Math.Max(1, height / 50);
+        object gate = new();
+        var options = new ParallelOptions { CancellationToken = cancel };
+        Parallel.For(0, height, options,
             () => (row: new double[width], dirs: new Dir[width]),
             (y, _, buf) =>
             {
@@ -24,6 +31,10 @@ public static class ReliefGenerator
                 foreach (var layer in layers) layer.ApplyRow(buf.row, buf.dirs, lat);
                 int o = y * width;
                 for (int x = 0; x < width; x++) grid.Heights[o + x] = (float)buf.row[x];
+                int n = Interlocked.Increment(ref rowsDone);
+                if (progress != null && n % reportEvery == 0)
+                    lock (gate)
+                        if (n > reported) { reported = n; progress((float)n / height); } // never backwards
                 return buf;
             },
             _ => { });

@@ -88,15 +88,21 @@ public sealed class ReliefGrid
         return g;
     }
 
-    /// <summary>Writes the grid as int16 little-endian metres (rounded, clamped) with its descriptor.</summary>
-    public void Save(string descriptorPath)
+    /// <summary>
+    /// Writes the grid as int16 little-endian metres (rounded, clamped) with its descriptor. The raw
+    /// file goes beside the descriptor as <paramref name="rawFileName"/> (default: the descriptor's
+    /// name with ".r16"); the descriptor names it <paramref name="rawNameInDescriptor"/> (default the
+    /// same), so both can be written under temporary names and moved into place.
+    /// </summary>
+    public void Save(string descriptorPath, string rawFileName = null, string rawNameInDescriptor = null)
     {
-        string rawName = Path.GetFileNameWithoutExtension(descriptorPath) + ".r16";
+        string rawFile = rawFileName ?? Path.GetFileNameWithoutExtension(descriptorPath) + ".r16";
+        string rawName = rawNameInDescriptor ?? rawFile;
         string dir = Path.GetDirectoryName(Path.GetFullPath(descriptorPath));
         var bytes = new byte[Heights.Length * 2];
         for (int i = 0; i < Heights.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), (short)Math.Clamp(Math.Round(Heights[i]), short.MinValue, short.MaxValue));
-        File.WriteAllBytes(Path.Combine(dir, rawName), bytes);
+        File.WriteAllBytes(Path.Combine(dir, rawFile), bytes);
         File.WriteAllText(descriptorPath,
             $"# Elevation grid of Mars, metres above the datum; row 0 at 90 N, column 0 at 180 W\nfile {rawName}\nwidth {Width}\nheight {Height}\nsample int16le\nscale 1\noffset 0\nlonleft -180\n");
     }
