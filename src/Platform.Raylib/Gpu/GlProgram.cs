@@ -128,9 +128,9 @@ internal sealed unsafe class GlProgram : IDisposable
         return new GlProgram(prog, name);
     }
 
-    private static bool IsIdentifier(string k) => !string.IsNullOrEmpty(k) && (char.IsLetter(k[0]) || k[0] == '_') && k.All(c => char.IsLetterOrDigit(c) || c == '_');
+    internal static bool IsIdentifier(string k) => !string.IsNullOrEmpty(k) && (char.IsLetter(k[0]) || k[0] == '_') && k.All(c => char.IsLetterOrDigit(c) || c == '_');
 
-    private static string Inject(string src, string defines)
+    internal static string Inject(string src, string defines)
     {
         src = src.TrimStart('\uFEFF', ' ', '\r', '\n', '\t');
         if (!src.StartsWith("#version", StringComparison.Ordinal)) src = "#version 330\n" + src;
