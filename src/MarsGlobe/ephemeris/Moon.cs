@@ -96,7 +96,25 @@ public sealed partial class Moon : Component
     /// The standard refresh: the displayed instant is <see cref="MoonDate"/> plus the slider's
     /// offset; the phase is judged against the illuminated fraction one day earlier.
     /// </summary>
-    public void MoonCalculation() => MoonCalculation(false, MoonDate.AddDays(SliderValue * 40.0 - 21.0));
+    public void MoonCalculation()
+    {
+        if (!TryAddDays(MoonDate, SliderValue * 40.0 - 21.0, out DateTime T)) return;
+        MoonCalculation(false, T);
+    }
+
+    /// <summary>d plus the given days, false (with a log line) when that leaves the calendar's range.</summary>
+    private static bool TryAddDays(DateTime d, double days, out DateTime r)
+    {
+        double limitLow = (DateTime.MinValue - d).TotalDays, limitHigh = (DateTime.MaxValue - d).TotalDays;
+        if (days < limitLow || days > limitHigh || double.IsNaN(days))
+        {
+            r = d;
+            Log.Warning("Moon: the instant is outside the calendar");
+            return false;
+        }
+        r = d.AddDays(days);
+        return true;
+    }
 
     /// <summary>Sets <see cref="MoonDate"/> to <paramref name="T"/> and computes <see cref="MoonValues"/> for T only (no scene or text changes).</summary>
     public void MoonCalculation(DateTime T)
@@ -121,11 +139,14 @@ public sealed partial class Moon : Component
     /// </summary>
     public void MoonCalculation(bool UseLocalTime, DateTime T)
     {
-        DateTime t = MoonDate.AddDays(SliderValue * 40.0 - 20.0);
-        DateTime e = t;
+        DateTime t = T, e = T;
         float kPrev = 0f;
-        if (UseLocalTime) e = T;
-        else kPrev = GetMoonIluminationAt(T.AddDays(-0.0001));
+        if (!UseLocalTime)
+        {
+            if (!TryAddDays(MoonDate, SliderValue * 40.0 - 20.0, out t) || !TryAddDays(T, -0.0001, out DateTime before)) return;
+            e = t;
+            kPrev = GetMoonIluminationAt(before);
+        }
 
         MoonValues = Mond(e.Year, e.Month, e.Day, e.Hour, e.Minute, e.Second, geoL, geoB);
         float[] v = MoonValues;

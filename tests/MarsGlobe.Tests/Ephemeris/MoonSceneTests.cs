@@ -243,6 +243,26 @@ public sealed class MoonSceneTests : IDisposable
     }
 
     [Fact]
+    public void MoonCalculation_OutsideTheCalendarLogsAndKeepsTheScene()
+    {
+        Enter("2024", "5", "17", "21", "30", "45");
+        gc.MoonSettingsApply();
+        string text = moon.LightSliderText.text;
+        var lines = new List<string>();
+        void Collect(LogLevel level, string line) => lines.Add(line);
+        Log.Written += Collect;
+        try
+        {
+            moon.MoonDate = DateTime.MinValue.AddDays(3);
+            moon.LightSlider.SetValueWithoutNotify(0f);
+            moon.MoonCalculation();
+        }
+        finally { Log.Written -= Collect; }
+        Assert.Equal(text, moon.LightSliderText.text);
+        Assert.Contains(lines, l => l.Contains("outside the calendar"));
+    }
+
+    [Fact]
     public void MoonSettingsGetActualDateAndTime_FillsDateAndTimeButNotTheLatitude()
     {
         gc.MoonSettingsLatitude.text = "12.5";
