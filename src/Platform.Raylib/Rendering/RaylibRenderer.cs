@@ -296,20 +296,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         ExtractFrustum(viewProjection);
 
         CollectItems(runtime, camera);
-        Gl.Enable(GlConst.DEPTH_TEST);
-        Gl.DepthFunc(GlConst.LEQUAL);
-        Gl.CullFace(GlConst.BACK);
-        GlProgram current = null;
-        foreach (var it in items)
-        {
-            if (it.Renderer is MeshRenderer mr) DrawMesh(mr, it, ref current);
-            else if (it.Renderer is LineRenderer lr) DrawLine(lr, it, ref current);
-        }
-        Gl.BindVertexArray(0);
-        Gl.UseProgram(0);
-        Gl.DepthMask(1);
-        Gl.Disable(GlConst.BLEND);
-
+        // Opaque geometry, then the world-space interface (depth-tested against it), then the
+        // transparent geometry over both.
+        int firstTransparent = items.Count;
+        for (int i = 0; i < items.Count; i++) if (items[i].Transparent) { firstTransparent = i; break; }
+        DrawItems(0, firstTransparent);
         if (WorldPass != null)
         {
             PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: true);
@@ -318,9 +309,33 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             try { WorldPass(runtime, camera, view, projection); }
             catch (Exception e) { Log.Exception(e, "world-space interface pass"); }
             Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Gl.BindFramebuffer(GlConst.FRAMEBUFFER, fbo);
+            Gl.Viewport(vx, vy, vw, vh);
+            Gl.Enable(GlConst.SCISSOR_TEST);
+            Gl.Scissor(vx, vy, vw, vh);
         }
+        DrawItems(firstTransparent, items.Count);
         Gl.Disable(GlConst.SCISSOR_TEST);
         RestoreWindowLibraryState();
+    }
+
+    private void DrawItems(int from, int to)
+    {
+        if (from >= to) return;
+        Gl.Enable(GlConst.DEPTH_TEST);
+        Gl.DepthFunc(GlConst.LEQUAL);
+        Gl.CullFace(GlConst.BACK);
+        GlProgram current = null;
+        for (int i = from; i < to; i++)
+        {
+            var it = items[i];
+            if (it.Renderer is MeshRenderer mr) DrawMesh(mr, it, ref current);
+            else if (it.Renderer is LineRenderer lr) DrawLine(lr, it, ref current);
+        }
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.DepthMask(1);
+        Gl.Disable(GlConst.BLEND);
     }
 
     private void CollectItems(Runtime runtime, Camera camera)
