@@ -22,6 +22,10 @@ public sealed class CommandLine
     public bool Help;
     /// <summary>Scripted input and interface actions played instead of the window's input (see <see cref="InputScript"/>).</summary>
     public InputScript Script;
+    /// <summary>Start in the globe view instead of the main menu (also implied by a start view).</summary>
+    public bool StartInGlobe;
+    /// <summary>Draw the globe without the interface (pictures of the globe alone).</summary>
+    public bool NoInterface;
 
     /// <summary>Parses the arguments; returns null and a message for a bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
@@ -53,6 +57,8 @@ public sealed class CommandLine
                         break;
                     }
                     case "--hidden": c.Hidden = true; break;
+                    case "--globe": c.StartInGlobe = true; break;
+                    case "--no-interface": c.NoInterface = true; break;
                     case "--uncapped": c.Uncapped = true; break;
                     case "--build-content": c.BuildContent = true; break;
                     case "--msaa": c.Antialiasing = true; break;
@@ -107,6 +113,8 @@ public sealed class CommandLine
           --view LAT,LON[,D]   start the main camera over latitude LAT, east longitude LON, D from the centre
           --script TEXT|@FILE  play input and interface actions frame by frame instead of the window's
                                input ("FRAME[-FRAME] ACTION ..." per line or ';'; see the README)
+          --globe              start in the globe view instead of the main menu (implied by --view)
+          --no-interface       draw the globe without the menus (pictures of the globe alone)
           --data DIR           source data folder (default: the repository's data folder)
           --content DIR        content folder (default: the repository's content folder, else the user cache)
         """;

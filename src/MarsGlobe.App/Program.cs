@@ -53,6 +53,8 @@ public static class Program
             if (!BuildContentWithProgress(host, pipeline)) return 0;
             using var runtime = new Runtime();
             var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
+            settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
+            settings.HideInterface = cl.NoInterface;
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             MainScene.Build(settings);

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.UI;
 
 namespace MarsGlobe;
 
@@ -16,6 +17,10 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
 
     private GuiControl gc => ado.gc;
 
+    private Toggle[] NightToggles => gc != null && gc.NightModeToggles != null ? gc.NightModeToggles : Array.Empty<Toggle>();
+
+    private Toggle[] LabelToggles => gc != null && gc.InGameLabelSelection != null ? gc.InGameLabelSelection : Array.Empty<Toggle>();
+
     public void ApplyLanguage(int number)
     {
         ado.language = number;
@@ -23,17 +28,48 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
         ado.UpdateLoka();
     }
 
-    public int NightModeCount => 0;
+    public int NightModeCount => NightToggles.Length;
 
-    public void ApplyNightMode(int index) { }
+    public void ApplyNightMode(int index)
+    {
+        var toggles = NightToggles;
+        foreach (var t in toggles)
+            if (!EngineObject.IsNull(t)) t.isOn = false;
+        var chosen = toggles[index];
+        if (EngineObject.IsNull(chosen)) return;
+        chosen.isOn = true;
+        gc.ChangeNightMode(chosen);
+    }
 
-    public int LabelToggleCount => 0;
+    public int LabelToggleCount => LabelToggles.Length;
 
-    public void SetLabelToggle(int index, bool on) { }
+    public void SetLabelToggle(int index, bool on)
+    {
+        var t = LabelToggles[index];
+        if (!EngineObject.IsNull(t)) t.isOn = on;
+    }
 
-    public void SetGridToggle(bool on) { }
+    public void SetGridToggle(bool on)
+    {
+        if (gc != null && !EngineObject.IsNull(gc.InGameGridSelection)) gc.InGameGridSelection.isOn = on;
+    }
 
-    public void SetMarkerToggle(bool on) { }
+    public void SetMarkerToggle(bool on)
+    {
+        if (gc != null && !EngineObject.IsNull(gc.InGameMarkerSelection)) gc.InGameMarkerSelection.isOn = on;
+    }
 
-    public SettingsValues Snapshot() => new(ado.language, 0, Array.Empty<bool>(), false, false);
+    public SettingsValues Snapshot()
+    {
+        var night = NightToggles;
+        int nightIndex = 0;
+        for (int i = 0; i < night.Length; i++)
+            if (!EngineObject.IsNull(night[i]) && night[i].isOn) nightIndex = i;
+        var labels = LabelToggles;
+        var states = new bool[labels.Length];
+        for (int i = 0; i < labels.Length; i++) states[i] = !EngineObject.IsNull(labels[i]) && labels[i].isOn;
+        bool grid = gc != null && !EngineObject.IsNull(gc.CoordinateGridObject) && gc.CoordinateGridObject.activeSelf;
+        bool marker = gc != null && !EngineObject.IsNull(gc.StaticMarkerSphereTileLoaderGroup) && gc.StaticMarkerSphereTileLoaderGroup.activeSelf;
+        return new SettingsValues(ado.language, nightIndex, states, grid, marker);
+    }
 }

@@ -31,7 +31,7 @@ public static class LanguagePanelBuilder
 
         var title = new SceneObject("TitleLanguage", panel.transform);
         LokaID.Attach(title, "UI_SETTINGS_LANGUAGE").TextObject.fontStyle = FontStyle.Bold;
-        title.GetComponent<RectTransform>().sizeDelta = ButtonSize;
+        (title.GetComponent<RectTransform>() ?? title.AddComponent<RectTransform>()).sizeDelta = ButtonSize;
 
         for (int i = 0; i < Languages.Count; i++)
         {

@@ -26,9 +26,11 @@ public static class MainScene
             // Subsystem builders (each in its own file), in order:
             GlobeScene.Build(settings, root.transform, gc);
             DisplayScene.Build(settings, ado, gc);
+            InterfaceScene.Build(root.transform, ado, gc, settings);
             CameraScene.Build(ado, gc, root.transform);
             MoonScene.Build(ado, gc);
             FeaturesScene.Build(ado, gc, settings, root.transform);
+            InterfaceScene.Arrange(gc);
         }
         return ado;
     }

@@ -14,4 +14,10 @@ public sealed class SceneSettings
 
     /// <summary>Start position of the main camera (it looks at the globe's centre); null for the default view.</summary>
     public System.Numerics.Vector3? StartCameraPosition;
+
+    /// <summary>Start in the globe view instead of the main menu (scripted runs and pictures).</summary>
+    public bool StartInGlobe;
+
+    /// <summary>Build the interface but do not show it (pictures of the globe alone).</summary>
+    public bool HideInterface;
 }

@@ -26,8 +26,31 @@ public sealed partial class GuiControl
     protected override void Start()
     {
         ConnectSettingsFile();
+        CollectWatchedPanels();
+        ShowNightModeOnSettingsButton();
         RefreshCacheSize();
         FillMoonSettingsStartValues(DateTime.Now);
+        EnterStartView();
+    }
+
+    /// <summary>
+    /// The run begins in the main menu, with the globe camera not drawing behind it; a scripted run
+    /// may begin in the globe view instead, without the tutorial.
+    /// </summary>
+    private void EnterStartView()
+    {
+        if (MainMenu == null && InGameMenu == null) return;
+        if (StartInGlobe)
+        {
+            tutorialOfferedThisRun = true;
+            SwitchTo3DScene("2K");
+        }
+        else
+        {
+            SetPanelShown(InGameMenu, false);
+            SetPanelShown(MainMenu, true);
+            SetMainCameraRendering(false);
+        }
     }
 
     /// <summary>Every frame, in this order: pointer over the menus, cache size, nearest feature, space bar.</summary>
@@ -43,17 +66,22 @@ public sealed partial class GuiControl
         if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space)) SwapCameraModeToggles();
     }
 
-    /// <summary>
-    /// Lets the label, grid, loader-marker and night-mode switches save through the application
-    /// object's settings file (where the scene did not already connect them).
-    /// </summary>
+    /// <summary>Lets the night-mode switch save through the application object's settings file.</summary>
     public void ConnectSettingsFile()
     {
         var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
         if (ado == null) return;
-        ado.ReadSettingsFileSeam ??= ado.ReadSettingsFile;
-        ado.WriteSettingsFileSeam ??= () => ado.WriteSettingsFile();
         NightModeWriteSettingsFile ??= () => ado.WriteSettingsFile();
+    }
+
+    /// <summary>Until a night mode is applied, the settings button names the night mode as off.</summary>
+    private void ShowNightModeOnSettingsButton()
+    {
+        var binding = SettingsButtonText != null ? SettingsButtonText.GetComponent<LokaID>() : null;
+        var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
+        if (binding == null || ado == null || binding.var1.Length > 0) return;
+        binding.var1 = ado.Loka("UI_NIGHT_OFF");
+        binding.SetText();
     }
 
     /// <summary>The download cache's size in mebibytes with two decimals, as shown on the cache button.</summary>

@@ -1,15 +1,25 @@
+using System.Globalization;
 using Platform;
+using Platform.UI;
 
 namespace MarsGlobe;
 
 /// <summary>
-/// Steps of the controller that reach into the interface toolkit, the camera, the display modes
-/// and the feature markers; each is wired to those parts here.
+/// Steps of the controller that reach into the interface toolkit, the camera, the display modes and
+/// the feature markers.
 /// </summary>
 public sealed partial class GuiControl
 {
+    /// <summary>One position per mission of the catalogue.</summary>
+    public Slider MissionSlider;
+
+    /// <summary>One position per waypoint (or site) of the rover panel.</summary>
+    public Slider PerseveranceSlider;
+
     /// <summary>The cache size last written into the cache button's binding (mebibytes, two decimals).</summary>
     public string CacheSizeVariable = "";
+
+    private SceneObject[] watchedPanels = Array.Empty<SceneObject>();
 
     /// <summary>
     /// Puts the cache size into the cache button's binding. The text is rendered when asked for and
@@ -28,23 +38,111 @@ public sealed partial class GuiControl
     /// <summary>Writes <paramref name="mebibytes"/> into the cache button's binding and renders the button's text.</summary>
     public void ShowCacheSizeNow(string mebibytes) => SetCacheSizeVariable(mebibytes, true);
 
-    private void FillMoonSettingsStartValues(DateTime now) { }
+    private void FillMoonSettingsStartValues(DateTime now)
+    {
+        string[] v = MoonSettingsStartValues(now);
+        var fields = new[] { MoonSettingsLatitude, MoonSettingsYear, MoonSettingsMonth, MoonSettingsDay, MoonSettingsHour, MoonSettingsMinute };
+        for (int i = 0; i < fields.Length; i++)
+            if (!IsNull(fields[i])) fields[i].text = v[i];
+    }
 
-    private void UpdatePointerOverMenus() { }
+    /// <summary>
+    /// The panels over which the globe camera leaves the pointer alone: the menu bar, every settings
+    /// panel beside it, the search results, the information panel, the tutorials, the cards and the
+    /// panels of the mission and rover sliders. Collected once when the controller starts.
+    /// </summary>
+    public void CollectWatchedPanels()
+    {
+        var list = new List<SceneObject>
+        {
+            InGameMenuPanel, PanelSettingsLightDir, PanelSettingsMoonPhase, PanelSearchResultDisplay, MoonSettingsPanel,
+            TutorialPanelInGame1, TutorialPanelInGame2,
+            MissionSlider != null ? MissionSlider.transform.parent?.gameObject : null,
+            PerseveranceSlider != null ? PerseveranceSlider.transform.parent?.gameObject : null,
+            // Further panels of the in-globe view that a drag must not pass through to the globe.
+            InGameLabelOptionsPanel, PanelSettingsLayerSelection, PanelSettingsNormalSelection, PanelSettingsHeightSelection,
+            PanelSettingsCameraMode, InGameLabelObjectInfoPanel, SearchPanelHost, SettingsCard, PanelHiRiseInfo,
+            InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelHeightMulti,
+        };
+        list.RemoveAll(p => p == null);
+        watchedPanels = list.Distinct().ToArray();
+    }
 
-    private void UpdateNearestFeatureInfo() { }
+    /// <summary>True when <paramref name="panel"/> is shown and the pointer lies inside its rectangle.</summary>
+    public bool getUIObjectMouseOverState(SceneObject panel) => RectTransformUtility.IsPointerOver(panel);
 
-    private void SwapCameraModeToggles() { }
+    private void UpdatePointerOverMenus()
+    {
+        bool over = false;
+        var panels = watchedPanels;
+        for (int i = 0; i < panels.Length && !over; i++) over = getUIObjectMouseOverState(panels[i]);
+        onGUI = over;
+    }
 
-    private void StepMissionSlider(int step) => NotAvailable("The mission catalogue");
+    private void UpdateNearestFeatureInfo()
+    {
+        if (IsNull(ClosestMarker) || !IsPanelShown(InGameMenuPanel)) return;
+        WriteClosestMarkerInfo();
+    }
 
-    private void StepPerseveranceSlider(int step) => NotAvailable("The rover track");
+    /// <summary>The space bar swaps moving and rotating the camera.</summary>
+    public void SwapCameraModeToggles()
+    {
+        if (CamModeMoveToggle == null || CamModeRotateToggle == null) return;
+        if (CamModeMoveToggle.isOn)
+        {
+            CamModeMoveToggle.isOn = false;
+            CamModeRotateToggle.isOn = true;
+        }
+        else
+        {
+            CamModeMoveToggle.isOn = true;
+            CamModeRotateToggle.isOn = false;
+        }
+    }
 
-    private void ApplyBaseGlobeMaterials() { }
+    private void StepMissionSlider(int step)
+    {
+        if (MissionSlider == null) { NotAvailable("The mission catalogue"); return; }
+        MissionSlider.value += step;
+    }
 
-    private void SetMainCameraRendering(bool on) { }
+    private void StepPerseveranceSlider(int step)
+    {
+        if (PerseveranceSlider == null) { NotAvailable("The rover track"); return; }
+        PerseveranceSlider.value += step;
+    }
 
-    private void SetLoaderMarkersShown(bool shown) { }
+    private void ApplyBaseGlobeMaterials()
+    {
+        var lib = MaterialList2K != null ? MaterialList2K.GetComponent<MaterialLibrary>() : null;
+        var renderer = Globe != null ? Globe.GetComponent<MeshRenderer>() : null;
+        if (lib == null || renderer == null || lib.MaterialList == null || lib.MaterialList.Length == 0) return;
+        renderer.sharedMaterials = (Material[])lib.MaterialList.Clone();
+    }
 
-    private void ShowTutorialOnFirstUse() { }
+    private void SetMainCameraRendering(bool on)
+    {
+        var cam = MainCamera != null ? MainCamera.GetComponent<Camera>() : null;
+        if (cam != null) cam.enabled = on;
+    }
+
+    private void SetLoaderMarkersShown(bool shown)
+    {
+        if (!IsNull(StaticMarkerSphereTileLoaderGroup)) StaticMarkerSphereTileLoaderGroup.SetActive(shown);
+    }
+
+    /// <summary>Makes <paramref name="toggles"/> the night-mode toggles, each applying its level when switched on.</summary>
+    public void ConnectNightModeToggles(Toggle[] toggles)
+    {
+        NightModeToggles = toggles;
+        foreach (var t in toggles)
+        {
+            var toggle = t;
+            toggle.onValueChanged.AddListener(_ => ChangeNightMode(toggle));
+        }
+    }
+
+    /// <summary>The search field asks for the features matching its text.</summary>
+    public void SearchFeature(InputField field) => FindFeature(field);
 }

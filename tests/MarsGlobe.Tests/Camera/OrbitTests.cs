@@ -149,6 +149,8 @@ public class OrbitTests
         using var rt = new Runtime();
         var rig = CameraRig.Create(rt, CamType.Rotation3DPos, new Vector3(0, 0, -20), Vector3.Zero);
         rig.Settle();
+        // The flag is set by hand here; the controller, which recomputes it from the pointer every frame, stays out.
+        rig.gc.enabled = false;
         rig.gc.onGUI = true;
         float counter = rig.rc.IdleCounter;
         Vector3 before = rig.Pos;

@@ -24,6 +24,7 @@ public sealed class MoonSceneBuildTests : IDisposable
         gc.MainLight ??= new SceneObject(MoonScene.MainLightName);
         moon = gc.GetComponent<Moon>();
         rt.Step(1 / 30f);
+        gc.SwitchTo3DScene("2K"); // the moon panels open in the in-globe menu
     }
 
     public void Dispose()

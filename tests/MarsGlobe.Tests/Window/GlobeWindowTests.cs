@@ -7,7 +7,7 @@ public sealed class GlobeWindowTests
     [Fact]
     public void GlobeIsReddishInTheMiddleAndTheSkyIsBlack()
     {
-        var run = WindowHarness.Run(frames: 3);
+        var run = WindowHarness.Run(3, "--globe", "--no-interface");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.NotNull(run.Image);
         Assert.Equal(WindowHarness.DefaultWidth, run.Image.Width);

@@ -25,7 +25,7 @@ public sealed class MapConventionWindowTests
     public void RenderedGlobeMatchesTheMapAroundFeature(string feature, float lat, float lon)
     {
         const float distance = 300f;
-        var run = WindowHarness.Run(3, "--view", FormattableString.Invariant($"{lat},{lon},{distance}"));
+        var run = WindowHarness.Run(3, "--view", FormattableString.Invariant($"{lat},{lon},{distance}"), "--no-interface");
         Assert.True(run.ExitCode == 0, run.ToString());
         double plain = Correlation(run.Image, lat, lon, distance, mirrored: false);
         double mirrored = Correlation(run.Image, lat, lon, distance, mirrored: true);
