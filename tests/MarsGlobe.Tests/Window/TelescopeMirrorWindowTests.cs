@@ -24,7 +24,7 @@ public sealed class TelescopeMirrorWindowTests
                 "13 toggle ToggleTelescopeMirrorH off",
                 "13 toggle ToggleTelescopeMirrorV on",
                 "17 screenshot " + v);
-            var run = WindowHarness.Run(18, "--script", script);
+            var run = WindowHarness.Run(18, "--script", script, "--globe", "--no-interface");
             Assert.True(run.ExitCode == 0, run.ToString());
             var p = Screenshot.Load(plain);
             var mh = Screenshot.Load(h);
