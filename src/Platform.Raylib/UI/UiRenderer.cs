@@ -179,6 +179,18 @@ public static class UiRenderer
                 case UIImage img: DrawImage(img, it, col, H); break;
                 case RawImage raw: DrawRaw(raw, it, col, H); break;
                 case UIText txt:
+                    var shadow = txt.gameObject.GetComponent<Shadow>();
+                    if (shadow != null && shadow.enabled)
+                    {
+                        var sc = shadow.effectColor;
+                        sc.a *= col.a;
+                        for (int k = 0; k < shadow.copies; k++)
+                        {
+                            var off = shadow.Offset(k);
+                            var sm = Matrix3x2.CreateTranslation(off) * it.matrix;
+                            DrawText(txt, it.rect, sm, sc, H, it.alpha, sc);
+                        }
+                    }
                     DrawText(txt, it.rect, it.matrix, col, H, it.alpha);
                     DrawCaretIfEditing(txt, it.matrix, H);
                     break;
@@ -257,7 +269,7 @@ public static class UiRenderer
     }
 
     /// <summary>Draws the laid-out text of <paramref name="t"/> in <paramref name="rect"/> through <paramref name="m"/> (to y-up pixels).</summary>
-    internal static void DrawText(UIText t, Rect rect, Matrix3x2 m, PColor col, int H, float alpha)
+    internal static void DrawText(UIText t, Rect rect, Matrix3x2 m, PColor col, int H, float alpha, PColor? forced = null)
     {
         var layout = t.GetLayout(rect);
         var glyphs = layout.glyphs;
@@ -278,7 +290,7 @@ public static class UiRenderer
             var dst = new Rectangle(penX + e.left * k, baseY - e.top * k, e.w * k, e.h * k);
             var src = new Rectangle(e.x, e.y, e.w, e.h);
             PColor c = col;
-            if (g.hasColor) { c = g.color * tint; c.a *= alpha * t.effectAlphaFactor; }
+            if (g.hasColor && forced == null) { c = g.color * tint; c.a *= alpha * t.effectAlphaFactor; }
             Raylib_cs.Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, ToRl(c));
         }
     }

@@ -201,13 +201,42 @@ void main() {
         if (firstSize <= 0) return;
         int want = ChooseLevel(t, firstSize * unitPx);
         var img = labels.Get(t, layout, atlas, want);
+        var shadow = t.gameObject.GetComponent<Shadow>();
+        if (shadow != null && !shadow.enabled) shadow = null;
         if (img != null)
         {
             float s = labels.invSize;
             var p = o + ax * img.ox + ay * img.oy;
-            Quad(labelQuads, p, ax * (img.w * img.k), ay * (img.h * img.k), img.x * s, (img.y + img.h) * s, (img.x + img.w) * s, img.y * s, baseColor);
+            var dx = ax * (img.w * img.k);
+            var dy = ay * (img.h * img.k);
+            float u0 = img.x * s, v0 = (img.y + img.h) * s, u1 = (img.x + img.w) * s, v1 = img.y * s;
+            if (shadow != null)
+            {
+                var sc = shadow.effectColor; sc.a *= col.a;
+                uint sp = Pack(sc);
+                for (int k = 0; k < shadow.copies; k++)
+                {
+                    var off = shadow.Offset(k);
+                    Quad(labelQuads, p + ax * off.X + ay * off.Y, dx, dy, u0, v0, u1, v1, sp);
+                }
+            }
+            Quad(labelQuads, p, dx, dy, u0, v0, u1, v1, baseColor);
             return;
         }
+        if (shadow != null)
+        {
+            var sc = shadow.effectColor; sc.a *= col.a;
+            for (int k = 0; k < shadow.copies; k++)
+            {
+                var off = shadow.Offset(k);
+                AddGlyphs(glyphs, o + ax * off.X + ay * off.Y, ax, ay, Pack(sc), true, t, alpha, unitPx);
+            }
+        }
+        AddGlyphs(glyphs, o, ax, ay, baseColor, false, t, alpha, unitPx);
+    }
+
+    private void AddGlyphs(List<PlacedGlyph> glyphs, Vector3 o, Vector3 ax, Vector3 ay, uint baseColor, bool forced, UIText t, float alpha, float unitPx)
+    {
         var tint = t.stateTint;
         int level = -1; float lastSize = -1, k = 0;
         for (int i = 0; i < glyphs.Count; i++)
@@ -223,7 +252,7 @@ void main() {
             ref readonly var e = ref atlas.Get(g.character, g.bold, level);
             if (e.w == 0) continue;
             uint c = baseColor;
-            if (g.hasColor) { var gc = g.color * tint; gc.a *= alpha * t.effectAlphaFactor; c = Pack(gc); }
+            if (g.hasColor && !forced) { var gc = g.color * tint; gc.a *= alpha * t.effectAlphaFactor; c = Pack(gc); }
             float x0 = g.x + e.left * k, y1 = g.y + e.top * k;
             float w = e.w * k, h = e.h * k;
             var p0 = o + ax * x0 + ay * (y1 - h);

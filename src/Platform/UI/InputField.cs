@@ -213,23 +213,35 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             EventSystem.current?.SetSelectedGameObject(null);
             return;
         }
-        Key(input, KeyCode.Backspace, Backspace);
-        Key(input, KeyCode.Delete, Delete);
-        Key(input, KeyCode.LeftArrow, () => caret = Math.Max(0, caret - 1));
-        Key(input, KeyCode.RightArrow, () => caret = Math.Min(value.Length, caret + 1));
+        Key(input, KeyCode.Backspace);
+        Key(input, KeyCode.Delete);
+        Key(input, KeyCode.LeftArrow);
+        Key(input, KeyCode.RightArrow);
         if (input.GetKeyDown(KeyCode.Home)) caret = 0;
         if (input.GetKeyDown(KeyCode.End)) caret = value.Length;
     }
 
-    private void Key(InputState input, KeyCode k, Action a)
+    /// <summary>An editing key: acts when it goes down and repeats while held (after a short delay).</summary>
+    private void Key(InputState input, KeyCode k)
     {
-        if (input.GetKeyDown(k)) { a(); repeatKey = k; repeatTimer = 0.45f; return; }
+        if (input.GetKeyDown(k)) { Act(k); repeatKey = k; repeatTimer = 0.45f; return; }
         if (repeatKey == k && input.GetKey(k))
         {
             repeatTimer -= Time.deltaTime;
-            while (repeatTimer <= 0) { a(); repeatTimer += 0.04f; }
+            while (repeatTimer <= 0) { Act(k); repeatTimer += 0.04f; }
         }
         else if (repeatKey == k) repeatKey = KeyCode.None;
+    }
+
+    private void Act(KeyCode k)
+    {
+        switch (k)
+        {
+            case KeyCode.Backspace: Backspace(); break;
+            case KeyCode.Delete: Delete(); break;
+            case KeyCode.LeftArrow: caret = Math.Max(0, caret - 1); break;
+            case KeyCode.RightArrow: caret = Math.Min(value.Length, caret + 1); break;
+        }
     }
 
     private void Insert(char c)

@@ -44,9 +44,19 @@ public static class RectTransformUtility
         if (panel == null || !panel.gameObject.activeInHierarchy) return false;
         var p = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         if (RectangleContainsScreenPoint(panel, p)) return true;
-        if (!includeChildren) return false;
-        foreach (var child in panel.gameObject.GetComponentsInChildren<RectTransform>())
-            if (child != panel && RectangleContainsScreenPoint(child, p)) return true;
+        return includeChildren && AnyChildContains(panel.transform, p);
+    }
+
+    private static bool AnyChildContains(Transform t, Vector2 p)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.gameObject.activeSelf) continue;
+            var rt = c.gameObject.GetComponent<RectTransform>();
+            if (rt != null && RectangleContainsScreenPoint(rt, p)) return true;
+            if (AnyChildContains(c, p)) return true;
+        }
         return false;
     }
 
