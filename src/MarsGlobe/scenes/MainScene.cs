@@ -30,6 +30,7 @@ public static class MainScene
             CameraScene.Build(ado, gc, root.transform);
             MoonScene.Build(ado, gc);
             FeaturesScene.Build(ado, gc, settings, root.transform);
+            FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
             InterfaceScene.Arrange(gc);
         }
         return ado;
