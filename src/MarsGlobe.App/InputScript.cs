@@ -151,6 +151,11 @@ public sealed class InputScript
         foreach (var t in SceneObject.FindObjectsOfType<Toggle>(includeInactive: true))
         {
             if (t.name != name) continue;
+            // A toggle of a hidden panel is outside its group's bookkeeping: switch the group's
+            // others off here, as a click on the shown panel would.
+            if (on && t.group != null)
+                foreach (var other in SceneObject.FindObjectsOfType<Toggle>(includeInactive: true))
+                    if (other != t && other.group == t.group) other.SetIsOnWithoutNotify(false);
             t.isOn = on;
             return;
         }

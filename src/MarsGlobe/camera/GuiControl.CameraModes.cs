@@ -22,6 +22,9 @@ public sealed partial class GuiControl
     /// <summary>The panel with the two mirror toggles of the telescope view.</summary>
     public SceneObject PanelTelescopeMirrorPanel;
 
+    /// <summary>The location-mode panel (geocentric or topocentric steering of the telescope), shown in the telescope view.</summary>
+    public SceneObject PanelLocationMode;
+
     /// <summary>Settings shown in the geocentric location mode.</summary>
     public SceneObject SettingsGroupGeocentric;
 
@@ -47,6 +50,8 @@ public sealed partial class GuiControl
         SetShown(MenuButtonSunLight, !telescope);
         ShowCameraModeImage(telescope);
         SetShown(PanelTelescopeMirrorPanel, telescope);
+        // The location mode steers the telescope only; the orbit view has no use for it.
+        SetShown(PanelLocationMode, telescope);
         MoonSettingsApplyForCameraMode();
         if (telescope) SetShown(PanelTelescopeMirrorPanel, true);
     }

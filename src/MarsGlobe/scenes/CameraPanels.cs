@@ -1,163 +1,202 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using static MarsGlobe.Scenes.UiKit;
 
 namespace MarsGlobe.Scenes;
 
 /// <summary>
-/// Interface elements of the globe camera: the camera-mode panel (view-mode toggles "ToggleRotation"
-/// and "ToggleTelescope", the move/rotate pair), the telescope mirror panel with its two toggles,
-/// the hold-to-zoom buttons, and the location-mode toggles with their setting groups and the
-/// geocentric rotation slider. Built under a given parent, or under a canvas of their own.
+/// Interface elements of the globe camera, in the look of the in-globe menu (<see cref="UiKit"/>):
+/// the camera-mode panel (view-mode toggles "ToggleRotation" and "ToggleTelescope", the move/rotate
+/// pair and a hint on the space bar), a side panel that the menu opens beside its bar; and a column
+/// at the bottom of the right edge, stacked from below so that nothing overlaps whatever is shown:
+/// the hold-to-zoom buttons, and in the telescope view the location-mode panel (geocentric or
+/// topocentric, with the geocentric rotation slider) and the telescope mirror panel. Built on a
+/// canvas of their own, which the in-globe menu adopts; every text is bound to the string tables.
 /// </summary>
 public static class CameraPanels
 {
-    /// <summary>Name of the canvas made when no parent is given.</summary>
+    /// <summary>Name of the canvas the elements are built on.</summary>
     public const string CanvasName = "CameraControlsCanvas";
 
-    private static readonly Color PanelColor = new(0.08f, 0.09f, 0.11f, 0.85f);
-    private static readonly Color ToggleColor = new(0.22f, 0.24f, 0.28f, 1f);
-    private static readonly Color CheckColor = new(0.95f, 0.55f, 0.25f, 1f);
+    /// <summary>Name of the column at the right edge holding the zoom buttons and the telescope panels.</summary>
+    public const string ColumnName = "CameraControlsColumn";
 
-    /// <summary>Builds the elements, wires them to <paramref name="gc"/> and stores them in its fields.</summary>
-    public static void Build(GuiControl gc, Transform parent = null)
+    /// <summary>Width of the right-edge column in canvas units (the status line leaves the right 220 free).</summary>
+    public const float ColumnWidth = 200f;
+
+    /// <summary>Distance of the column from the window's right and bottom edges.</summary>
+    public const float EdgeMargin = 16f;
+
+    private const float RowHeight = 30f;
+    private const float ZoomButtonHeight = 36f;
+
+    /// <summary>Builds the elements on their canvas, wires them to <paramref name="gc"/> and stores them in its fields.</summary>
+    public static void Build(GuiControl gc)
     {
-        if (parent == null)
-        {
-            var canvasObj = new SceneObject(CanvasName);
-            canvasObj.AddComponent<RectTransform>();
-            canvasObj.AddComponent<Canvas>();
-            canvasObj.AddComponent<CanvasScaler>();
-            canvasObj.AddComponent<GraphicRaycaster>();
-            parent = canvasObj.transform;
-        }
+        var canvasObj = new SceneObject(CanvasName);
+        canvasObj.AddComponent<RectTransform>();
+        canvasObj.AddComponent<Canvas>();
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+        canvasObj.AddComponent<GraphicRaycaster>();
+        var parent = canvasObj.transform;
 
-        // Camera-mode panel, bottom right.
-        var modePanel = Panel("PanelSettingsCameraMode", parent, new Vector2(1, 0), new Vector2(-10, 70), new Vector2(180, 96));
-        gc.PanelSettingsCameraMode = modePanel;
-        var viewGroup = modePanel.AddComponent<ToggleGroup>();
-        var rotation = MakeToggle(GuiControl.ToggleRotationName, modePanel.transform, new Vector2(-46, 24), true, viewGroup);
-        var telescope = MakeToggle(GuiControl.ToggleTelescopeName, modePanel.transform, new Vector2(46, 24), false, viewGroup);
+        BuildModePanel(gc, parent);
+
+        var column = Node(ColumnName, parent);
+        Place(column, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin), new Vector2(ColumnWidth, 100));
+        var stack = column.AddComponent<VerticalLayoutGroup>();
+        stack.spacing = Gap;
+        // Top down: mirror, location, zoom; the column grows upwards from the bottom edge.
+        BuildMirrorPanel(gc, column.transform);
+        BuildLocationPanel(gc, column.transform);
+        BuildZoomButtons(gc, column.transform);
+        stack.Layout();
+    }
+
+    private static void BuildModePanel(GuiControl gc, Transform parent)
+    {
+        var panel = SidePanel("PanelSettingsCameraMode", parent, "UI_CAMERA_TITLE", 280f);
+        gc.PanelSettingsCameraMode = panel;
+        var viewGroup = panel.AddComponent<ToggleGroup>();
+        var rotation = RowToggle(GuiControl.ToggleRotationName, panel.transform, "UI_CAMERA_ORBIT", true, viewGroup);
+        var telescope = RowToggle(GuiControl.ToggleTelescopeName, panel.transform, "UI_CAMERA_TELESCOPE", false, viewGroup);
         rotation.onValueChanged.AddListener(_ => gc.ChangeCameraMode(rotation));
         telescope.onValueChanged.AddListener(_ => gc.ChangeCameraMode(telescope));
 
-        var pairObj = new SceneObject("CamModeToggles", modePanel.transform);
-        Rect(pairObj, new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(180, 48));
-        var pairGroup = pairObj.AddComponent<ToggleGroup>();
-        gc.CamModeMoveToggle = MakeToggle("CamModeMoveToggle", pairObj.transform, new Vector2(-46, 0), false, pairGroup);
-        gc.CamModeRotateToggle = MakeToggle("CamModeRotateToggle", pairObj.transform, new Vector2(46, 0), true, pairGroup);
+        Separator(panel.transform);
+        var pair = Row("CamModeToggles", panel.transform, 2 * RowHeight);
+        var pairGroup = pair.AddComponent<ToggleGroup>();
+        gc.CamModeMoveToggle = UiKit.Toggle("CamModeMoveToggle", pair.transform, "UI_CAMERA_MOVE", false, pairGroup);
+        TopRow(gc.CamModeMoveToggle.gameObject, 0, RowHeight);
+        gc.CamModeRotateToggle = UiKit.Toggle("CamModeRotateToggle", pair.transform, "UI_CAMERA_ROTATE", true, pairGroup);
+        TopRow(gc.CamModeRotateToggle.gameObject, RowHeight, RowHeight);
+        var hint = Row("CamModeHint", panel.transform, 22);
+        Label(hint, "UI_CAMERA_SPACE_HINT", SmallSize, TextAnchor.MiddleLeft, DimTextColor);
+    }
 
-        // Telescope mirror panel, shown in the telescope view only.
-        var mirror = Panel("PanelTelescopeMirrorPanel", parent, new Vector2(1, 0), new Vector2(-10, 176), new Vector2(180, 50));
-        gc.ToggleTelescopeMirrorH = MakeToggle("ToggleTelescopeMirrorH", mirror.transform, new Vector2(-46, 0), false, null);
-        gc.ToggleTelescopeMirrorV = MakeToggle("ToggleTelescopeMirrorV", mirror.transform, new Vector2(46, 0), false, null);
+    private static void BuildMirrorPanel(GuiControl gc, Transform column)
+    {
+        var mirror = ColumnPanel("PanelTelescopeMirrorPanel", column, "UI_CAMERA_MIRROR_TITLE");
+        gc.ToggleTelescopeMirrorH = RowToggle("ToggleTelescopeMirrorH", mirror.transform, "UI_CAMERA_MIRROR_H", false, null);
+        gc.ToggleTelescopeMirrorV = RowToggle("ToggleTelescopeMirrorV", mirror.transform, "UI_CAMERA_MIRROR_V", false, null);
         gc.ToggleTelescopeMirrorH.onValueChanged.AddListener(_ => gc.ToggleMirrorH());
         gc.ToggleTelescopeMirrorV.onValueChanged.AddListener(_ => gc.ToggleMirrorV());
         gc.PanelTelescopeMirrorPanel = mirror;
         mirror.SetActive(false);
+    }
 
-        // Hold-to-zoom buttons, right edge.
-        MakeZoomButton("ButtonZoomIn", parent, new Vector2(-10, 60), true, gc);
-        MakeZoomButton("ButtonZoomOut", parent, new Vector2(-10, -60), false, gc);
-
-        // Location mode: geocentric or topocentric, each with its setting group.
-        var location = Panel("PanelLocationMode", parent, new Vector2(1, 0), new Vector2(-10, 236), new Vector2(180, 110));
-        var locGroup = location.AddComponent<ToggleGroup>();
-        gc.ToggleSettingsGeocentric = MakeToggle("ToggleSettingsGeocentric", location.transform, new Vector2(-46, 30), true, locGroup);
-        gc.ToggleSettingsTopocentric = MakeToggle("ToggleSettingsTopocentric", location.transform, new Vector2(46, 30), false, locGroup);
+    private static void BuildLocationPanel(GuiControl gc, Transform column)
+    {
+        var location = ColumnPanel("PanelLocationMode", column, "UI_CAMERA_LOCATION_TITLE");
+        gc.PanelLocationMode = location;
+        var modes = Row("LocationModeToggles", location.transform, 2 * RowHeight);
+        var locGroup = modes.AddComponent<ToggleGroup>();
+        gc.ToggleSettingsGeocentric = UiKit.Toggle("ToggleSettingsGeocentric", modes.transform, "UI_CAMERA_GEOCENTRIC", true, locGroup);
+        TopRow(gc.ToggleSettingsGeocentric.gameObject, 0, RowHeight);
+        FitLabel(gc.ToggleSettingsGeocentric);
+        gc.ToggleSettingsTopocentric = UiKit.Toggle("ToggleSettingsTopocentric", modes.transform, "UI_CAMERA_TOPOCENTRIC", false, locGroup);
+        TopRow(gc.ToggleSettingsTopocentric.gameObject, RowHeight, RowHeight);
+        FitLabel(gc.ToggleSettingsTopocentric);
         gc.ToggleSettingsGeocentric.onValueChanged.AddListener(_ => gc.ChangeLocationMode());
         gc.ToggleSettingsTopocentric.onValueChanged.AddListener(_ => gc.ChangeLocationMode());
 
-        var geo = new SceneObject("SettingsGroupGeocentric", location.transform);
-        Rect(geo, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(170, 40));
-        var topo = new SceneObject("SettingsGroupTopocentric", location.transform);
-        Rect(topo, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(170, 40));
+        // Both groups take the same place; the chosen mode shows its own.
+        var geo = Row("SettingsGroupGeocentric", location.transform, 50);
+        var caption = Node("Caption", geo.transform);
+        TopRow(caption, 0, 20);
+        Label(caption, "UI_CAMERA_GEOCENTRIC_ROTATION", SmallSize, TextAnchor.MiddleLeft, DimTextColor);
+        var slider = UiKit.Slider("SettingsGeocentricValue", geo.transform, 0f, 180f, 90f, wholeNumbers: true);
+        TopRow(slider.gameObject, 22, 26);
+        // The handle shows the value; wide enough for "180 °".
+        var handle = slider.handleRect;
+        handle.sizeDelta = new Vector2(46, 0);
+        var value = Node("Text", handle.gameObject.transform);
+        Stretch(value);
+        var valueText = Label(value, null, SmallSize - 1, TextAnchor.MiddleCenter, BackdropColor);
+        valueText.text = slider.value.ToString() + " °";
+        gc.SettingsGeocentricValue = slider;
+        slider.onValueChanged.AddListener(_ => gc.UpdateGeocentricRotation(slider));
+
+        var topo = Row("SettingsGroupTopocentric", location.transform, 50);
+        Label(topo, "UI_CAMERA_TOPOCENTRIC_HINT", SmallSize, TextAnchor.MiddleLeft, DimTextColor);
         topo.SetActive(false);
         gc.SettingsGroupGeocentric = geo;
         gc.SettingsGroupTopocentric = topo;
-        gc.SettingsGeocentricValue = MakeSlider("SettingsGeocentricValue", geo.transform, 0f, 180f, 90f);
-        var slider = gc.SettingsGeocentricValue;
-        slider.onValueChanged.AddListener(_ => gc.UpdateGeocentricRotation(slider));
+        location.SetActive(false);
     }
 
-    private static SceneObject Panel(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    private static void BuildZoomButtons(GuiControl gc, Transform column)
     {
-        var o = new SceneObject(name, parent);
-        var rt = Rect(o, anchor, pos, size);
-        rt.pivot = anchor;
-        o.AddComponent<Image>().color = PanelColor;
-        return o;
+        var row = Row("ZoomButtons", column, 2 * ZoomButtonHeight + 4);
+        MakeZoomButton("ButtonZoomIn", row.transform, 0, "+", "UI_ZOOM_IN", true, gc);
+        MakeZoomButton("ButtonZoomOut", row.transform, ZoomButtonHeight + 4, "\u2212", "UI_ZOOM_OUT", false, gc);
     }
 
-    private static RectTransform Rect(SceneObject o, Vector2 anchor, Vector2 pos, Vector2 size)
+    /// <summary>
+    /// A hold-to-zoom button: the sign (the same in every language) and the bound caption beside
+    /// it. It is held, not clicked, so it has no click action; <see cref="ZoomHoldButton"/> reports
+    /// press and release.
+    /// </summary>
+    private static void MakeZoomButton(string name, Transform row, float top, string sign, string captionId, bool zoomIn, GuiControl gc)
     {
-        var rt = o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    private static Toggle MakeToggle(string name, Transform parent, Vector2 pos, bool on, ToggleGroup group)
-    {
-        var o = new SceneObject(name, parent);
-        Rect(o, new Vector2(0.5f, 0.5f), pos, new Vector2(80, 36));
-        var bg = o.AddComponent<Image>();
-        bg.color = ToggleColor;
-        var check = new SceneObject("Checkmark", o.transform);
-        Rect(check, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 6)).anchoredPosition = new Vector2(0, -13);
-        var mark = check.AddComponent<Image>();
-        mark.color = CheckColor;
-        mark.raycastTarget = false;
-        var t = o.AddComponent<Toggle>();
-        t.targetGraphic = bg;
-        t.graphic = mark;
-        t.SetIsOnWithoutNotify(on);
-        t.group = group;
-        return t;
-    }
-
-    private static void MakeZoomButton(string name, Transform parent, Vector2 pos, bool zoomIn, GuiControl gc)
-    {
-        var o = new SceneObject(name, parent);
-        var rt = Rect(o, new Vector2(1, 0.5f), pos, new Vector2(48, 48));
-        rt.pivot = new Vector2(1, 0.5f);
-        o.AddComponent<Image>().color = ToggleColor;
-        var label = new SceneObject("Text", o.transform);
-        Rect(label, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48));
-        var text = label.AddComponent<Text>();
-        text.text = zoomIn ? "+" : "\u2212"; // symbols, the same in every language
-        text.fontSize = 28;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        var hold = o.AddComponent<ZoomHoldButton>();
+        var b = UiKit.Button(name, row, captionId, null, ButtonColor, SmallSize + 1, TextAnchor.MiddleLeft);
+        TopRow(b.gameObject, top, ZoomButtonHeight);
+        var caption = b.transform.Find("Text").gameObject;
+        Stretch(caption, 40, 2, 6, 2);
+        var text = caption.GetComponent<Text>();
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 9;
+        text.resizeTextMaxSize = SmallSize + 1;
+        var symbol = Node("Sign", b.transform);
+        Place(symbol, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(28, 0));
+        Label(symbol, null, 26, TextAnchor.MiddleCenter, AccentColor, sign);
+        var hold = b.gameObject.AddComponent<ZoomHoldButton>();
         hold.gc = gc;
         hold.ZoomIn = zoomIn;
     }
 
-    private static Slider MakeSlider(string name, Transform parent, float min, float max, float value)
+    /// <summary>A titled panel of the right-edge column; its height follows its rows.</summary>
+    private static SceneObject ColumnPanel(string name, Transform column, string titleId)
     {
-        var o = new SceneObject(name, parent);
-        Rect(o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 24));
-        o.AddComponent<Image>().color = ToggleColor;
-        var area = new SceneObject("Handle Slide Area", o.transform);
-        Rect(area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 24));
-        var handle = new SceneObject("Handle", area.transform);
-        var handleRt = Rect(handle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 24));
-        handle.AddComponent<Image>().color = CheckColor;
-        var label = new SceneObject("Text", handle.transform);
-        Rect(label, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 24));
-        var text = label.AddComponent<Text>();
-        text.fontSize = 12;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        var s = o.AddComponent<Slider>();
-        s.handleRect = handleRt;
-        s.minValue = min;
-        s.maxValue = max;
-        s.SetValueWithoutNotify(value);
-        text.text = value.ToString() + " °";
-        return s;
+        var p = Panel(name, column, PanelColor);
+        Place(p, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 100));
+        var layout = p.AddComponent<VerticalLayoutGroup>();
+        layout.paddingLeft = layout.paddingRight = 10;
+        layout.paddingTop = 8;
+        layout.paddingBottom = 10;
+        layout.spacing = 2;
+        var title = Row("Title", p.transform, 24);
+        Label(title, titleId, SmallSize + 1, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
+        layout.Layout();
+        return p;
+    }
+
+    private static Toggle RowToggle(string name, Transform panel, string id, bool on, ToggleGroup group)
+    {
+        var t = UiKit.Toggle(name, panel, id, on, group);
+        Place(t.gameObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, RowHeight));
+        FitLabel(t);
+        return t;
+    }
+
+    /// <summary>Long translations shrink to fit the row instead of being cut.</summary>
+    private static void FitLabel(Toggle t)
+    {
+        var label = t.transform.Find("Label")?.gameObject.GetComponent<Text>();
+        if (label == null) return;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 10;
+        label.resizeTextMaxSize = BodySize;
+    }
+
+    private static void Separator(Transform panel)
+    {
+        var line = Row("Separator", panel, 9);
+        var bar = Node("Line", line.transform);
+        Place(bar, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 1));
+        Fill(bar, new Color(1, 1, 1, 0.12f), false);
     }
 }

@@ -178,17 +178,21 @@ public class CameraModeTests
     {
         using var rt = new Runtime();
         var s = Build();
+        s.gc.PanelSettingsCameraMode.SetActive(true); // opened from the menu
         var rotation = FindToggle(GuiControl.ToggleRotationName);
         var telescope = FindToggle(GuiControl.ToggleTelescopeName);
         Assert.True(rotation.isOn);
         Assert.Same(rotation.transform.parent.gameObject, s.gc.PanelSettingsCameraMode);
+        Assert.False(s.gc.PanelLocationMode.activeSelf);
         telescope.isOn = true;
         Assert.False(rotation.isOn); // one view at a time
         Assert.Same(s.gc.TelescopeCamera, s.ado.ActiveSceneCamera);
         Assert.True(s.gc.PanelTelescopeMirrorPanel.activeSelf);
+        Assert.True(s.gc.PanelLocationMode.activeSelf); // the location mode steers the telescope
         rotation.isOn = true;
         Assert.Same(s.gc.MainCamera, s.ado.ActiveSceneCamera);
         Assert.False(s.gc.PanelTelescopeMirrorPanel.activeSelf);
+        Assert.False(s.gc.PanelLocationMode.activeSelf);
         Assert.True(s.gc.MainCamera.gameObject.activeSelf);
     }
 
@@ -197,6 +201,7 @@ public class CameraModeTests
     {
         using var rt = new Runtime();
         var s = Build();
+        s.gc.PanelSettingsCameraMode.SetActive(true); // opened from the menu
         Assert.False(s.gc.CamModeMoveToggle.isOn);
         Assert.True(s.gc.CamModeRotateToggle.isOn);
         s.gc.CamModeMoveToggle.isOn = true;
@@ -254,6 +259,7 @@ public class CameraModeTests
     {
         using var rt = new Runtime();
         var s = Build();
+        s.gc.PanelLocationMode.SetActive(true); // shown in the telescope view
         Assert.True(s.gc.SettingsGroupGeocentric.activeSelf);
         Assert.False(s.gc.SettingsGroupTopocentric.activeSelf);
         s.gc.ToggleSettingsTopocentric.isOn = true;
