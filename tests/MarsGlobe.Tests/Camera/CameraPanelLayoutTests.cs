@@ -40,23 +40,28 @@ public sealed class CameraPanelLayoutTests
     {
         using var rt = new Runtime();
         var gc = Build(rt, width, height).gc;
+        rt.Step(1f / 30f); // the first frame opens the main menu
         foreach (bool telescope in new[] { false, true })
         {
             gc.ChangeCameraMode(telescope ? GuiControl.ToggleTelescopeName : GuiControl.ToggleRotationName, true);
+            gc.InGameMenu?.SetActive(true); // in the globe
             gc.PanelSettingsCameraMode.SetActive(true); // opened from the menu
             for (int i = 0; i < 3; i++) rt.Step(1f / 30f); // layouts settle from the inside out
             var shown = new List<(string name, Rect r)>();
-            foreach (var name in new[] { "ButtonZoomIn", "ButtonZoomOut", "PanelTelescopeMirrorPanel", "PanelLocationMode", "PanelSettingsCameraMode" })
+            // The camera's elements, and the in-globe menu's bar, search field and feature panel around them.
+            foreach (var name in new[] { "ButtonZoomIn", "ButtonZoomOut", "PanelTelescopeMirrorPanel", "PanelLocationMode", "PanelSettingsCameraMode",
+                                         "InGameMenuPanel", "SearchPanelHost", "InGameLabelObjectInfoPanel" })
             {
-                var o = SceneObject.FindObjectsOfType<RectTransform>(true).First(t => t.name == name).gameObject;
-                if (!o.activeInHierarchy) continue;
+                var o = SceneObject.FindObjectsOfType<RectTransform>(true).FirstOrDefault(t => t.name == name)?.gameObject;
+                if (o == null || !o.activeInHierarchy) continue;
                 var r = PixelRect(o);
                 Assert.True(r.width > 20 && r.height > 20, $"{name} is {r.width} x {r.height} px in {width}x{height}");
                 Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= width + 0.5f && r.y + r.height <= height + 0.5f,
                     $"{name} at ({r.x}, {r.y}, {r.width}, {r.height}) leaves the {width}x{height} window");
                 shown.Add((name, r));
             }
-            Assert.Equal(telescope ? 5 : 3, shown.Count);
+            Assert.True(shown.Count >= (telescope ? 5 : 3), string.Join(", ", shown.Select(x => x.name)));
+            Assert.Contains(shown, x => x.name == (telescope ? "PanelLocationMode" : "ButtonZoomOut"));
             for (int i = 0; i < shown.Count; i++)
                 for (int j = i + 1; j < shown.Count; j++)
                     Assert.False(Overlap(shown[i].r, shown[j].r), $"{shown[i].name} overlaps {shown[j].name} in {width}x{height}, telescope {telescope}");
