@@ -29,7 +29,7 @@ internal sealed class WorldLabelBatch : IDisposable
 
     private const int QuadsPerChunk = 16384;
     private const int VertexBytes = 24;
-    private static readonly int[] Levels = { 10, 14, 19, 26, 36, 50 };
+    private static readonly int[] Levels = { 10, 14, 19, 26, 36, 50, 72 };
 
     private readonly List<(uint vao, uint vbo, uint ebo)> chunks = new();
     private readonly List<UIDrawItem> items = new(64);
