@@ -35,11 +35,16 @@ public static class UIRaycaster
         float bestDist = float.PositiveInfinity;
         foreach (var canvas in reg.WorldCanvases)
         {
-            if (canvas.gameObject.GetComponent<GraphicRaycaster>() is not { enabled: true }) continue;
+            if (canvas.gameObject.GetComponent<GraphicRaycaster>() is not { enabled: true } caster) continue;
             var cam = canvas.worldCamera != null && canvas.worldCamera.isActiveAndEnabled ? canvas.worldCamera : Camera.main;
             if (cam == null) continue;
             if (!RayToCanvasPlane(canvas, cam, screenPoint, out var planePoint, out float dist, out var world)) continue;
             if (dist >= bestDist) continue;
+            if (caster.blockingMask != 0)
+            {
+                var ray = cam.ScreenPointToRay(new Vector3(screenPoint, 0));
+                if (Physics.Raycast(ray, out var block, dist, caster.blockingMask) && block.distance < dist - 1e-3f) continue;
+            }
             UICanvasWalker.Collect(canvas, items);
             for (int i = items.Count - 1; i >= 0; i--)
             {

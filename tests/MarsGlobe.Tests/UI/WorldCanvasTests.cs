@@ -61,6 +61,24 @@ public class WorldCanvasTests
         Assert.Equal(0, clicks);
     }
 
+    [Theory]
+    [InlineData(0, 1)]       // nothing blocks
+    [InlineData(1 << 3, 0)]  // the sphere's layer blocks
+    public void ColliderInFrontBlocksThePointerWhenItsLayerIsInTheMask(int mask, int expected)
+    {
+        using var rt = new Runtime();
+        var (canvas, button) = Build(rt, true, Vector3.Zero);
+        canvas.GetComponent<GraphicRaycaster>().blockingMask = mask;
+        var ball = new SceneObject("Globe");
+        ball.layer = 3;
+        ball.transform.position = new Vector3(0, 0, -5);
+        ball.AddComponent<SphereCollider>().radius = 1;
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        UiFixture.Click(rt, 640, 360);
+        Assert.Equal(expected, clicks);
+    }
+
     [Fact]
     public void LocalPointOnAWorldCanvasFollowsTheRay()
     {
