@@ -18,6 +18,7 @@ namespace MarsGlobe.App;
 /// <item><c>wheel N</c> turns the wheel by N notches (positive away from the user);</item>
 /// <item><c>toggle NAME on|off</c> switches the interface toggle of that object name (with its change event);</item>
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
+/// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line).</item>
 /// </list>
 /// Keys and buttons stay held until released; the pointer starts at the window's centre.
@@ -49,7 +50,7 @@ public sealed class InputScript
             var (from, to) = Frames(parts[0], line);
             string verb = parts[1].ToLowerInvariant();
             string[] args = parts[2..];
-            if (verb is "command" or "screenshot")
+            if (verb is "command" or "screenshot" or "type")
             {
                 // The command or file name is the rest of the line, spaces included.
                 int at = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length;
@@ -138,6 +139,9 @@ public sealed class InputScript
                     break;
                 case "command":
                     RunCommand(args[0]);
+                    break;
+                case "type":
+                    foreach (char c in args[0]) input.AddTypedChar(c);
                     break;
             }
         }
