@@ -60,7 +60,8 @@ public static class FrameTimeHarness
 
         using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = msaa });
         using var runtime = new Runtime();
-        var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
+        // The main scene starts in the globe view (not the main menu), with its interface.
+        var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, StartInGlobe = true };
         Camera cam;
         Light light;
         if (scene == "main")

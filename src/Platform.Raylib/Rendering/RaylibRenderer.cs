@@ -341,11 +341,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void CollectItems(Runtime runtime, Camera camera)
     {
         items.Clear();
-        var comps = runtime.AllComponents;
+        // Only the active renderers: walking every component of a scene with thousands of labels
+        // costs milliseconds in cache misses alone.
+        var list = runtime.ActiveRenderers;
         int mask = camera.cullingMask;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (comps[i] is not Renderer r) continue;
+            var r = list[i];
             if (!r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             var mats = r.sharedMaterials;
             if (r is MeshRenderer mr)
@@ -370,7 +372,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     if (m == null) continue;
                     int sub = Math.Min(p, subs - 1);
                     bool transparent = mr.transparent || m.renderQueue >= 2500;
-                    items.Add(new DrawItem { Renderer = r, Material = m, SubMesh = sub, Queue = m.renderQueue, Distance = dist, Order = items.Count, Transparent = transparent });
+                    items.Add(new DrawItem { Renderer = r, Material = m, SubMesh = sub, Queue = m.renderQueue, Distance = dist, Order = r.order * 8 + Math.Min(p, 7), Transparent = transparent });
                 }
             }
             else if (r is LineRenderer lr)
@@ -382,7 +384,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (!Visible(wb)) continue;
                 var m = mats.Length > 0 && mats[0] != null ? mats[0] : lineMaterial;
                 bool transparent = m.renderQueue >= 2500 || lr.startColor.a < 1f || lr.endColor.a < 1f;
-                items.Add(new DrawItem { Renderer = r, Material = m, SubMesh = 0, Queue = m.renderQueue, Distance = Vector3.DistanceSquared(wb.center, cameraPos), Order = items.Count, Transparent = transparent });
+                items.Add(new DrawItem { Renderer = r, Material = m, SubMesh = 0, Queue = m.renderQueue, Distance = Vector3.DistanceSquared(wb.center, cameraPos), Order = r.order * 8, Transparent = transparent });
             }
         }
         items.Sort(itemOrder);

@@ -6,6 +6,24 @@ public abstract class Renderer : Component
     protected Material[] shared = Array.Empty<Material>();
     private bool ownsCopies;
 
+    // Place in the runtime's list of active renderers, or -1 (the renderer walks that short list
+    // instead of every component of the scene).
+    internal int activeIndex = -1;
+    internal Runtime activeIn;
+
+    protected override void OnEnable()
+    {
+        if (activeIn != null) return;
+        activeIn = Runtime.Current;
+        activeIn.AddActiveRenderer(this);
+    }
+
+    protected override void OnDisable()
+    {
+        activeIn?.RemoveActiveRenderer(this);
+        activeIn = null;
+    }
+
     /// <summary>The materials shared with other renderers.</summary>
     public Material[] sharedMaterials
     {
@@ -57,6 +75,7 @@ public abstract class Renderer : Component
     protected override Component CloneShallow()
     {
         var r = (Renderer)base.CloneShallow();
+        r.activeIndex = -1; r.activeIn = null;
         r.shared = (Material[])shared.Clone();
         return r;
     }

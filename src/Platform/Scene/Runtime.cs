@@ -56,6 +56,29 @@ public sealed class Runtime : IDisposable
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> AllComponents => components;
 
+    private readonly List<Renderer> activeRenderers = new();
+
+    /// <summary>The renderers that are enabled on active objects, in no particular order.</summary>
+    public IReadOnlyList<Renderer> ActiveRenderers => activeRenderers;
+
+    internal void AddActiveRenderer(Renderer r)
+    {
+        if (r.activeIndex >= 0) return;
+        r.activeIndex = activeRenderers.Count;
+        activeRenderers.Add(r);
+    }
+
+    internal void RemoveActiveRenderer(Renderer r)
+    {
+        int i = r.activeIndex;
+        if (i < 0 || i >= activeRenderers.Count || activeRenderers[i] != r) return;
+        var last = activeRenderers[^1];
+        activeRenderers[i] = last;
+        last.activeIndex = i;
+        activeRenderers.RemoveAt(activeRenderers.Count - 1);
+        r.activeIndex = -1;
+    }
+
     /// <summary>When true, the real-time clock is replaced by the sum of frame times (deterministic tests).</summary>
     public bool FixedClock { get; set; } = true;
 
