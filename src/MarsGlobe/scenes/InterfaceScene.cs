@@ -56,6 +56,7 @@ public static class InterfaceScene
     public static void Arrange(GuiControl gc)
     {
         AdoptCameraControls(gc);
+        CaptionCameraToggles(gc);
         var host = gc.SettingsPanelHost != null ? gc.SettingsPanelHost.transform : null;
         if (host == null) return;
         foreach (var p in new[] { SettingsPanel.LabelOptions, SettingsPanel.LightDir, SettingsPanel.Layer, SettingsPanel.Normal,
@@ -94,10 +95,55 @@ public static class InterfaceScene
         for (int i = 0; i < canvas.transform.childCount; i++) children.Add(canvas.transform.GetChild(i));
         foreach (var c in children)
         {
-            if (c.gameObject == gc.PanelSettingsCameraMode) c.SetParent(gc.SettingsPanelHost.transform, false);
+            if (c.gameObject == gc.PanelSettingsCameraMode || c.gameObject == gc.PanelTelescopeMirrorPanel)
+                c.SetParent(gc.SettingsPanelHost.transform, false);
+            else if (c.gameObject.name is "ButtonZoomIn" or "ButtonZoomOut" && gc.InGameMenu.transform.Find("ZoomButtonRow") is { } row)
+            {
+                c.SetParent(row, false);
+                bool zoomIn = c.gameObject.name == "ButtonZoomIn";
+                var rt = c.gameObject.GetComponent<RectTransform>();
+                rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(zoomIn ? 0 : 1, 0.5f);
+                rt.anchoredPosition = Vector2.Zero;
+                rt.sizeDelta = new Vector2((BarWidth - 16) / 2 - 4, 48);
+            }
+            else if (c.gameObject.name == "PanelLocationMode" && gc.MoonSettingsPanel != null)
+            {
+                // The location mode belongs to the date and place of the telescope view: it hangs below that panel.
+                c.SetParent(gc.MoonSettingsPanel.transform, false);
+                var rt = c.gameObject.GetComponent<RectTransform>();
+                rt.anchorMin = rt.anchorMax = new Vector2(0, 0);
+                rt.pivot = new Vector2(0, 1);
+                rt.anchoredPosition = new Vector2(0, -6);
+            }
             else c.SetParent(gc.InGameMenu.transform, false);
         }
         EngineObject.DestroyImmediate(canvas);
+    }
+
+    /// <summary>Captions of the camera's toggles, by the toggles' object names.</summary>
+    private static readonly (string toggle, string id)[] cameraCaptions =
+    {
+        (GuiControl.ToggleRotationName, "UI_CAMERA_ORBIT"), (GuiControl.ToggleTelescopeName, "UI_CAMERA_TELESCOPE"),
+        ("CamModeMoveToggle", "UI_CAMERA_MOVE"), ("CamModeRotateToggle", "UI_CAMERA_ROTATE"),
+        ("ToggleTelescopeMirrorH", "UI_CAMERA_MIRROR_H"), ("ToggleTelescopeMirrorV", "UI_CAMERA_MIRROR_V"),
+        ("ToggleSettingsGeocentric", "UI_CAMERA_GEOCENTRIC"), ("ToggleSettingsTopocentric", "UI_CAMERA_TOPOCENTRIC"),
+    };
+
+    /// <summary>Gives the camera's toggles a caption where they have none.</summary>
+    private static void CaptionCameraToggles(GuiControl gc)
+    {
+        if (gc.InGameMenu == null) return;
+        foreach (var toggle in gc.InGameMenu.GetComponentsInChildren<Toggle>(true))
+        {
+            foreach (var (name, id) in cameraCaptions)
+            {
+                if (toggle.gameObject.name != name || toggle.GetComponentInChildren<Text>(true) != null) continue;
+                var label = ChildLabel(toggle.transform, "Label", id, SmallSize, TextAnchor.MiddleCenter, null, 2f);
+                label.resizeTextForBestFit = true;
+                label.resizeTextMinSize = 9;
+                label.resizeTextMaxSize = SmallSize;
+            }
+        }
     }
 
     private static SceneObject FindGlobe(Transform parent)
@@ -164,7 +210,7 @@ public static class InterfaceScene
         var infoButtons = new (string name, string id, Action click)[]
         {
             ("ButtonManual", "UI_MAINMENU_MANUAL", () => gc.GuiCommand("ReadManual")),
-            ("ButtonProject", "UI_MAINMENU_PROJECT", () => gc.GuiCommand("OpenProject")),
+            ("ButtonProject", "UI_MAINMENU_PROJECTPAGE", () => gc.GuiCommand("OpenProject")),
             ("ButtonWebsite", "UI_MAINMENU_WEBSITE", () => gc.GuiCommand("OpenWebsite")),
             ("ButtonDataPolicy", "UI_MAINMENU_DATAPOLICY", () => gc.GuiCommand("OpenDataPolicy")),
             ("ButtonImprint", "UI_MAINMENU_IMPRINT", () => gc.GuiCommand("ShowImprint")),
@@ -304,7 +350,7 @@ public static class InterfaceScene
         gc.InGameMenuPanel = bar;
         var stack = bar.AddComponent<VerticalLayoutGroup>();
         stack.fitHeight = false;
-        stack.spacing = 4;
+        stack.spacing = 3;
         stack.paddingLeft = stack.paddingRight = 8;
         stack.paddingTop = 12;
         var name = Node("BarTitle", bar.transform);
@@ -314,7 +360,7 @@ public static class InterfaceScene
         SceneObject MenuButton(string objName, string id, Action click)
         {
             var b = Button(objName, bar.transform, id, click, new Color(1, 1, 1, 0.06f), SmallSize + 1, TextAnchor.MiddleLeft);
-            Place(b.gameObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 32));
+            Place(b.gameObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 30));
             return b.gameObject;
         }
         MenuButton("MenuButtonInfo", "UI_MENU_INFO", gc.ToggleInfoPanel);
@@ -333,6 +379,10 @@ public static class InterfaceScene
         MenuButton("MenuButtonHelp", "UI_MENU_HELP", gc.ShowTutorial);
         MenuButton("MenuButtonMainMenu", "UI_MENU_MAINMENU", gc.SwitchToMainMenu);
 
+        // Row for the hold-to-zoom buttons at the foot of the menu bar (the camera's buttons move in).
+        var zoomRow = Node("ZoomButtonRow", menu.transform);
+        Place(zoomRow, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(8, 40), new Vector2(BarWidth - 16, 48));
+
         var host = Node("SettingsPanelHost", menu.transform);
         Place(host, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(BarWidth + 8, -8), new Vector2(340, 600));
         host.AddComponent<PanelStack>();
@@ -348,9 +398,9 @@ public static class InterfaceScene
         field.onValueChanged.AddListener(_ => gc.SearchFeature(field));
         gc.SearchInputField = field;
 
-        // Information about the nearest feature, bottom left beside the bar.
+        // Information about the nearest feature, bottom right.
         var info = Panel("InGameLabelObjectInfoPanel", menu.transform, PanelColor);
-        Place(info, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(BarWidth + 8, 36), new Vector2(400, 100));
+        Place(info, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(400, 100));
         var infoStack = info.AddComponent<VerticalLayoutGroup>();
         infoStack.paddingLeft = infoStack.paddingRight = 14;
         infoStack.paddingTop = 10;
@@ -374,7 +424,7 @@ public static class InterfaceScene
 
         // Status line.
         var status = Node("InGameDebugText", menu.transform);
-        Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(BarWidth + 12, 8), new Vector2(-(BarWidth + 12) - 220, 22));
+        Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(BarWidth + 12, 8), new Vector2(-(BarWidth + 12) - 440, 22));
         gc.InGameDebugText = Label(status, null, SmallSize, TextAnchor.LowerLeft, DimTextColor);
 
         // Notice about high-resolution imagery, top centre.

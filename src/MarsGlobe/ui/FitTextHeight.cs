@@ -17,6 +17,9 @@ public sealed class FitTextHeight : Component
     private string lastText;
     private float lastWidth = -1;
 
+    // Measured in Update too, so that a text written earlier in the frame is laid out in the same frame.
+    protected override void Update() => Fit();
+
     protected override void LateUpdate() => Fit();
 
     /// <summary>Sets the height now.</summary>
