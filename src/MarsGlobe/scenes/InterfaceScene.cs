@@ -95,26 +95,7 @@ public static class InterfaceScene
         for (int i = 0; i < canvas.transform.childCount; i++) children.Add(canvas.transform.GetChild(i));
         foreach (var c in children)
         {
-            if (c.gameObject == gc.PanelSettingsCameraMode || c.gameObject == gc.PanelTelescopeMirrorPanel)
-                c.SetParent(gc.SettingsPanelHost.transform, false);
-            else if (c.gameObject.name is "ButtonZoomIn" or "ButtonZoomOut" && gc.InGameMenu.transform.Find("ZoomButtonRow") is { } row)
-            {
-                c.SetParent(row, false);
-                bool zoomIn = c.gameObject.name == "ButtonZoomIn";
-                var rt = c.gameObject.GetComponent<RectTransform>();
-                rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(zoomIn ? 0 : 1, 0.5f);
-                rt.anchoredPosition = Vector2.Zero;
-                rt.sizeDelta = new Vector2((BarWidth - 16) / 2 - 4, 48);
-            }
-            else if (c.gameObject.name == "PanelLocationMode" && gc.MoonSettingsPanel != null)
-            {
-                // The location mode belongs to the date and place of the telescope view: it hangs below that panel.
-                c.SetParent(gc.MoonSettingsPanel.transform, false);
-                var rt = c.gameObject.GetComponent<RectTransform>();
-                rt.anchorMin = rt.anchorMax = new Vector2(0, 0);
-                rt.pivot = new Vector2(0, 1);
-                rt.anchoredPosition = new Vector2(0, -6);
-            }
+            if (c.gameObject == gc.PanelSettingsCameraMode) c.SetParent(gc.SettingsPanelHost.transform, false);
             else c.SetParent(gc.InGameMenu.transform, false);
         }
         EngineObject.DestroyImmediate(canvas);
@@ -379,10 +360,6 @@ public static class InterfaceScene
         MenuButton("MenuButtonHelp", "UI_MENU_HELP", gc.ShowTutorial);
         MenuButton("MenuButtonMainMenu", "UI_MENU_MAINMENU", gc.SwitchToMainMenu);
 
-        // Row for the hold-to-zoom buttons at the foot of the menu bar (the camera's buttons move in).
-        var zoomRow = Node("ZoomButtonRow", menu.transform);
-        Place(zoomRow, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(8, 40), new Vector2(BarWidth - 16, 48));
-
         var host = Node("SettingsPanelHost", menu.transform);
         Place(host, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(BarWidth + 8, -8), new Vector2(340, 600));
         host.AddComponent<PanelStack>();
@@ -398,9 +375,12 @@ public static class InterfaceScene
         field.onValueChanged.AddListener(_ => gc.SearchFeature(field));
         gc.SearchInputField = field;
 
-        // Information about the nearest feature, bottom right.
+        // Information about the nearest feature, bottom left beside the bar (moved aside by the panel stack when it grows down to it).
         var info = Panel("InGameLabelObjectInfoPanel", menu.transform, PanelColor);
-        Place(info, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(400, 100));
+        Place(info, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(BarWidth + 8, 36), new Vector2(400, 100));
+        var panelStack = gc.SettingsPanelHost.GetComponent<PanelStack>();
+        panelStack.Avoid = info.GetComponent<RectTransform>();
+        panelStack.AvoidHomeX = BarWidth + 8;
         var infoStack = info.AddComponent<VerticalLayoutGroup>();
         infoStack.paddingLeft = infoStack.paddingRight = 14;
         infoStack.paddingTop = 10;
@@ -424,7 +404,7 @@ public static class InterfaceScene
 
         // Status line.
         var status = Node("InGameDebugText", menu.transform);
-        Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(BarWidth + 12, 8), new Vector2(-(BarWidth + 12) - 440, 22));
+        Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(BarWidth + 12, 8), new Vector2(-(BarWidth + 12) - 232, 22));
         gc.InGameDebugText = Label(status, null, SmallSize, TextAnchor.LowerLeft, DimTextColor);
 
         // Notice about high-resolution imagery, top centre.

@@ -7,19 +7,26 @@ namespace MarsGlobe;
 /// <summary>
 /// Stacks the shown panels below each other from the top-left corner, each keeping its own size,
 /// so that panels that are open together (the height panel beside the camera mode, the moon
-/// settings beside the phase) never overlap.
+/// settings beside the phase) never overlap. A panel at the bottom edge (<see cref="Avoid"/>,
+/// anchored bottom-left) steps aside to the right of the stack while the stack reaches down to it.
 /// </summary>
 public sealed class PanelStack : Component
 {
     /// <summary>Gap between two panels in canvas units.</summary>
     public float Spacing = 8f;
 
+    /// <summary>A bottom-left panel that must not be covered by the stack, or null.</summary>
+    public RectTransform Avoid;
+
+    /// <summary>The x position of <see cref="Avoid"/> while the stack leaves room for it.</summary>
+    public float AvoidHomeX;
+
     protected override void LateUpdate() => Arrange();
 
     /// <summary>Places the shown panels now.</summary>
     public void Arrange()
     {
-        float y = 0;
+        float y = 0, widest = 0;
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i).gameObject;
@@ -28,7 +35,18 @@ public sealed class PanelStack : Component
             if (rt == null) continue;
             rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
             rt.anchoredPosition = new Vector2(0, -y);
-            y += rt.rect.height + Spacing;
+            var r = rt.rect;
+            y += r.height + Spacing;
+            widest = MathF.Max(widest, r.width);
         }
+        if (Avoid == null) return;
+        var self = GetComponent<RectTransform>();
+        var area = self != null ? self.parentRect : null;
+        if (area == null) return;
+        // Both in the parent's units: the stack's bottom from the top, the avoided panel's top from the top.
+        float stackBottom = -self.anchoredPosition.Y + y;
+        float avoidTop = area.rect.height - (Avoid.anchoredPosition.Y + Avoid.rect.height);
+        float x = y > 0 && avoidTop < stackBottom ? self.anchoredPosition.X + widest + Spacing : AvoidHomeX;
+        if (Avoid.anchoredPosition.X != x) Avoid.anchoredPosition = new Vector2(x, Avoid.anchoredPosition.Y);
     }
 }

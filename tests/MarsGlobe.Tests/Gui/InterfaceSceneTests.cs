@@ -86,12 +86,12 @@ public sealed class InterfaceSceneTests : IDisposable
         Assert.Contains(gc.PanelSettingsMoonPhase, stacked);
         var shown = new List<SceneObject> { gc.InGameMenuPanel, gc.InGameLabelObjectInfoPanel, gc.SearchPanelHost, gc.InGameDebugText.gameObject };
         shown.AddRange(stacked);
+        var column = gc.InGameMenu.transform.Find(CameraPanels.ColumnName);
+        if (column != null) shown.Add(column.gameObject);
         AssertApart(shown, width, height);
-        // The bar's own buttons end above the zoom buttons at its foot.
-        var row = gc.InGameMenu.transform.Find("ZoomButtonRow").gameObject;
         var buttons = Enumerable.Range(0, gc.InGameMenuPanel.transform.childCount).Select(i => gc.InGameMenuPanel.transform.GetChild(i).gameObject)
             .Where(o => o.activeSelf).ToList();
-        AssertApart(new List<SceneObject>(buttons) { row }, width, height);
+        AssertApart(buttons, width, height);
     }
 
     [Theory]
