@@ -15,6 +15,8 @@ public sealed class CommandLine
     public bool BuildContent;
     /// <summary>Antialiasing on or off; null leaves the choice to the window (on with a graphics device).</summary>
     public bool? Antialiasing;
+    /// <summary>Black-and-white effect on the main camera, 0 (none) to 1 (fully grey).</summary>
+    public float GreyEffect;
     /// <summary>Start view: latitude, east longitude and distance from the centre of the main camera.</summary>
     public float? ViewLatitude, ViewLongitude, ViewDistance;
     /// <summary>Overrides of the data folder and the content root.</summary>
@@ -84,6 +86,10 @@ public sealed class CommandLine
                         c.Script = InputScript.Parse(v.StartsWith('@') ? File.ReadAllText(v[1..]) : v);
                         break;
                     }
+                    case "--grey-effect":
+                        if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out c.GreyEffect) || !(c.GreyEffect >= 0f && c.GreyEffect <= 1f))
+                            throw new FormatException("--grey-effect needs an amount from 0 to 1");
+                        break;
                     case "--data": c.DataFolder = Value(); break;
                     case "--content": c.ContentFolder = Value(); break;
                     case "--help": case "-h": c.Help = true; break;
@@ -115,6 +121,7 @@ public sealed class CommandLine
                                input ("FRAME[-FRAME] ACTION ..." per line or ';'; see the README)
           --globe              start in the globe view instead of the main menu (implied by --view)
           --no-interface       draw the globe without the menus (pictures of the globe alone)
+          --grey-effect A      blend the main camera's picture towards black and white by A (0 to 1)
           --data DIR           source data folder (default: the repository's data folder)
           --content DIR        content folder (default: the repository's content folder, else the user cache)
         """;

@@ -17,6 +17,7 @@ namespace MarsGlobe.App;
 /// <item><c>moveby DX DY</c> moves the pointer by (DX, DY) pixels, DY downwards;</item>
 /// <item><c>wheel N</c> turns the wheel by N notches (positive away from the user);</item>
 /// <item><c>toggle NAME on|off</c> switches the interface toggle of that object name (with its change event);</item>
+/// <item><c>slider NAME VALUE</c> sets the interface slider of that object name (with its change event);</item>
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line).</item>
@@ -84,6 +85,7 @@ public sealed class InputScript
             "move" or "moveby" => args.Length == 2 && IsNumber(args[0]) && IsNumber(args[1]),
             "wheel" => args.Length == 1 && IsNumber(args[0]),
             "toggle" => args.Length == 2 && args[1] is "on" or "off",
+            "slider" => args.Length == 2 && IsNumber(args[1]),
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -137,6 +139,9 @@ public sealed class InputScript
                 case "toggle":
                     SetToggle(args[0], args[1] == "on");
                     break;
+                case "slider":
+                    SetSlider(args[0], Number(args[1]));
+                    break;
                 case "command":
                     RunCommand(args[0]);
                     break;
@@ -164,6 +169,17 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no toggle named " + name);
+    }
+
+    private static void SetSlider(string name, float value)
+    {
+        foreach (var s in SceneObject.FindObjectsOfType<Slider>(includeInactive: true))
+        {
+            if (s.name != name) continue;
+            s.value = value;
+            return;
+        }
+        Log.Warning("Script: no slider named " + name);
     }
 
     private static void RunCommand(string text)

@@ -55,6 +55,7 @@ public static class Program
             var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
             settings.HideInterface = cl.NoInterface;
+            settings.GreyEffect = cl.GreyEffect;
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             MainScene.Build(settings);

@@ -236,6 +236,19 @@ public sealed partial class GuiControl
     /// <summary>Legend range of the globe and of every other terrain area.</summary>
     public static readonly (float min, float max, int step) GlobeLegendRange = (-9096f, 21794f, 2000);
 
+    /// <summary>Name of the legend's colour ramp image (a child of <see cref="PanelHeightMulti"/>).</summary>
+    public const string LegendRampName = "HeightRamp";
+
+    private static Texture2D globeLegendRamp, jezeroLegendRamp;
+
+    /// <summary>The colour ramp over the legend range of the globe or of the Jezero area (made once each).</summary>
+    public static Texture2D LegendRampTexture(bool jezero)
+    {
+        var r = jezero ? JezeroLegendRange : GlobeLegendRange;
+        if (jezero) return jezeroLegendRamp ??= HeightColorRamp.CreateLegendTexture(r.min, r.max);
+        return globeLegendRamp ??= HeightColorRamp.CreateLegendTexture(r.min, r.max);
+    }
+
     /// <summary>Sets the legend range for the current view, asks the legend to rebuild, and hides it under the detail view.</summary>
     public void UpdateHeightGradientPanel()
     {
@@ -250,6 +263,9 @@ public sealed partial class GuiControl
             legend.m_LegendHeightSteps = r.step;
             legend.update = true;
         }
+        var ramp = PanelHeightMulti != null ? PanelHeightMulti.transform.Find(LegendRampName) : null;
+        var rampImage = ramp != null ? ramp.gameObject.GetComponent<RawImage>() : null;
+        if (rampImage != null) rampImage.texture = LegendRampTexture(jezero);
         if (DetailViewShown) PanelHeightMulti?.SetActive(false);
     }
 }

@@ -17,6 +17,7 @@ public static class DisplayScene
     public static void Build(SceneSettings settings, ApplicationData ado, GuiControl gc)
     {
         DisplayShaders.Register();
+        if (settings.GreyEffect > 0f) AddGreyEffect(settings.GreyEffect);
         var lib = gc?.MaterialList2K != null ? gc.MaterialList2K.GetComponent<MaterialLibrary>() : null;
         if (lib == null || lib.MaterialList == null) { Log.Warning("DisplayScene: no 2K material library"); return; }
         string content = settings.ContentFolder ?? "content";
@@ -36,5 +37,18 @@ public static class DisplayScene
             m.SetFloat("_Shininess", 0.228f);
             m.SetFloat("_Glossiness", 0.3f);
         }
+    }
+
+    /// <summary>Puts the black-and-white effect with <paramref name="intensity"/> on the main camera.</summary>
+    private static void AddGreyEffect(float intensity)
+    {
+        foreach (var cam in SceneObject.FindObjectsOfType<Camera>(includeInactive: true))
+        {
+            if (!cam.isMainCamera) continue;
+            var fx = cam.gameObject.GetComponent<BWEffect>() ?? cam.gameObject.AddComponent<BWEffect>();
+            fx.intensity = intensity;
+            return;
+        }
+        Log.Warning("DisplayScene: no main camera for the black-and-white effect");
     }
 }

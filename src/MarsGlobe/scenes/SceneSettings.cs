@@ -20,4 +20,7 @@ public sealed class SceneSettings
 
     /// <summary>Build the interface but do not show it (pictures of the globe alone).</summary>
     public bool HideInterface;
+
+    /// <summary>Black-and-white effect on the main camera (0 to 1); 0 puts no effect on the camera.</summary>
+    public float GreyEffect;
 }

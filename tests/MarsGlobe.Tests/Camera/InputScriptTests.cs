@@ -72,6 +72,8 @@ public sealed class InputScriptTests
     [InlineData("1 move 10")]
     [InlineData("1 moveby a b")]
     [InlineData("1 toggle ToggleTelescope yes")]
+    [InlineData("1 slider LightDirSlider half")]
+    [InlineData("1 slider 0.5")]
     [InlineData("1 command")]
     [InlineData("1 screenshot")]
     [InlineData("1 fly away")]

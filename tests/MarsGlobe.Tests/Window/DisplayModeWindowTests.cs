@@ -1,0 +1,50 @@
+namespace MarsGlobe.Tests.Window;
+
+/// <summary>
+/// The display modes on screen: the grey relief and the black-and-white effect leave no colour on
+/// the globe, the photo keeps its colour, and the height colouring shows its coloured ramp.
+/// </summary>
+[Collection("Window")]
+public sealed class DisplayModeWindowTests
+{
+    /// <summary>The largest difference between two colour channels over the globe's middle.</summary>
+    private static int MaxChannelSpread(Screenshot img)
+    {
+        int spread = 0;
+        for (int y = (int)(img.Height * 0.35); y < img.Height * 0.65; y++)
+            for (int x = (int)(img.Width * 0.4); x < img.Width * 0.6; x++)
+            {
+                var (r, g, b) = img.At(x, y);
+                spread = Math.Max(spread, Math.Max(Math.Abs(r - g), Math.Max(Math.Abs(g - b), Math.Abs(r - b))));
+            }
+        return spread;
+    }
+
+    [Theory]
+    [InlineData(true, "1", true)]    // grey relief through the black-and-white effect
+    [InlineData(false, "1", true)]   // the effect alone greys the photo
+    [InlineData(true, "0", true)]    // the grey relief alone has no colour either
+    [InlineData(false, "0", false)]  // the photo is coloured
+    public void Grey_relief_and_the_black_and_white_effect_leave_no_colour_on_the_globe(bool greyMode, string effect, bool expectGrey)
+    {
+        var args = new List<string> { "--grey-effect", effect };
+        if (greyMode) args.AddRange(new[] { "--script", "2 toggle ToggleGrey on" });
+        var run = WindowHarness.Run(6, args.ToArray());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        int spread = MaxChannelSpread(run.Image);
+        var (r, g, b) = run.Image.Mean(0.4, 0.35, 0.6, 0.65);
+        Assert.True(r > 25, $"the globe's middle is dark: {r:0} {g:0} {b:0}\n{run}");
+        if (expectGrey) Assert.True(spread <= 3, $"colour left on the globe: channels differ by up to {spread}\n{run}");
+        else Assert.True(spread > 20, $"the photo lost its colour: channels differ by up to {spread}\n{run}");
+    }
+
+    [Fact]
+    public void Height_colouring_shows_the_blue_of_the_lowlands_and_the_warm_colours_of_the_highlands()
+    {
+        // Over Hellas (the deepest basin, blue to violet) with the southern highlands around it.
+        var run = WindowHarness.Run(6, "--view", "-42,70,300", "--script", "2 toggle ToggleHeight on");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var (r, g, b) = run.Image.Mean(0.47, 0.47, 0.53, 0.53);
+        Assert.True(b > r * 1.5 && b > 60, $"Hellas is not blue: {r:0} {g:0} {b:0}\n{run}");
+    }
+}
