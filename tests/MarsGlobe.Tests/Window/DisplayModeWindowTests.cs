@@ -27,7 +27,7 @@ public sealed class DisplayModeWindowTests
     [InlineData(false, "0", false)]  // the photo is coloured
     public void Grey_relief_and_the_black_and_white_effect_leave_no_colour_on_the_globe(bool greyMode, string effect, bool expectGrey)
     {
-        var args = new List<string> { "--grey-effect", effect };
+        var args = new List<string> { "--globe", "--no-interface", "--grey-effect", effect };
         if (greyMode) args.AddRange(new[] { "--script", "2 toggle ToggleGrey on" });
         var run = WindowHarness.Run(6, args.ToArray());
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -42,9 +42,22 @@ public sealed class DisplayModeWindowTests
     public void Height_colouring_shows_the_blue_of_the_lowlands_and_the_warm_colours_of_the_highlands()
     {
         // Over Hellas (the deepest basin, blue to violet) with the southern highlands around it.
-        var run = WindowHarness.Run(6, "--view", "-42,70,300", "--script", "2 toggle ToggleHeight on");
+        var run = WindowHarness.Run(6, "--no-interface", "--view", "-42,70,300", "--script", "2 toggle ToggleHeight on");
         Assert.True(run.ExitCode == 0, run.ToString());
         var (r, g, b) = run.Image.Mean(0.47, 0.47, 0.53, 0.53);
         Assert.True(b > r * 1.5 && b > 60, $"Hellas is not blue: {r:0} {g:0} {b:0}\n{run}");
+    }
+
+    [Fact]
+    public void Night_level_four_darkens_the_whole_frame_to_a_fifth()
+    {
+        var day = WindowHarness.Run(6, "--globe");
+        var night = WindowHarness.Run(6, "--globe", "--script", "2 toggle ToggleNM-4 on");
+        Assert.True(day.ExitCode == 0 && night.ExitCode == 0, day + "\n" + night);
+        double globeDay = day.Image.Brightness(0.45, 0.4, 0.6, 0.6), globeNight = night.Image.Brightness(0.45, 0.4, 0.6, 0.6);
+        double barDay = day.Image.Brightness(0, 0.1, 0.08, 0.5), barNight = night.Image.Brightness(0, 0.1, 0.08, 0.5);
+        // Black at alpha 0.8 over everything, the menu bar as well as the globe.
+        Assert.True(globeDay > 30 && Math.Abs(globeNight - globeDay * 0.2) < 4, $"globe {globeDay:0.0} by day, {globeNight:0.0} at night\n{night}");
+        Assert.True(barNight <= barDay * 0.2 + 2, $"menu bar {barDay:0.0} by day, {barNight:0.0} at night\n{night}");
     }
 }
