@@ -180,11 +180,11 @@ public static class DisplayPanels
         s.targetGraphic = handleImg;
         s.minValue = 0f;
         s.maxValue = 1f;
-        // The orbit view's light follows this slider as (0, value * 360, 0) when the lunar
-        // computation runs, also at start: begin where the globe builder pointed the light.
+        // The light turns only when the slider moves (to y = -value * 360 degrees): start at the
+        // value of the direction the globe builder gave the light, so the first move does not jump.
         var light = SceneObject.Find(GuiControl.GlobeLightPath);
         float yaw = light != null ? light.transform.localEulerAngles.Y : 0f;
-        s.SetValueWithoutNotify(yaw / 360f);
+        s.SetValueWithoutNotify(((360f - yaw) % 360f) / 360f);
         s.onValueChanged.AddListener(_ => gc.UpdateLightPosition(s));
 
         Label(Top(Node("Hint", panel.transform), 82, 40, 12, 12), "UI_LIGHT_HINT", 13, TextAnchor.UpperLeft, DimTextColor);

@@ -28,8 +28,8 @@ public static class MainScene
             DisplayScene.Build(settings, ado, gc);
             InterfaceScene.Build(root.transform, ado, gc, settings);
             CameraScene.Build(ado, gc, root.transform);
-            DisplayPanels.Build(ado, gc);
             MoonScene.Build(ado, gc);
+            DisplayPanels.Build(ado, gc);
             FeaturesScene.Build(ado, gc, settings, root.transform);
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
             InterfaceScene.Arrange(gc);

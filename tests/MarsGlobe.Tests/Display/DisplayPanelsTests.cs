@@ -18,6 +18,7 @@ public sealed class DisplayPanelsTests : IDisposable
         ado = MainScene.Build(new SceneSettings { Headless = true });
         gc = ado.gc;
         rt.Step(1 / 30f);
+        gc.InGameMenu.SetActive(true); // in the globe view
     }
 
     public void Dispose() => rt.Dispose();
@@ -123,6 +124,10 @@ public sealed class DisplayPanelsTests : IDisposable
         var e = light.transform.localEulerAngles;
         Assert.Equal(270f, e.Y, 2); // -90 degrees
         Assert.Equal(0f, e.X, 2);
+
+        // Only the slider turns the orbit view's light: the lunar computation leaves it alone.
+        gc.GetComponent<Moon>().MoonCalculation();
+        Assert.Equal(270f, light.transform.localEulerAngles.Y, 2);
     }
 
     [Fact]

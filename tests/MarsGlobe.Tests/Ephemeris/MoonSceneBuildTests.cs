@@ -96,7 +96,6 @@ public sealed class MoonSceneBuildTests : IDisposable
         // Telescope view: the light follows the waxing phase, 180 + k × 180.
         Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
 
-        gc.SunPosRotationView = null; // as in a scene without the light-direction panel
         gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
         // Orbit view without a light-direction slider: the light stays where it was.
         Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
