@@ -10,10 +10,15 @@ public sealed class StartupTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-startup-" + Guid.NewGuid().ToString("N"));
     private readonly RuntimePlatform platformBefore = Application.platform;
+    private readonly string persistentBefore = Application.persistentDataPath;
+
+    // A settings file in the real per-user folder (left by a run of the program) must not decide the start language.
+    public StartupTests() => Application.persistentDataPath = Path.Combine(folder, "user");
 
     public void Dispose()
     {
         Application.platform = platformBefore;
+        Application.persistentDataPath = persistentBefore;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

@@ -88,6 +88,13 @@ public static class WindowHarness
         return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr };
     }
 
+    private static readonly Lazy<string> UserDataFolder = new(() =>
+    {
+        string d = Path.Combine(Path.GetTempPath(), "marsglobe-user-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    });
+
     private static (int exit, string stdout, string stderr) Exec(IEnumerable<string> args, TimeSpan timeout) => Exec(ProgramPath, args, timeout);
 
     private static (int exit, string stdout, string stderr) Exec(string assembly, IEnumerable<string> args, TimeSpan timeout)
@@ -103,6 +110,8 @@ public static class WindowHarness
         psi.ArgumentList.Add(assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = VirtualDisplay.Ensure();
+        // The program keeps its settings in the per-user folder: a run under test gets a folder of its own.
+        psi.Environment["XDG_DATA_HOME"] = UserDataFolder.Value;
         using var p = Process.Start(psi);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
