@@ -243,7 +243,6 @@ public static class InterfaceScene
 
         var about = Card("AppInfoPanel", menu.transform, "UI_APPINFO_ABOUT_TITLE", () => gc.GuiCommand("CloseAppInfoButton"), out var aboutBody);
         BodyText(aboutBody, "AppInfoText", "UI_APPINFO_ABOUT", null);
-        BodyText(aboutBody, "AppInfoVersion", "UI_MAINMENU_VERSION", null).GetComponent<LokaID>().var1 = ado.VersionString;
         BodyText(aboutBody, "AppInfoLicence", "UI_APPINFO_LICENCE", null).GetComponent<LokaID>().var1 = licenceVar;
         var more = BodyText(aboutBody, "AppInfoMoreTitle", "UI_APPINFO_TITLE", null);
         more.fontStyle = FontStyle.Bold;
@@ -286,7 +285,7 @@ public static class InterfaceScene
     private static SceneObject Card(string name, Transform parent, string titleId, Action close, out Transform body)
     {
         var card = Panel(name, parent, CardColor);
-        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(700, 500));
+        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(700, 440));
         var title = Node("Title", card.transform);
         TopRow(title, 18, 30, 24, 24);
         Label(title, titleId, TitleSize + 2, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
@@ -443,7 +442,7 @@ public static class InterfaceScene
     private static void BuildSettingsCard(Transform root, GuiControl gc)
     {
         var card = Panel("SettingsCard", root, CardColor);
-        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(520, 380));
+        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(520, 380));
         var title = Node("Title", card.transform);
         TopRow(title, 18, 30, 24, 24);
         Label(title, "UI_SETTINGS_TITLE", TitleSize + 2, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;

@@ -109,6 +109,13 @@ public sealed class InterfaceSceneTests : IDisposable
         var buttons = gc.MainMenuPanel.GetComponentsInChildren<Button>().Select(b => b.gameObject).Where(o => o.activeInHierarchy).ToList();
         Assert.True(buttons.Count >= 16, "main-menu buttons: " + buttons.Count);
         AssertApart(buttons, width, height);
+        // Each card opens over the button panel but leaves the title block and the status line free.
+        foreach (var card in new[] { gc.ImprintPanel, gc.DataSourcePanel, gc.AppInfoPanel, gc.SettingsCard })
+        {
+            card.SetActive(true);
+            AssertApart(new List<SceneObject> { menu.Find("Title").gameObject, menu.Find("Subtitle").gameObject, menu.Find("VersionString").gameObject, card, gc.MainMenuDebugText.gameObject }, width, height);
+            card.SetActive(false);
+        }
     }
 
     [Fact]
