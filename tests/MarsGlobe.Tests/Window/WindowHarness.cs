@@ -110,8 +110,11 @@ public static class WindowHarness
         psi.ArgumentList.Add(assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = VirtualDisplay.Ensure();
-        // The program keeps its settings in the per-user folder: a run under test gets a folder of its own.
-        psi.Environment["XDG_DATA_HOME"] = UserDataFolder.Value;
+        // The program keeps its settings and downloads in the per-user folders: each run gets empty
+        // ones of its own, so that no run sees what another test (or the person running them) left.
+        string user = Path.Combine(UserDataFolder.Value, Guid.NewGuid().ToString("N"));
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(user, "data");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(user, "cache");
         using var p = Process.Start(psi);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
