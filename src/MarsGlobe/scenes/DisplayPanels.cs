@@ -60,7 +60,9 @@ public static class DisplayPanels
         parent ??= gc.InGameMenu != null ? gc.InGameMenu.transform : OwnCanvas();
 
         gc.PanelSettingsLayerSelection = ModePanel("PanelSettingsLayerSelection", parent, "UI_LAYER_TITLE", null,
-            LayerToggles.Select(t => (t.name, t.textId, LayerIcon(t.name))).ToArray(), (int)ado.TextureMode, gc.ChangeTextureMode, out _);
+            LayerToggles.Select(t => (t.name, t.textId, LayerIcon(t.name))).ToArray(), (int)ado.TextureMode, gc.ChangeTextureMode, out var layerIndicator);
+        // The texture mode has no indicator of its own: its toggles show the choice.
+        layerIndicator.gameObject.SetActive(false);
 
         gc.PanelSettingsNormalSelection = ModePanel("PanelSettingsNormalSelection", parent, "UI_NORMAL_TITLE", null,
             NormalToggles.Select(t => (t.name, t.textId, NormalIcon(t.strength))).ToArray(), (int)ado.NormalMode, gc.ChangeNormalMode, out var normalIndicator);
@@ -202,7 +204,7 @@ public static class DisplayPanels
     private static SceneObject Legend(Transform parent)
     {
         var panel = Node("PanelHeightMulti", parent);
-        Place(panel, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-204, -10), new Vector2(150, LegendHeight));
+        Place(panel, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, -10), new Vector2(150, LegendHeight));
 
         // The backdrop reaches beyond the scale for the title and the labels; the scale itself is the panel's rectangle.
         var back = Node("Backdrop", panel.transform);
