@@ -13,7 +13,11 @@ namespace MarsGlobe.Bench.FrameTime;
 /// textured lit globe seen along <see cref="CameraPath"/> with a vertical field of view of 45
 /// degrees. Prints the median frame time and the frame rates after a warm-up.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- frametime
-/// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--no-msaa] [--screenshot FILE]</c>.
+/// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--no-msaa] [--screenshot FILE]
+/// [--labels on|off|forced] [--distance D]</c>. With the main scene, the measured frames start once
+/// every feature label is prepared; <c>--labels off</c> switches every label category off,
+/// <c>forced</c> shows every feature label whatever its distance; <c>--distance</c> sets the camera
+/// path's distance from the globe centre (default 300).
 /// Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
 /// </summary>
 public static class FrameTimeHarness
@@ -23,6 +27,8 @@ public static class FrameTimeHarness
         int frames = 600, warmup = 60, width = 1280, height = 720;
         string scene = "globe", screenshot = null;
         bool msaa = true; // the harness measures with antialiasing unless told otherwise
+        string labels = "on";
+        float distance = 300f;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +42,8 @@ public static class FrameTimeHarness
                 case "--scene": scene = args[++i]; break;
                 case "--screenshot": screenshot = args[++i]; break;
                 case "--no-msaa": msaa = false; break;
+                case "--labels": labels = args[++i]; break;
+                case "--distance": distance = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -80,12 +88,36 @@ public static class FrameTimeHarness
         cam.fieldOfView = 45f;
         var path = cam.gameObject.AddComponent<CameraPath>();
         path.Light = light;
+        path.Distance = distance;
+
+        int preparing = 0;
+        if (scene == "main")
+        {
+            // The label preparation initialises five labels at a time across frames: wait for it.
+            var ado = ApplicationData.Find();
+            GPSMarker.ForceAllLabelsVisible = labels == "forced";
+            bool prepared = false;
+            while (!prepared && preparing < 20000 && !host.CloseRequested)
+            {
+                host.Frame(runtime);
+                preparing++;
+                prepared = ado.MarkerList.Length > 0 && ado.MarkerList.All(m => m.InitDone) && string.IsNullOrEmpty(ado.gc.InGameDebugText?.text);
+            }
+            // Through the toggles' change events, without writing the settings file.
+            foreach (var t in ado.gc.InGameLabelSelection) t.isOn = labels != "off";
+            host.FrameTimes.Clear();
+        }
 
         host.Run(runtime, warmup + frames, screenshot);
         var times = host.FrameTimes.Skip(warmup).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
         if (times.Length == 0) { Console.Error.WriteLine("no frames measured"); return 1; }
         double median = times[times.Length / 2], mean = times.Average();
         double p95 = times[(int)(times.Length * 0.95)];
+        if (scene == "main")
+        {
+            int shown = SceneObject.FindObjectsOfType<GPSMarker>(false).Count(m => m.GPSCanvas != null && m.GPSCanvas.gameObject.activeInHierarchy);
+            Console.WriteLine(FormattableString.Invariant($"labels {labels}, camera distance {distance}, {shown} labels shown in the last frame, {preparing} frames of label preparation before the warm-up"));
+        }
         Console.WriteLine(FormattableString.Invariant($"scene {scene}, {width}x{height}, antialiasing {(msaa ? "4x" : "off")}, {times.Length} frames after {warmup} warm-up, {host.Renderer.DrawCalls} draw calls per frame"));
         Console.WriteLine(FormattableString.Invariant($"median frame time {median:0.00} ms ({1000 / median:0.0} fps), mean {mean:0.00} ms ({1000 / mean:0.0} fps), 95th percentile {p95:0.00} ms"));
         return 0;
