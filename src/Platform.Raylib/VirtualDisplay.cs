@@ -12,6 +12,9 @@ public static class VirtualDisplay
     private static string display;
     private static Process server;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int sys_kill(int pid, int signal);
+
     /// <summary>Path of the Xvfb program.</summary>
     public static string XvfbPath { get; set; } = File.Exists("/usr/bin/Xvfb") ? "/usr/bin/Xvfb" : "Xvfb";
 
@@ -25,7 +28,7 @@ public static class VirtualDisplay
             if (!string.IsNullOrEmpty(env)) return display = env;
             for (int n = 91; n < 400; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                if (!IsFree(n)) continue;
                 var p = StartServer(n);
                 if (p == null) continue;
                 server = p;
@@ -34,6 +37,28 @@ public static class VirtualDisplay
             }
             throw new InvalidOperationException("No virtual X server could be started (is Xvfb installed?).");
         }
+    }
+
+    /// <summary>
+    /// True when display n is unused: no lock file, or a lock file left by a server that no longer
+    /// runs (a killed test run), which is then removed.
+    /// </summary>
+    private static bool IsFree(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && pid > 0 && !Directory.Exists("/proc/" + pid))
+            {
+                File.Delete(lockFile);
+                if (File.Exists(socket)) File.Delete(socket);
+                return true;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
     }
 
     private static Process StartServer(int n)
@@ -68,7 +93,11 @@ public static class VirtualDisplay
         lock (gate)
         {
             if (server == null) return;
-            try { if (!server.HasExited) { server.Kill(); server.WaitForExit(2000); } }
+            try
+            {
+                // SIGTERM lets the server remove its lock file; SIGKILL only when it does not stop.
+                if (!server.HasExited && (sys_kill(server.Id, 15) != 0 || !server.WaitForExit(2000))) { server.Kill(); server.WaitForExit(2000); }
+            }
             catch (InvalidOperationException) { }
             server.Dispose();
             server = null;
