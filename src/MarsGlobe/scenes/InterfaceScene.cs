@@ -140,7 +140,7 @@ public static class InterfaceScene
     {
         var menu = Node("MainMenu", root);
         Stretch(menu);
-        Fill(menu, BackdropColor);
+        Fill(menu, MenuBackdropColor);
         gc.MainMenu = menu;
 
         var accent = Node("AccentLine", menu.transform);

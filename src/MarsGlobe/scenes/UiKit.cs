@@ -21,6 +21,9 @@ public static class UiKit
     public static readonly Color TextColor = new(0.93f, 0.91f, 0.88f, 1f);
     public static readonly Color DimTextColor = new(0.66f, 0.64f, 0.61f, 1f);
     public static readonly Color BackdropColor = new(0.03f, 0.03f, 0.05f, 1f);
+
+    /// <summary>The main menu's backdrop: dark enough for its text, clear enough for the globe behind it.</summary>
+    public static readonly Color MenuBackdropColor = new(0.03f, 0.03f, 0.05f, 0.62f);
     public static readonly Color FieldColor = new(0.11f, 0.12f, 0.15f, 1f);
 
     public const int TitleSize = 20;

@@ -34,8 +34,9 @@ public sealed partial class GuiControl
     }
 
     /// <summary>
-    /// The run begins in the main menu, with the globe camera not drawing behind it; a scripted run
-    /// may begin in the globe view instead, without the tutorial.
+    /// The run begins in the main menu with the globe turning behind it (the menu's backdrop lets it
+    /// show through); a scripted run may begin in the globe view instead, without the tutorial.
+    /// Leaving the globe for the main menu later stops the globe camera, as that command says.
     /// </summary>
     private void EnterStartView()
     {
@@ -49,7 +50,6 @@ public sealed partial class GuiControl
         {
             SetPanelShown(InGameMenu, false);
             SetPanelShown(MainMenu, true);
-            SetMainCameraRendering(false);
         }
     }
 

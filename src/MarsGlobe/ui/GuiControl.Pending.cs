@@ -63,6 +63,8 @@ public sealed partial class GuiControl
             InGameLabelOptionsPanel, PanelSettingsLayerSelection, PanelSettingsNormalSelection, PanelSettingsHeightSelection,
             PanelSettingsCameraMode, InGameLabelObjectInfoPanel, SearchPanelHost, SettingsCard, PanelHiRiseInfo,
             InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelHeightMulti,
+            // The main menu covers the window while the globe turns behind it at start.
+            MainMenu,
         };
         list.RemoveAll(p => p == null);
         watchedPanels = list.Distinct().ToArray();
