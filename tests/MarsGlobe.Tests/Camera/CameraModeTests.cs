@@ -22,9 +22,9 @@ public class CameraModeTests
         s.ado = MainScene.Build(new SceneSettings { Headless = true });
         s.ado.enabled = false; // the start-up sequence is not under test here
         s.gc = s.ado.gc;
-        // The camera controls live in the in-globe menu, the mode toggles in its camera-mode panel: open both
-        // (and leave the main menu, over which the camera leaves the pointer alone).
-        s.gc.MainMenu?.SetActive(false);
+        // The camera controls live in the in-globe menu, the mode toggles in its camera-mode panel: open both,
+        // and start in the globe rather than the main menu, over which the camera leaves the pointer alone.
+        s.gc.StartInGlobe = true;
         s.gc.InGameMenu?.SetActive(true);
         s.gc.PanelSettingsCameraMode?.SetActive(true);
         s.sun = new SceneObject("MenuButtonSunLight");
