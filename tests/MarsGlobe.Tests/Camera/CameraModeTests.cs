@@ -107,6 +107,7 @@ public class CameraModeTests
         using var rt = new Runtime();
         var s = Build();
         var main = s.gc.MainCamera;
+        rt.Input.mousePosition = new Vector2(640, 360); // over the globe, clear of the menu bar
         rt.Step(1f / 30f);
         rt.Input.SetMouseButton(0, true);
         rt.Input.mouseDelta = new Vector2(64, 0);
