@@ -129,7 +129,11 @@ public static class UiKit
         b.targetGraphic = img;
         b.colors = ButtonTints;
         if (onClick != null) b.onClick.AddListener(onClick);
-        ChildLabel(o.transform, "Text", stringId, size, align, null, align == TextAnchor.MiddleLeft ? 12f : 6f);
+        var caption = ChildLabel(o.transform, "Text", stringId, size, align, null, align == TextAnchor.MiddleLeft ? 12f : 6f);
+        // Captions are longer in some languages than in others: shrink them to fit rather than cut them off.
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = Math.Min(9, size);
+        caption.resizeTextMaxSize = size;
         return b;
     }
 
