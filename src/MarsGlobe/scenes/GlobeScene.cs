@@ -32,7 +32,7 @@ public static class GlobeScene
     {
         var o = new GlobeObjects();
         // The application object may have made the root already (it holds it as SceenRoot3D): use that one.
-        o.Root3D = parent.Find("SceenRoot3D")?.gameObject ?? new SceneObject("SceenRoot3D", parent);
+        o.Root3D = parent?.Find("SceenRoot3D")?.gameObject ?? new SceneObject("SceenRoot3D", parent);
 
         o.Texture2K = new Texture2D(MapPath(settings)) { name = "mars_2k", wrapMode = TextureWrapMode.Repeat };
         o.Materials2K = new Material[2];
