@@ -84,8 +84,8 @@ void main() {
     float diff = max(dot(n, L), 0.0) * geo;
     vec3 V = normalize(u_CameraPos - v_WorldPos);
     vec3 H = normalize(L + V);
-    float spec = pow(max(dot(n, H), 0.0), 4.0 + 60.0 * _Shininess) * 0.05 * _Glossiness * geo;
-    vec3 c = albedo * (0.06 + diff * lightC) + vec3(spec) * lightC;
+    float specular = pow(max(dot(n, H), 0.0), 4.0 + 60.0 * _Shininess) * 0.05 * _Glossiness * geo;
+    vec3 c = albedo * (0.06 + diff * lightC) + vec3(specular) * lightC;
     fragColor = vec4(c, 1.0);
 }
 ";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using static MarsGlobe.Scenes.UiKit;
 
 namespace MarsGlobe.Scenes;
 
@@ -312,31 +313,8 @@ public static class DisplayPanels
 
     // ---- Layout helpers -------------------------------------------------------------------------
 
-    private static SceneObject Node(string name, Transform parent)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>();
-        return o;
-    }
 
-    private static RectTransform Place(SceneObject o, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
 
-    private static RectTransform Stretch(SceneObject o, float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        var rt = Place(o, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        rt.offsetMin = new Vector2(left, bottom);
-        rt.offsetMax = new Vector2(-right, -top);
-        return rt;
-    }
 
     /// <summary>A row anchored to the parent's top at <paramref name="top"/>, full width minus the margins.</summary>
     private static RectTransform Top(SceneObject o, float top, float height, float left, float right)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using static MarsGlobe.Scenes.UiKit;
 
 namespace MarsGlobe.Scenes;
 
@@ -240,33 +241,9 @@ public static class FeaturePanels
 
     // ---- Small builders -------------------------------------------------------------------------
 
-    private static SceneObject Node(string name, Transform parent)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>();
-        return o;
-    }
 
-    private static RectTransform Place(SceneObject o, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
 
-    private static void Stretch(SceneObject o, float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        var rt = Place(o, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        rt.offsetMin = new Vector2(left, bottom);
-        rt.offsetMax = new Vector2(-right, -top);
-    }
 
-    private static void TopRow(SceneObject o, float top, float height, float left = 0, float right = 0) =>
-        Place(o, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2((left - right) / 2, -top), new Vector2(-(left + right), height));
 
     private static Image Fill(SceneObject o, Color c, bool raycastTarget = true)
     {
