@@ -70,6 +70,17 @@ public sealed partial class GPSMarker
                 if (ADO != null) ApplySizeBand(c, panelT);
                 break;
             }
+            default:
+                UpdateTerrainKinds(c, panelT, cam);
+                break;
+        }
+    }
+
+    /// <summary>The loader sign and the terrain data markers: the same rules in the globe and the demonstration scenes.</summary>
+    private void UpdateTerrainKinds(float c, Transform panelT, Camera cam)
+    {
+        switch (GPSMarkerType)
+        {
             case MarkerType.SignTileLoader:
                 FaceCamera(panelT, cam);
                 break;
@@ -81,7 +92,7 @@ public sealed partial class GPSMarker
                 if (GPSCanvas2 != null)
                 {
                     var t2 = GPSCanvas2.transform;
-                    Vector3 p2 = t2.position;
+                    Vector3 camPos = cam.transform.position, p2 = t2.position;
                     t2.LookAt(new Vector3(camPos.X, p2.Y, camPos.Z), Vector3.UnitY);
                 }
                 break;
@@ -120,26 +131,8 @@ public sealed partial class GPSMarker
                 if (ADO != null && MarkerRules.TryGetDemoBand(c, out float holder)) SetHolderScale(panelT, holder);
                 break;
             }
-            case MarkerType.SignTileLoader:
-                FaceCamera(panelT, cam);
-                break;
-            case MarkerType.DataMarkerTile:
-                SetPanelShown(c <= 5f);
-                if (goCylinder != null) goCylinder.SetActive(false);
-                transform.localRotation = Quaternion.Identity;
-                FaceCamera(panelT, cam);
-                if (GPSCanvas2 != null)
-                {
-                    var t2 = GPSCanvas2.transform;
-                    Vector3 camPos = cam.transform.position, p2 = t2.position;
-                    t2.LookAt(new Vector3(camPos.X, p2.Y, camPos.Z), Vector3.UnitY);
-                }
-                break;
-            case MarkerType.DataMarkerTileLabel:
-                SetPanelShown(c <= 15f);
-                if (goCylinder != null) goCylinder.SetActive(false);
-                transform.localRotation = Quaternion.Identity;
-                FaceCamera(panelT, cam);
+            default:
+                UpdateTerrainKinds(c, panelT, cam);
                 break;
         }
     }

@@ -162,32 +162,12 @@ public static class DisplayPanels
         Fill(panel, PanelColor);
         Label(Top(Node("Title", panel.transform), 10, 28, 12, 12), "UI_LIGHT_TITLE", 18, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
 
-        var o = Top(Node(LightSliderName, panel.transform), 46, 28, 12, 12).gameObject;
-        Fill(o, new Color(0, 0, 0, 0.001f));
-        var track = Node("Background", o.transform);
-        Place(track, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-12, 6));
-        Fill(track, FieldColor, false);
-        var fillArea = Node("Fill Area", o.transform);
-        Place(fillArea, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-12, 6));
-        var fill = Node("Fill", fillArea.transform);
-        Stretch(fill);
-        Fill(fill, AccentColor, false);
-        var handleArea = Node("Handle Slide Area", o.transform);
-        Stretch(handleArea, 6, 0, 6, 0);
-        var handle = Node("Handle", handleArea.transform);
-        Place(handle, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 0));
-        var handleImg = Fill(handle, TextColor);
-        var s = o.AddComponent<Slider>();
-        s.fillRect = fill.GetComponent<RectTransform>();
-        s.handleRect = handle.GetComponent<RectTransform>();
-        s.targetGraphic = handleImg;
-        s.minValue = 0f;
-        s.maxValue = 1f;
         // The light turns only when the slider moves (to y = -value * 360 degrees): start at the
         // value of the direction the globe builder gave the light, so the first move does not jump.
         var light = SceneObject.Find(GuiControl.GlobeLightPath);
         float yaw = light != null ? light.transform.localEulerAngles.Y : 0f;
-        s.SetValueWithoutNotify(((360f - yaw) % 360f) / 360f);
+        var s = Slider(LightSliderName, panel.transform, 0f, 1f, ((360f - yaw) % 360f) / 360f);
+        Top(s.gameObject, 46, 28, 12, 12);
         s.onValueChanged.AddListener(_ => gc.UpdateLightPosition(s));
 
         Label(Top(Node("Hint", panel.transform), 82, 40, 12, 12), "UI_LIGHT_HINT", 13, TextAnchor.UpperLeft, DimTextColor);

@@ -166,7 +166,7 @@ public static class FeaturePanels
         }
         if (gc.SearchInputField == null)
         {
-            var field = MakeInputField("SearchInputField", host.transform, "UI_SEARCH_PLACEHOLDER");
+            var field = UiKit.InputField("SearchInputField", host.transform, "UI_SEARCH_PLACEHOLDER");
             TopRow(field.gameObject, 0, 38);
             field.onValueChanged.AddListener(_ => gc.FindFeature(field));
             field.onSubmit.AddListener(_ => gc.FindFeature(field));
@@ -308,22 +308,4 @@ public static class FeaturePanels
         return t;
     }
 
-    private static InputField MakeInputField(string name, Transform parent, string placeholderId)
-    {
-        var o = Node(name, parent);
-        var bg = Fill(o, FieldColor);
-        var textObj = Node("Text", o.transform);
-        Stretch(textObj, 10, 2, 10, 2);
-        var text = Label(textObj, null, BodySize, TextAnchor.MiddleLeft, TextColor);
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var ph = Node("Placeholder", o.transform);
-        Stretch(ph, 10, 2, 10, 2);
-        var phText = Label(ph, placeholderId, BodySize, TextAnchor.MiddleLeft, DimTextColor);
-        var f = o.AddComponent<InputField>();
-        f.textComponent = text;
-        f.placeholder = phText;
-        f.targetGraphic = bg;
-        f.colors = Tints;
-        return f;
-    }
 }
