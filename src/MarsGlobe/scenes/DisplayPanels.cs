@@ -300,24 +300,9 @@ public static class DisplayPanels
     private static RectTransform Top(SceneObject o, float top, float height, float left, float right)
         => Place(o, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2((left - right) / 2, -top), new Vector2(-(left + right), height));
 
-    private static Image Fill(SceneObject o, Color c, bool raycastTarget = true)
-    {
-        var img = o.GetComponent<Image>() ?? o.AddComponent<Image>();
-        img.color = c;
-        img.raycastTarget = raycastTarget;
-        return img;
-    }
 
-    private static Text Label(RectTransform rt, string id, int size, TextAnchor align, Color color) => Label(rt.gameObject, id, size, align, color);
+    private static Text Label(RectTransform rt, string id, int size, TextAnchor align, Color color) => UiKit.Label(rt.gameObject, id, size, align, color);
 
-    private static Text Label(SceneObject o, string id, int size, TextAnchor align, Color color)
-    {
-        var t = o.GetComponent<Text>() ?? o.AddComponent<Text>();
-        t.fontSize = size;
-        t.alignment = align;
-        t.color = color;
-        t.raycastTarget = false;
-        if (!string.IsNullOrEmpty(id)) LokaID.Attach(o, id);
-        return t;
-    }
+    private static Text Label(SceneObject o, string id, int size, TextAnchor align, Color color) => UiKit.Label(o, id, size, align, color);
+
 }

@@ -35,15 +35,6 @@ public static class FeaturePanels
     private static readonly Color EntryColor = new(1f, 1f, 1f, 0.05f);
     private const int TitleSize = 18, BodySize = 15, SmallSize = 13;
 
-    private static ColorBlock Tints => new()
-    {
-        normalColor = Color.white,
-        highlightedColor = new Color(1.35f, 1.35f, 1.35f, 1f),
-        pressedColor = new Color(0.8f, 0.8f, 0.8f, 1f),
-        selectedColor = Color.white,
-        disabledColor = new Color(0.6f, 0.6f, 0.6f, 0.5f),
-        colorMultiplier = 1f,
-    };
 
     // The category names, one text id per type code (kept as literals so that the string check sees them).
     private static readonly Dictionary<string, string> CategoryIds = new()
@@ -196,7 +187,7 @@ public static class FeaturePanels
         var img = Fill(entry, EntryColor);
         var b = entry.AddComponent<Button>();
         b.targetGraphic = img;
-        b.colors = Tints;
+        b.colors = ButtonTints;
         var textObj = Node("Text", entry.transform);
         Stretch(textObj, 10, 2, 8, 2);
         var text = Label(textObj, null, SmallSize + 1, TextAnchor.MiddleLeft, TextColor);
@@ -245,24 +236,7 @@ public static class FeaturePanels
 
 
 
-    private static Image Fill(SceneObject o, Color c, bool raycastTarget = true)
-    {
-        var img = o.GetComponent<Image>() ?? o.AddComponent<Image>();
-        img.color = c;
-        img.raycastTarget = raycastTarget;
-        return img;
-    }
 
-    private static Text Label(SceneObject o, string stringId, int size, TextAnchor align, Color color)
-    {
-        var t = o.AddComponent<Text>();
-        t.fontSize = size;
-        t.alignment = align;
-        t.color = color;
-        t.raycastTarget = false;
-        if (!string.IsNullOrEmpty(stringId)) LokaID.Attach(o, stringId);
-        return t;
-    }
 
     private static Button MakeButton(string name, Transform parent, string stringId, Action onClick)
     {
@@ -270,7 +244,7 @@ public static class FeaturePanels
         var img = Fill(o, ButtonColor);
         var b = o.AddComponent<Button>();
         b.targetGraphic = img;
-        b.colors = Tints;
+        b.colors = ButtonTints;
         b.onClick.AddListener(onClick);
         var label = Node("Text", o.transform);
         Stretch(label, 6, 2, 6, 2);
@@ -302,7 +276,7 @@ public static class FeaturePanels
         Label(label, stringId, SmallSize + 1, TextAnchor.MiddleLeft, TextColor);
         var t = o.AddComponent<Toggle>();
         t.targetGraphic = boxImg;
-        t.colors = Tints;
+        t.colors = ButtonTints;
         t.graphic = checkImg;
         t.SetIsOnWithoutNotify(isOn);
         return t;
