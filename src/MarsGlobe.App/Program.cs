@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == ConvertTracksVerb.Name) return ConvertTracksVerb.Run(args[1..], Console.Out, Console.Error);
         var cl = CommandLine.Parse(args, out string error);
         if (cl == null)
         {
