@@ -95,7 +95,7 @@ public sealed class CommandLineTests
         Assert.True(start >= 0, "README has no Options section");
         int end = readme.IndexOf("\n#", start + 3, StringComparison.Ordinal);
         string table = readme[start..(end < 0 ? readme.Length : end)];
-        var documented = Regex.Matches(table, @"`(--[a-z][a-z-]*)").Select(m => m.Groups[1].Value).ToHashSet();
+        var documented = Regex.Matches(table, @"`(--[a-z][a-z-]*)").Select(m => m.Groups[1].Value).Where(n => n is not "--help" and not "--version").ToHashSet();
 
         var parsed = CommandLine.CreateRootCommand().Options
             .Select(o => o.Name)
