@@ -1,4 +1,4 @@
-using MarsGlobe.Scenes;
+using System.CommandLine;
 using Platform;
 
 namespace MarsGlobe.App;
@@ -12,48 +12,45 @@ public static class ConvertTracksVerb
 {
     public const string Name = "convert-tracks";
 
-    public const string Usage = """
-        Usage: MarsGlobe.App convert-tracks --source DIR_OR_URL --out DIR [--content DIR] [--data DIR]
-          --source DIR_OR_URL  folder or http(s) address holding the mission files M20_waypoints.json,
-                               M20_traverse.json, m20_heli_waypoints.json, m20_heli_waypoints_current.json
-                               and m20_heli_flight_path.json
-          --out DIR            folder for perseverance.json, perseverance_readable.json, ingenuity.json
-                               and ingenuity_readable.json
-          --content DIR        content folder with the Jezero area (default: as for the program)
-          --data DIR           source data folder (default: as for the program)
-        """;
+    /// <summary>The verb as a subcommand: its options, help and action (writing to the console).</summary>
+    public static Command CreateCommand() => CreateCommand(null, null, null);
 
-    /// <summary>Runs the verb on <paramref name="args"/> (the arguments after the verb).</summary>
-    /// <param name="mapFactory">Builds the map and terrain in the current runtime; null loads the Jezero area of the content folder.</param>
+    /// <summary>The verb with its output writers and terrain source chosen (tests); null takes the console and the content's Jezero area.</summary>
+    public static Command CreateCommand(TextWriter output, TextWriter errors, Func<AppPaths, TrackMap> mapFactory)
+    {
+        var source = new Option<string>("--source")
+        {
+            Description = "folder or http(s) address holding M20_waypoints.json, M20_traverse.json, m20_heli_waypoints.json, m20_heli_waypoints_current.json and m20_heli_flight_path.json",
+            HelpName = "DIR_OR_URL", Required = true,
+        };
+        var outDir = new Option<string>("--out") { Description = "folder for perseverance.json, perseverance_readable.json, ingenuity.json and ingenuity_readable.json", HelpName = "DIR", Required = true };
+        var content = new Option<string>("--content") { Description = "content folder with the Jezero area (default: as for the window)", HelpName = "DIR" };
+        var data = new Option<string>("--data") { Description = "source data folder (default: as for the window)", HelpName = "DIR" };
+        var command = new Command(Name, "Build the rover and helicopter track files from the mission's GeoJSON files on the Jezero area's terrain, without a window.")
+        {
+            source, outDir, content, data,
+        };
+        command.SetAction(parse => Execute(parse.GetValue(source), parse.GetValue(outDir), parse.GetValue(content), parse.GetValue(data),
+            output ?? Console.Out, errors ?? Console.Error, mapFactory));
+        return command;
+    }
+
+    /// <summary>Parses <paramref name="args"/> (the arguments after the verb) and runs the verb; bad arguments give 2.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<AppPaths, TrackMap> mapFactory = null)
     {
-        string source = null, outDir = null, content = null, data = null;
-        for (int i = 0; i < args.Count; i++)
+        var root = new RootCommand { CreateCommand(output, errors, mapFactory) };
+        var parse = root.Parse(new[] { Name }.Concat(args).ToArray());
+        if (parse.Errors.Count > 0)
         {
-            string a = args[i];
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                errors.WriteLine(a == "--help" ? Usage : a + " needs a value");
-                if (a != "--help") errors.WriteLine(Usage);
-                return a == "--help" ? 0 : 2;
-            }
-            string v = args[++i];
-            switch (a)
-            {
-                case "--source": source = v; break;
-                case "--out": outDir = v; break;
-                case "--content": content = v; break;
-                case "--data": data = v; break;
-                default: errors.WriteLine("unknown option " + a); errors.WriteLine(Usage); return 2;
-            }
-        }
-        if (source == null || outDir == null)
-        {
-            errors.WriteLine("convert-tracks needs --source and --out");
-            errors.WriteLine(Usage);
+            errors.WriteLine(parse.Errors[0].Message + " (see convert-tracks --help)");
             return 2;
         }
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+    }
 
+    /// <summary>Converts the files of <paramref name="source"/> into <paramref name="outDir"/>; 0 written, 1 failed with a message and nothing written.</summary>
+    public static int Execute(string source, string outDir, string content, string data, TextWriter output, TextWriter errors, Func<AppPaths, TrackMap> mapFactory)
+    {
         var previous = System.Globalization.CultureInfo.CurrentCulture;
         Culture.Set("en-US");
         try

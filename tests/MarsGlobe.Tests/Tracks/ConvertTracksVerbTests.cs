@@ -115,7 +115,7 @@ public class ConvertTracksVerbTests : IDisposable
     {
         var (code, _, errors) = RunVerb(line.Split(' '));
         Assert.Equal(2, code);
-        Assert.Contains("Usage:", errors);
+        Assert.Contains("see convert-tracks --help", errors);
     }
 
     [Fact]
