@@ -203,12 +203,12 @@ public sealed partial class Moon : Component
         if (gc.MainLight != null)
         {
             // Telescope: the light runs from 180° at new moon through 360° at full moon (waxing)
-            // on to 540° (waning). Orbit view: the light-direction slider, when there is one.
+            // on to 540° (waning). Orbit view: the light-direction slider's own rule, when there is one.
             bool telescope = gc.TelescopeCamera != null && gc.TelescopeCamera.gameObject.activeInHierarchy;
             if (telescope)
                 gc.MainLight.transform.localRotation = Rotation.Euler(0f, 180f + (kPrev < k ? k * 180f : (1f - k) * 180f + 180f), 0f);
             else if (gc.SunPosRotationView != null)
-                gc.MainLight.transform.localRotation = Rotation.Euler(0f, gc.SunPosRotationView.value * 360f, 0f);
+                gc.MainLight.transform.localRotation = gc.GlobeLightRotation(gc.SunPosRotationView.value);
         }
     }
 

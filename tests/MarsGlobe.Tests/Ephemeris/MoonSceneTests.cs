@@ -168,7 +168,8 @@ public sealed class MoonSceneTests : IDisposable
         AssertRotation(Rotation.Euler(0, 180, 0), gc.MainLight.transform.localRotation);
         gc.SunPosRotationView.SetValueWithoutNotify(0.25f);
         moon.MoonCalculation();
-        AssertRotation(Rotation.Euler(0, 90, 0), gc.MainLight.transform.localRotation);
+        // The light slider's own rule: −value × 360° about the vertical (no camera here, so no tilt).
+        AssertRotation(Rotation.Euler(0, -90, 0), gc.MainLight.transform.localRotation);
     }
 
     [Fact]
