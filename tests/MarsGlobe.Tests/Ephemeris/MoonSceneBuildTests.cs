@@ -89,6 +89,7 @@ public sealed class MoonSceneBuildTests : IDisposable
     [Fact]
     public void SwitchingToTheTelescope_AppliesTheMoonSettings()
     {
+        var orbit = gc.MainLight.transform.localRotation;
         Enter("1992", "4", "11", "23", "59", "50.96116");
         gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true);
         Assert.Equal(new DateTime(1992, 4, 11, 23, 59, 0), moon.MoonDate);
@@ -97,11 +98,8 @@ public sealed class MoonSceneBuildTests : IDisposable
         Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
 
         gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
-        // Back in the orbit view the light is where the light-direction slider puts it.
-        var back = gc.MainLight.transform.localRotation;
-        gc.UpdateLightPosition(gc.SunPosRotationView);
-        Assert.True(Rotation.Angle(back, gc.MainLight.transform.localRotation) < 0.01f);
-        Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), back) > 1f);
+        // Back in the orbit view the light is the one the orbit view had.
+        Assert.True(Rotation.Angle(orbit, gc.MainLight.transform.localRotation) < 0.01f);
     }
 
     [Theory]
