@@ -21,7 +21,7 @@ public static class Program
             return 2;
         }
         // Help, version, completions and the verbs run their own actions; the root's own action
-        // is a plain run, which opens the window.
+        // stands for a plain run, which opens the window.
         if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
