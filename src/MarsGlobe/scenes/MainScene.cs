@@ -32,6 +32,7 @@ public static class MainScene
             DisplayPanels.Build(ado, gc);
             FeaturesScene.Build(ado, gc, settings, root.transform);
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
+            MissionsScene.Build(ado, gc, settings, root.transform);
             InterfaceScene.Arrange(gc);
         }
         return ado;
