@@ -9,7 +9,7 @@ namespace MarsGlobe.WindowProbe;
 /// </summary>
 public static class ProbeScenes
 {
-    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent" };
+    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade" };
 
     public static bool Build(string name)
     {
@@ -23,6 +23,7 @@ public static class ProbeScenes
             case "target": Target(); return true;
             case "line": Line(); return true;
             case "transparent": Transparent(); return true;
+            case "grade": Grade(); return true;
             default: return false;
         }
     }
@@ -40,6 +41,17 @@ public static class ProbeScenes
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 20f;
         return cam;
+    }
+
+    /// <summary>Mid grey on the left, light grey on the right, dark grey sky, seen through the night-vision colour grade of a post-processing volume.</summary>
+    private static void Grade()
+    {
+        var cam = MainCamera(new Color(0.2f, 0.2f, 0.2f));
+        cam.gameObject.AddComponent<PostProcessLayer>();
+        Rect("left", -1, -1, 0, 1, 0, new Color(0.5f, 0.5f, 0.5f));
+        Rect("right", 0, -1, 1, 1, 0, new Color(0.8f, 0.8f, 0.8f));
+        var volume = new SceneObject("Volume").AddComponent<PostProcessVolume>();
+        volume.profile = new PostProcessProfile("Red", ColorGrading.NightVision());
     }
 
     /// <summary>A rectangle facing -z (towards a camera looking along +z), clockwise seen from the front.</summary>
