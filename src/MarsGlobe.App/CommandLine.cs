@@ -28,6 +28,8 @@ public sealed class CommandLine
     public bool StartInGlobe;
     /// <summary>Draw the globe without the interface (pictures of the globe alone).</summary>
     public bool NoInterface;
+    /// <summary>The screen to start in (the globe unless a developer screen is chosen).</summary>
+    public StartScreen Screen;
 
     /// <summary>Parses the arguments; returns null and a message for a bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
@@ -93,7 +95,9 @@ public sealed class CommandLine
                     case "--data": c.DataFolder = Value(); break;
                     case "--content": c.ContentFolder = Value(); break;
                     case "--help": case "-h": c.Help = true; break;
-                    default: throw new FormatException("unknown option " + a);
+                    default:
+                        if (!StartScreens.Options.TryGetValue(a, out c.Screen)) throw new FormatException("unknown option " + a);
+                        break;
                 }
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -122,6 +126,8 @@ public sealed class CommandLine
           --globe              start in the globe view instead of the main menu (implied by --view)
           --no-interface       draw the globe without the menus (pictures of the globe alone)
           --grey-effect A      blend the main camera's picture towards black and white by A (0 to 1)
+          --test-screen        start in the ephemeris test screen (developer screen)
+          --demo               start in the demonstration scenes
           --data DIR           source data folder (default: the repository's data folder)
           --content DIR        content folder (default: the repository's content folder, else the user cache)
         """;

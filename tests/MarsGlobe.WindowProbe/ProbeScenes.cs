@@ -9,7 +9,7 @@ namespace MarsGlobe.WindowProbe;
 /// </summary>
 public static class ProbeScenes
 {
-    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade" };
+    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas" };
 
     public static bool Build(string name)
     {
@@ -24,6 +24,7 @@ public static class ProbeScenes
             case "line": Line(); return true;
             case "transparent": Transparent(); return true;
             case "grade": Grade(); return true;
+            case "cameracanvas": CameraCanvas(); return true;
             default: return false;
         }
     }
@@ -52,6 +53,26 @@ public static class ProbeScenes
         Rect("right", 0, -1, 1, 1, 0, new Color(0.8f, 0.8f, 0.8f));
         var volume = new SceneObject("Volume").AddComponent<PostProcessVolume>();
         volume.profile = new PostProcessProfile("Red", ColorGrading.NightVision());
+    }
+
+    /// <summary>
+    /// The "grade" scene with a canvas drawn in the camera's space: a white panel over the left
+    /// half of the window, which the camera's colour grade turns red with the rest of the picture.
+    /// </summary>
+    private static void CameraCanvas()
+    {
+        Grade();
+        var root = new SceneObject("Canvas");
+        root.AddComponent<Platform.UI.RectTransform>();
+        var canvas = root.AddComponent<Platform.UI.Canvas>();
+        canvas.renderMode = Platform.UI.RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = SceneObject.Find("Camera").GetComponent<Camera>();
+        var panel = new SceneObject("Panel", root.transform);
+        var rt = panel.AddComponent<Platform.UI.RectTransform>();
+        rt.anchorMin = new Vector2(0f, 0f);
+        rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.offsetMin = rt.offsetMax = Vector2.Zero;
+        panel.AddComponent<Platform.UI.Image>().color = Color.white;
     }
 
     /// <summary>A rectangle facing -z (towards a camera looking along +z), clockwise seen from the front.</summary>

@@ -92,6 +92,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public event Action<Runtime> InterfacePass;
 
+    /// <summary>
+    /// Runs at the end of a camera's scene, before its image hooks and post-processing, with the
+    /// camera's framebuffer bound and the window library's 2D state set to the pass's pixels:
+    /// draws the screen canvases that render in that camera's space. Arguments: runtime, camera,
+    /// width and height of the pass in pixels.
+    /// </summary>
+    public event Action<Runtime, Camera, int, int> CameraInterfacePass;
+
     /// <summary>Number of draw calls in the last frame (for the frame-time harness).</summary>
     public int DrawCalls { get; private set; }
     private int drawCallsThisFrame;
@@ -351,6 +359,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Gl.Scissor(vx, vy, vw, vh);
         }
         DrawItems(firstTransparent, items.Count);
+        if (CameraInterfacePass != null)
+        {
+            PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: false);
+            Gl.Disable(GlConst.SCISSOR_TEST);
+            // The world pass left the camera's matrices in the window library; 2D drawing starts from identity.
+            Raylib_cs.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Raylib_cs.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, vw, vh, 0, -1, 1)));
+            try { CameraInterfacePass(runtime, camera, vw, vh); }
+            catch (Exception e) { Log.Exception(e, "camera interface pass"); }
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+        }
         Gl.Disable(GlConst.SCISSOR_TEST);
         RestoreWindowLibraryState();
     }

@@ -27,4 +27,18 @@ public sealed class PostProcessWindowTests
             Assert.True(p.r > 4 * Math.Max(p.g, p.b) && p.r > 20, $"({x}, {y}) is not red-dominant: {p.r} {p.g} {p.b}");
         }
     }
+
+    [Fact]
+    public void CanvasInCameraSpaceIsGradedWithThePicture()
+    {
+        // "cameracanvas": the grade scene with a white camera-space panel over the left half.
+        var run = WindowHarness.RunProbe("cameracanvas");
+        Assert.True(run.ExitCode == 0 && run.Image != null, run.ToString());
+        var e = ColorGrading.NightVision().Apply(Color.white, 1f);
+        var p = run.Image.At(40, 60);
+        Assert.True(Math.Abs(p.r - e.r * 255f) <= 3 && p.g <= e.g * 255f + 3 && p.b <= 3, $"panel: expected {e.r * 255f:0} {e.g * 255f:0} 0, got {p.r} {p.g} {p.b}");
+        // The scene beside the panel is graded as before.
+        var right = run.Image.At(120, 60);
+        Assert.True(right.r > 4 * Math.Max(right.g, right.b) && right.r < p.r, $"{right.r} {right.g} {right.b}");
+    }
 }
