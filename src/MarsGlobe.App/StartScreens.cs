@@ -9,20 +9,11 @@ public enum StartScreen
     Globe,
     /// <summary>The ephemeris test screen ("--test-screen").</summary>
     TestScreen,
-    /// <summary>The demonstration scenes ("--demo").</summary>
-    Demo,
 }
 
 /// <summary>Builds the scene of the chosen start screen.</summary>
 public static class StartScreens
 {
-    /// <summary>The start option of each developer screen.</summary>
-    public static readonly IReadOnlyDictionary<string, StartScreen> Options = new Dictionary<string, StartScreen>(StringComparer.Ordinal)
-    {
-        ["--test-screen"] = StartScreen.TestScreen,
-        ["--demo"] = StartScreen.Demo,
-    };
-
     public static void Build(StartScreen screen, SceneSettings settings)
     {
         switch (screen)

@@ -8,8 +8,7 @@ public sealed class StartScreenOptionTests
     [Theory]
     [InlineData(StartScreen.Globe)]
     [InlineData(StartScreen.TestScreen, "--test-screen")]
-    [InlineData(StartScreen.Demo, "--demo")]
-    [InlineData(StartScreen.Demo, "--hidden", "--demo", "--frames", "3")]
+    [InlineData(StartScreen.TestScreen, "--hidden", "--test-screen", "--frames", "3")]
     public void OptionChoosesTheScreen(StartScreen expected, params string[] args)
     {
         var c = CommandLine.Parse(args, out string error);
