@@ -12,5 +12,6 @@ public static class Verbs
     public static IEnumerable<Command> Create()
     {
         yield return MarsEphemerisVerb.Create();
+        yield return ConvertTracksVerb.CreateCommand();
     }
 }
