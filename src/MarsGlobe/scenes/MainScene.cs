@@ -37,6 +37,7 @@ public static class MainScene
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
             MissionsScene.Build(ado, gc, settings, root.transform);
             InterfaceScene.Arrange(gc);
+            TestScreenScene.AddDeveloperEntry(ado);
         }
         return ado;
     }

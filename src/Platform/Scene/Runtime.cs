@@ -223,6 +223,7 @@ public sealed class Runtime : IDisposable
     internal readonly List<Camera> cameras = new();
     internal readonly List<Light> lights = new();
     internal readonly List<Projector> projectors = new();
+    internal readonly List<PostProcessVolume> postProcessVolumes = new();
 
     /// <summary>Every camera component, enabled or not.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -401,6 +402,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (var r in roots.ToArray()) DestroyNow(r.gameObject);
         cameras.Clear();
+        postProcessVolumes.Clear();
         if (current == this) current = null;
     }
 }
