@@ -83,7 +83,7 @@ public sealed class CommandLine
                     case "--script":
                     {
                         string v = Value();
-                        c.Script = InputScript.Parse(v.StartsWith('@') ? File.ReadAllText(v[1..]) : v);
+                        c.Script = InputScript.Parse(v.StartsWith('@') ? ReadScriptFile(v[1..]) : v);
                         break;
                     }
                     case "--grey-effect":
@@ -96,7 +96,7 @@ public sealed class CommandLine
                     default: throw new FormatException("unknown option " + a);
                 }
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
             {
                 error = e.Message;
                 return null;
@@ -105,6 +105,27 @@ public sealed class CommandLine
         if (c.Script != null && c.Frames == 0) c.Frames = c.Script.LastFrame;
         if (c.Screenshot != null && c.Frames == 0) c.Frames = 3;
         return c;
+    }
+
+    /// <summary>The longest script file read (a script is a few lines).</summary>
+    public const long MaxScriptBytes = 1 << 20;
+
+    /// <summary>The text of a script file; a missing name, folder, unreadable or oversized file is a <see cref="FormatException"/> naming it.</summary>
+    private static string ReadScriptFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new FormatException("--script @FILE needs a file name after the @");
+        try
+        {
+            var fi = new FileInfo(path);
+            if (Directory.Exists(path)) throw new FormatException("--script @" + path + ": is a folder, not a file");
+            if (!fi.Exists) throw new FormatException("--script @" + path + ": no such file");
+            if (fi.Length > MaxScriptBytes) throw new FormatException($"--script @{path}: {fi.Length} bytes, more than the {MaxScriptBytes} bytes a script may have");
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FormatException("--script @" + path + ": cannot be read (" + e.Message + ")");
+        }
     }
 
     public const string Usage = """
