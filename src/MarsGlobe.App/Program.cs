@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using ContentBuilder;
 using MarsGlobe.Scenes;
@@ -28,9 +29,14 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        var cl = CommandLine.Parse(args, out string error);
-        if (cl == null) return Refuse(StartRefusal.Option(error + " (--help lists the options)"));
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        var root = CommandLine.CreateRootCommand(out var windowOptions);
+        var parse = root.Parse(args, CommandLine.ParserSettings);
+        string error = CommandLine.FirstError(parse);
+        if (error != null) return Refuse(StartRefusal.Option(error + " (see --help)"));
+        // Help, version, completions and the verbs run their own actions; the root has none, so
+        // a plain run opens the window.
+        if (parse.Action != null) return parse.Invoke();
+        var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
         var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
         if (StartChecks.Check(cl, paths, cl.DataFolder != null, cl.ContentFolder != null) is StartRefusal refusal) return Refuse(refusal);

@@ -96,6 +96,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public int DrawCalls { get; private set; }
     private int drawCallsThisFrame;
 
+    /// <summary>GPU objects alive now: meshes, textures, render targets and line strips (for the soak run's leak check).</summary>
+    public (int Meshes, int Textures, int RenderTargets, int Lines) GpuObjectsAlive => (meshes.Count, textures.Count, targets.Count, lineStrips.Count);
+
     public RaylibRenderer(string fontPath = null)
     {
         white = new GpuTexture();

@@ -31,7 +31,7 @@ public sealed class StartRefusalTests : IDisposable
         { new[] { "--screenshot", "{dir}/a-file/shot.png" }, 2, "is a file, not a folder" },
         { new[] { "--script", "2 screenshot {dir}" }, 2, "is a folder" },
         { new[] { "--script", "@" }, 2, "needs a file name" },
-        { new[] { "--script", "@{dir}" }, 2, "is a folder" },
+        { new[] { "--script", "@{dir}" }, 2, "names a folder" },
         { new[] { "--script", "@{dir}/no-such-script" }, 2, "no such file" },
         { new[] { "--build-content", "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },
         { new[] { "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },
