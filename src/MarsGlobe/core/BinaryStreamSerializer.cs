@@ -66,22 +66,26 @@ public sealed class BinaryStreamSerializer
     {
         ArgumentNullException.ThrowIfNull(s);
         long bytes = StreamBytes(s);
-        SerializationRecord root;
-        try { root = NrbfDecoder.Decode(s, new PayloadOptions(), leaveOpen: true); }
-        catch (Exception e) when (e is SerializationException or NotSupportedException or EndOfStreamException or DecoderFallbackException or ArgumentException or OverflowException or FormatException)
+        try
         {
-            // The decoder names the fault; it is one more kind of damaged stream to the caller.
+            SerializationRecord root = NrbfDecoder.Decode(s, new PayloadOptions(), leaveOpen: true);
+            if (Type == typeof(Hashtable)) return ReadStringTable(root, bytes);
+            if (Type == typeof(string)) return ReadString(root);
+            if (Type == typeof(object))
+            {
+                // The general reader accepts the same shapes, chosen by the stream's root.
+                if (root is PrimitiveTypeRecord<string>) return ReadString(root);
+                return ReadStringTable(root, bytes);
+            }
+            return ReadPlainRecord(root);
+        }
+        catch (Exception e) when (e is not InvalidDataException && e is SerializationException or NotSupportedException or IOException
+            or DecoderFallbackException or ArgumentException or OverflowException or FormatException or InvalidCastException or KeyNotFoundException)
+        {
+            // The decoder (also while records are looked up) names the fault; to the caller it is
+            // one more kind of damaged stream.
             throw new InvalidDataException("Not a valid object stream: " + e.Message, e);
         }
-        if (Type == typeof(Hashtable)) return ReadStringTable(root, bytes);
-        if (Type == typeof(string)) return ReadString(root);
-        if (Type == typeof(object))
-        {
-            // The general reader accepts the same shapes, chosen by the stream's root.
-            if (root is PrimitiveTypeRecord<string>) return ReadString(root);
-            return ReadStringTable(root, bytes);
-        }
-        return ReadPlainRecord(root);
     }
 
     /// <summary>

@@ -76,7 +76,7 @@ public sealed partial class ApplicationData : Component
                 if ((i + 1) % LabelsPerStep == 0) yield return new WaitForSeconds(0.015f);
             }
         }
-        gc?.SetDebugText("");
+        gc?.SetDebugText(error);
         ReadLabelSettingsFile(true);
         gc?.UpdateLabelStates();
     }
