@@ -33,9 +33,9 @@ public static class Program
         var parse = root.Parse(args, CommandLine.ParserSettings);
         string error = CommandLine.FirstError(parse);
         if (error != null) return Refuse(StartRefusal.Option(error + " (see --help)"));
-        // Help, version, completions and the verbs run their own actions; the root has none, so
-        // a plain run opens the window.
-        if (parse.Action != null) return parse.Invoke();
+        // Help, version, completions and the verbs run their own actions; the root's own action
+        // stands for a plain run, which opens the window.
+        if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
         var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
