@@ -35,6 +35,8 @@ public sealed class CommandLine
     public bool StartInGlobe;
     /// <summary>Draw the globe without the interface (pictures of the globe alone).</summary>
     public bool NoInterface;
+    /// <summary>The screen to start in (the globe unless a developer screen is chosen).</summary>
+    public StartScreen Screen;
 
     /// <summary>The options of the window, one instance per parser (System.CommandLine options belong to one command).</summary>
     internal sealed class Options
@@ -77,10 +79,11 @@ public sealed class CommandLine
             HelpName = "A",
             CustomParser = ParseGrey,
         };
+        public readonly Option<bool> TestScreen = new("--test-screen") { Description = "start in the ephemeris test screen (a developer screen; Ctrl+Shift+T opens it from the globe)" };
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, Data, Content };
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content };
     }
 
     /// <summary>
@@ -144,6 +147,7 @@ public sealed class CommandLine
             Script = Get(r, o.Script),
             Help = r.Action is HelpAction,
         };
+        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : StartScreen.Globe;
         if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
         // --msaa and --no-msaa: the later one wins, as a user typing both would expect.
         int on = LastIndex(args, "--msaa"), off = LastIndex(args, "--no-msaa");

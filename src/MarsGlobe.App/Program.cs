@@ -82,7 +82,7 @@ public static class Program
             settings.GreyEffect = cl.GreyEffect;
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
-            MainScene.Build(settings);
+            StartScreens.Build(cl.Screen, settings);
             if (cl.Script != null) RunScript(host, runtime, cl);
             else host.Run(runtime, cl.Frames, cl.Screenshot);
         }
