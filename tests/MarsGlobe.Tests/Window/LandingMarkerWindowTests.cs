@@ -12,7 +12,7 @@ public sealed class LandingMarkerWindowTests
 {
     private static bool IsMarker((byte r, byte g, byte b) c) => c.b > 140 && c.g > 130 && c.r < c.b - 60;
 
-    [Fact]
+    [WindowFact]
     public void ProjectedMarkerLiesOnTheLandingSite()
     {
         string dir = Path.Combine(Path.GetTempPath(), "marsglobe-marker-" + Guid.NewGuid().ToString("N"));
