@@ -129,7 +129,7 @@ public static class TracksScene
         TopRow(buttons, 192, 32, 14, 14);
         var web = UiKit.Button("PerseveranceButtonWikipedia", buttons.transform, "UI_PERSEVERANCE_WHERE", () => gc.GuiCommand("PerseveranceOpenWikipedia"));
         Place(web.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
-        var model = UiKit.Button("PerseveranceButtonLoad3DDetailModel", buttons.transform, "UI_PERSEVERANCE_LOAD_MODEL", () => gc.GuiCommand("PerseveranceOpenDetailView"), PrimaryButtonColor);
+        var model = UiKit.Button("PerseveranceButtonLoad3DDetailModel", buttons.transform, "UI_PERSEVERANCE_DETAILVIEW", () => gc.GuiCommand("PerseveranceOpenDetailView"), PrimaryButtonColor);
         Place(model.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
         model.gameObject.SetActive(false);
         var close = UiKit.Button("PerseveranceClose", buttons.transform, "UI_BUTTON_CLOSE", () => gc.GuiCommand("PerseveranceClose"));
