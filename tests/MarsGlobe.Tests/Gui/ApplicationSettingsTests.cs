@@ -281,7 +281,7 @@ public sealed class ApplicationSettingsTests : IDisposable
         Assert.Equal(new[] { "lang 2", "night 1", "label 0 on", "label 1 off", "label 2 on" }, t.Applied);
         Assert.Equal(3, logs.Count);
         Assert.Contains(logs, l => l.Contains("line 4 holds no setting") && l.Contains("some garbage here"));
-        Assert.Contains(logs, l => l.Contains("line 7 comes after the 5 settings"));
+        Assert.Contains(logs, l => l.Contains("line 7 comes after the 6 settings"));
         Assert.Contains(logs, l => l.Contains("line 8 holds no setting") && l.Contains("more garbage"));
     }
 
