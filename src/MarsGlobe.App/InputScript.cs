@@ -97,6 +97,10 @@ public sealed class InputScript
 
     private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
+    /// <summary>Every picture file the script asks for.</summary>
+    public IEnumerable<string> ScreenshotFiles() =>
+        actions.Where(a => a.verb == "screenshot").Select(a => a.args[0]).Distinct();
+
     /// <summary>The picture file asked for at <paramref name="frame"/>, or null.</summary>
     public string ScreenshotAt(int frame)
     {

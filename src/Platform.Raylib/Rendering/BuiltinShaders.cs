@@ -14,6 +14,10 @@ public static class BuiltinShaders
     public const string Blit = "Hidden/Blit";
     /// <summary>Depth-only program that draws shadow casters into the shadow map.</summary>
     public const string ShadowCaster = "Hidden/ShadowCaster";
+    /// <summary>A plain colour without light (feature pins, markers): the unlit program under the name materials use.</summary>
+    public const string UnlitColor = "Unlit/Color";
+    /// <summary>Grid and other lines drawn with the line program under their own name.</summary>
+    public const string GridLines = "Lines/Grid";
 
     /// <summary>The built-in program used for a shader name that is not registered.</summary>
     public static string FallbackFor(string name)
@@ -31,6 +35,8 @@ public static class BuiltinShaders
     {
         Add(Lit, LitVertex, LitFragment);
         Add(Unlit, LitVertex, UnlitFragment);
+        Add(UnlitColor, LitVertex, UnlitFragment);
+        Add(GridLines, LitVertex, UnlitFragment);
         Add(Line, LitVertex, UnlitFragment);
         Add(UI, LitVertex, UnlitFragment);
         Add(Blit, BlitVertex, BlitFragment);
