@@ -10,7 +10,7 @@ public sealed class ShadowWindowTests
 {
     private static double Grey((byte r, byte g, byte b) p) => (p.r + p.g + p.b) / 3.0;
 
-    [Fact]
+    [WindowFact]
     public void SquareCastsItsShadowOnTheGroundOnlyWhenTheLightHasShadows()
     {
         var on = WindowHarness.RunProbe("shadow");
