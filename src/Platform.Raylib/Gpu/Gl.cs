@@ -87,7 +87,6 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> pReadBuffer;
     private static delegate* unmanaged<void> pFinish;
     private static delegate* unmanaged<uint, void> pDrawBuffer;
-    private static delegate* unmanaged<float, float, void> pPolygonOffset;
 
     /// <summary>True once <see cref="Load"/> succeeded.</summary>
     public static bool Loaded { get; private set; }
@@ -171,7 +170,6 @@ internal static unsafe class Gl
     public static void ReadBuffer(uint mode) => pReadBuffer(mode);
     public static void Finish() => pFinish();
     public static void DrawBuffer(uint mode) => pDrawBuffer(mode);
-    public static void PolygonOffset(float factor, float units) => pPolygonOffset(factor, units);
 
     /// <summary>Reads every entry point from the loader's pointer variables in the window library.</summary>
     public static void Load()
@@ -257,7 +255,6 @@ internal static unsafe class Gl
         pReadBuffer = (delegate* unmanaged<uint, void>)Load(lib, "glReadBuffer");
         pFinish = (delegate* unmanaged<void>)Load(lib, "glFinish");
         pDrawBuffer = (delegate* unmanaged<uint, void>)Load(lib, "glDrawBuffer");
-        pPolygonOffset = (delegate* unmanaged<float, float, void>)Load(lib, "glPolygonOffset");
         Loaded = true;
     }
 
