@@ -85,7 +85,7 @@ public static class TrackConversionHarness
         {
             var pts = i == 0 ? drives[0].geometry.coordinates : drives[i - 1].geometry.coordinates;
             float measured = i == 0 ? pts[0].Z : pts[^1].Z;
-            if (measured > -1000f) diffs.Add(PerseverancePanelText.Elevation(rover.waypoints[i].WorldPositionY) - measured);
+            if (measured < -1000f) diffs.Add(PerseverancePanelText.Elevation(rover.waypoints[i].WorldPositionY) - measured);
         }
         double rms = Math.Sqrt(diffs.Average(d => d * d));
         double max = diffs.Max(d => Math.Abs(d));
