@@ -25,6 +25,8 @@ public static class Program
         if (parse.Action != null) return parse.Invoke();
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
+        // The content build decodes the colour map through the window library's image loaders.
+        ImageCodec.Install();
         var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
         Application.streamingAssetsPath = paths.ContentFolder;
         // The program's own data folder is where it keeps its settings: the per-user folder.
