@@ -95,6 +95,9 @@ public sealed class CommandLine
         var root = new RootCommand("Mars Globe: an interactive 3D globe of Mars. Without a verb it opens the window.");
         foreach (var o in options.All) root.Options.Add(o);
         foreach (var verb in Verbs.Create()) root.Subcommands.Add(verb);
+        // A command with subcommands needs an action of its own, or the parser asks for a verb. The
+        // window's run is Program's work; this action only marks "no verb named".
+        root.SetAction(_ => 0);
         return root;
     }
 

@@ -20,9 +20,9 @@ public static class Program
             Console.Error.WriteLine(error + " (see --help)");
             return 2;
         }
-        // Help, version, completions and the verbs run their own actions; the root has none, so
-        // a plain run opens the window.
-        if (parse.Action != null) return parse.Invoke();
+        // Help, version, completions and the verbs run their own actions; the root's own action
+        // stands for a plain run, which opens the window.
+        if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
         // The content build decodes the colour map through the window library's image loaders.
