@@ -59,7 +59,7 @@ public static class Program
         {
             if (!BuildContentWithProgress(host, pipeline)) return 0;
             using var runtime = new Runtime();
-            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
+            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl };
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
             settings.HideInterface = cl.NoInterface;
             settings.GreyEffect = cl.GreyEffect;

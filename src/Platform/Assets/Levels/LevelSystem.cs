@@ -25,6 +25,8 @@ public sealed class LevelSystem : IDisposable
         public int UploadIndex;
         public long UploadTotal, UploadDone;
         public int Order;
+        public System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
+        public bool Cancelled;
     }
 
     private sealed class AssetEntry
@@ -88,6 +90,8 @@ public sealed class LevelSystem : IDisposable
     public AsyncOperationHandle LoadLevelAsync(string name, LevelLoadMode mode = LevelLoadMode.Additive, bool activateOnLoad = true, int priority = 100)
     {
         var h = new AsyncOperationHandle(name ?? "");
+        // A level that is to be the only one also drops the loads still under way.
+        if (mode == LevelLoadMode.Single) foreach (var l in loads) Cancel(l);
         var load = new Load { Name = name ?? "", Handle = h, Mode = mode, Priority = priority, Activate = activateOnLoad, Order = order++ };
         load.Work = Task.Run(() => PrepareLevel(load));
         loads.Add(load);
@@ -125,6 +129,7 @@ public sealed class LevelSystem : IDisposable
             var ordered = loads.OrderByDescending(l => l.Priority).ThenBy(l => l.Order).ToList();
             foreach (var l in ordered)
             {
+                if (l.Cancelled) continue;
                 if (l.Uploads == null)
                 {
                     if (!l.Work.IsCompleted) continue;
@@ -151,7 +156,7 @@ public sealed class LevelSystem : IDisposable
                 if (l.UploadIndex >= l.Uploads.Count && l.Activate) Finish(l);
                 next:;
             }
-            loads.RemoveAll(l => l.Handle.IsDone);
+            loads.RemoveAll(l => l.Handle.IsDone || (l.Cancelled && l.Work.IsCompleted));
         }
         if (unloads.Count > 0)
         {
@@ -178,9 +183,19 @@ public sealed class LevelSystem : IDisposable
         var level = new LoadedLevel(l.Name, roots, res);
         levels.Add(level);
         byHandle[l.Handle] = level;
-        Log.Info($"Level \"{l.Name}\" loaded ({roots.Count} top objects, {res.Textures.Count} textures, {res.Meshes.Count} meshes)");
+        Log.Info($"Level \"{l.Name}\" loaded in {l.Clock.Elapsed.TotalSeconds:0.00} s ({roots.Count} top objects, {res.Textures.Count} textures, {res.Meshes.Count} meshes)");
         l.Handle.Complete(level);
         try { LevelLoaded?.Invoke(level, l.Mode); } catch (Exception e) { Log.Exception(e, "level loaded handler"); }
+    }
+
+    /// <summary>Stops a load under way: its handle fails as cancelled at once, its decoded resources are dropped when the worker finishes.</summary>
+    private void Cancel(Load l)
+    {
+        if (l.Cancelled || l.Handle.IsDone) return;
+        l.Cancelled = true;
+        l.Work.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Release(); }, TaskScheduler.Default);
+        Log.Info($"Level \"{l.Name}\" load cancelled");
+        l.Handle.Complete(null, "cancelled");
     }
 
     private void Fail(Load l, string reason)
@@ -216,6 +231,14 @@ public sealed class LevelSystem : IDisposable
     public AsyncOperationHandle UnloadLevelAsync(AsyncOperationHandle loadHandle, bool releaseHandle = true)
     {
         var h = new AsyncOperationHandle("unload " + (loadHandle?.Name ?? ""));
+        var pending = loads.Find(l => l.Handle == loadHandle && !l.Cancelled);
+        if (pending != null)
+        {
+            // Still loading: the load stops and adds nothing; the unload succeeds in the next frame.
+            Cancel(pending);
+            runtime.Post(() => { if (releaseHandle) loadHandle.Release(); h.Complete(null); });
+            return h;
+        }
         var level = LevelOf(loadHandle);
         if (level == null || !level.IsLoaded) { runtime.Post(() => h.Complete(null, "no level loaded for that handle")); return h; }
         unloads.Add((h, level, releaseHandle, loadHandle));
