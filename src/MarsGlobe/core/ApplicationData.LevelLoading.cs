@@ -21,7 +21,7 @@ public sealed partial class ApplicationData
     /// <summary>Template of the marker of the selected detail entry.</summary>
     public SceneObject DetailPositionMarkerTemplate;
 
-    private LevelSystem levelSystem => Levels ??= LevelSystem.Current;
+    private LevelSystem levelSystem => Levels ??= LevelSystem.ForCurrentRuntime;
     private bool levelFailuresWatched;
 
     /// <summary>

@@ -115,7 +115,7 @@ public sealed partial class ApplicationData
         if (!Cache.ready) return;
         if (handleScene != null && handleScene.IsValid)
         {
-            (Levels ?? LevelSystem.Current)?.ClearCachedBundle(handleScene.Name);
+            (Levels ?? LevelSystem.ForCurrentRuntime)?.ClearCachedBundle(handleScene.Name);
             handleScene.Release();
         }
         Resources.UnloadUnusedAssets();

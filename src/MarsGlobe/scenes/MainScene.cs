@@ -16,7 +16,7 @@ public static class MainScene
         ApplicationData ado;
         // Levels and assets: the program's component factories, and the level system of this run.
         LevelBuilders.RegisterAll();
-        LevelSystem.Current?.Dispose();
+        if (LevelSystem.Current != null && LevelSystem.Current.Runtime == rt) LevelSystem.Current.Dispose();
         LevelSystem.Current = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"));
         using (rt.DeferAwake())
         {

@@ -46,7 +46,7 @@ public sealed partial class GuiControl
     partial void LoadLevelPart(string levelName, ref bool started)
     {
         var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
-        if (ado == null || (ado.Levels ?? LevelSystem.Current) == null) return;
+        if (ado == null || (ado.Levels ?? LevelSystem.ForCurrentRuntime) == null) return;
         ado.LoadLevel(levelName);
         started = true;
     }

@@ -62,6 +62,12 @@ public sealed class LevelSystem : IDisposable
         Resources.UnusedAssetsReleased += OnUnusedAssetsReleased;
     }
 
+    /// <summary>The runtime the levels are added to.</summary>
+    public Runtime Runtime => runtime;
+
+    /// <summary>The program's level system when it belongs to the running runtime, else null.</summary>
+    public static LevelSystem ForCurrentRuntime => Current != null && !Current.disposed && Current.runtime == Runtime.Current ? Current : null;
+
     /// <summary>The content address in use (normalised).</summary>
     public string ContentAddress => fetcher.ContentAddress;
 
