@@ -56,7 +56,8 @@ public sealed class ContentServer : IAsyncDisposable
         {
             k.Listen(ip, port);
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = 0;
+            // Nothing is uploaded: bodies are refused beyond a small size.
+            k.Limits.MaxRequestBodySize = 64 * 1024;
             k.Limits.KeepAliveTimeout = TimeSpan.FromMinutes(1);
         });
         var app = builder.Build();
@@ -71,12 +72,14 @@ public sealed class ContentServer : IAsyncDisposable
                 return;
             }
             string path = ctx.Request.Path.Value ?? "";
-            if (!IsInsideRoot(real, path))
+            if (!TryResolve(real, path, out string resolved))
             {
                 log?.Invoke($"{method} {ctx.Request.Path}{ctx.Request.QueryString} -> 404 (outside the content folder)");
                 ctx.Response.StatusCode = StatusCodes.Status404NotFound;
                 return;
             }
+            // A link inside the root is served as the file it points to (its own size would be the link's).
+            if (resolved != null) ctx.Request.Path = resolved;
             await next(ctx);
             log?.Invoke($"{method} {path} -> {ctx.Response.StatusCode}");
         });
@@ -97,8 +100,15 @@ public sealed class ContentServer : IAsyncDisposable
     /// True when the decoded request path names a file that may be served: a plain relative path
     /// of visible names whose real location (symbolic links followed) is inside <paramref name="realRoot"/>.
     /// </summary>
-    public static bool IsInsideRoot(string realRoot, string requestPath)
+    public static bool IsInsideRoot(string realRoot, string requestPath) => TryResolve(realRoot, requestPath, out _);
+
+    /// <summary>
+    /// As <see cref="IsInsideRoot"/>; <paramref name="resolved"/> is the request path of the real
+    /// file when the path passes through a link inside the root, else null.
+    /// </summary>
+    public static bool TryResolve(string realRoot, string requestPath, out string resolved)
     {
+        resolved = null;
         if (string.IsNullOrEmpty(requestPath) || requestPath[0] != '/') return false;
         string rel = requestPath[1..];
         if (rel.Length == 0) return false;
@@ -111,6 +121,7 @@ public sealed class ContentServer : IAsyncDisposable
         if (!IsUnder(realRoot, full)) return false;
         // Every existing step of the way, resolved through links, must stay inside.
         string walk = realRoot;
+        bool linked = false;
         foreach (var part in parts)
         {
             walk = Path.Combine(walk, part);
@@ -121,9 +132,13 @@ public sealed class ContentServer : IAsyncDisposable
                 FileSystemInfo target;
                 try { target = info.ResolveLinkTarget(returnFinalTarget: true); }
                 catch (IOException) { return false; }
-                if (target == null || !IsUnder(realRoot, RealPath(Path.GetFullPath(target.FullName)))) return false;
+                if (target == null || !target.Exists) return false;
+                walk = RealPath(Path.GetFullPath(target.FullName));
+                if (!IsUnder(realRoot, walk)) return false;
+                linked = true;
             }
         }
+        if (linked) resolved = "/" + Path.GetRelativePath(realRoot, walk).Replace(Path.DirectorySeparatorChar, '/');
         return true;
     }
 

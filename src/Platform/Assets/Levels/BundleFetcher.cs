@@ -129,7 +129,7 @@ public sealed class BundleFetcher : IDisposable
                         }
                         catch (Exception e) when (e is IOException or HttpRequestException)
                         {
-                            throw new BundleException(bundleName, $"download broke off after {got} bytes ({e.Message}) from {url}");
+                            throw new BundleException(bundleName, $"truncated download (broke off after {got} bytes: {e.Message}) from {url}");
                         }
                         if (n == 0) break;
                         await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
