@@ -37,6 +37,8 @@ public sealed class CommandLine
     public bool StartInGlobe;
     /// <summary>Draw the globe without the interface (pictures of the globe alone).</summary>
     public bool NoInterface;
+    /// <summary>The screen to start in (the globe unless a developer screen is chosen).</summary>
+    public StartScreen Screen;
 
     /// <summary>The options of the window, one instance per parser (System.CommandLine options belong to one command).</summary>
     internal sealed class Options
@@ -79,9 +81,11 @@ public sealed class CommandLine
             HelpName = "A",
             CustomParser = ParseGrey,
         };
+        public readonly Option<bool> TestScreen = new("--test-screen") { Description = "start in the ephemeris test screen (a developer screen; Ctrl+Shift+T opens it from the globe)" };
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
 
+<<<<<<< HEAD
         public readonly Option<string> ContentUrl = new("--content-url")
         {
             Description = "load levels from this address (http://, https:// or file://) instead of the content folder",
@@ -90,6 +94,9 @@ public sealed class CommandLine
         };
 
         public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, Data, Content, ContentUrl };
+=======
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content };
+>>>>>>> main
     }
 
     /// <summary>
@@ -110,11 +117,18 @@ public sealed class CommandLine
         return root;
     }
 
+    /// <summary>
+    /// How arguments are parsed: an argument starting with "@" stays as it is ("--script @FILE"
+    /// reads the file itself, with its own checks), instead of being replaced by the lines of a
+    /// response file.
+    /// </summary>
+    public static ParserConfiguration ParserSettings => new() { ResponseFileTokenReplacer = null };
+
     /// <summary>Parses the window's arguments; returns null and a one-line message for a bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
     {
         var root = CreateRootCommand(out var o);
-        var result = root.Parse(args.ToArray());
+        var result = root.Parse(args.ToArray(), ParserSettings);
         error = FirstError(result);
         if (error != null) return null;
         if (result.CommandResult.Command != root)
@@ -147,6 +161,7 @@ public sealed class CommandLine
             Script = Get(r, o.Script),
             Help = r.Action is HelpAction,
         };
+        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : StartScreen.Globe;
         if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
         // --msaa and --no-msaa: the later one wins, as a user typing both would expect.
         int on = LastIndex(args, "--msaa"), off = LastIndex(args, "--no-msaa");
@@ -237,6 +252,9 @@ public sealed class CommandLine
         return f;
     }
 
+    /// <summary>The longest script file read (a script is a few lines).</summary>
+    public const long MaxScriptBytes = 1 << 20;
+
     private static InputScript ParseScript(ArgumentResult r)
     {
         string v = Single(r, "--script needs a script text or @FILE");
@@ -247,6 +265,9 @@ public sealed class CommandLine
             string file = v[1..];
             if (file.Length == 0) { r.AddError("--script @ needs a file name after the @"); return null; }
             if (Directory.Exists(file)) { r.AddError("--script @" + file + " names a folder, not a script file"); return null; }
+            if (!File.Exists(file)) { r.AddError("--script @" + file + ": no such file"); return null; }
+            long length = new FileInfo(file).Length;
+            if (length > MaxScriptBytes) { r.AddError($"--script @{file}: {length} bytes, more than the {MaxScriptBytes} bytes a script may have"); return null; }
             return InputScript.Parse(File.ReadAllText(file));
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)

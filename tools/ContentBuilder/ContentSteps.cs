@@ -14,6 +14,7 @@ public static class ContentSteps
         steps.Add(new Relief.ReliefBuildStep());
         steps.Add(new Bundles.GlobeLevelsStep());
         steps.Add(new Bundles.EmptyLevelStep());
+        steps.Add(new MissionCatalogueStep());
         return steps;
     }
 }
