@@ -85,7 +85,6 @@ public sealed class CommandLine
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
 
-<<<<<<< HEAD
         public readonly Option<string> ContentUrl = new("--content-url")
         {
             Description = "load levels from this address (http://, https:// or file://) instead of the content folder",
@@ -93,10 +92,7 @@ public sealed class CommandLine
             CustomParser = ParseContentUrl,
         };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, Data, Content, ContentUrl };
-=======
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content };
->>>>>>> main
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content, ContentUrl };
     }
 
     /// <summary>
