@@ -61,9 +61,9 @@ public sealed class ReliefBuildStep : ContentStep
         return list;
     }
 
-    /// <summary>The model and the gazetteer; a measured grid is read only when there is one.</summary>
+    /// <summary>The model and the gazetteer; a supplied grid is read only when there is one, and the MOLA grid is used when present.</summary>
     public override IReadOnlyList<string> RequiredInputs(ContentContext c) =>
-        File.Exists(c.Data(MeasuredGridFile)) ? Inputs(c) : new[] { c.Data(ModelFile), c.Data(GazetteerFile) };
+        File.Exists(c.Data(MeasuredGridFile)) ? Inputs(c).Where(i => i != c.Data(MolaGrid.DataPath)).ToArray() : new[] { c.Data(ModelFile), c.Data(GazetteerFile) };
 
     public override IReadOnlyList<string> Outputs(ContentContext c) => OutputNames.Select(n => c.Content(Folder + "/" + n)).ToArray();
 
