@@ -12,12 +12,6 @@ public sealed partial class ApplicationData
     /// <summary>The level system levels load through (the program's, unless a test gives its own).</summary>
     public LevelSystem Levels;
 
-    /// <summary>The detail-view entries of the rover site (each with a detail-view record), placed on the local map when the site's level loads.</summary>
-    public SceneObject[] DetailViewEntries = Array.Empty<SceneObject>();
-
-    /// <summary>The marker of the last detail entry, made when the rover site's level loads.</summary>
-    public SceneObject PerseveranceDetailPositionMarker;
-
     /// <summary>Template of the marker of the selected detail entry.</summary>
     public SceneObject DetailPositionMarkerTemplate;
 
