@@ -6,7 +6,8 @@ namespace MarsGlobe;
 
 /// <summary>
 /// The text format of "settings.text": five lines "key=value" in a fixed order (language, night
-/// mode, label toggles, grid, loader markers). Writing always produces all five lines; reading
+/// mode, label toggles, grid, loader markers), followed by the label options "toggleDeclutter" and
+/// "labelDensity" when they differ from their defaults. Writing always produces all five lines; reading
 /// takes the lines strictly in that order, recognises a key anywhere in its line and stops at the
 /// first damaged value, keeping what it applied before.
 /// </summary>
@@ -20,6 +21,10 @@ public static class SettingsFile
     public const string KeyToggleStates = "toggleStates";
     public const string KeyGrid = "toggleGrid";
     public const string KeyMarker = "toggleMarker";
+
+    // Lines after the five, read in any order; a reader that knows only the five ignores them.
+    public const string KeyDeclutter = "toggleDeclutter";
+    public const string KeyLabelDensity = "labelDensity";
 
     /// <summary>Number of languages; a stored number outside 0..5 is ignored.</summary>
     public const int LanguageCount = 6;
@@ -41,6 +46,10 @@ public static class SettingsFile
         sb.Append(newLine);
         sb.Append(KeyGrid).Append('=').Append(v.Grid ? '1' : '0').Append(newLine);
         sb.Append(KeyMarker).Append('=').Append(v.Marker ? '1' : '0').Append(newLine);
+        // The label options follow only when they differ from their defaults, so a file of a user who
+        // never changed them stays the five lines every reader knows.
+        if (!v.Declutter) sb.Append(KeyDeclutter).Append("=0").Append(newLine);
+        if (v.LabelDensity == 1) sb.Append(KeyLabelDensity).Append("=1").Append(newLine);
         return sb.ToString();
     }
 
@@ -120,7 +129,17 @@ public static class SettingsFile
 
         // 5. Loader markers.
         if (line.Contains(KeyMarker, StringComparison.Ordinal))
+        {
             target.SetMarkerToggle(ValueOf(line).Contains('1'));
+            line = reader.ReadLine();
+        }
+
+        // Further lines of the label options, in any order.
+        for (; line != null; line = reader.ReadLine())
+        {
+            if (line.Contains(KeyDeclutter, StringComparison.Ordinal)) target.SetDeclutterToggle(ValueOf(line).Contains('1'));
+            else if (line.Contains(KeyLabelDensity, StringComparison.Ordinal)) target.SetLabelDensity(ValueOf(line).Contains('1') ? 1 : 0);
+        }
         return true;
     }
 

@@ -6,4 +6,11 @@ namespace MarsGlobe;
 /// <param name="LabelToggles">State of every label-category toggle, in list order.</param>
 /// <param name="Grid">The coordinate grid is shown.</param>
 /// <param name="Marker">The terrain-area loader markers are shown.</param>
-public readonly record struct SettingsValues(int Language, int NightMode, bool[] LabelToggles, bool Grid, bool Marker);
+public readonly record struct SettingsValues(int Language, int NightMode, bool[] LabelToggles, bool Grid, bool Marker)
+{
+    /// <summary>Labels that overlap more important ones are hidden (the "Hide overlapping labels" switch; on by default).</summary>
+    public bool Declutter { get; init; } = true;
+
+    /// <summary>Label density: 0 by type (the distance rules of each feature type, the default), 1 by size on screen.</summary>
+    public int LabelDensity { get; init; }
+}
