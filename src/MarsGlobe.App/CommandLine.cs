@@ -35,6 +35,8 @@ public sealed class CommandLine
     public bool StartInGlobe;
     /// <summary>Draw the globe without the interface (pictures of the globe alone).</summary>
     public bool NoInterface;
+    /// <summary>The screen to start in (the globe unless a developer screen is chosen).</summary>
+    public StartScreen Screen;
 
     /// <summary>The options of the window, one instance per parser (System.CommandLine options belong to one command).</summary>
     internal sealed class Options
@@ -77,10 +79,11 @@ public sealed class CommandLine
             HelpName = "A",
             CustomParser = ParseGrey,
         };
+        public readonly Option<bool> TestScreen = new("--test-screen") { Description = "start in the ephemeris test screen (a developer screen; Ctrl+Shift+T opens it from the globe)" };
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, Data, Content };
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content };
     }
 
     /// <summary>
@@ -95,14 +98,24 @@ public sealed class CommandLine
         var root = new RootCommand("Mars Globe: an interactive 3D globe of Mars. Without a verb it opens the window.");
         foreach (var o in options.All) root.Options.Add(o);
         foreach (var verb in Verbs.Create()) root.Subcommands.Add(verb);
+        // A command with subcommands needs an action of its own, or the parser asks for a verb. The
+        // window's run is Program's work; this action only marks "no verb named".
+        root.SetAction(_ => 0);
         return root;
     }
+
+    /// <summary>
+    /// How arguments are parsed: an argument starting with "@" stays as it is ("--script @FILE"
+    /// reads the file itself, with its own checks), instead of being replaced by the lines of a
+    /// response file.
+    /// </summary>
+    public static ParserConfiguration ParserSettings => new() { ResponseFileTokenReplacer = null };
 
     /// <summary>Parses the window's arguments; returns null and a one-line message for a bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
     {
         var root = CreateRootCommand(out var o);
-        var result = root.Parse(args.ToArray());
+        var result = root.Parse(args.ToArray(), ParserSettings);
         error = FirstError(result);
         if (error != null) return null;
         if (result.CommandResult.Command != root)
@@ -134,6 +147,7 @@ public sealed class CommandLine
             Script = Get(r, o.Script),
             Help = r.Action is HelpAction,
         };
+        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : StartScreen.Globe;
         if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
         // --msaa and --no-msaa: the later one wins, as a user typing both would expect.
         int on = LastIndex(args, "--msaa"), off = LastIndex(args, "--no-msaa");
@@ -215,6 +229,9 @@ public sealed class CommandLine
         return f;
     }
 
+    /// <summary>The longest script file read (a script is a few lines).</summary>
+    public const long MaxScriptBytes = 1 << 20;
+
     private static InputScript ParseScript(ArgumentResult r)
     {
         string v = Single(r, "--script needs a script text or @FILE");
@@ -225,6 +242,9 @@ public sealed class CommandLine
             string file = v[1..];
             if (file.Length == 0) { r.AddError("--script @ needs a file name after the @"); return null; }
             if (Directory.Exists(file)) { r.AddError("--script @" + file + " names a folder, not a script file"); return null; }
+            if (!File.Exists(file)) { r.AddError("--script @" + file + ": no such file"); return null; }
+            long length = new FileInfo(file).Length;
+            if (length > MaxScriptBytes) { r.AddError($"--script @{file}: {length} bytes, more than the {MaxScriptBytes} bytes a script may have"); return null; }
             return InputScript.Parse(File.ReadAllText(file));
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)

@@ -18,6 +18,7 @@ namespace MarsGlobe.App;
 /// <item><c>wheel N</c> turns the wheel by N notches (positive away from the user);</item>
 /// <item><c>toggle NAME on|off</c> switches the interface toggle of that object name (with its change event);</item>
 /// <item><c>slider NAME VALUE</c> sets the interface slider of that object name (with its change event);</item>
+/// <item><c>click NAME</c> presses the interface button of that object name (when it is usable);</item>
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
@@ -90,6 +91,7 @@ public sealed class InputScript
             "wheel" => args.Length == 1 && IsNumber(args[0]),
             "toggle" => args.Length == 2 && args[1] is "on" or "off",
             "slider" => args.Length == 2 && IsNumber(args[1]),
+            "click" => args.Length == 1,
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -100,6 +102,10 @@ public sealed class InputScript
     private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
 
     private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>Every picture file the script asks for.</summary>
+    public IEnumerable<string> ScreenshotFiles() =>
+        actions.Where(a => a.verb == "screenshot").Select(a => a.args[0]).Distinct();
 
     /// <summary>The picture file asked for at <paramref name="frame"/>, or null.</summary>
     public string ScreenshotAt(int frame)
@@ -145,6 +151,9 @@ public sealed class InputScript
                     break;
                 case "slider":
                     SetSlider(args[0], Number(args[1]));
+                    break;
+                case "click":
+                    Click(args[0]);
                     break;
                 case "command":
                     RunCommand(args[0]);
@@ -198,6 +207,18 @@ public sealed class InputScript
             foreach (var (m, b, state) in declutter.MeasuredBoxes())
                 sb.Append(m.Text_Headline).Append('\t').Append(state).Append('\t').Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
         File.WriteAllText(file, sb.ToString());
+    }
+
+    private static void Click(string name)
+    {
+        foreach (var b in SceneObject.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (b.name != name) continue;
+            if (b.interactable) b.onClick.Invoke();
+            else Log.Warning("Script: the button " + name + " is not usable");
+            return;
+        }
+        Log.Warning("Script: no button named " + name);
     }
 
     private static void RunCommand(string text)

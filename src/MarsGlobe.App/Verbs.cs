@@ -11,6 +11,7 @@ public static class Verbs
     /// <summary>Makes a fresh set of the verbs (a command belongs to one parent, so each parser gets its own).</summary>
     public static IEnumerable<Command> Create()
     {
-        yield break;
+        yield return MarsEphemerisVerb.Create();
+        yield return ConvertTracksVerb.CreateCommand();
     }
 }

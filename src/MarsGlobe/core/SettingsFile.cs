@@ -29,6 +29,51 @@ public static class SettingsFile
     /// <summary>Number of languages; a stored number outside 0..5 is ignored.</summary>
     public const int LanguageCount = 6;
 
+    /// <summary>The longest settings file read: the five lines take well under a kilobyte.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Number of lines the file holds.</summary>
+    public const int LineCount = 5;
+
+    private static readonly string[] Keys = { KeyLanguage, KeyNightMode, KeyToggleStates, KeyGrid, KeyMarker };
+
+    /// <summary>
+    /// The file's text, or null (logged) when it is longer than <see cref="MaxFileBytes"/>: such a
+    /// file is not the program's, and the next change replaces it.
+    /// </summary>
+    public static string ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > MaxFileBytes)
+        {
+            Log.Warning("Settings: " + path + " is " + fs.Length.ToString(CultureInfo.InvariantCulture) + " bytes, more than the " +
+                MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes a settings file may have; ignored.");
+            return null;
+        }
+        using var reader = new StreamReader(fs, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Logs every line that holds none of the five settings, and every line after the fifth, as
+    /// ignored (the reader passes over them, or stops before them).
+    /// </summary>
+    public static void ReportIgnoredLines(string content)
+    {
+        using var reader = new StringReader(content ?? "");
+        int n = 0;
+        for (string line = reader.ReadLine(); line != null; line = reader.ReadLine())
+        {
+            n++;
+            if (line.Trim().Length == 0) continue;
+            bool known = Keys.Any(k => line.Contains(k, StringComparison.Ordinal));
+            if (known && n <= LineCount) continue;
+            string shown = line.Length > 60 ? line[..60] + "..." : line;
+            Log.Warning("Settings: line " + n.ToString(CultureInfo.InvariantCulture) + (known ? " comes after the " + LineCount + " settings" : " holds no setting") +
+                "; ignored: \"" + shown + "\"");
+        }
+    }
+
     /// <summary>The file's text: five lines, each ended by <paramref name="newLine"/> (the platform's line end by default).</summary>
     public static string Compose(in SettingsValues v, string newLine = null)
     {
@@ -73,6 +118,7 @@ public static class SettingsFile
     /// </summary>
     public static bool Apply(string content, bool labelSettings, ISettingsTarget target)
     {
+        ReportIgnoredLines(content);
         using var reader = new StringReader(content ?? "");
         string line = reader.ReadLine();
         if (line == null) return true;

@@ -12,6 +12,10 @@ public static class BuiltinShaders
     public const string Line = "Default/Line";
     public const string UI = "Default/UI";
     public const string Blit = "Hidden/Blit";
+    /// <summary>A plain colour without light (feature pins, markers): the unlit program under the name materials use.</summary>
+    public const string UnlitColor = "Unlit/Color";
+    /// <summary>Grid and other lines drawn with the line program under their own name.</summary>
+    public const string GridLines = "Lines/Grid";
 
     /// <summary>The built-in program used for a shader name that is not registered.</summary>
     public static string FallbackFor(string name)
@@ -29,10 +33,51 @@ public static class BuiltinShaders
     {
         Add(Lit, LitVertex, LitFragment);
         Add(Unlit, LitVertex, UnlitFragment);
+        Add(UnlitColor, LitVertex, UnlitFragment);
+        Add(GridLines, LitVertex, UnlitFragment);
         Add(Line, LitVertex, UnlitFragment);
         Add(UI, LitVertex, UnlitFragment);
         Add(Blit, BlitVertex, BlitFragment);
+        Add(Projector.DefaultShader, ProjectorVertex, ProjectorFragment);
+        Add(ColorGrading.Shader, BlitVertex, ColorGradingFragment);
     }
+
+    // The receiver's position goes through the same u_MVP product as the globe's own program, so the
+    // depths agree; a small polygon offset covers receivers whose programs compute it differently.
+    private const string ProjectorVertex = """
+        #version 330
+        in vec3 a_Position;
+        in vec3 a_Normal;
+        uniform mat4 u_MVP;
+        uniform mat4 u_Model;
+        uniform mat3 u_NormalMatrix;
+        uniform mat4 u_Projector;
+        out vec3 v_Box;
+        out vec3 v_Normal;
+        void main() {
+            v_Box = (u_Projector * (u_Model * vec4(a_Position, 1.0))).xyz;
+            v_Normal = u_NormalMatrix * a_Normal;
+            gl_Position = u_MVP * vec4(a_Position, 1.0);
+        }
+        """;
+
+    private const string ProjectorFragment = """
+        #version 330
+        in vec3 v_Box;
+        in vec3 v_Normal;
+        uniform sampler2D _ShadowTex;
+        uniform vec4 _Color = vec4(1.0, 1.0, 1.0, 1.0);
+        uniform vec3 u_ProjectorDir;
+        out vec4 fragColor;
+        void main() {
+            if (abs(v_Box.x) > 1.0 || abs(v_Box.y) > 1.0 || v_Box.z < 0.0 || v_Box.z > 1.0) discard;
+            // Faces turned away from the projector stay clear (meshes without normals receive everywhere).
+            if (dot(v_Normal, v_Normal) > 1e-6 && dot(normalize(v_Normal), u_ProjectorDir) >= 0.0) discard;
+            vec4 c = texture(_ShadowTex, v_Box.xy * 0.5 + 0.5) * _Color;
+            if (c.a < 0.004) discard;
+            fragColor = c;
+        }
+        """;
 
     private static void Add(string name, string vs, string fs)
     {
@@ -105,6 +150,29 @@ public static class BuiltinShaders
         void main() {
             v_UV = a_UV;
             gl_Position = vec4(a_Position.xy, 0.0, 1.0);
+        }
+        """;
+
+    // The colour grade of post-processing volumes (see ColorGrading.Apply for the same steps on the CPU).
+    private const string ColorGradingFragment = """
+        #version 330
+        in vec2 v_UV;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MixerRed = vec4(1.0, 0.0, 0.0, 0.0);
+        uniform vec4 _MixerGreen = vec4(0.0, 1.0, 0.0, 0.0);
+        uniform vec4 _MixerBlue = vec4(0.0, 0.0, 1.0, 0.0);
+        uniform float _Saturation = 1.0;
+        uniform vec4 _ColorFilter = vec4(1.0);
+        uniform float _Exposure = 1.0;
+        uniform float _Weight = 1.0;
+        out vec4 fragColor;
+        void main() {
+            vec4 c = texture(_MainTex, v_UV);
+            vec3 m = clamp(vec3(dot(_MixerRed.rgb, c.rgb), dot(_MixerGreen.rgb, c.rgb), dot(_MixerBlue.rgb, c.rgb)), 0.0, 1.0);
+            float grey = dot(m, vec3(0.2126, 0.7152, 0.0722));
+            m = vec3(grey) + (m - vec3(grey)) * _Saturation;
+            m = clamp(m * _ColorFilter.rgb * _Exposure, 0.0, 1.0);
+            fragColor = vec4(mix(c.rgb, m, clamp(_Weight, 0.0, 1.0)), c.a);
         }
         """;
 

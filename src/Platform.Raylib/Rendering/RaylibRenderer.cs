@@ -17,6 +17,8 @@ namespace Platform.Raylib.Rendering;
 /// <para>Hooks for other drawing code: <see cref="WorldPass"/> runs after each camera's scene with
 /// the camera's framebuffer, viewport and matrices in place; <see cref="InterfacePass"/> runs in
 /// <see cref="DrawInterface"/> with the window library's 2D state restored.</para>
+/// <para>Projectors (<see cref="Projector"/>) draw after the opaque scene of each camera, over the
+/// opaque mesh renderers inside their box.</para>
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -91,6 +93,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// elements are drawn simply as lines at the bottom-left corner.
     /// </summary>
     public event Action<Runtime> InterfacePass;
+
+    /// <summary>
+    /// Runs at the end of a camera's scene, before its image hooks and post-processing, with the
+    /// camera's framebuffer bound and the window library's 2D state set to the pass's pixels:
+    /// draws the screen canvases that render in that camera's space. Arguments: runtime, camera,
+    /// width and height of the pass in pixels.
+    /// </summary>
+    public event Action<Runtime, Camera, int, int> CameraInterfacePass;
 
     /// <summary>Number of draw calls in the last frame (for the frame-time harness).</summary>
     public int DrawCalls { get; private set; }
@@ -178,29 +188,65 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int vx = (int)MathF.Round(r.x * targetW), vy = (int)MathF.Round(r.y * targetH);
         int vw = Math.Max(1, (int)MathF.Round(r.width * targetW)), vh = Math.Max(1, (int)MathF.Round(r.height * targetH));
 
-        if (hookList.Count == 0)
+        CollectPostEffects(camera);
+        int stages = hookList.Count + postEffects.Count;
+        if (stages == 0)
         {
             uint fbo = final != null ? Target(final).Framebuffer : WindowFramebuffer;
             RenderScene(runtime, camera, fbo, vx, vy, vw, vh, targetW, targetH);
             return;
         }
 
-        // Image hooks: draw into a temporary image the size of the viewport, then run the chain.
+        // Image hooks, then the post-processing volumes' effects: draw into a temporary image the
+        // size of the viewport, then run the chain; the last stage writes the camera's target.
         var src = TakeTemp(vw, vh);
         RenderScene(runtime, camera, Target(src).Framebuffer, 0, 0, vw, vh, vw, vh);
         windowBlitX = vx; windowBlitY = vy; windowBlitW = vw; windowBlitH = vh;
-        for (int i = 0; i < hookList.Count; i++)
+        for (int i = 0; i < stages; i++)
         {
-            bool last = i == hookList.Count - 1;
+            bool last = i == stages - 1;
             RenderTexture dst = last ? final : TakeTemp(vw, vh);
-            bool done;
-            try { done = hookList[i].InvokeOnRenderImage(src, dst); }
-            catch (Exception e) { Log.Exception(e, hookList[i].GetType().Name + " image hook"); done = false; }
-            if (!done) Blit(src, dst, null);
+            if (i < hookList.Count)
+            {
+                bool done;
+                try { done = hookList[i].InvokeOnRenderImage(src, dst); }
+                catch (Exception e) { Log.Exception(e, hookList[i].GetType().Name + " image hook"); done = false; }
+                if (!done) Blit(src, dst, null);
+            }
+            else
+            {
+                var (effect, weight) = postEffects[i - hookList.Count];
+                Blit(src, dst, EffectMaterial(effect, weight));
+            }
             ReturnTemp(src);
             src = dst;
         }
         windowBlitX = 0; windowBlitY = 0; windowBlitW = 0; windowBlitH = 0;
+    }
+
+    private readonly List<(PostProcessEffect effect, float weight)> postEffects = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<PostProcessEffect, Material> effectMaterials = new();
+
+    /// <summary>The effects of the post-processing volumes the camera's layer sees (none without a layer).</summary>
+    private void CollectPostEffects(Camera camera)
+    {
+        postEffects.Clear();
+        var layer = camera.gameObject.GetComponent<PostProcessLayer>();
+        if (layer == null || !layer.isActiveAndEnabled) return;
+        layer.CollectEffects(postEffects);
+    }
+
+    /// <summary>The material an effect draws with, configured for this frame.</summary>
+    private Material EffectMaterial(PostProcessEffect effect, float weight)
+    {
+        if (!effectMaterials.TryGetValue(effect, out var m))
+        {
+            m = new Material(effect.ShaderName) { name = effect.GetType().Name };
+            effectMaterials.Add(effect, m);
+        }
+        if (m.shader != effect.ShaderName) m.shader = effect.ShaderName;
+        effect.Configure(m, weight);
+        return m;
     }
 
     private void CollectImageHooks(Camera camera)
@@ -304,6 +350,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int firstTransparent = items.Count;
         for (int i = 0; i < items.Count; i++) if (items[i].Transparent) { firstTransparent = i; break; }
         DrawItems(0, firstTransparent);
+        DrawProjectors(runtime, camera, firstTransparent);
         if (WorldPass != null)
         {
             PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: true);
@@ -318,6 +365,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Gl.Scissor(vx, vy, vw, vh);
         }
         DrawItems(firstTransparent, items.Count);
+        if (CameraInterfacePass != null)
+        {
+            PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: false);
+            Gl.Disable(GlConst.SCISSOR_TEST);
+            // The world pass left the camera's matrices in the window library; 2D drawing starts from identity.
+            Raylib_cs.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Raylib_cs.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, vw, vh, 0, -1, 1)));
+            try { CameraInterfacePass(runtime, camera, vw, vh); }
+            catch (Exception e) { Log.Exception(e, "camera interface pass"); }
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+        }
         Gl.Disable(GlConst.SCISSOR_TEST);
         RestoreWindowLibraryState();
     }
@@ -335,6 +393,63 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (it.Renderer is MeshRenderer mr) DrawMesh(mr, it, ref current);
             else if (it.Renderer is LineRenderer lr) DrawLine(lr, it, ref current);
         }
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.DepthMask(1);
+        Gl.Disable(GlConst.BLEND);
+    }
+
+    private readonly HashSet<(Renderer, int)> projectedOnto = new();
+
+    /// <summary>
+    /// Draws each active projector's image over the opaque mesh renderers drawn so far whose bounds
+    /// meet its box: the receiver's mesh again, through the projector's material, blended, depth-tested
+    /// with a small offset towards the camera and without writing depth.
+    /// </summary>
+    private void DrawProjectors(Runtime runtime, Camera camera, int opaqueCount)
+    {
+        var list = runtime.Projectors;
+        if (list.Count == 0 || opaqueCount == 0) return;
+        GlProgram current = null;
+        bool any = false;
+        for (int p = 0; p < list.Count; p++)
+        {
+            var pr = list[p];
+            if (!pr.isActiveAndEnabled || pr.material == null || (camera.cullingMask & (1 << (pr.gameObject.layer & 31))) == 0) continue;
+            var box = pr.bounds;
+            if (!Visible(box)) continue;
+            var toBox = pr.worldToProjectorMatrix;
+            var dir = Vector3.Normalize(pr.transform.forward);
+            var prog = shaders.For(pr.material);
+            projectedOnto.Clear();
+            for (int i = 0; i < opaqueCount; i++)
+            {
+                var it = items[i];
+                if (it.Renderer is not MeshRenderer mr || !pr.Receives(mr.gameObject.layer)) continue;
+                if (!mr.bounds.Intersects(box) || !projectedOnto.Add((mr, it.SubMesh))) continue;
+                if (!any)
+                {
+                    any = true;
+                    Gl.Enable(GlConst.DEPTH_TEST);
+                    Gl.DepthFunc(GlConst.LEQUAL);
+                    Gl.CullFace(GlConst.BACK);
+                    Gl.Enable(GlConst.POLYGON_OFFSET_FILL);
+                    Gl.PolygonOffset(-1f, -2f);
+                }
+                UseProgram(prog, ref current);
+                GlProgram.SetMatrix(prog.ProjectorMatrix, toBox);
+                if (prog.ProjectorDir >= 0) Gl.Uniform3f(prog.ProjectorDir, dir.X, dir.Y, dir.Z);
+                var model = mr.transform.localToWorldMatrix;
+                SetObjectMatrices(prog, model);
+                prog.ApplyMaterial(pr.material, null, resolveTexture);
+                SetBlendAndCull(true, mr.doubleSided, model.GetDeterminant() < 0f);
+                MeshFor(mr.mesh).Draw(it.SubMesh);
+                drawCallsThisFrame++;
+            }
+        }
+        if (!any) return;
+        Gl.Disable(GlConst.POLYGON_OFFSET_FILL);
+        Gl.PolygonOffset(0f, 0f);
         Gl.BindVertexArray(0);
         Gl.UseProgram(0);
         Gl.DepthMask(1);
