@@ -35,7 +35,7 @@ public sealed class LabelWindowTests : IDisposable
         return n;
     }
 
-    [Fact]
+    [WindowFact]
     public void LabelsOfTheBigCategoriesAreVisibleWithinThreeSeconds()
     {
         // 90 frames at the program's 30 frames per second; Tharsis Montes is within its label distance.
@@ -69,7 +69,7 @@ public sealed class LabelWindowTests : IDisposable
         return n;
     }
 
-    [Fact]
+    [WindowFact]
     public void ShownLabelsDoNotOverlapWithDeclutteringOnAndNoLabelShowsThroughTheMenuBar()
     {
         // Over the Tharsis volcanoes from 140: the paterae around Olympus Mons crowd each other, and
@@ -107,7 +107,7 @@ public sealed class LabelWindowTests : IDisposable
         Assert.True(changed == 0, changed + " pixels of the menu bar changed while labels appeared behind it");
     }
 
-    [Fact]
+    [WindowFact]
     public void TypingIntoTheSearchFieldLeavesTheCameraUnchanged()
     {
         // The field sits at the top right (340 x 38 canvas units, 16 from the right, 12 from the top;
@@ -145,7 +145,7 @@ public sealed class LabelWindowTests : IDisposable
         Assert.True(d / n < 3.0, $"the globe moved while typing (mean difference {d / n:0.00})\n" + run);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheOrbitLightIsTheSameBeforeAndAfterAVisitToTheTelescope()
     {
         // Two visits with dates 16 days apart (about half a lunation): in at least one of them the
