@@ -91,6 +91,7 @@ public sealed class InputScript
             "wheel" => args.Length == 1 && IsNumber(args[0]),
             "toggle" => args.Length == 2 && args[1] is "on" or "off",
             "slider" => args.Length == 2 && IsNumber(args[1]),
+            "field" => args.Length == 2,
             "click" => args.Length == 1,
             _ => false,
         };
@@ -164,6 +165,9 @@ public sealed class InputScript
                 case "labels":
                     WriteLabels(args[0]);
                     break;
+                case "field":
+                    SetField(args[0], args[1]);
+                    break;
             }
         }
         pointer = input.mousePosition;
@@ -207,6 +211,19 @@ public sealed class InputScript
             foreach (var (m, b, state) in declutter.MeasuredBoxes())
                 sb.Append(m.Text_Headline).Append('\t').Append(state).Append('\t').Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
         File.WriteAllText(file, sb.ToString());
+    }
+
+    /// <summary>Puts a text into the input field of that object name and submits it, as typing it and pressing Enter would.</summary>
+    private static void SetField(string name, string text)
+    {
+        foreach (var f in SceneObject.FindObjectsOfType<InputField>(includeInactive: true))
+        {
+            if (f.name != name) continue;
+            f.text = text;
+            f.onSubmit.Invoke(text);
+            return;
+        }
+        Log.Warning("Script: no input field named " + name);
     }
 
     private static void Click(string name)

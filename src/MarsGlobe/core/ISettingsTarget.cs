@@ -34,6 +34,9 @@ public interface ISettingsTarget
     /// <summary>Chooses the label density, 0 by type or 1 by size (stored after the five lines).</summary>
     void SetLabelDensity(int mode) { }
 
-    /// <summary>The current state of the five settings, as the writer stores it.</summary>
+    /// <summary>Chooses what the telescope view shows: Mars as seen from Earth, or the Moon's orientation. Targets without a telescope ignore it.</summary>
+    void SetTelescopeMars(bool mars) { }
+
+    /// <summary>The current state of the settings, as the writer stores it.</summary>
     SettingsValues Snapshot();
 }

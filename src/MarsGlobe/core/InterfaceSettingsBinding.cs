@@ -68,6 +68,13 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
 
     public void SetLabelDensity(int mode) => gc?.SetLabelDensity(mode);
 
+    public void SetTelescopeMars(bool mars)
+    {
+        if (gc == null) return;
+        var t = mars ? gc.ToggleTelescopeMars : gc.ToggleTelescopeMoon;
+        if (!EngineObject.IsNull(t)) t.isOn = true;
+    }
+
     public SettingsValues Snapshot()
     {
         var night = NightToggles;
@@ -79,8 +86,9 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
         for (int i = 0; i < labels.Length; i++) states[i] = !EngineObject.IsNull(labels[i]) && labels[i].isOn;
         bool grid = gc != null && !EngineObject.IsNull(gc.CoordinateGridObject) && gc.CoordinateGridObject.activeSelf;
         bool marker = gc != null && !EngineObject.IsNull(gc.StaticMarkerSphereTileLoaderGroup) && gc.StaticMarkerSphereTileLoaderGroup.activeSelf;
+        bool mars = gc != null && gc.TelescopeShowsMars;
         bool declutter = gc == null || gc.LabelDeclutter == null || gc.LabelDeclutter.HideOverlapping;
         int density = gc != null ? gc.LabelDensity : 0;
-        return new SettingsValues(ado.language, nightIndex, states, grid, marker) { Declutter = declutter, LabelDensity = density };
+        return new SettingsValues(ado.language, nightIndex, states, grid, marker, mars) { Declutter = declutter, LabelDensity = density };
     }
 }

@@ -5,9 +5,10 @@ using Platform;
 namespace MarsGlobe;
 
 /// <summary>
-/// The text format of "settings.text": five lines "key=value" in a fixed order (language, night
-/// mode, label toggles, grid, loader markers), followed by the label options "toggleDeclutter" and
-/// "labelDensity" when they differ from their defaults. Writing always produces all five lines; reading
+/// The text format of "settings.text": six lines "key=value" in a fixed order (language, night
+/// mode, label toggles, grid, loader markers, the telescope's target), followed by the label options
+/// "toggleDeclutter" and "labelDensity" when they differ from their defaults. Writing always produces
+/// the six lines; a file of the older five lines reads as before and keeps the Moon; reading
 /// takes the lines strictly in that order, recognises a key anywhere in its line and stops at the
 /// first damaged value, keeping what it applied before.
 /// </summary>
@@ -21,6 +22,8 @@ public static class SettingsFile
     public const string KeyToggleStates = "toggleStates";
     public const string KeyGrid = "toggleGrid";
     public const string KeyMarker = "toggleMarker";
+    /// <summary>Key of the telescope's target: 1 Mars as seen from Earth, 0 the Moon. Files written before it existed end after the loader markers and keep the Moon.</summary>
+    public const string KeyTelescopeTarget = "telescopeMars";
 
     // Lines after the five, read in any order; a reader that knows only the five ignores them.
     public const string KeyDeclutter = "toggleDeclutter";
@@ -29,13 +32,13 @@ public static class SettingsFile
     /// <summary>Number of languages; a stored number outside 0..5 is ignored.</summary>
     public const int LanguageCount = 6;
 
-    /// <summary>The longest settings file read: the five lines take well under a kilobyte.</summary>
+    /// <summary>The longest settings file read: the six lines take well under a kilobyte.</summary>
     public const long MaxFileBytes = 1 << 20;
 
     /// <summary>Number of lines the file holds.</summary>
-    public const int LineCount = 5;
+    public const int LineCount = 6;
 
-    private static readonly string[] Keys = { KeyLanguage, KeyNightMode, KeyToggleStates, KeyGrid, KeyMarker };
+    private static readonly string[] Keys = { KeyLanguage, KeyNightMode, KeyToggleStates, KeyGrid, KeyMarker, KeyTelescopeTarget };
 
     /// <summary>
     /// The file's text, or null (logged) when it is longer than <see cref="MaxFileBytes"/>: such a
@@ -55,7 +58,7 @@ public static class SettingsFile
     }
 
     /// <summary>
-    /// Logs every line that holds none of the five settings, and every line after the fifth, as
+    /// Logs every line that holds none of the six settings, and every line after the sixth, as
     /// ignored (the reader passes over them, or stops before them).
     /// </summary>
     public static void ReportIgnoredLines(string content)
@@ -74,7 +77,7 @@ public static class SettingsFile
         }
     }
 
-    /// <summary>The file's text: five lines, each ended by <paramref name="newLine"/> (the platform's line end by default).</summary>
+    /// <summary>The file's text: six lines, each ended by <paramref name="newLine"/> (the platform's line end by default).</summary>
     public static string Compose(in SettingsValues v, string newLine = null)
     {
         newLine ??= Environment.NewLine;
@@ -91,8 +94,9 @@ public static class SettingsFile
         sb.Append(newLine);
         sb.Append(KeyGrid).Append('=').Append(v.Grid ? '1' : '0').Append(newLine);
         sb.Append(KeyMarker).Append('=').Append(v.Marker ? '1' : '0').Append(newLine);
+        sb.Append(KeyTelescopeTarget).Append('=').Append(v.TelescopeMars ? '1' : '0').Append(newLine);
         // The label options follow only when they differ from their defaults, so a file of a user who
-        // never changed them stays the five lines every reader knows.
+        // never changed them stays the lines every reader knows.
         if (!v.Declutter) sb.Append(KeyDeclutter).Append("=0").Append(newLine);
         if (v.LabelDensity == 1) sb.Append(KeyLabelDensity).Append("=1").Append(newLine);
         return sb.ToString();
@@ -177,6 +181,14 @@ public static class SettingsFile
         if (line.Contains(KeyMarker, StringComparison.Ordinal))
         {
             target.SetMarkerToggle(ValueOf(line).Contains('1'));
+            line = reader.ReadLine();
+            if (line == null) return true;
+        }
+
+        // 6. The telescope's target.
+        if (line.Contains(KeyTelescopeTarget, StringComparison.Ordinal))
+        {
+            target.SetTelescopeMars(ValueOf(line).Contains('1'));
             line = reader.ReadLine();
         }
 
