@@ -18,6 +18,7 @@ namespace MarsGlobe.App;
 /// <item><c>wheel N</c> turns the wheel by N notches (positive away from the user);</item>
 /// <item><c>toggle NAME on|off</c> switches the interface toggle of that object name (with its change event);</item>
 /// <item><c>slider NAME VALUE</c> sets the interface slider of that object name (with its change event);</item>
+/// <item><c>click NAME</c> presses the interface button of that object name (when it is usable);</item>
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line).</item>
@@ -86,6 +87,7 @@ public sealed class InputScript
             "wheel" => args.Length == 1 && IsNumber(args[0]),
             "toggle" => args.Length == 2 && args[1] is "on" or "off",
             "slider" => args.Length == 2 && IsNumber(args[1]),
+            "click" => args.Length == 1,
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -146,6 +148,9 @@ public sealed class InputScript
                 case "slider":
                     SetSlider(args[0], Number(args[1]));
                     break;
+                case "click":
+                    Click(args[0]);
+                    break;
                 case "command":
                     RunCommand(args[0]);
                     break;
@@ -184,6 +189,18 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no slider named " + name);
+    }
+
+    private static void Click(string name)
+    {
+        foreach (var b in SceneObject.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (b.name != name) continue;
+            if (b.interactable) b.onClick.Invoke();
+            else Log.Warning("Script: the button " + name + " is not usable");
+            return;
+        }
+        Log.Warning("Script: no button named " + name);
     }
 
     private static void RunCommand(string text)

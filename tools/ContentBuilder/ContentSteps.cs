@@ -12,6 +12,7 @@ public static class ContentSteps
         steps.Add(new CopyFilesStep("globe map 2K", "textures", "mars_2k.jpg"));
         steps.Add(new StringTableStep());
         steps.Add(new Relief.ReliefBuildStep());
+        steps.Add(new MissionCatalogueStep());
         return steps;
     }
 }

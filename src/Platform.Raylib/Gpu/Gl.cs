@@ -19,6 +19,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> pCullFace;
     private static delegate* unmanaged<byte, void> pDepthMask;
     private static delegate* unmanaged<uint, void> pDepthFunc;
+    private static delegate* unmanaged<float, float, void> pPolygonOffset;
     private static delegate* unmanaged<byte, byte, byte, byte, void> pColorMask;
     private static delegate* unmanaged<uint, uint, void> pBlendFunc;
     private static delegate* unmanaged<uint, uint, uint, uint, void> pBlendFuncSeparate;
@@ -100,6 +101,7 @@ internal static unsafe class Gl
     public static void CullFace(uint mode) => pCullFace(mode);
     public static void DepthMask(byte flag) => pDepthMask(flag);
     public static void DepthFunc(uint func) => pDepthFunc(func);
+    public static void PolygonOffset(float factor, float units) => pPolygonOffset(factor, units);
     public static void ColorMask(byte r, byte g, byte b, byte a) => pColorMask(r, g, b, a);
     public static void BlendFunc(uint s, uint d) => pBlendFunc(s, d);
     public static void BlendFuncSeparate(uint sc, uint dc, uint sa, uint da) => pBlendFuncSeparate(sc, dc, sa, da);
@@ -183,6 +185,7 @@ internal static unsafe class Gl
         pCullFace = (delegate* unmanaged<uint, void>)Load(lib, "glCullFace");
         pDepthMask = (delegate* unmanaged<byte, void>)Load(lib, "glDepthMask");
         pDepthFunc = (delegate* unmanaged<uint, void>)Load(lib, "glDepthFunc");
+        pPolygonOffset = (delegate* unmanaged<float, float, void>)Load(lib, "glPolygonOffset");
         pColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Load(lib, "glColorMask");
         pBlendFunc = (delegate* unmanaged<uint, uint, void>)Load(lib, "glBlendFunc");
         pBlendFuncSeparate = (delegate* unmanaged<uint, uint, uint, uint, void>)Load(lib, "glBlendFuncSeparate");

@@ -26,6 +26,7 @@ internal static class GlConst
     public const uint DEPTH_TEST = 0x0B71, CULL_FACE = 0x0B44, BLEND = 0x0BE2, SCISSOR_TEST = 0x0C11;
     public const uint CW = 0x0900, CCW = 0x0901, BACK = 0x0405, FRONT = 0x0404;
     public const uint LESS = 0x0201, LEQUAL = 0x0203;
+    public const uint POLYGON_OFFSET_FILL = 0x8037;
     public const uint SRC_ALPHA = 0x0302, ONE_MINUS_SRC_ALPHA = 0x0303, ONE = 1, ZERO = 0;
     public const uint PACK_ALIGNMENT = 0x0D05, UNPACK_ALIGNMENT = 0x0CF5;
     public const uint BACK_BUFFER = 0x0405, NEAREST_FILTER = 0x2600;

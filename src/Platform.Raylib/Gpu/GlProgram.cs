@@ -28,7 +28,7 @@ internal sealed unsafe class GlProgram : IDisposable
     private readonly Slot[] slots;
     private readonly Slot[] samplerSlots;
 
-    public readonly int Model, View, ProjectionLoc, ViewProjection, Mvp, NormalMatrix, CameraPos, LightDir, LightColor, LightIntensity, HasLight, Time, ScreenParams;
+    public readonly int Model, View, ProjectionLoc, ViewProjection, Mvp, NormalMatrix, CameraPos, LightDir, LightColor, LightIntensity, HasLight, Time, ScreenParams, ProjectorMatrix, ProjectorDir;
 
     /// <summary>Stamp of the camera pass whose per-pass uniforms were last written.</summary>
     public int PassStamp = -1;
@@ -45,7 +45,7 @@ internal sealed unsafe class GlProgram : IDisposable
         Model = Loc("u_Model"); View = Loc("u_View"); ProjectionLoc = Loc("u_Projection"); ViewProjection = Loc("u_ViewProjection");
         Mvp = Loc("u_MVP"); NormalMatrix = Loc("u_NormalMatrix"); CameraPos = Loc("u_CameraPos"); LightDir = Loc("u_LightDir");
         LightColor = Loc("u_LightColor"); LightIntensity = Loc("u_LightIntensity"); HasLight = Loc("u_HasLight"); Time = Loc("u_Time");
-        ScreenParams = Loc("u_ScreenParams");
+        ScreenParams = Loc("u_ScreenParams"); ProjectorMatrix = Loc("u_Projector"); ProjectorDir = Loc("u_ProjectorDir");
 
         var list = new List<Slot>();
         int count;

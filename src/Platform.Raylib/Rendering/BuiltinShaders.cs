@@ -38,8 +38,46 @@ public static class BuiltinShaders
         Add(Line, LitVertex, UnlitFragment);
         Add(UI, LitVertex, UnlitFragment);
         Add(Blit, BlitVertex, BlitFragment);
+        Add(Projector.DefaultShader, ProjectorVertex, ProjectorFragment);
         Add(ColorGrading.Shader, BlitVertex, ColorGradingFragment);
     }
+
+    // The receiver's position goes through the same u_MVP product as the globe's own program, so the
+    // depths agree; a small polygon offset covers receivers whose programs compute it differently.
+    private const string ProjectorVertex = """
+        #version 330
+        in vec3 a_Position;
+        in vec3 a_Normal;
+        uniform mat4 u_MVP;
+        uniform mat4 u_Model;
+        uniform mat3 u_NormalMatrix;
+        uniform mat4 u_Projector;
+        out vec3 v_Box;
+        out vec3 v_Normal;
+        void main() {
+            v_Box = (u_Projector * (u_Model * vec4(a_Position, 1.0))).xyz;
+            v_Normal = u_NormalMatrix * a_Normal;
+            gl_Position = u_MVP * vec4(a_Position, 1.0);
+        }
+        """;
+
+    private const string ProjectorFragment = """
+        #version 330
+        in vec3 v_Box;
+        in vec3 v_Normal;
+        uniform sampler2D _ShadowTex;
+        uniform vec4 _Color = vec4(1.0, 1.0, 1.0, 1.0);
+        uniform vec3 u_ProjectorDir;
+        out vec4 fragColor;
+        void main() {
+            if (abs(v_Box.x) > 1.0 || abs(v_Box.y) > 1.0 || v_Box.z < 0.0 || v_Box.z > 1.0) discard;
+            // Faces turned away from the projector stay clear (meshes without normals receive everywhere).
+            if (dot(v_Normal, v_Normal) > 1e-6 && dot(normalize(v_Normal), u_ProjectorDir) >= 0.0) discard;
+            vec4 c = texture(_ShadowTex, v_Box.xy * 0.5 + 0.5) * _Color;
+            if (c.a < 0.004) discard;
+            fragColor = c;
+        }
+        """;
 
     private static void Add(string name, string vs, string fs)
     {

@@ -17,6 +17,8 @@ namespace Platform.Raylib.Rendering;
 /// <para>Hooks for other drawing code: <see cref="WorldPass"/> runs after each camera's scene with
 /// the camera's framebuffer, viewport and matrices in place; <see cref="InterfacePass"/> runs in
 /// <see cref="DrawInterface"/> with the window library's 2D state restored.</para>
+/// <para>Projectors (<see cref="Projector"/>) draw after the opaque scene of each camera, over the
+/// opaque mesh renderers inside their box.</para>
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -348,6 +350,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int firstTransparent = items.Count;
         for (int i = 0; i < items.Count; i++) if (items[i].Transparent) { firstTransparent = i; break; }
         DrawItems(0, firstTransparent);
+        DrawProjectors(runtime, camera, firstTransparent);
         if (WorldPass != null)
         {
             PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: true);
@@ -390,6 +393,63 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (it.Renderer is MeshRenderer mr) DrawMesh(mr, it, ref current);
             else if (it.Renderer is LineRenderer lr) DrawLine(lr, it, ref current);
         }
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.DepthMask(1);
+        Gl.Disable(GlConst.BLEND);
+    }
+
+    private readonly HashSet<(Renderer, int)> projectedOnto = new();
+
+    /// <summary>
+    /// Draws each active projector's image over the opaque mesh renderers drawn so far whose bounds
+    /// meet its box: the receiver's mesh again, through the projector's material, blended, depth-tested
+    /// with a small offset towards the camera and without writing depth.
+    /// </summary>
+    private void DrawProjectors(Runtime runtime, Camera camera, int opaqueCount)
+    {
+        var list = runtime.Projectors;
+        if (list.Count == 0 || opaqueCount == 0) return;
+        GlProgram current = null;
+        bool any = false;
+        for (int p = 0; p < list.Count; p++)
+        {
+            var pr = list[p];
+            if (!pr.isActiveAndEnabled || pr.material == null || (camera.cullingMask & (1 << (pr.gameObject.layer & 31))) == 0) continue;
+            var box = pr.bounds;
+            if (!Visible(box)) continue;
+            var toBox = pr.worldToProjectorMatrix;
+            var dir = Vector3.Normalize(pr.transform.forward);
+            var prog = shaders.For(pr.material);
+            projectedOnto.Clear();
+            for (int i = 0; i < opaqueCount; i++)
+            {
+                var it = items[i];
+                if (it.Renderer is not MeshRenderer mr || !pr.Receives(mr.gameObject.layer)) continue;
+                if (!mr.bounds.Intersects(box) || !projectedOnto.Add((mr, it.SubMesh))) continue;
+                if (!any)
+                {
+                    any = true;
+                    Gl.Enable(GlConst.DEPTH_TEST);
+                    Gl.DepthFunc(GlConst.LEQUAL);
+                    Gl.CullFace(GlConst.BACK);
+                    Gl.Enable(GlConst.POLYGON_OFFSET_FILL);
+                    Gl.PolygonOffset(-1f, -2f);
+                }
+                UseProgram(prog, ref current);
+                GlProgram.SetMatrix(prog.ProjectorMatrix, toBox);
+                if (prog.ProjectorDir >= 0) Gl.Uniform3f(prog.ProjectorDir, dir.X, dir.Y, dir.Z);
+                var model = mr.transform.localToWorldMatrix;
+                SetObjectMatrices(prog, model);
+                prog.ApplyMaterial(pr.material, null, resolveTexture);
+                SetBlendAndCull(true, mr.doubleSided, model.GetDeterminant() < 0f);
+                MeshFor(mr.mesh).Draw(it.SubMesh);
+                drawCallsThisFrame++;
+            }
+        }
+        if (!any) return;
+        Gl.Disable(GlConst.POLYGON_OFFSET_FILL);
+        Gl.PolygonOffset(0f, 0f);
         Gl.BindVertexArray(0);
         Gl.UseProgram(0);
         Gl.DepthMask(1);
