@@ -101,6 +101,8 @@ public sealed class ReliefBuildStep : ContentStep
             gridS = sw.Elapsed.TotalSeconds;
         }
         cancel.ThrowIfCancellationRequested();
+        // Checked before anything is written, so that a grid that is not Mars is never stamped as built.
+        grid.CheckPlausible("elevation grid built from " + (useMeasured ? MeasuredGridFile : ModelFile));
         progress?.Report(0.7f);
         sw.Restart();
 
