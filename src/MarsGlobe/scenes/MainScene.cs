@@ -36,6 +36,7 @@ public static class MainScene
             FeaturesScene.Build(ado, gc, settings, root.transform);
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
             MissionsScene.Build(ado, gc, settings, root.transform);
+            TracksScene.Build(ado, gc, settings);
             InterfaceScene.Arrange(gc);
             TestScreenScene.AddDeveloperEntry(ado);
         }
