@@ -87,6 +87,7 @@ public sealed class InputScript
             "wheel" => args.Length == 1 && IsNumber(args[0]),
             "toggle" => args.Length == 2 && args[1] is "on" or "off",
             "slider" => args.Length == 2 && IsNumber(args[1]),
+            "field" => args.Length == 2,
             "click" => args.Length == 1,
             _ => false,
         };
@@ -157,6 +158,9 @@ public sealed class InputScript
                 case "type":
                     foreach (char c in args[0]) input.AddTypedChar(c);
                     break;
+                case "field":
+                    SetField(args[0], args[1]);
+                    break;
             }
         }
         pointer = input.mousePosition;
@@ -189,6 +193,19 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no slider named " + name);
+    }
+
+    /// <summary>Puts a text into the input field of that object name and submits it, as typing it and pressing Enter would.</summary>
+    private static void SetField(string name, string text)
+    {
+        foreach (var f in SceneObject.FindObjectsOfType<InputField>(includeInactive: true))
+        {
+            if (f.name != name) continue;
+            f.text = text;
+            f.onSubmit.Invoke(text);
+            return;
+        }
+        Log.Warning("Script: no input field named " + name);
     }
 
     private static void Click(string name)

@@ -28,7 +28,8 @@ public static class MainScene
             DisplayScene.Build(settings, ado, gc);
             InterfaceScene.Build(root.transform, ado, gc, settings);
             CameraScene.Build(ado, gc, root.transform);
-            MoonScene.Build(ado, gc);
+            var moon = MoonScene.Build(ado, gc);
+            MarsTelescopeScene.Build(ado, gc, moon);
             DisplayPanels.Build(ado, gc);
             // The moon settings drive the orbit view's light through the light-direction slider,
             // which exists only now.

@@ -46,7 +46,7 @@ public sealed class ApplicationSettingsTests : IDisposable
     }
 
     [Fact]
-    public void WriteReplacesTheFileWithTheFiveLinesAndLogsItsPlace()
+    public void WriteReplacesTheFileWithTheSixLinesAndLogsItsPlace()
     {
         using var rt = new Runtime();
         var t = new RecordingSettingsTarget { State = new SettingsValues(1, 0, new[] { true, false, true }, true, false) };
@@ -59,7 +59,7 @@ public sealed class ApplicationSettingsTests : IDisposable
         finally { Log.Written -= OnLog; }
 
         string nl = Environment.NewLine;
-        Assert.Equal("SelectedLanguage=1" + nl + "SelectedNightMode=0" + nl + "toggleStates=1;0;1" + nl + "toggleGrid=1" + nl + "toggleMarker=0" + nl,
+        Assert.Equal("SelectedLanguage=1" + nl + "SelectedNightMode=0" + nl + "toggleStates=1;0;1" + nl + "toggleGrid=1" + nl + "toggleMarker=0" + nl + "telescopeMars=0" + nl,
             File.ReadAllText(FilePath));
         Assert.Equal(new[] { "settings.text" }, Directory.GetFiles(dir).Select(Path.GetFileName));
         Assert.Contains("Writing Settings here: " + Path.GetFullPath(FilePath), logs);
@@ -69,11 +69,11 @@ public sealed class ApplicationSettingsTests : IDisposable
     public void WhatIsWrittenIsReadBack()
     {
         using var rt = new Runtime();
-        var t = new RecordingSettingsTarget { State = new SettingsValues(4, 3, new[] { false, true, true }, false, true) };
+        var t = new RecordingSettingsTarget { State = new SettingsValues(4, 3, new[] { false, true, true }, false, true, TelescopeMars: true) };
         var ado = NewApp(t);
         Assert.True(ado.WriteSettingsFile());
         ado.ReadSettingsFile(true);
-        Assert.Equal("lang 4, night 3, label 0 off, label 1 on, label 2 on, grid off, marker on", t.ToString());
+        Assert.Equal("lang 4, night 3, label 0 off, label 1 on, label 2 on, grid off, marker on, telescope mars", t.ToString());
         Assert.False(ado.LoadingSettings);
     }
 
@@ -119,7 +119,7 @@ public sealed class ApplicationSettingsTests : IDisposable
         ado.ReadSettingsFile(false);
         Assert.Equal("lang 5", t.ToString());
         Assert.True(ado.WriteSettingsFile());
-        Assert.Equal(5, File.ReadAllLines(FilePath).Length);
+        Assert.Equal(6, File.ReadAllLines(FilePath).Length);
     }
 
     [Fact]
@@ -281,7 +281,7 @@ public sealed class ApplicationSettingsTests : IDisposable
         Assert.Equal(new[] { "lang 2", "night 1", "label 0 on", "label 1 off", "label 2 on" }, t.Applied);
         Assert.Equal(3, logs.Count);
         Assert.Contains(logs, l => l.Contains("line 4 holds no setting") && l.Contains("some garbage here"));
-        Assert.Contains(logs, l => l.Contains("line 7 comes after the 5 settings"));
+        Assert.Contains(logs, l => l.Contains("line 7 comes after the 6 settings"));
         Assert.Contains(logs, l => l.Contains("line 8 holds no setting") && l.Contains("more garbage"));
     }
 
