@@ -86,6 +86,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> pBlitFramebuffer;
     private static delegate* unmanaged<uint, void> pReadBuffer;
     private static delegate* unmanaged<void> pFinish;
+    private static delegate* unmanaged<uint, void> pDrawBuffer;
 
     /// <summary>True once <see cref="Load"/> succeeded.</summary>
     public static bool Loaded { get; private set; }
@@ -168,6 +169,7 @@ internal static unsafe class Gl
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter) => pBlitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
     public static void ReadBuffer(uint mode) => pReadBuffer(mode);
     public static void Finish() => pFinish();
+    public static void DrawBuffer(uint mode) => pDrawBuffer(mode);
 
     /// <summary>Reads every entry point from the loader's pointer variables in the window library.</summary>
     public static void Load()
@@ -252,6 +254,7 @@ internal static unsafe class Gl
         pBlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Load(lib, "glBlitFramebuffer");
         pReadBuffer = (delegate* unmanaged<uint, void>)Load(lib, "glReadBuffer");
         pFinish = (delegate* unmanaged<void>)Load(lib, "glFinish");
+        pDrawBuffer = (delegate* unmanaged<uint, void>)Load(lib, "glDrawBuffer");
         Loaded = true;
     }
 

@@ -12,6 +12,8 @@ public static class BuiltinShaders
     public const string Line = "Default/Line";
     public const string UI = "Default/UI";
     public const string Blit = "Hidden/Blit";
+    /// <summary>Depth-only program that draws shadow casters into the shadow map.</summary>
+    public const string ShadowCaster = "Hidden/ShadowCaster";
     /// <summary>A plain colour without light (feature pins, markers): the unlit program under the name materials use.</summary>
     public const string UnlitColor = "Unlit/Color";
     /// <summary>Grid and other lines drawn with the line program under their own name.</summary>
@@ -40,6 +42,7 @@ public static class BuiltinShaders
         Add(Blit, BlitVertex, BlitFragment);
         Add(Projector.DefaultShader, ProjectorVertex, ProjectorFragment);
         Add(ColorGrading.Shader, BlitVertex, ColorGradingFragment);
+        Add(ShadowCaster, ShadowCasterVertex, ShadowCasterFragment);
     }
 
     // The receiver's position goes through the same u_MVP product as the globe's own program, so the
@@ -97,8 +100,10 @@ public static class BuiltinShaders
         out vec2 v_UV;
         out vec3 v_Normal;
         out vec4 v_Color;
+        out vec3 v_WorldPos;
         void main() {
             vec4 world = u_Model * vec4(a_Position, 1.0);
+            v_WorldPos = world.xyz;
             v_Normal = u_NormalMatrix * a_Normal;
             v_UV = a_UV * _MainTex_ST.xy + _MainTex_ST.zw;
             v_Color = a_Color;
@@ -111,6 +116,9 @@ public static class BuiltinShaders
         in vec2 v_UV;
         in vec3 v_Normal;
         in vec4 v_Color;
+        in vec3 v_WorldPos;
+        """ + ShadowGlsl.Receiver + """
+
         uniform sampler2D _MainTex;
         uniform vec4 _Color = vec4(1.0);
         uniform vec3 u_LightDir;
@@ -123,7 +131,7 @@ public static class BuiltinShaders
             vec3 n = normalize(gl_FrontFacing ? v_Normal : -v_Normal);
             vec3 light = vec3(1.0);
             if (u_HasLight != 0) {
-                float diffuse = max(dot(n, -u_LightDir), 0.0);
+                float diffuse = max(dot(n, -u_LightDir), 0.0) * ShadowAttenuation(v_WorldPos, n);
                 light = vec3(0.06) + u_LightColor * (u_LightIntensity * diffuse);
             }
             fragColor = vec4(albedo.rgb * light, albedo.a);
@@ -140,6 +148,18 @@ public static class BuiltinShaders
         void main() {
             fragColor = texture(_MainTex, v_UV) * _Color * v_Color;
         }
+        """;
+
+    private const string ShadowCasterVertex = """
+        #version 330
+        in vec3 a_Position;
+        uniform mat4 u_MVP;
+        void main() { gl_Position = u_MVP * vec4(a_Position, 1.0); }
+        """;
+
+    private const string ShadowCasterFragment = """
+        #version 330
+        void main() { }
         """;
 
     private const string BlitVertex = """
