@@ -58,8 +58,8 @@ public static class TracksScene
         var mr = pin.AddComponent<MeshRenderer>();
         mr.mesh = Pin;
         mr.sharedMaterial = new Material("Unlit/Color") { name = "LandmarkPin", color = new Color(0.95f, 0.95f, 0.95f, 1f) };
-        pin.transform.localScale = new Vector3(0.03f, 0.3f, 0.03f);
-        pin.transform.localPosition = new Vector3(0, 0.3f, 0);
+        pin.transform.localScale = new Vector3(0.006f, 0.03f, 0.006f);
+        pin.transform.localPosition = new Vector3(0, 0.03f, 0);
         var holder = new SceneObject("LabelHolder", go.transform);
         var panel = new SceneObject("GPSCanvas", holder.transform);
         var canvas = panel.AddComponent<Canvas>();
@@ -67,8 +67,9 @@ public static class TracksScene
         var prt = panel.GetComponent<RectTransform>() ?? panel.AddComponent<RectTransform>();
         prt.sizeDelta = new Vector2(240f, 40f);
         prt.pivot = new Vector2(0.5f, 0f);
-        panel.transform.localScale = new Vector3(-0.01f, 0.01f, 0.01f);
-        panel.transform.localPosition = new Vector3(0f, 0.65f, 0f);
+        // Read from above in the flat view: not mirrored, lying a little above the pin's head.
+        panel.transform.localScale = new Vector3(0.0015f, 0.0015f, 0.0015f);
+        panel.transform.localPosition = new Vector3(0f, 0.065f, 0f);
         var textGo = new SceneObject("Text", panel.transform);
         var trt = textGo.AddComponent<RectTransform>();
         trt.anchorMin = new Vector2(0.5f, 0f);
