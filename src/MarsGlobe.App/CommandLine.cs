@@ -80,10 +80,11 @@ public sealed class CommandLine
             CustomParser = ParseGrey,
         };
         public readonly Option<bool> TestScreen = new("--test-screen") { Description = "start in the ephemeris test screen (a developer screen; Ctrl+Shift+T opens it from the globe)" };
+        public readonly Option<bool> Demo = new("--demo") { Description = "start in the demonstration scenes: relief of famous places and the globe, with height, light and grey switches" };
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content };
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Demo, Data, Content };
     }
 
     /// <summary>
@@ -147,7 +148,7 @@ public sealed class CommandLine
             Script = Get(r, o.Script),
             Help = r.Action is HelpAction,
         };
-        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : StartScreen.Globe;
+        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : Get(r, o.Demo) ? StartScreen.Demo : StartScreen.Globe;
         if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
         // --msaa and --no-msaa: the later one wins, as a user typing both would expect.
         int on = LastIndex(args, "--msaa"), off = LastIndex(args, "--no-msaa");

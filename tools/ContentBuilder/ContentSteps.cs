@@ -13,6 +13,7 @@ public static class ContentSteps
         steps.Add(new StringTableStep());
         steps.Add(new Relief.ReliefBuildStep());
         steps.Add(new MissionCatalogueStep());
+        steps.Add(new Demo.DemoScenesStep());
         return steps;
     }
 }
