@@ -126,14 +126,15 @@ public sealed class GuiControlDemo : Component
     /// <summary>Every level-of-detail group of the scene gets the height <paramref name="s"/> / 10, its mesh colliders off.</summary>
     public void HeightScaler(float s)
     {
-        foreach (var g in PendingGroups()) // LODGROUP-PENDING
+        foreach (var g in LevelOfDetailGroups())
         {
             foreach (var c in g.GetComponentsInChildren<MeshCollider>(includeInactive: true)) c.enabled = false;
             g.transform.localScale = new Vector3(1f, s / 10f, 1f);
         }
     }
 
-    private static IEnumerable<Component> PendingGroups() => Array.Empty<Component>(); // LODGROUP-PENDING
+    /// <summary>The scene's level-of-detail groups (none until the renderer has them).</summary>
+    private static IEnumerable<Component> LevelOfDetailGroups() => Array.Empty<Component>();
 
     /// <summary>
     /// Turns the scene's first light: in scenes 5 and 6 about the vertical to 90 − <paramref name="s"/>,

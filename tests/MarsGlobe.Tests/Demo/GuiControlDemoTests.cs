@@ -142,8 +142,8 @@ public sealed class GuiControlDemoTests : IDisposable
     public void PointerOverASliderStopsTheSceneCamerasControl()
     {
         Load(1);
-        var cam = Camera.main.GetComponent<RotatingCamera>();
-        if (cam == null) return; // the orbit camera comes with the terrain's level builders
+        var cam = Camera.main.GetComponent<RotatingCamera>() ?? Camera.main.gameObject.AddComponent<RotatingCamera>();
+        Assert.NotSame(demo.MenuCamera, Camera.main);
         var r = demo.UI_SliderLightDir.GetComponent<RectTransform>();
         var corners = new Vector3[4];
         r.GetWorldCorners(corners);
