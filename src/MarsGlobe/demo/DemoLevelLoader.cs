@@ -3,19 +3,17 @@ using Platform;
 namespace MarsGlobe;
 
 /// <summary>
-/// Loads the demonstration levels from their bundles ("bundles/&lt;level&gt;.bundle" below the content
-/// folder): the bundle is opened and its meshes and textures decoded on a worker thread, the scene
-/// objects are made on the main thread in a later frame. One level at a time: <see cref="UnloadAll"/>
-/// destroys what was loaded and drops a load still under way.
+/// Loads the demonstration levels through the level system (bundles "bundles/&lt;level&gt;.bundle" of
+/// the content address), one at a time: a new load or <see cref="UnloadAll"/> unloads what was
+/// loaded and drops a load still under way.
 /// </summary>
 public sealed class DemoLevelLoader
 {
-    private readonly List<SceneObject> loaded = new();
-    private LevelResources resources;
-    private int generation;
+    private AsyncOperationHandle handle;
+    private LoadedLevel level;
 
-    /// <summary>Content folder whose "bundles" the levels come from.</summary>
-    public string ContentFolder { get; set; }
+    /// <summary>The level system of the running scene.</summary>
+    public static LevelSystem Levels => LevelSystem.ForCurrentRuntime;
 
     /// <summary>Name of the level being loaded or shown, or null.</summary>
     public string LevelName { get; private set; }
@@ -26,8 +24,8 @@ public sealed class DemoLevelLoader
     /// <summary>The last load's failure, or null.</summary>
     public string Error { get; private set; }
 
-    /// <summary>Top objects of the loaded level.</summary>
-    public IReadOnlyList<SceneObject> Roots => loaded;
+    /// <summary>Top objects of the loaded level (empty when none is loaded).</summary>
+    public IReadOnlyList<SceneObject> Roots => level != null && level.IsLoaded ? level.Roots : Array.Empty<SceneObject>();
 
     /// <summary>Called on the main thread when a level's objects exist (the level name).</summary>
     public event Action<string> Loaded;
@@ -35,45 +33,42 @@ public sealed class DemoLevelLoader
     /// <summary>Starts loading <paramref name="levelName"/> added to the scene; returns at once.</summary>
     public void LoadAdditive(string levelName)
     {
-        int gen = ++generation;
+        UnloadAll();
         LevelName = levelName;
-        IsLoading = true;
         Error = null;
-        var rt = Runtime.Current;
-        string path = Path.Combine(ContentFolder ?? Application.streamingAssetsPath, BundleFormat.RelativePath(levelName));
-        Task.Run(() =>
+        var levels = Levels;
+        if (levels == null)
         {
-            var bundle = BundleReader.Open(path, levelName);
-            var scene = bundle.ReadScene(bundle.Manifest.Scene ?? "scene");
-            var res = LevelInstantiator.Prepare(bundle, scene);
-            return (scene, res);
-        }).ContinueWith(t => rt.Post(() =>
+            Error = "no level system";
+            Log.Warning("Demo: no level system, the level \"" + levelName + "\" is not loaded");
+            return;
+        }
+        IsLoading = true;
+        var h = handle = levels.LoadLevelAsync(levelName, LevelLoadMode.Additive);
+        h.Completed += done =>
         {
-            if (gen != generation) { if (t.IsCompletedSuccessfully) t.Result.res.Release(); return; }
+            if (!ReferenceEquals(done, handle)) return;
             IsLoading = false;
-            if (!t.IsCompletedSuccessfully)
+            if (!done.Succeeded)
             {
-                var e = t.Exception?.GetBaseException();
-                Error = e?.Message ?? "cancelled";
-                Log.Warning("Demo: level \"" + levelName + "\" not loaded from " + path + ": " + Error);
+                Error = done.Error ?? "failed";
+                Log.Warning("Demo: level \"" + levelName + "\" not loaded: " + Error);
                 return;
             }
-            resources = t.Result.res;
-            loaded.AddRange(LevelInstantiator.Instantiate(t.Result.scene, resources, levelName));
+            level = done.Result as LoadedLevel ?? levels.LevelOf(done);
             Log.Info("Demo: level \"" + levelName + "\" loaded");
             Loaded?.Invoke(levelName);
-        }), TaskScheduler.Default);
+        };
     }
 
-    /// <summary>Destroys the loaded level's objects and releases its meshes and textures; a load under way is dropped.</summary>
+    /// <summary>Unloads the loaded level (its objects go in the next frame) and drops a load under way.</summary>
     public void UnloadAll()
     {
-        generation++;
+        var h = handle;
+        handle = null;
+        level = null;
         IsLoading = false;
-        foreach (var o in loaded) EngineObject.DestroyImmediate(o);
-        loaded.Clear();
-        resources?.Release();
-        resources = null;
         LevelName = null;
+        if (h != null) Levels?.UnloadLevelAsync(h);
     }
 }

@@ -39,7 +39,7 @@ public sealed class GuiControlDemo : Component
     /// <summary>Shown while a scene's level is read.</summary>
     public SceneObject LoadingNotice;
 
-    /// <summary>Reads the scenes' levels from their bundles.</summary>
+    /// <summary>Loads the scenes' levels from their bundles.</summary>
     public readonly DemoLevelLoader Loader = new();
 
     /// <summary>Shadow distance of scene 6, which shows a whole globe from afar.</summary>
@@ -83,7 +83,7 @@ public sealed class GuiControlDemo : Component
     /// <summary>Loads scene <paramref name="sceneID"/> on top of the menu (without waiting) and shows the in-scene menu.</summary>
     public void LoadScene(int sceneID)
     {
-        if (LoadedSceneID != 0 || Loader.IsLoading) Unload();
+        if (LoadedSceneID != 0) Unload();
         LoadedSceneID = sceneID;
         Loader.LoadAdditive(DemoSceneInfo.LevelName(sceneID));
         SetShown(UI_Main, false);

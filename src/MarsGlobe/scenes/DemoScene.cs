@@ -17,13 +17,16 @@ public static class DemoScene
     public static GuiControlDemo Build(SceneSettings settings)
     {
         DemoTexts.Load(settings.ContentFolder);
+        var rt = Runtime.Current;
+        // The scenes are levels: the program's component factories and the level system of this run.
         LevelBuilders.RegisterAll();
+        if (LevelSystem.Current != null && LevelSystem.Current.Runtime == rt) LevelSystem.Current.Dispose();
+        LevelSystem.Current = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"));
         GuiControlDemo demo;
-        using (Runtime.Current.DeferAwake())
+        using (rt.DeferAwake())
         {
             var root = new SceneObject("_Demo");
             demo = root.AddComponent<GuiControlDemo>();
-            demo.Loader.ContentFolder = settings.ContentFolder;
 
             var camObj = new SceneObject("MenuCamera", root.transform);
             camObj.transform.position = new Vector3(0f, 0f, -10f);

@@ -112,11 +112,16 @@ public sealed class GuiControlDemoTests : IDisposable
         demo.TexGray();
         Assert.Null(material.mainTexture);
         Assert.Same(photo, demo.KeptTexture);
+        var levelRoot = demo.Loader.Roots.Single(r => r.name == "_Scene");
         demo.Return2MainMenu();
-        // The material of the unloaded scene got its photo back, and nothing is kept any more.
+        // The material got its photo back while the scene was still there; nothing is kept any more.
         Assert.Same(photo, material.mainTexture);
+        Assert.True(levelRoot.IsAlive);
         Assert.Null(demo.KeptTexture);
         Assert.Empty(demo.Loader.Roots);
+        rt.Step(1 / 30f);
+        rt.Step(1 / 30f);
+        Assert.False(levelRoot.IsAlive, "the scene is unloaded");
         Assert.True(demo.UI_Main.activeSelf);
         Assert.False(demo.UI_Ingame.activeSelf);
         Assert.Equal(10f, demo.UI_SliderHeight.value);
