@@ -123,7 +123,7 @@ public static class FeaturesScene
         m.Text_Content1 = f.Origin;
         m.Text_Content2 = f.TypeCode;
         m.Text_Content3 = FeatureGazetteer.DiameterText(f.DiameterKm);
-        m.Text_Content4 = "IAU feature " + f.FeatureId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m.Text_Content4 = FeatureInfoText.IauFeaturePrefix + f.FeatureId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         m.Text_Content5 = f.Descriptor;
         return m;
     }
