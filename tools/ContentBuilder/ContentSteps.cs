@@ -12,7 +12,10 @@ public static class ContentSteps
         steps.Add(new CopyFilesStep("globe map 2K", "textures", "mars_2k.jpg"));
         steps.Add(new StringTableStep());
         steps.Add(new Relief.ReliefBuildStep());
+        steps.Add(new Bundles.GlobeLevelsStep());
+        steps.Add(new Bundles.EmptyLevelStep());
         steps.Add(new MissionCatalogueStep());
+        steps.Add(new Demo.DemoScenesStep());
         return steps;
     }
 }
