@@ -31,7 +31,7 @@ public sealed class GlobeLevelWindowTests
         return (r / n, g / n, b / n);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_4K_level_sharpens_Olympus_Mons_without_recolouring_it()
     {
         var baseRun = WindowHarness.Run(20, 400, 300, View);
