@@ -30,5 +30,13 @@ public static class LevelBuilders
             tm._Glossiness = d.Float(nameof(TileManager._Glossiness), tm._Glossiness);
             tm.SpecialScene = d.Bool(nameof(TileManager.SpecialScene));
         });
+
+        // "DemoMapTexture": { "material", "file" } - the photo map on a demonstration level's shared material.
+        BundleComponents.Register(DemoMapTexture.TypeName, (o, d, r) =>
+        {
+            var t = o.AddComponent<DemoMapTexture>();
+            t.material = r.Material(d.String("material"));
+            t.file = d.String("file", DemoMapTexture.DefaultMap);
+        });
     }
 }
