@@ -349,6 +349,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var r = list[i];
             if (!r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (!LODGroup.IsDrawn(r, camera, passStamp)) continue;
             var mats = r.sharedMaterials;
             if (r is MeshRenderer mr)
             {
