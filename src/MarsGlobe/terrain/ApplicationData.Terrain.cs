@@ -90,11 +90,17 @@ public sealed partial class ApplicationData
                 Destroy(inst);
                 if (obj.IsValid) obj.Release();
             }
-            else if (placed && ActiveTileManager != null && !IsNull(ActiveTileManager) && !ActiveTileManager.SpecialScene)
-                CreateCurvedLODGroup(inst);
+            else if (placed && ActiveTileManager != null && !IsNull(ActiveTileManager))
+            {
+                ActiveTileManager.ApplyHeightRamp(inst);
+                if (!ActiveTileManager.SpecialScene) CreateCurvedLODGroup(inst);
+            }
             AsyncLoadObjectCounter--;
             if (AsyncLoadObjectCounter < 0) AsyncLoadObjectCounter = 0;
             UpdateAllMeshRenderers();
+            // The surface modes just wrote their normal strength into the new tile's materials; the
+            // tile values of the area take over again on the tile manager's next frame.
+            if (placed && ActiveTileManager != null && !IsNull(ActiveTileManager)) ActiveTileManager.MatValuesChanged = true;
             return;
         }
         string n = obj.Name ?? "";

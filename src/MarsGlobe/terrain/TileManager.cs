@@ -97,8 +97,19 @@ public sealed partial class TileManager : Component
                 min = t.Distance2CamPoint;
             }
         }
+        ApplyHeightRamp(gameObject);
         foreach (var t in m_Map) t.CheckDistanceAndVisibility();
         RefreshLocalMarkerList();
+    }
+
+    /// <summary>Gives the terrain materials below <paramref name="root"/> the colour ramp of this area's legend.</summary>
+    public void ApplyHeightRamp(SceneObject root)
+    {
+        if (root == null) return;
+        var ramp = GuiControl.LegendRampTexture(SpecialScene);
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>(true))
+            foreach (var m in mr.sharedMaterials)
+                if (m != null) m.SetTexture("_HeightRamp", ramp);
     }
 
     /// <summary>Sets <see cref="localMarkerList"/> to the markers below "StaticMarkers".</summary>
