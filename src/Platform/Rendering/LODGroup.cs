@@ -21,6 +21,41 @@ public sealed class LODGroup : Component
     /// <summary>World-space size of the group (the largest edge of its bounds), 0 to measure it from the renderers.</summary>
     public float size;
 
+    // Levels named by child paths, resolved when the group wakes (the children's renderers may not exist yet).
+    private string[] pendingPaths;
+    private int[] pendingLevels;
+    private float[] pendingThresholds;
+
+    /// <summary>
+    /// Sets the levels by the paths of the renderers' objects below this one, resolved when the
+    /// group wakes: renderer k belongs to level <paramref name="levels"/>[k].
+    /// </summary>
+    public void SetLODsDeferred(string[] paths, int[] levels, float[] thresholds)
+    {
+        pendingPaths = paths; pendingLevels = levels; pendingThresholds = thresholds;
+    }
+
+    protected override void Awake() => ResolvePending();
+
+    private void ResolvePending()
+    {
+        if (pendingPaths == null) return;
+        var lods = new LOD[pendingThresholds.Length];
+        var lists = new List<Renderer>[lods.Length];
+        for (int i = 0; i < lods.Length; i++) lists[i] = new List<Renderer>();
+        for (int k = 0; k < pendingPaths.Length; k++)
+        {
+            int lv = k < pendingLevels.Length ? pendingLevels[k] : 0;
+            var t = transform.Find(pendingPaths[k]);
+            var r = t != null ? t.gameObject.GetComponent<Renderer>() : null;
+            if (r == null) { Log.Warning("LODGroup " + name + ": no renderer at " + pendingPaths[k]); continue; }
+            if (lv >= 0 && lv < lists.Length) lists[lv].Add(r);
+        }
+        for (int i = 0; i < lods.Length; i++) lods[i] = new LOD(pendingThresholds[i], lists[i].ToArray());
+        pendingPaths = null;
+        SetLODs(lods);
+    }
+
     /// <summary>Number of levels.</summary>
     public int lodCount => thresholds.Length;
 

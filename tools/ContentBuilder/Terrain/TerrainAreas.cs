@@ -22,6 +22,11 @@ public static class TerrainAreas
         Area("Loader_HellasFloor", "Hellas Planitia", "Floor of the Hellas basin, the lowest plains of Mars", 65, -50, 15),
     };
 
+    /// <summary>Where an area opens (and its loader marker stands): the landing site in Jezero, the area's feature elsewhere.</summary>
+    public static (double Lon, double Lat) StartLonLat(TerrainAreaSpec area) => area.Special
+        ? (77.45088573, 18.44462715)
+        : (area.LonCentre, area.LatCentre);
+
     /// <summary>Every area, Jezero first.</summary>
     public static IEnumerable<TerrainAreaSpec> All => new[] { Jezero }.Concat(Ordinary);
 
