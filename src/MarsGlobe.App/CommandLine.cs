@@ -1,8 +1,15 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace MarsGlobe.App;
 
-/// <summary>The program's command-line options (see the README's Options table).</summary>
+/// <summary>
+/// The window's command-line options (the README's Options table is checked against them). The
+/// options live on the root command of a <see cref="RootCommand"/>; the verbs (<c>serve</c>,
+/// <c>convert-tracks</c>, ...) are its subcommands, added by <see cref="Verbs"/>.
+/// </summary>
 public sealed class CommandLine
 {
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
@@ -28,101 +35,218 @@ public sealed class CommandLine
     public bool StartInGlobe;
     /// <summary>Draw the globe without the interface (pictures of the globe alone).</summary>
     public bool NoInterface;
+    /// <summary>The screen to start in (the globe unless a developer screen is chosen).</summary>
+    public StartScreen Screen;
 
-    /// <summary>Parses the arguments; returns null and a message for a bad option.</summary>
+    /// <summary>The options of the window, one instance per parser (System.CommandLine options belong to one command).</summary>
+    internal sealed class Options
+    {
+        public readonly Option<int> Frames = new("--frames")
+        {
+            Description = "run N frames, then exit",
+            HelpName = "N",
+            CustomParser = r => PositiveInt(r, "--frames needs a positive whole number"),
+        };
+        public readonly Option<string> Screenshot = new("--screenshot") { Description = "save a PNG of the last frame (runs 3 frames unless --frames is given)", HelpName = "FILE" };
+        public readonly Option<(int w, int h)> Size = new("--size")
+        {
+            Description = "window size (default 1280x720)",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        public readonly Option<bool> Hidden = new("--hidden") { Description = "do not show the window (tests)" };
+        public readonly Option<bool> Uncapped = new("--uncapped") { Description = "ignore the 30 fps cap (benchmarks)" };
+        public readonly Option<bool> BuildContent = new("--build-content") { Description = "build the content and exit" };
+        public readonly Option<bool> Msaa = new("--msaa") { Description = "four-sample antialiasing on (default: on with a graphics device, off with software rendering)" };
+        public readonly Option<bool> NoMsaa = new("--no-msaa") { Description = "four-sample antialiasing off" };
+        public readonly Option<float[]> View = new("--view")
+        {
+            Description = "start the main camera over latitude LAT, east longitude LON, D from the centre (default 350)",
+            HelpName = "LAT,LON[,D]",
+            CustomParser = ParseView,
+        };
+        public readonly Option<InputScript> Script = new("--script")
+        {
+            Description = "play input and interface actions frame by frame instead of the window's input (TEXT or @FILE; see the README)",
+            HelpName = "TEXT|@FILE",
+            CustomParser = ParseScript,
+        };
+        public readonly Option<bool> Globe = new("--globe") { Description = "start in the globe view instead of the main menu, without the tutorial (implied by --view)" };
+        public readonly Option<bool> NoInterface = new("--no-interface") { Description = "draw the globe without the menus (pictures of the globe alone)" };
+        public readonly Option<float> GreyEffect = new("--grey-effect")
+        {
+            Description = "blend the main camera's picture towards black and white by A (0 to 1)",
+            HelpName = "A",
+            CustomParser = ParseGrey,
+        };
+        public readonly Option<bool> TestScreen = new("--test-screen") { Description = "start in the ephemeris test screen (a developer screen; Ctrl+Shift+T opens it from the globe)" };
+        public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
+        public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
+
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content };
+    }
+
+    /// <summary>
+    /// The program's command: the window's options on the root, the verbs as subcommands. The
+    /// root has no action of its own; <see cref="Program"/> runs the window when no verb was named.
+    /// </summary>
+    public static RootCommand CreateRootCommand() => CreateRootCommand(out _);
+
+    internal static RootCommand CreateRootCommand(out Options options)
+    {
+        options = new Options();
+        var root = new RootCommand("Mars Globe: an interactive 3D globe of Mars. Without a verb it opens the window.");
+        foreach (var o in options.All) root.Options.Add(o);
+        foreach (var verb in Verbs.Create()) root.Subcommands.Add(verb);
+        // A command with subcommands needs an action of its own, or the parser asks for a verb. The
+        // window's run is Program's work; this action only marks "no verb named".
+        root.SetAction(_ => 0);
+        return root;
+    }
+
+    /// <summary>Parses the window's arguments; returns null and a one-line message for a bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
     {
-        error = null;
-        var c = new CommandLine();
-        for (int i = 0; i < args.Count; i++)
+        var root = CreateRootCommand(out var o);
+        var result = root.Parse(args.ToArray());
+        error = FirstError(result);
+        if (error != null) return null;
+        if (result.CommandResult.Command != root)
         {
-            string a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count) throw new FormatException(a + " needs a value");
-                return args[++i];
-            }
-            try
-            {
-                switch (a)
-                {
-                    case "--frames":
-                        if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out c.Frames) || c.Frames < 1) throw new FormatException("--frames needs a positive whole number");
-                        break;
-                    case "--screenshot": c.Screenshot = Value(); break;
-                    case "--size":
-                    {
-                        var parts = Value().ToLowerInvariant().Split('x');
-                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out c.Width) ||
-                            !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out c.Height) || c.Width < 16 || c.Height < 16 || c.Width > 16384 || c.Height > 16384)
-                            throw new FormatException("--size needs WIDTHxHEIGHT, for example 1280x720");
-                        break;
-                    }
-                    case "--hidden": c.Hidden = true; break;
-                    case "--globe": c.StartInGlobe = true; break;
-                    case "--no-interface": c.NoInterface = true; break;
-                    case "--uncapped": c.Uncapped = true; break;
-                    case "--build-content": c.BuildContent = true; break;
-                    case "--msaa": c.Antialiasing = true; break;
-                    case "--no-msaa": c.Antialiasing = false; break;
-                    case "--view":
-                    {
-                        var parts = Value().Split(',');
-                        var f = new float[parts.Length];
-                        for (int k = 0; k < parts.Length; k++)
-                            if (!float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out f[k]) || !float.IsFinite(f[k])) throw new FormatException("--view needs LAT,LON[,DISTANCE]");
-                        if (parts.Length is < 2 or > 3 || MathF.Abs(f[0]) > 90f) throw new FormatException("--view needs LAT,LON[,DISTANCE] with |LAT| <= 90");
-                        c.ViewLatitude = f[0]; c.ViewLongitude = f[1];
-                        if (parts.Length == 3)
-                        {
-                            if (f[2] <= 100f) throw new FormatException("--view distance must be above the surface (> 100)");
-                            c.ViewDistance = f[2];
-                        }
-                        break;
-                    }
-                    case "--script":
-                    {
-                        string v = Value();
-                        c.Script = InputScript.Parse(v.StartsWith('@') ? File.ReadAllText(v[1..]) : v);
-                        break;
-                    }
-                    case "--grey-effect":
-                        if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out c.GreyEffect) || !(c.GreyEffect >= 0f && c.GreyEffect <= 1f))
-                            throw new FormatException("--grey-effect needs an amount from 0 to 1");
-                        break;
-                    case "--data": c.DataFolder = Value(); break;
-                    case "--content": c.ContentFolder = Value(); break;
-                    case "--help": case "-h": c.Help = true; break;
-                    default: throw new FormatException("unknown option " + a);
-                }
-            }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-                return null;
-            }
+            error = "\"" + result.CommandResult.Command.Name + "\" is a verb, not a window option";
+            return null;
+        }
+        return FromParseResult(result, o, args);
+    }
+
+    /// <summary>The first parse error as one line, or null when the arguments are good.</summary>
+    internal static string FirstError(ParseResult result) => result.Errors.Count == 0 ? null : result.Errors[0].Message;
+
+    /// <summary>Reads the window's options from a parse of the root command.</summary>
+    internal static CommandLine FromParseResult(ParseResult r, Options o, IReadOnlyList<string> args)
+    {
+        var c = new CommandLine
+        {
+            Frames = Get(r, o.Frames),
+            Screenshot = Get(r, o.Screenshot),
+            Hidden = Get(r, o.Hidden),
+            Uncapped = Get(r, o.Uncapped),
+            BuildContent = Get(r, o.BuildContent),
+            StartInGlobe = Get(r, o.Globe),
+            NoInterface = Get(r, o.NoInterface),
+            GreyEffect = Get(r, o.GreyEffect),
+            DataFolder = Get(r, o.Data),
+            ContentFolder = Get(r, o.Content),
+            Script = Get(r, o.Script),
+            Help = r.Action is HelpAction,
+        };
+        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : StartScreen.Globe;
+        if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
+        // --msaa and --no-msaa: the later one wins, as a user typing both would expect.
+        int on = LastIndex(args, "--msaa"), off = LastIndex(args, "--no-msaa");
+        if (on >= 0 || off >= 0) c.Antialiasing = on > off;
+        var view = Get(r, o.View);
+        if (view != null)
+        {
+            c.ViewLatitude = view[0];
+            c.ViewLongitude = view[1];
+            if (view.Length == 3) c.ViewDistance = view[2];
         }
         if (c.Script != null && c.Frames == 0) c.Frames = c.Script.LastFrame;
         if (c.Screenshot != null && c.Frames == 0) c.Frames = 3;
         return c;
     }
 
-    public const string Usage = """
-        Usage: MarsGlobe.App [options]
-          --frames N           run N frames, then exit
-          --screenshot FILE    save a PNG of the last frame (runs 3 frames unless --frames is given)
-          --size WxH           window size (default 1280x720)
-          --hidden             do not show the window (tests)
-          --uncapped           ignore the 30 fps cap (benchmarks)
-          --build-content      build the content and exit
-          --msaa, --no-msaa    four-sample antialiasing on or off (default: on with a graphics device)
-          --view LAT,LON[,D]   start the main camera over latitude LAT, east longitude LON, D from the centre
-          --script TEXT|@FILE  play input and interface actions frame by frame instead of the window's
-                               input ("FRAME[-FRAME] ACTION ..." per line or ';'; see the README)
-          --globe              start in the globe view instead of the main menu (implied by --view)
-          --no-interface       draw the globe without the menus (pictures of the globe alone)
-          --grey-effect A      blend the main camera's picture towards black and white by A (0 to 1)
-          --data DIR           source data folder (default: the repository's data folder)
-          --content DIR        content folder (default: the repository's content folder, else the user cache)
-        """;
+    /// <summary>The help text of the window's options, as <c>--help</c> prints it.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var root = CreateRootCommand();
+            var output = new StringWriter();
+            root.Parse("--help").Invoke(new InvocationConfiguration { Output = output });
+            return output.ToString();
+        }
+    }
+
+    /// <summary>The value of an option, or the type's default when the option was not given (custom parsers see only given options).</summary>
+    private static T Get<T>(ParseResult r, Option<T> option) => r.GetResult(option) == null ? default : r.GetValue(option);
+
+    private static int LastIndex(IReadOnlyList<string> args, string name)
+    {
+        for (int i = args.Count - 1; i >= 0; i--)
+            if (args[i] == name) return i;
+        return -1;
+    }
+
+    private static string Single(ArgumentResult r, string message)
+    {
+        if (r.Tokens.Count != 1) { r.AddError(message); return null; }
+        return r.Tokens[0].Value;
+    }
+
+    private static int PositiveInt(ArgumentResult r, string message)
+    {
+        string v = Single(r, message);
+        if (v == null) return 0;
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1) { r.AddError(message); return 0; }
+        return n;
+    }
+
+    private static (int, int) ParseSize(ArgumentResult r)
+    {
+        const string message = "--size needs WIDTHxHEIGHT, for example 1280x720";
+        string v = Single(r, message);
+        if (v == null) return default;
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || w < 16 || h < 16 || w > 16384 || h > 16384)
+        {
+            r.AddError(message);
+            return default;
+        }
+        return (w, h);
+    }
+
+    private static float[] ParseView(ArgumentResult r)
+    {
+        const string message = "--view needs LAT,LON[,DISTANCE] with |LAT| <= 90";
+        string v = Single(r, message);
+        if (v == null) return null;
+        var parts = v.Split(',');
+        var f = new float[parts.Length];
+        for (int k = 0; k < parts.Length; k++)
+            if (!float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out f[k]) || !float.IsFinite(f[k])) { r.AddError(message); return null; }
+        if (parts.Length is < 2 or > 3 || MathF.Abs(f[0]) > 90f) { r.AddError(message); return null; }
+        if (parts.Length == 3 && f[2] <= 100f) { r.AddError("--view distance must be above the surface (> 100)"); return null; }
+        return f;
+    }
+
+    private static InputScript ParseScript(ArgumentResult r)
+    {
+        string v = Single(r, "--script needs a script text or @FILE");
+        if (v == null) return null;
+        try
+        {
+            if (!v.StartsWith('@')) return InputScript.Parse(v);
+            string file = v[1..];
+            if (file.Length == 0) { r.AddError("--script @ needs a file name after the @"); return null; }
+            if (Directory.Exists(file)) { r.AddError("--script @" + file + " names a folder, not a script file"); return null; }
+            return InputScript.Parse(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            r.AddError("--script: " + e.Message);
+            return null;
+        }
+    }
+
+    private static float ParseGrey(ArgumentResult r)
+    {
+        const string message = "--grey-effect needs an amount from 0 to 1";
+        string v = Single(r, message);
+        if (v == null) return 0f;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float a) || !(a >= 0f && a <= 1f)) { r.AddError(message); return 0f; }
+        return a;
+    }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using ContentBuilder;
 using MarsGlobe.Scenes;
@@ -11,14 +12,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var cl = CommandLine.Parse(args, out string error);
-        if (cl == null)
+        var root = CommandLine.CreateRootCommand(out var windowOptions);
+        var parse = root.Parse(args);
+        string error = CommandLine.FirstError(parse);
+        if (error != null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(error + " (see --help)");
             return 2;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        // Help, version, completions and the verbs run their own actions; the root's own action
+        // stands for a plain run, which opens the window.
+        if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
+        var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
         var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
         Application.streamingAssetsPath = paths.ContentFolder;
@@ -58,7 +63,7 @@ public static class Program
             settings.GreyEffect = cl.GreyEffect;
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
-            MainScene.Build(settings);
+            StartScreens.Build(cl.Screen, settings);
             if (cl.Script != null) RunScript(host, runtime, cl);
             else host.Run(runtime, cl.Frames, cl.Screenshot);
         }

@@ -9,7 +9,7 @@ namespace MarsGlobe.WindowProbe;
 /// </summary>
 public static class ProbeScenes
 {
-    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent" };
+    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas" };
 
     public static bool Build(string name)
     {
@@ -23,6 +23,8 @@ public static class ProbeScenes
             case "target": Target(); return true;
             case "line": Line(); return true;
             case "transparent": Transparent(); return true;
+            case "grade": Grade(); return true;
+            case "cameracanvas": CameraCanvas(); return true;
             default: return false;
         }
     }
@@ -40,6 +42,37 @@ public static class ProbeScenes
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 20f;
         return cam;
+    }
+
+    /// <summary>Mid grey on the left, light grey on the right, dark grey sky, seen through the night-vision colour grade of a post-processing volume.</summary>
+    private static void Grade()
+    {
+        var cam = MainCamera(new Color(0.2f, 0.2f, 0.2f));
+        cam.gameObject.AddComponent<PostProcessLayer>();
+        Rect("left", -1, -1, 0, 1, 0, new Color(0.5f, 0.5f, 0.5f));
+        Rect("right", 0, -1, 1, 1, 0, new Color(0.8f, 0.8f, 0.8f));
+        var volume = new SceneObject("Volume").AddComponent<PostProcessVolume>();
+        volume.profile = new PostProcessProfile("Red", ColorGrading.NightVision());
+    }
+
+    /// <summary>
+    /// The "grade" scene with a canvas drawn in the camera's space: a white panel over the left
+    /// half of the window, which the camera's colour grade turns red with the rest of the picture.
+    /// </summary>
+    private static void CameraCanvas()
+    {
+        Grade();
+        var root = new SceneObject("Canvas");
+        root.AddComponent<Platform.UI.RectTransform>();
+        var canvas = root.AddComponent<Platform.UI.Canvas>();
+        canvas.renderMode = Platform.UI.RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = SceneObject.Find("Camera").GetComponent<Camera>();
+        var panel = new SceneObject("Panel", root.transform);
+        var rt = panel.AddComponent<Platform.UI.RectTransform>();
+        rt.anchorMin = new Vector2(0f, 0f);
+        rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.offsetMin = rt.offsetMax = Vector2.Zero;
+        panel.AddComponent<Platform.UI.Image>().color = Color.white;
     }
 
     /// <summary>A rectangle facing -z (towards a camera looking along +z), clockwise seen from the front.</summary>

@@ -172,9 +172,20 @@ public sealed partial class GuiControl
         {
             var l = SceneObject.Find(GlobeLightPath);
             if (l == null) return;
-            float c = ado.ActiveSceneCamera != null ? ado.ActiveSceneCamera.transform.position.Y : 0f;
-            l.transform.localRotation = LightRotation(0f, -(s * 360f), c * 0.15f);
+            l.transform.localRotation = GlobeLightRotation(s);
         }
+    }
+
+    /// <summary>
+    /// The globe light's rotation for a light-direction slider value: −value × 360° about the vertical,
+    /// tilted with the camera's height. Both the slider and the moon settings use this one rule, so the
+    /// orbit view's light does not jump when the other one sets it.
+    /// </summary>
+    internal Quaternion GlobeLightRotation(float s)
+    {
+        var cam = DisplayAdo?.ActiveSceneCamera;
+        float c = cam != null ? cam.transform.position.Y : 0f;
+        return LightRotation(0f, -(s * 360f), c * 0.15f);
     }
 
     /// <summary>Euler angles in degrees (z, then x, then y about fixed axes) with the single-precision factor.</summary>

@@ -4,6 +4,9 @@ namespace MarsGlobe;
 // 2nd ed., chapters 7, 12, 13 and 22). Everything is single precision (float and MathF) and
 // evaluated in the order written: in single precision the order of the operations decides the
 // last bits of every result, so it is kept exactly and never left to algebraic rearrangement.
+// The time scales themselves (Julian date, ΔT, sidereal time, nutation, obliquity) are the shared
+// generic ones of TimeScales, run here in single precision; this file gives them the lunar
+// ephemeris's names and array results.
 public sealed partial class Moon
 {
     /// <summary>π in single precision (3.1415927).</summary>
@@ -12,13 +15,6 @@ public sealed partial class Moon
     /// <summary>2π in single precision (6.2831855).</summary>
     internal const float PI2 = 6.2831855f;
 
-    /// <summary>ΔT in seconds for 1986 to 2007 (index = year − 1986).</summary>
-    private static readonly float[] DeltaTTable =
-    {
-        54.9f, 55.8f, 56f, 56f, 56.9f, 57f, 58.3f, 59f, 60f, 61f, 61f,
-        62.3f, 63f, 63.5f, 63.8f, 64.1f, 64.3f, 65.2f, 65.8f, 66f, 66f, 66f,
-    };
-
     /// <summary>Degrees to radians, as (x × π) / 180.</summary>
     internal static float rad(float x) => x * PI / 180f;
 
@@ -26,15 +22,10 @@ public sealed partial class Moon
     internal static float grd(float x) => x * 180f / PI;
 
     /// <summary>Revolutions to radians in [0, 2π): the fractional part times 2π.</summary>
-    internal static float reduc(float x) => (x - MathF.Floor(x)) * PI2;
+    internal static float reduc(float x) => TimeScales.Reduce(x);
 
     /// <summary>atan(n / d), plus π when d is negative (a zero or NaN denominator adds nothing).</summary>
-    internal static float Quadrant(float n, float d)
-    {
-        float a = MathF.Atan(n / d);
-        if (d < 0f) a += PI;
-        return a;
-    }
+    internal static float Quadrant(float n, float d) => TimeScales.Quadrant(n, d);
 
     /// <summary>
     /// Julian centuries since J2000.0: [0] T of dynamical time (universal time plus
@@ -44,77 +35,33 @@ public sealed partial class Moon
     /// </summary>
     internal static float[] JulDatum(int Jahr, int Monat, int Tag, int hh, int mm, int ss, float deltaT)
     {
-        int Y = Monat < 3 ? Jahr - 1 : Jahr;
-        int M = Monat <= 2 ? Monat + 12 : Monat;
-        float fy = Y;
-        float B = MathF.Floor(fy / 400f) - MathF.Floor(fy / 100f);
-        // Every intermediate value of d0 is exactly representable in single precision.
-        float d0 = MathF.Floor(365.25f * fy) + MathF.Floor(30.6001f * (M + 1));
-        d0 = d0 + B;
-        d0 = d0 + 1720996.5f;
-        d0 = d0 + Tag;
-        d0 = d0 - 2451545f;
-        float T = ((ss + deltaT) / 86400f + ((float)mm / 1440f + ((float)hh / 24f + d0))) / 36525f;
-        float T0 = d0 / 36525f;
+        var (T, T0) = TimeScales.JulianCenturies(Jahr, Monat, Tag, hh, mm, (float)ss, deltaT);
         return new[] { T, T0 };
     }
 
     /// <summary>ΔT = TD − UT in seconds for a calendar year: 0 before 1900, a polynomial to 1985, the table to 2007, a parabola after.</summary>
-    internal static float deltaTZeit(int Jahr)
-    {
-        if (Jahr < 1900) return 0f;
-        if (Jahr <= 1985)
-        {
-            float y = Jahr - 2000;
-            float t = y / 100f;
-            return MathF.Round(71.28f + t * (92.23f + t * (-160.22f + t * (-512.52f + t * -339.84f))), MidpointRounding.ToEven);
-        }
-        if (Jahr <= 2007) return delta_t(Jahr);
-        float yy = Jahr - 2000;
-        return (yy * 0.32217f + 62.92f) + (yy * 0.005589f) * yy;
-    }
+    internal static float deltaTZeit(int Jahr) => TimeScales.DeltaT(Jahr);
 
     /// <summary>ΔT from the table of observed values (1986 to 2007), 0 for other years.</summary>
-    internal static float delta_t(int Jahr)
-    {
-        int i = Jahr - 1986;
-        return i >= 0 && i < DeltaTTable.Length ? DeltaTTable[i] : 0f;
-    }
+    internal static float delta_t(int Jahr) => TimeScales.DeltaTObserved(Jahr);
 
     /// <summary>Local sidereal time in radians for T0 (centuries at 0 h UT), the universal time of day and a longitude in degrees (positive west).</summary>
-    internal static float sternzeit(float T, int hh, int mm, int ss, float geoLaenge)
-    {
-        float u = (((float)mm / 60f + hh) + (float)ss / 3600f) * 1.0027379f * 15f;
-        float th0 = ((T * 36000.77f + 100.46062f) + T * (T * 0.0003879333f)) + (T * (T * T)) / -38710000f;
-        return reduc((u + th0 - geoLaenge) / 360f);
-    }
+    internal static float sternzeit(float T, int hh, int mm, int ss, float geoLaenge) => TimeScales.SiderealTime(T, hh, mm, ss, geoLaenge);
 
     /// <summary>Low-precision nutation (chapter 22): [0] Δψ in longitude, [1] Δε in obliquity, radians.</summary>
     internal static float[] nutation(float T)
     {
-        float T2 = T * T, T3 = T2 * T, T4 = T3 * T;
-        float om = reduc((T * -1934.1362f + 125.04452f + T2 * 0.0020708f + T3 / 450000f) / 360f);
-        float L = reduc((T * 36000.77f + 280.4665f) / 360f);
-        float L1 = reduc((T * 481267.88f + 218.31645f + T2 * -0.0013268f + T3 / 538841f + T4 / -65194000f) / 360f);
-        float dpsi = (-17.2f * MathF.Sin(om) - 1.32f * MathF.Sin(2f * L) - 0.23f * MathF.Sin(2f * L1) + 0.21f * MathF.Sin(2f * om)) * PI / 648000f;
-        float deps = (9.2f * MathF.Cos(om) + 0.57f * MathF.Cos(2f * L) + 0.1f * MathF.Cos(2f * L1) - 0.09f * MathF.Cos(2f * om)) * PI / 648000f;
+        var (dpsi, deps) = TimeScales.Nutation(T);
         return new[] { dpsi, deps };
     }
 
     /// <summary>Mean obliquity of the ecliptic ε0 in radians.</summary>
-    internal static float mittlere_ekliptik(float T)
-    {
-        float T2 = T * T, T3 = T2 * T;
-        return ((T * -46.815f + T2 * -0.00059f + T3 * 0.001813f) / 3600f + 23.43929f) * PI / 180f;
-    }
+    internal static float mittlere_ekliptik(float T) => TimeScales.MeanObliquity(T);
 
     /// <summary>Ecliptic (L, B) to equatorial coordinates: [0] α in (−π/2, 3π/2), [1] δ.</summary>
     internal static float[] aequatorkoordinaten(float L, float B, float EKL)
     {
-        float sL = MathF.Sin(L), cB = MathF.Cos(B), sB = MathF.Sin(B);
-        float ce = MathF.Cos(EKL), se = MathF.Sin(EKL);
-        float ra = Quadrant(sL * cB * ce - sB * se, MathF.Cos(L) * cB);
-        float de = MathF.Asin(sB * ce + sL * cB * se);
+        var (ra, de) = TimeScales.EclipticToEquatorial(L, B, EKL);
         return new[] { ra, de };
     }
 

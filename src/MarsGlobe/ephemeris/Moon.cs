@@ -203,14 +203,29 @@ public sealed partial class Moon : Component
         if (gc.MainLight != null)
         {
             // Telescope: the light runs from 180° at new moon through 360° at full moon (waxing)
-            // on to 540° (waning). Orbit view: the light-direction slider, when there is one.
+            // on to 540° (waning). Orbit view: the light is the light-direction slider's, which its
+            // own handler sets (−value × 360° with the camera's tilt); coming back from the telescope
+            // the orbit view gets back exactly the light it had, so the light never jumps.
+            var lt = gc.MainLight.transform;
             bool telescope = gc.TelescopeCamera != null && gc.TelescopeCamera.gameObject.activeInHierarchy;
             if (telescope)
-                gc.MainLight.transform.localRotation = Rotation.Euler(0f, 180f + (kPrev < k ? k * 180f : (1f - k) * 180f + 180f), 0f);
-            else if (gc.SunPosRotationView != null)
-                gc.MainLight.transform.localRotation = Rotation.Euler(0f, gc.SunPosRotationView.value * 360f, 0f);
+            {
+                if (!lightFromPhase) { orbitLight = lt.localRotation; lightFromPhase = true; }
+                lt.localRotation = Rotation.Euler(0f, 180f + (kPrev < k ? k * 180f : (1f - k) * 180f + 180f), 0f);
+            }
+            else if (lightFromPhase)
+            {
+                lt.localRotation = orbitLight;
+                lightFromPhase = false;
+            }
         }
     }
+
+    /// <summary>True while the main light shows the phase of the telescope view.</summary>
+    private bool lightFromPhase;
+
+    /// <summary>The orbit view's light as it was when the telescope took the light over.</summary>
+    private System.Numerics.Quaternion orbitLight = System.Numerics.Quaternion.Identity;
 
     private Transform FindAux(string name)
     {

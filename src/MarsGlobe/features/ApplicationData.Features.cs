@@ -49,20 +49,79 @@ public sealed partial class ApplicationData : Component
     }
 
     /// <summary>
+    /// Category codes whose few, large features are prepared first, so that the regions a user sees
+    /// from orbit are labelled within the first seconds; the remaining categories follow from the
+    /// smallest to the largest, which leaves the 1180 craters to the end.
+    /// </summary>
+    public static readonly string[] FirstPreparedCodes = { "MO", "PL", "PM", "TA", "VS", "VA", "CM", "CH", "LB", "PA", "RU", "FO" };
+
+    /// <summary>True while the label preparation runs; the nearest-feature panel waits for it.</summary>
+    public bool LabelPreparationRunning { get; private set; }
+
+    /// <summary>True once the label preparation has initialised every marker.</summary>
+    public bool LabelsPrepared { get; private set; }
+
+    /// <summary>
+    /// The order in which the label preparation visits the child groups of the feature group: first
+    /// the groups of <see cref="FirstPreparedCodes"/> in that order, then the others by their number of
+    /// markers (fewest first, table order among equals). Returns group indices.
+    /// </summary>
+    public int[] LabelPreparationOrder(IReadOnlyList<SceneObject> groups)
+    {
+        var table = FeatureTypes ?? FeatureTypeTable.Default;
+        var counts = new int[groups.Count];
+        var first = new int[groups.Count];
+        for (int i = 0; i < groups.Count; i++)
+        {
+            counts[i] = IsNull(groups[i]) ? 0 : groups[i].GetComponentsInChildren<GPSMarker>(true).Length;
+            first[i] = int.MaxValue;
+            if (IsNull(groups[i])) continue;
+            int row = -1;
+            for (int r = 0; r < table.Count; r++)
+                if (table.Rows[r].TypeName == groups[i].name || table.Rows[r].Code == groups[i].name) { row = r; break; }
+            if (row < 0) continue;
+            int k = Array.IndexOf(FirstPreparedCodes, table.Rows[row].Code);
+            if (k >= 0) first[i] = k;
+        }
+        var order = Enumerable.Range(0, groups.Count).ToArray();
+        Array.Sort(order, (a, b) =>
+        {
+            int c = first[a].CompareTo(first[b]);
+            if (c != 0) return c;
+            c = counts[a].CompareTo(counts[b]);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        return order;
+    }
+
+    /// <summary>The status text of the label preparation: "Preparing labels: N of M" in the user's language.</summary>
+    public string LabelPreparationText(int done, int total)
+        => Loka("UI_LABELS_PREPARING", done.ToString(System.Globalization.CultureInfo.CurrentCulture), total.ToString(System.Globalization.CultureInfo.CurrentCulture));
+
+    /// <summary>
     /// Label preparation across frames: collects every marker under <paramref name="go"/> into
-    /// <see cref="MarkerList"/>, then group by group initialises the markers and shows them five at a
-    /// time, and finally reads the label settings and applies all label switches.
+    /// <see cref="MarkerList"/>, hides every marker not yet initialised (so that a category switched
+    /// on meanwhile shows only prepared labels), then group by group, big categories first, initialises
+    /// the markers and shows them five at a time, and finally reads the label settings and applies all
+    /// label switches. The status line counts the prepared labels.
     /// </summary>
     public IEnumerator PrepareLabels(SceneObject go)
     {
         if (IsNull(go)) yield break;
+        LabelPreparationRunning = true;
+        LabelsPrepared = false;
         MarkerList = go.GetComponentsInChildren<GPSMarker>(true);
+        foreach (var m in MarkerList)
+            if (!IsNull(m) && !m.InitDone) m.gameObject.SetActive(false);
+        if (gc != null) gc.ClosestMarker = null;
         var groups = new List<SceneObject>();
         for (int i = 0; i < go.transform.childCount; i++) groups.Add(go.transform.GetChild(i).gameObject);
-        foreach (var group in groups)
+        int total = MarkerList.Length, done = 0;
+        gc?.SetDebugText(LabelPreparationText(0, total));
+        foreach (int gi in LabelPreparationOrder(groups))
         {
+            var group = groups[gi];
             if (IsNull(group)) continue;
-            gc?.SetDebugText("Initializing " + group.name + " labels.");
             var markers = group.GetComponentsInChildren<GPSMarker>(true);
             foreach (var m in markers) m.gameObject.SetActive(false);
             group.SetActive(true);
@@ -73,10 +132,20 @@ public sealed partial class ApplicationData : Component
                 try { m.InitMarker(); }
                 catch (Exception e) { Log.Exception(e, "Initializing label " + m.name); }
                 m.gameObject.SetActive(true);
-                if ((i + 1) % LabelsPerStep == 0) yield return new WaitForSeconds(0.015f);
+                done++;
+                if ((i + 1) % LabelsPerStep == 0)
+                {
+                    gc?.SetDebugText(LabelPreparationText(done, total));
+                    yield return new WaitForSeconds(0.015f);
+                }
             }
+            gc?.SetDebugText(LabelPreparationText(done, total));
         }
         gc?.SetDebugText("");
+        LabelPreparationRunning = false;
+        LabelsPrepared = true;
+        // The nearest marker is chosen afresh among all labels, not among the first prepared ones.
+        if (gc != null) gc.ClosestMarker = null;
         ReadLabelSettingsFile(true);
         gc?.UpdateLabelStates();
     }

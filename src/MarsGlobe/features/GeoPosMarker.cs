@@ -3,15 +3,15 @@ using Platform;
 namespace MarsGlobe;
 
 /// <summary>
-/// A corner of a terrain area's flat map ("GeoPosTopLeft", the north-west corner, and
-/// "GeoPosBottomRight", the south-east corner) with its geographic position; positions between the
-/// corners map linearly onto the flat map.
+/// The geographic position of one corner of a terrain area's flat map, on the objects
+/// "GeoPosTopLeft" (north-west) and "GeoPosBottomRight" (south-east). Objects are placed on the
+/// map by interpolating linearly between the two corners (<see cref="MapCorners"/>).
 /// </summary>
 public sealed class GeoPosMarker : Component
 {
-    /// <summary>Latitude of the corner in degrees, positive north.</summary>
+    /// <summary>Latitude of the corner in degrees, north positive.</summary>
     public float GeoPosLatitude;
 
-    /// <summary>East longitude of the corner in degrees.</summary>
+    /// <summary>Longitude of the corner in degrees, east positive.</summary>
     public float GeoPosLongitude;
 }

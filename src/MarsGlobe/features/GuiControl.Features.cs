@@ -177,6 +177,19 @@ public sealed partial class GuiControl : Component
         }
     }
 
+    /// <summary>While the labels are being prepared the information panel says so instead of naming a feature.</summary>
+    private void WritePreparingInfo(ApplicationData ado)
+    {
+        infoMarker = null;
+        for (int i = 0; i < InGameObjectInfoText.Length; i++)
+        {
+            var t = InGameObjectInfoText[i];
+            if (IsNull(t)) continue;
+            string line = i == 0 ? ado.Loka("UI_INFO_PREPARING") : "";
+            if (t.text != line) t.text = line;
+        }
+    }
+
     /// <summary>
     /// Writes the five lines of the information panel for the nearest feature (called every frame by
     /// the controller while the in-globe menu is shown). The lines are composed again only when the

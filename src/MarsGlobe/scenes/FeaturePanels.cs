@@ -161,6 +161,7 @@ public static class FeaturePanels
             TopRow(field.gameObject, 0, 38);
             field.onValueChanged.AddListener(_ => gc.FindFeature(field));
             field.onSubmit.AddListener(_ => gc.FindFeature(field));
+            field.onEndEdit.AddListener(_ => gc.SearchFieldEndEdit());
             gc.SearchInputField = field;
         }
 

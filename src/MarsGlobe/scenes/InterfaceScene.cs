@@ -372,6 +372,7 @@ public static class InterfaceScene
         TopRow(field.gameObject, 0, 38);
         field.onSubmit.AddListener(_ => gc.SearchFeature(field));
         field.onValueChanged.AddListener(_ => gc.SearchFeature(field));
+        field.onEndEdit.AddListener(_ => gc.SearchFieldEndEdit());
         gc.SearchInputField = field;
 
         // Information about the nearest feature, bottom left beside the bar (moved aside by the panel stack when it grows down to it).

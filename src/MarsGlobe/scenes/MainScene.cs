@@ -30,9 +30,13 @@ public static class MainScene
             CameraScene.Build(ado, gc, root.transform);
             MoonScene.Build(ado, gc);
             DisplayPanels.Build(ado, gc);
+            // The moon settings drive the orbit view's light through the light-direction slider,
+            // which exists only now.
+            MoonScene.BindLightSlider(gc);
             FeaturesScene.Build(ado, gc, settings, root.transform);
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
             InterfaceScene.Arrange(gc);
+            TestScreenScene.AddDeveloperEntry(ado);
         }
         return ado;
     }

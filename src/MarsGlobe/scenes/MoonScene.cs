@@ -145,10 +145,11 @@ public static class MoonScene
 
     /// <summary>
     /// The orbit view's light direction is the slider of the light-direction panel, one turn per 1:
-    /// bound here when that panel exists. Without it the Moon leaves the orbit view's light alone,
+    /// bound here when that panel exists, and again by the main scene once the display panels are built
+    /// (they come after the moon objects). Without it the Moon leaves the orbit view's light alone,
     /// so there is only ever one control that turns the light.
     /// </summary>
-    private static void BindLightSlider(GuiControl gc)
+    public static void BindLightSlider(GuiControl gc)
     {
         if (gc.SunPosRotationView != null || gc.PanelSettingsLightDir == null) return;
         gc.SunPosRotationView = gc.PanelSettingsLightDir.GetComponentInChildren<Slider>(true);

@@ -63,7 +63,28 @@ public sealed partial class GuiControl
             RefreshCacheSize();
         }
         UpdateNearestFeatureInfo();
-        if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space)) SwapCameraModeToggles();
+        if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space) && ActiveCameraCanPan()) SwapCameraModeToggles();
+    }
+
+    /// <summary>
+    /// True when the camera in use can move its target (the terrain views). The globe's orbit camera
+    /// and the telescope cannot, so there the space bar leaves the move/rotate switch alone instead of
+    /// putting the camera into a mode in which a drag does nothing.
+    /// </summary>
+    public bool ActiveCameraCanPan()
+    {
+        var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
+        var cam = ado != null ? ado.ActiveSceneCamera : null;
+        if (IsNull(cam)) return false;
+        return cam.CameraType is CamType.Rotation3DPos or CamType.MapCamOrtho;
+    }
+
+    /// <summary>
+    /// End of editing in the search field: Escape (which gives up the field) also closes the result list.
+    /// </summary>
+    public void SearchFieldEndEdit()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && !IsNull(PanelSearchResultDisplay)) PanelSearchResultDisplay.SetActive(false);
     }
 
     /// <summary>Lets the night-mode switch save through the application object's settings file.</summary>

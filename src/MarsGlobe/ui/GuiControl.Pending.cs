@@ -81,8 +81,15 @@ public sealed partial class GuiControl
         onGUI = over;
     }
 
-    private void UpdateNearestFeatureInfo()
+    internal void UpdateNearestFeatureInfo()
     {
+        var ado = FeaturesADO;
+        if (ado != null && ado.LabelPreparationRunning)
+        {
+            // No nearest feature is named before every label exists to be compared.
+            if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
+            return;
+        }
         if (IsNull(ClosestMarker) || !IsPanelShown(InGameMenuPanel)) return;
         WriteClosestMarkerInfo();
     }

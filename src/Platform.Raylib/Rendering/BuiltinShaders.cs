@@ -32,6 +32,7 @@ public static class BuiltinShaders
         Add(Line, LitVertex, UnlitFragment);
         Add(UI, LitVertex, UnlitFragment);
         Add(Blit, BlitVertex, BlitFragment);
+        Add(ColorGrading.Shader, BlitVertex, ColorGradingFragment);
     }
 
     private static void Add(string name, string vs, string fs)
@@ -105,6 +106,29 @@ public static class BuiltinShaders
         void main() {
             v_UV = a_UV;
             gl_Position = vec4(a_Position.xy, 0.0, 1.0);
+        }
+        """;
+
+    // The colour grade of post-processing volumes (see ColorGrading.Apply for the same steps on the CPU).
+    private const string ColorGradingFragment = """
+        #version 330
+        in vec2 v_UV;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MixerRed = vec4(1.0, 0.0, 0.0, 0.0);
+        uniform vec4 _MixerGreen = vec4(0.0, 1.0, 0.0, 0.0);
+        uniform vec4 _MixerBlue = vec4(0.0, 0.0, 1.0, 0.0);
+        uniform float _Saturation = 1.0;
+        uniform vec4 _ColorFilter = vec4(1.0);
+        uniform float _Exposure = 1.0;
+        uniform float _Weight = 1.0;
+        out vec4 fragColor;
+        void main() {
+            vec4 c = texture(_MainTex, v_UV);
+            vec3 m = clamp(vec3(dot(_MixerRed.rgb, c.rgb), dot(_MixerGreen.rgb, c.rgb), dot(_MixerBlue.rgb, c.rgb)), 0.0, 1.0);
+            float grey = dot(m, vec3(0.2126, 0.7152, 0.0722));
+            m = vec3(grey) + (m - vec3(grey)) * _Saturation;
+            m = clamp(m * _ColorFilter.rgb * _Exposure, 0.0, 1.0);
+            fragColor = vec4(mix(c.rgb, m, clamp(_Weight, 0.0, 1.0)), c.a);
         }
         """;
 

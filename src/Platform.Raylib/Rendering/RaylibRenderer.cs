@@ -92,9 +92,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public event Action<Runtime> InterfacePass;
 
+    /// <summary>
+    /// Runs at the end of a camera's scene, before its image hooks and post-processing, with the
+    /// camera's framebuffer bound and the window library's 2D state set to the pass's pixels:
+    /// draws the screen canvases that render in that camera's space. Arguments: runtime, camera,
+    /// width and height of the pass in pixels.
+    /// </summary>
+    public event Action<Runtime, Camera, int, int> CameraInterfacePass;
+
     /// <summary>Number of draw calls in the last frame (for the frame-time harness).</summary>
     public int DrawCalls { get; private set; }
     private int drawCallsThisFrame;
+
+    /// <summary>GPU objects alive now: meshes, textures, render targets and line strips (for the soak run's leak check).</summary>
+    public (int Meshes, int Textures, int RenderTargets, int Lines) GpuObjectsAlive => (meshes.Count, textures.Count, targets.Count, lineStrips.Count);
 
     public RaylibRenderer(string fontPath = null)
     {
@@ -175,29 +186,65 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int vx = (int)MathF.Round(r.x * targetW), vy = (int)MathF.Round(r.y * targetH);
         int vw = Math.Max(1, (int)MathF.Round(r.width * targetW)), vh = Math.Max(1, (int)MathF.Round(r.height * targetH));
 
-        if (hookList.Count == 0)
+        CollectPostEffects(camera);
+        int stages = hookList.Count + postEffects.Count;
+        if (stages == 0)
         {
             uint fbo = final != null ? Target(final).Framebuffer : WindowFramebuffer;
             RenderScene(runtime, camera, fbo, vx, vy, vw, vh, targetW, targetH);
             return;
         }
 
-        // Image hooks: draw into a temporary image the size of the viewport, then run the chain.
+        // Image hooks, then the post-processing volumes' effects: draw into a temporary image the
+        // size of the viewport, then run the chain; the last stage writes the camera's target.
         var src = TakeTemp(vw, vh);
         RenderScene(runtime, camera, Target(src).Framebuffer, 0, 0, vw, vh, vw, vh);
         windowBlitX = vx; windowBlitY = vy; windowBlitW = vw; windowBlitH = vh;
-        for (int i = 0; i < hookList.Count; i++)
+        for (int i = 0; i < stages; i++)
         {
-            bool last = i == hookList.Count - 1;
+            bool last = i == stages - 1;
             RenderTexture dst = last ? final : TakeTemp(vw, vh);
-            bool done;
-            try { done = hookList[i].InvokeOnRenderImage(src, dst); }
-            catch (Exception e) { Log.Exception(e, hookList[i].GetType().Name + " image hook"); done = false; }
-            if (!done) Blit(src, dst, null);
+            if (i < hookList.Count)
+            {
+                bool done;
+                try { done = hookList[i].InvokeOnRenderImage(src, dst); }
+                catch (Exception e) { Log.Exception(e, hookList[i].GetType().Name + " image hook"); done = false; }
+                if (!done) Blit(src, dst, null);
+            }
+            else
+            {
+                var (effect, weight) = postEffects[i - hookList.Count];
+                Blit(src, dst, EffectMaterial(effect, weight));
+            }
             ReturnTemp(src);
             src = dst;
         }
         windowBlitX = 0; windowBlitY = 0; windowBlitW = 0; windowBlitH = 0;
+    }
+
+    private readonly List<(PostProcessEffect effect, float weight)> postEffects = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<PostProcessEffect, Material> effectMaterials = new();
+
+    /// <summary>The effects of the post-processing volumes the camera's layer sees (none without a layer).</summary>
+    private void CollectPostEffects(Camera camera)
+    {
+        postEffects.Clear();
+        var layer = camera.gameObject.GetComponent<PostProcessLayer>();
+        if (layer == null || !layer.isActiveAndEnabled) return;
+        layer.CollectEffects(postEffects);
+    }
+
+    /// <summary>The material an effect draws with, configured for this frame.</summary>
+    private Material EffectMaterial(PostProcessEffect effect, float weight)
+    {
+        if (!effectMaterials.TryGetValue(effect, out var m))
+        {
+            m = new Material(effect.ShaderName) { name = effect.GetType().Name };
+            effectMaterials.Add(effect, m);
+        }
+        if (m.shader != effect.ShaderName) m.shader = effect.ShaderName;
+        effect.Configure(m, weight);
+        return m;
     }
 
     private void CollectImageHooks(Camera camera)
@@ -315,6 +362,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Gl.Scissor(vx, vy, vw, vh);
         }
         DrawItems(firstTransparent, items.Count);
+        if (CameraInterfacePass != null)
+        {
+            PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: false);
+            Gl.Disable(GlConst.SCISSOR_TEST);
+            // The world pass left the camera's matrices in the window library; 2D drawing starts from identity.
+            Raylib_cs.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Raylib_cs.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, vw, vh, 0, -1, 1)));
+            try { CameraInterfacePass(runtime, camera, vw, vh); }
+            catch (Exception e) { Log.Exception(e, "camera interface pass"); }
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+        }
         Gl.Disable(GlConst.SCISSOR_TEST);
         RestoreWindowLibraryState();
     }

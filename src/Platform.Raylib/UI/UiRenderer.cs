@@ -50,7 +50,8 @@ public static class UiRenderer
             Begin2D(W, H);
             var reg = UIRegistry.For(rt);
             var screens = reg.ScreenCanvases;
-            for (int c = 0; c < screens.Count; c++) DrawCanvas(screens[c], H);
+            for (int c = 0; c < screens.Count; c++)
+                if (!screens[c].drawsInCamera) DrawCanvas(screens[c], H);
             DrawGui(rt, H);
             End2D();
         }
@@ -78,6 +79,28 @@ public static class UiRenderer
         finally { Runtime.Current = prev; }
     }
 
+    /// <summary>Screen canvases that render in <paramref name="cam"/>'s space, drawn into its pass of <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
+    public static void DrawCameraCanvases(Runtime rt, Camera cam, int w, int h)
+    {
+        if (rt == null || cam == null) return;
+        var prev = Runtime.Current;
+        Runtime.Current = rt;
+        try
+        {
+            var screens = UIRegistry.For(rt).ScreenCanvases;
+            bool begun = false;
+            for (int c = 0; c < screens.Count; c++)
+            {
+                var canvas = screens[c];
+                if (!canvas.drawsInCamera || canvas.worldCamera != cam) continue;
+                if (!begun) { Begin2D(w, h); begun = true; }
+                DrawCanvas(canvas, h);
+            }
+            if (begun) End2D();
+        }
+        finally { Runtime.Current = prev; }
+    }
+
     /// <summary>Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its world pass the world canvases.</summary>
     public static void Attach(Platform.Raylib.Rendering.RaylibRenderer renderer)
     {
@@ -85,6 +108,7 @@ public static class UiRenderer
         attached = renderer;
         renderer.InterfacePass += DrawScreen;
         renderer.WorldPass += (rt, cam, view, proj) => DrawWorld(rt, cam, view, proj);
+        renderer.CameraInterfacePass += DrawCameraCanvases;
     }
 
     private static Platform.Raylib.Rendering.RaylibRenderer attached;

@@ -91,13 +91,20 @@ internal sealed class Bvh
 
     private static bool SlabHit(Vector3 mn, Vector3 mx, Vector3 o, Vector3 inv, float tMax)
     {
-        float t1 = (mn.X - o.X) * inv.X, t2 = (mx.X - o.X) * inv.X;
-        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
-        t1 = (mn.Y - o.Y) * inv.Y; t2 = (mx.Y - o.Y) * inv.Y;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        t1 = (mn.Z - o.Z) * inv.Z; t2 = (mx.Z - o.Z) * inv.Z;
-        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
-        return tmax >= MathF.Max(tmin, 0f) && tmin <= tMax;
+        float tmin = 0f, tmax = tMax;
+        // An axis the ray does not move along (infinite inverse) only asks whether the origin lies
+        // within the box's extent there; multiplying 0 by infinity would give NaN and lose rays that
+        // run exactly along a node's face, such as a straight-down ray on a grid line.
+        return Slab(mn.X, mx.X, o.X, inv.X, ref tmin, ref tmax) && Slab(mn.Y, mx.Y, o.Y, inv.Y, ref tmin, ref tmax) && Slab(mn.Z, mx.Z, o.Z, inv.Z, ref tmin, ref tmax);
+    }
+
+    private static bool Slab(float mn, float mx, float o, float inv, ref float tmin, ref float tmax)
+    {
+        if (float.IsInfinity(inv)) return o >= mn && o <= mx;
+        float t1 = (mn - o) * inv, t2 = (mx - o) * inv;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2));
+        tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        return tmax >= tmin;
     }
 
     /// <summary>Moller-Trumbore, both faces.</summary>

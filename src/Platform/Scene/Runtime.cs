@@ -222,6 +222,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Camera> cameraList = new();
     internal readonly List<Camera> cameras = new();
     internal readonly List<Light> lights = new();
+    internal readonly List<PostProcessVolume> postProcessVolumes = new();
 
     /// <summary>Every camera component, enabled or not.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -397,6 +398,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (var r in roots.ToArray()) DestroyNow(r.gameObject);
         cameras.Clear();
+        postProcessVolumes.Clear();
         if (current == this) current = null;
     }
 }

@@ -13,8 +13,11 @@ public sealed class Canvas : Component
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     /// <summary>Screen canvases draw and receive the pointer in this order (higher on top).</summary>
     public int sortingOrder;
-    /// <summary>Camera whose rays reach a world canvas for pointer input; the main camera when unset.</summary>
+    /// <summary>Camera whose rays reach a world canvas for pointer input (the main camera when unset); the camera a camera-space canvas is drawn by.</summary>
     public Camera worldCamera;
+
+    /// <summary>True when this screen canvas is drawn inside its camera's pass (camera space with a rendering camera) instead of over the finished frame.</summary>
+    public bool drawsInCamera => renderMode == RenderMode.ScreenSpaceCamera && worldCamera != null && worldCamera.isActiveAndEnabled;
 
     /// <summary>Canvas units to window pixels of a screen canvas (set by a <see cref="CanvasScaler"/> when present).</summary>
     public float scaleFactor

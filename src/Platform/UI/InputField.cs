@@ -48,6 +48,18 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <summary>True while the field has the keyboard.</summary>
     public bool isFocused => focused;
 
+    /// <summary>
+    /// Sets the focus flag and tells the interface registry, so that <see cref="Input"/> can hold the
+    /// keys back from the rest of the program while a field takes the typing.
+    /// </summary>
+    private void SetFocused(bool on)
+    {
+        focused = on;
+        var reg = UIRegistry.Current;
+        if (on) reg.keyboardField = this;
+        else if (reg.keyboardField == this) reg.keyboardField = null;
+    }
+
     /// <summary>Caret index, 0 to the text length.</summary>
     public int caretPosition
     {
@@ -114,14 +126,14 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     public void DeactivateInputField()
     {
         if (!focused) return;
-        focused = false;
+        SetFocused(false);
         onEndEdit.Invoke(value);
     }
 
     private void Focus()
     {
         if (focused || readOnly) return;
-        focused = true;
+        SetFocused(true);
         before = value;
         caret = value.Length;
     }
@@ -141,7 +153,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (focused) { focused = false; onEndEdit.Invoke(value); }
+        if (focused) { SetFocused(false); onEndEdit.Invoke(value); }
     }
 
     public void OnPointerClick(PointerEventData e)
@@ -199,7 +211,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
         if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))
         {
-            focused = false;
+            SetFocused(false);
             onSubmit.Invoke(value);
             onEndEdit.Invoke(value);
             EventSystem.current?.SetSelectedGameObject(null);
@@ -208,7 +220,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (input.GetKeyDown(KeyCode.Escape))
         {
             SetText(before, true);
-            focused = false;
+            SetFocused(false);
             onEndEdit.Invoke(value);
             EventSystem.current?.SetSelectedGameObject(null);
             return;

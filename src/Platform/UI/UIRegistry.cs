@@ -12,6 +12,22 @@ public sealed class UIRegistry
     internal readonly List<Canvas> worldList = new();
     private int sortedFrame = -1, sortedVersion = -1, version;
     internal EventSystem eventSystem;
+    internal InputField keyboardField;
+
+    /// <summary>
+    /// True while a text field that is shown and enabled has the keyboard focus: its typing must not
+    /// reach anything else (camera keys, shortcuts).
+    /// </summary>
+    public bool KeyboardCaptured
+    {
+        get
+        {
+            var f = keyboardField;
+            if (f == null) return false;
+            if (f.destroyed || !f.isFocused || !f.isActiveAndEnabled) { keyboardField = null; return false; }
+            return true;
+        }
+    }
     internal readonly GuiState gui = new();
 
     /// <summary>The registry of the current runtime.</summary>

@@ -1,4 +1,6 @@
+using System.Text.RegularExpressions;
 using MarsGlobe.App;
+using MarsGlobe.Tests.Features;
 
 namespace MarsGlobe.Tests.Backend;
 
@@ -47,5 +49,61 @@ public sealed class CommandLineTests
     {
         Assert.Null(CommandLine.Parse(args, out string error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("--script", "@")]
+    [InlineData("--script", "@/no/such/script.txt")]
+    [InlineData("--script", "1 fly")]
+    [InlineData("--grey-effect", "2")]
+    [InlineData("serve-nothing")]
+    public void MoreBadInputIsOneLine(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out string error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error.TrimEnd());
+    }
+
+    [Theory]
+    [InlineData(2, "--fullscreen")]
+    [InlineData(2, "--frames", "-3")]
+    [InlineData(2, "--size", "big")]
+    [InlineData(0, "--help")]
+    [InlineData(0, "--version")]
+    public void ExitCodes(int expected, params string[] args)
+    {
+        var saved = (Console.Out, Console.Error);
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            Console.SetError(TextWriter.Null);
+            Assert.Equal(expected, Program.Main(args));
+        }
+        finally
+        {
+            Console.SetOut(saved.Item1);
+            Console.SetError(saved.Item2);
+        }
+    }
+
+    /// <summary>The README's option table and the parser's help name the same options.</summary>
+    [Fact]
+    public void ReadmeOptionTableMatchesTheParser()
+    {
+        string readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(RepoPaths.Data), "README.md"));
+        int start = readme.IndexOf("## Options", StringComparison.Ordinal);
+        Assert.True(start >= 0, "README has no Options section");
+        int end = readme.IndexOf("\n#", start + 3, StringComparison.Ordinal);
+        string table = readme[start..(end < 0 ? readme.Length : end)];
+        var documented = Regex.Matches(table, @"`(--[a-z][a-z-]*)").Select(m => m.Groups[1].Value).Where(n => n is not "--help" and not "--version").ToHashSet();
+
+        var parsed = CommandLine.CreateRootCommand().Options
+            .Select(o => o.Name)
+            .Where(n => n is not "--help" and not "--version")
+            .ToHashSet();
+        Assert.Empty(parsed.Except(documented));
+        Assert.Empty(documented.Except(parsed));
+        // The help text is generated from the same options.
+        foreach (var name in parsed) Assert.Contains(name, CommandLine.Usage);
     }
 }

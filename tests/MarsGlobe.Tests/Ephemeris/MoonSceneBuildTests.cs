@@ -89,6 +89,7 @@ public sealed class MoonSceneBuildTests : IDisposable
     [Fact]
     public void SwitchingToTheTelescope_AppliesTheMoonSettings()
     {
+        var orbit = gc.MainLight.transform.localRotation;
         Enter("1992", "4", "11", "23", "59", "50.96116");
         gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true);
         Assert.Equal(new DateTime(1992, 4, 11, 23, 59, 0), moon.MoonDate);
@@ -97,13 +98,27 @@ public sealed class MoonSceneBuildTests : IDisposable
         Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
 
         gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
-        // Orbit view without a light-direction slider: the light stays where it was.
-        Assert.True(Rotation.Angle(Rotation.Euler(0, 180 + k * 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
-        // With the light-direction slider bound, the light follows it (middle = 180 deg).
-        gc.SunPosRotationView = new SceneObject("SunPosRotationView").AddComponent<Slider>();
-        gc.SunPosRotationView.value = 0.5f;
-        gc.MoonSettingsApply();
-        Assert.True(Rotation.Angle(Rotation.Euler(0, 180, 0), gc.MainLight.transform.localRotation) < 0.01f);
+        // Back in the orbit view the light is the one the orbit view had.
+        Assert.True(Rotation.Angle(orbit, gc.MainLight.transform.localRotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.8f)]
+    public void OrbitLight_IsTheSameBeforeAndAfterAVisitToTheTelescope(float value)
+    {
+        // The real scene set-up binds the light-direction panel's slider to the moon settings.
+        var slider = gc.PanelSettingsLightDir.GetComponentInChildren<Slider>(true);
+        Assert.Same(slider, gc.SunPosRotationView);
+        slider.value = value; // the slider's own handler turns the light
+        var before = gc.MainLight.transform.localRotation;
+        Enter("1992", "4", "11", "23", "59", "50.96116");
+        gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true);
+        Assert.True(Rotation.Angle(before, gc.MainLight.transform.localRotation) > 1f); // the phase turned it
+        gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
+        Assert.True(Rotation.Angle(before, gc.MainLight.transform.localRotation) < 0.01f);
+        gc.MoonSettingsApply(); // applying the settings in the orbit view does not move it either
+        Assert.True(Rotation.Angle(before, gc.MainLight.transform.localRotation) < 0.01f);
     }
 
     [Theory]

@@ -161,14 +161,22 @@ public sealed class MoonSceneTests : IDisposable
     }
 
     [Fact]
-    public void OrbitView_MainLightFollowsTheLightSlider()
+    public void OrbitView_MainLightStaysWhereTheLightSliderPutIt()
     {
+        gc.SunPosRotationView.SetValueWithoutNotify(0.25f);
+        gc.MainLight.transform.localRotation = gc.GlobeLightRotation(0.25f); // what the slider's handler sets
+        var slid = gc.MainLight.transform.localRotation;
+        // The slider's rule: −value × 360° about the vertical (no camera here, so no tilt).
+        AssertRotation(Rotation.Euler(0, -90, 0), slid);
         Enter("2024", "5", "17", "21", "30", "45");
         gc.MoonSettingsApply();
-        AssertRotation(Rotation.Euler(0, 180, 0), gc.MainLight.transform.localRotation);
-        gc.SunPosRotationView.SetValueWithoutNotify(0.25f);
+        AssertRotation(slid, gc.MainLight.transform.localRotation);
+        gc.TelescopeCamera.gameObject.SetActive(true);
         moon.MoonCalculation();
-        AssertRotation(Rotation.Euler(0, 90, 0), gc.MainLight.transform.localRotation);
+        Assert.True(Rotation.Angle(slid, gc.MainLight.transform.localRotation) > 1f);
+        gc.TelescopeCamera.gameObject.SetActive(false);
+        moon.MoonCalculation();
+        AssertRotation(slid, gc.MainLight.transform.localRotation);
     }
 
     [Fact]

@@ -96,6 +96,8 @@ public sealed class LabelCategoryTests : IDisposable
         var status = new List<string>();
         var line = new SceneObject("Status").AddComponent<Text>();
         fx.Gc.MainMenuDebugText = line;
+        fx.Ado.language = 0;
+        fx.Ado.LokaHT[0] = new System.Collections.Hashtable { ["UI_LABELS_PREPARING"] = "Beschriftungen werden vorbereitet: %1 von %2" };
         // Five more markers in the first and the last group, so that both wait after their fifth.
         for (int k = 0; k < 5; k++)
         {
@@ -112,11 +114,97 @@ public sealed class LabelCategoryTests : IDisposable
         }
         Assert.Equal(39, fx.Ado.MarkerList.Length);
         Assert.All(fx.Ado.MarkerList, m => Assert.True(m.InitDone));
-        Assert.Contains("Initializing Group0 labels.", status);
-        Assert.Contains("Initializing Group28 labels.", status);
+        // The status line counts the prepared labels in the user's language.
+        var counts = status.Where(t => t.Length > 0).Select(t =>
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(t, "^Beschriftungen werden vorbereitet: (\\d+) von 39$");
+            Assert.True(m.Success, t);
+            return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        }).ToList();
+        Assert.True(counts.Count >= 2);
+        Assert.Equal(counts.OrderBy(c => c), counts);
         Assert.Equal("", line.text);
         Assert.False(fx.Gc.SMGroups[28].activeSelf);
         Assert.True(fx.Gc.SMGroups[27].activeSelf);
+    }
+
+    /// <summary>The real category groups with a few features: many craters, one of each big category.</summary>
+    private static (MarkerFixture fx, GPSMarker[] markers) RealCategories()
+    {
+        var fx = new MarkerFixture();
+        var features = new List<FeatureRecord>();
+        for (int i = 0; i < 12; i++) features.Add(new FeatureRecord(100 + i, "Crater " + i, "AA", 0f, i, 10f, "crater", "o"));
+        features.Add(new FeatureRecord(1, "Olympus Mons", "MO", 18.4f, 226f, 600f, "mons", "o"));
+        features.Add(new FeatureRecord(2, "Hellas Planitia", "PL", -42f, 70f, 2300f, "planitia", "o"));
+        features.Add(new FeatureRecord(3, "Valles Marineris", "VA", -14f, 301f, 4000f, "vallis", "o"));
+        features.Add(new FeatureRecord(4, "Abalos Colles", "CO", 76f, 288f, 230f, "collis", "o"));
+        var group = MarsGlobe.Scenes.FeaturesScene.Build(fx.Ado, fx.Gc, features, null);
+        var toggles = new Toggle[fx.Gc.SMGroups.Length];
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            toggles[i] = new SceneObject("Toggle" + i).AddComponent<Toggle>();
+            toggles[i].SetIsOnWithoutNotify(true);
+        }
+        fx.Gc.InGameLabelSelection = toggles;
+        return (fx, group.GetComponentsInChildren<GPSMarker>(true));
+    }
+
+    [Fact]
+    public void Label_preparation_visits_the_big_categories_first_and_the_craters_last()
+    {
+        using var rt = new Runtime();
+        var (fx, _) = RealCategories();
+        var groups = fx.Gc.SMGroups;
+        var order = fx.Ado.LabelPreparationOrder(groups).Select(i => groups[i].name).ToList();
+        Assert.Equal(groups.Length, order.Distinct().Count());
+        Assert.Equal(new[] { "Mons", "Planitia", "Planum", "Terra", "Vastitas", "Vallis", "Chasma" }, order.Take(7));
+        Assert.Equal("Crater", order[^1]); // 12 craters: the largest group comes last
+        Assert.True(order.IndexOf("Collis") < order.IndexOf("Crater"));
+    }
+
+    [Fact]
+    public void A_category_switched_on_during_the_preparation_shows_only_prepared_labels()
+    {
+        using var rt = new Runtime();
+        var (fx, markers) = RealCategories();
+        fx.Ado.ReadSettingsFileSeam = _ => { };
+        fx.Ado.StartCoroutine(fx.Ado.PrepareLabels(fx.Gc.StaticMarkerSphereGroup));
+        rt.Step(1f / 30f);
+        Assert.Contains(markers, m => !m.InitDone);
+        fx.Gc.UpdateLabelStates(); // every toggle is on: every category group shows
+        Assert.All(fx.Gc.SMGroups, g => Assert.True(g.activeSelf));
+        Assert.All(markers.Where(m => m.gameObject.activeInHierarchy), m => Assert.True(m.InitDone, m.name + " shown uninitialised"));
+        for (int i = 0; i < 100 && fx.Ado.LabelPreparationRunning; i++) rt.Step(1f / 30f);
+        Assert.True(fx.Ado.LabelsPrepared);
+        Assert.All(markers, m => Assert.True(m.gameObject.activeInHierarchy));
+    }
+
+    [Fact]
+    public void The_information_panel_names_no_feature_before_every_label_is_prepared()
+    {
+        using var rt = new Runtime();
+        var (fx, markers) = RealCategories();
+        fx.Ado.ReadSettingsFileSeam = _ => { };
+        fx.Ado.LokaHT[1] = new System.Collections.Hashtable { ["UI_INFO_PREPARING"] = "Preparing labels…" };
+        fx.Ado.language = 1;
+        var panel = new SceneObject("InGameMenuPanel");
+        fx.Gc.InGameMenuPanel = panel;
+        fx.Gc.InGameObjectInfoText = Enumerable.Range(0, FeatureInfoText.LineCount)
+            .Select(i => new SceneObject("Line" + i, panel.transform).AddComponent<Text>()).ToArray();
+        var crater = markers.First(m => m.Text_Content2 == "AA");
+        fx.PlaceCameraAbove(crater, 5f); // the nearest feature is a crater, prepared last
+        fx.Ado.StartCoroutine(fx.Ado.PrepareLabels(fx.Gc.StaticMarkerSphereGroup));
+        for (int i = 0; i < 100 && fx.Ado.LabelPreparationRunning; i++)
+        {
+            rt.Step(0.1f);
+            fx.Gc.UpdateNearestFeatureInfo();
+            if (fx.Ado.LabelPreparationRunning) Assert.Equal("Preparing labels…", fx.Gc.InGameObjectInfoText[0].text);
+        }
+        Assert.False(fx.Ado.LabelPreparationRunning);
+        MarkerFixture.StepIntoWindow(rt);
+        fx.Gc.UpdateNearestFeatureInfo();
+        Assert.Same(crater, fx.Gc.ClosestMarker);
+        Assert.Equal(crater.Text_Headline, fx.Gc.InGameObjectInfoText[0].text);
     }
 
     [Fact]

@@ -134,12 +134,29 @@ public sealed class GuiFrameTests
         return (move, rotate);
     }
 
-    [Fact]
-    public void SpaceSwapsMoveAndRotateInTheGlobeOnly()
+    /// <summary>The active camera of the in-globe view, of the given kind.</summary>
+    private static RotatingCamera ActiveCamera(Rig r, CamType type)
+    {
+        var go = new SceneObject("Camera " + type);
+        go.AddComponent<Camera>();
+        var cam = go.AddComponent<RotatingCamera>();
+        cam.CameraType = type;
+        cam.enabled = false; // its own input handling is not under test here
+        r.ado.ActiveSceneCamera = cam;
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(CamType.Rotation3DPos, true)]        // terrain area: panning exists, space swaps
+    [InlineData(CamType.MapCamOrtho, true)]
+    [InlineData(CamType.Rotation3DPosGlobe, false)]  // the globe cannot pan: the mode stays
+    [InlineData(CamType.Rotation3DPosOrthoTelescope, false)]
+    public void SpaceSwapsMoveAndRotateOnlyWhereTheCameraCanPan(CamType type, bool swaps)
     {
         using var rt = new Runtime();
         var r = Build(rt);
         var (move, rotate) = CameraToggles(r);
+        ActiveCamera(r, type);
         rt.Step(0.1f);
 
         rt.Input.SetKey(KeyCode.Space, true); // main menu: nothing happens
@@ -149,17 +166,46 @@ public sealed class GuiFrameTests
         Assert.True(rotate.isOn);
 
         r.gc.SwitchTo3DScene("2K");
+        ActiveCamera(r, type);
         for (int i = 0; i < 2; i++)
         {
             rt.Input.SetKey(KeyCode.Space, true);
             rt.Step(0.1f);
-            Assert.Equal(i == 0, move.isOn);
-            Assert.Equal(i != 0, rotate.isOn);
+            Assert.Equal(swaps && i == 0, move.isOn);
+            Assert.Equal(!swaps || i != 0, rotate.isOn);
             rt.Step(0.1f); // held: no second swap
-            Assert.Equal(i == 0, move.isOn);
+            Assert.Equal(swaps && i == 0, move.isOn);
             rt.Input.SetKey(KeyCode.Space, false);
             rt.Step(0.1f);
         }
+    }
+
+    [Fact]
+    public void SpaceTypedIntoAFocusedTextFieldNeverSwapsTheCameraMode()
+    {
+        using var rt = new Runtime();
+        var r = Build(rt);
+        var (move, rotate) = CameraToggles(r);
+        rt.Step(0.1f);
+        r.gc.SwitchTo3DScene("2K");
+        ActiveCamera(r, CamType.Rotation3DPos); // a view where space would swap
+        var field = Panel("Field", r.gc.InGameMenu.transform, new Vector2(400, 400), new Vector2(200, 30)).AddComponent<InputField>();
+        rt.Step(0.1f);
+        field.ActivateInputField();
+        Assert.True(Input.keyboardCaptured);
+        rt.Input.SetKey(KeyCode.Space, true);
+        rt.Input.AddTypedChar(' ');
+        rt.Step(0.1f);
+        rt.Input.SetKey(KeyCode.Space, false);
+        rt.Step(0.1f);
+        Assert.False(move.isOn);
+        Assert.True(rotate.isOn);
+
+        field.DeactivateInputField(); // without the focus the key works again
+        Assert.False(Input.keyboardCaptured);
+        rt.Input.SetKey(KeyCode.Space, true);
+        rt.Step(0.1f);
+        Assert.True(move.isOn);
     }
 
     [Fact]

@@ -1,0 +1,34 @@
+using Platform;
+
+namespace MarsGlobe.Scenes;
+
+/// <summary>
+/// The program's level builders: factories that turn the component records of bundle scenes
+/// (docs/bundle-format.md) into the program's components. Registered once before the first level
+/// loads; each subsystem adds its own components here, one registration each.
+/// </summary>
+public static class LevelBuilders
+{
+    private static int registered;
+
+    /// <summary>Registers every program component with <see cref="BundleComponents"/> (idempotent).</summary>
+    public static void RegisterAll()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1) return;
+
+        // "MaterialLibrary": { "materials": [material names of the scene] } - the globe materials of a texture level.
+        BundleComponents.Register(nameof(MaterialLibrary), (o, d, r) =>
+            o.AddComponent<MaterialLibrary>().MaterialList = d.Strings("materials").Select(r.Material).Where(m => m != null).ToArray());
+
+        // "TileManager": { "HightScale", "_BumpStrength", "_Shininess", "_Glossiness", "SpecialScene" } - the manager of a terrain level.
+        BundleComponents.Register(nameof(TileManager), (o, d, r) =>
+        {
+            var tm = o.AddComponent<TileManager>();
+            tm.HightScale = d.Float(nameof(TileManager.HightScale), tm.HightScale);
+            tm._BumpStrength = d.Float(nameof(TileManager._BumpStrength), tm._BumpStrength);
+            tm._Shininess = d.Float(nameof(TileManager._Shininess), tm._Shininess);
+            tm._Glossiness = d.Float(nameof(TileManager._Glossiness), tm._Glossiness);
+            tm.SpecialScene = d.Bool(nameof(TileManager.SpecialScene));
+        });
+    }
+}

@@ -1,0 +1,9 @@
+namespace MarsGlobe;
+
+/// <summary>One helicopter waypoint feature.</summary>
+public sealed class FeatureMissionWaypointsHeli
+{
+    public string type = "";
+    public PropertiesMissionWaypointsHeli properties = new();
+    public GeometryPoint geometry = new();
+}

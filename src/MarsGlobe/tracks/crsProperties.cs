@@ -1,0 +1,7 @@
+namespace MarsGlobe;
+
+/// <summary>Name of a GeoJSON coordinate reference system.</summary>
+public sealed class crsProperties
+{
+    public string name = "";
+}

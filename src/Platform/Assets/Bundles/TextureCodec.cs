@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+
+namespace Platform;
+
+/// <summary>
+/// Texture payloads: the manifest entry's meta says "width", "height", "encoding" ("rgba8" or "rgb8"
+/// raw rows from the top, or "png" / "jpeg" encoded files), "wrap" ("repeat" or "clamp") and
+/// "filter" ("point", "bilinear" or "trilinear"). Decoding gives RGBA8 pixels for the backend's
+/// upload; it runs off the main thread.
+/// </summary>
+public static class TextureCodec
+{
+    /// <summary>Raw RGBA rows.</summary>
+    public const string Rgba8 = "rgba8";
+    /// <summary>Raw RGB rows (alpha 255).</summary>
+    public const string Rgb8 = "rgb8";
+    /// <summary>An encoded PNG or JPEG file.</summary>
+    public const string Png = "png", Jpeg = "jpeg";
+
+    /// <summary>The meta object of a texture payload.</summary>
+    public static JsonObject Meta(int width, int height, string encoding, TextureWrapMode wrap = TextureWrapMode.Repeat, FilterMode filter = FilterMode.Trilinear)
+        => new()
+        {
+            ["width"] = width, ["height"] = height, ["encoding"] = encoding,
+            ["wrap"] = wrap == TextureWrapMode.Clamp ? "clamp" : "repeat",
+            ["filter"] = filter switch { FilterMode.Point => "point", FilterMode.Bilinear => "bilinear", _ => "trilinear" },
+        };
+
+    /// <summary>Decodes a payload into a texture; throws <see cref="InvalidDataException"/> when it does not match its meta.</summary>
+    public static Texture2D Decode(byte[] data, JsonObject meta, string name)
+    {
+        if (meta == null) throw new InvalidDataException("texture without meta");
+        int w = (int?)meta["width"] ?? 0, h = (int?)meta["height"] ?? 0;
+        string encoding = (string)meta["encoding"] ?? Rgba8;
+        if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"bad texture size {w} x {h}");
+        byte[] rgba;
+        switch (encoding)
+        {
+            case Rgba8:
+                if (data.LongLength != 4L * w * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} RGBA");
+                rgba = data;
+                break;
+            case Rgb8:
+                if (data.LongLength != 3L * w * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} RGB");
+                rgba = new byte[4L * w * h];
+                for (long i = 0, j = 0; i < data.LongLength; i += 3, j += 4)
+                {
+                    rgba[j] = data[i]; rgba[j + 1] = data[i + 1]; rgba[j + 2] = data[i + 2]; rgba[j + 3] = 255;
+                }
+                break;
+            case Png:
+            case Jpeg:
+                var dec = ImageDecoders.Current ?? throw new InvalidDataException("no image decoder for " + encoding);
+                var r = dec(data, encoding == Png ? ".png" : ".jpg") ?? throw new InvalidDataException(encoding + " image cannot be decoded");
+                if (r.width != w || r.height != h) throw new InvalidDataException($"image is {r.width} x {r.height}, manifest says {w} x {h}");
+                rgba = r.rgba;
+                break;
+            default:
+                throw new InvalidDataException("unknown texture encoding " + encoding);
+        }
+        var t = new Texture2D(w, h, rgba) { name = name };
+        t.wrapMode = (string)meta["wrap"] == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
+        t.filterMode = (string)meta["filter"] switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
+        return t;
+    }
+}
