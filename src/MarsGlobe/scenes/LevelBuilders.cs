@@ -30,5 +30,8 @@ public static class LevelBuilders
             tm._Glossiness = d.Float(nameof(TileManager._Glossiness), tm._Glossiness);
             tm.SpecialScene = d.Bool(nameof(TileManager.SpecialScene));
         });
+
+        // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.
+        TerrainLevelBuilders.Register();
     }
 }
