@@ -35,6 +35,7 @@ public static class MainScene
             MoonScene.BindLightSlider(gc);
             FeaturesScene.Build(ado, gc, settings, root.transform);
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
+            TerrainScene.Build(ado, gc, root.transform);
             InterfaceScene.Arrange(gc);
             TestScreenScene.AddDeveloperEntry(ado);
         }

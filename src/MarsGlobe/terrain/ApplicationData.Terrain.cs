@@ -228,7 +228,8 @@ public sealed partial class ApplicationData
         var lines = text.Split('\n');
         for (int i = 1; i < lines.Length; i++)
         {
-            if (i % 20 == 0) yield return new WaitForEndOfFrame();
+            // Every 20 lines the rest of the frame is given up: the line is read in the next frame.
+            if (i % 20 == 0) yield return null;
             var fields = lines[i].Split(',');
             if (fields.Length > 1 && gc != null && !IsNull(gc.Globe) && urlString.Contains("TileMaps", StringComparison.Ordinal))
             {
