@@ -111,7 +111,7 @@ public sealed class TerrainAreaStep : ContentStep
         int sceneRoot = Add(scene, new SceneObjectData { Name = "_Scene" });
         var (tx0, tz0) = StartTarget(area);
         double startY = AreaScale.HeightUnits(area, g.Bilinear(area.ColumnOf(StartLonLat(area).Lon), area.RowOf(StartLonLat(area).Lat)));
-        float targetY = (float)(startY * (area.Special ? TileManager.SpecialSceneHeightFactor : 1));
+        float targetY = (float)startY;
         Add(scene, new SceneObjectData { Name = "_CamTargetPoint", Parent = sceneRoot, Position = new[] { (float)tx0, targetY, (float)tz0 } });
         // Camera south of the target (north up on screen), looking down at about 45 degrees.
         float camDistance = area.Special ? 9f : 18f;
@@ -141,7 +141,7 @@ public sealed class TerrainAreaStep : ContentStep
         int tm = Add(scene, new SceneObjectData
         {
             Name = "Tiles", Layer = FlatLayer,
-            Components = new() { new ComponentData { Type = "TileManager", Properties = new JsonObject { ["SpecialScene"] = area.Special, ["HightScale"] = area.Special ? TileManager.SpecialSceneHeightFactor : 1 } } },
+            Components = new() { new ComponentData { Type = "TileManager", Properties = new JsonObject { ["SpecialScene"] = area.Special, ["HightScale"] = 1 } } },
         });
         int curved = -1;
         var tileIndex = new int[area.TilesX, area.TilesY];
