@@ -71,16 +71,24 @@ out vec4 fragColor;
 #ifdef TERRAIN_TILE
 in vec3 v_Normal;
 in vec4 v_Tangent;
+uniform mat4 u_Model;
+uniform float _SlopeScale = 1.0;
 #endif
 void main() {
 #ifdef TERRAIN_TILE
-    // Terrain tiles (flat or bent onto the sphere): the frame comes from the mesh, the normal map
-    // carries the relief finer than the mesh; strength 4 (the tile default) shows it as measured.
-    vec3 n0 = normalize(v_Normal);
-    vec3 E = normalize(v_Tangent.xyz - n0 * dot(n0, v_Tangent.xyz));
-    vec3 N = cross(n0, E) * (v_Tangent.w < 0.0 ? -1.0 : 1.0);
+    // Terrain tiles, flat or bent onto the sphere: the normal map holds the ground's whole normal
+    // in east, north and up components, so that every level of detail is lit alike. Up is the
+    // object's y axis on a flat tile and the outward direction on a curved copy (whose vertices lie
+    // about 100 units from its centre); east follows the mesh's tangent (texture u). Slopes grow
+    // with the tile's vertical scale (the height exaggeration) times _SlopeScale; strength 4 (the
+    // tile default) shows the relief as built.
+    vec3 U = normalize(u_NormalMatrix * (length(v_ObjPos) > 50.0 ? normalize(v_ObjPos) : vec3(0.0, 1.0, 0.0)));
+    vec3 E = normalize(v_Tangent.xyz - U * dot(U, v_Tangent.xyz));
+    vec3 N = cross(U, E) * (v_Tangent.w < 0.0 ? -1.0 : 1.0);
     vec3 tn = texture(_BumpMap, v_UV).xyz * 2.0 - 1.0;
-    vec3 n = normalize((E * tn.x + N * tn.y) * (_NormalStrength * 0.25) + n0 * max(tn.z, 0.05));
+    float slope = _SlopeScale * (length(v_ObjPos) > 50.0 ? 1.0 : length(u_Model[1].xyz)) * clamp(_NormalStrength * 0.25, 0.0, 2.0);
+    vec3 n = normalize((E * tn.x + N * tn.y) * slope + U * max(tn.z, 0.05));
+    vec3 n0 = U;
 #else
     vec3 up = normalize(v_ObjPos);
     vec3 east = vec3(-up.z, 0.0, up.x);

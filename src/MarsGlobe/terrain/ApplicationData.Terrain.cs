@@ -51,10 +51,18 @@ public sealed partial class ApplicationData
     {
         AsyncOperationHandle h = null;
         StartBundleAssetLoadPart(address, ref h);
-        return h;
+        bool tile = address.StartsWith(TileNames.OrdinaryPrefix, StringComparison.Ordinal) || address.StartsWith(TileNames.JezeroAssetPrefix, StringComparison.Ordinal);
+        return h ?? (tile ? StartTileLoad(address) : null);
     }
 
     partial void StartBundleAssetLoadPart(string address, ref AsyncOperationHandle handle);
+
+    /// <summary>Detailed tiles of the open area come from its tile bundle in the content folder.</summary>
+    private AsyncOperationHandle StartTileLoad(string address)
+    {
+        if (string.IsNullOrEmpty(loadedSceneName)) return null;
+        return TerrainBundles.LoadTileAsync(Application.streamingAssetsPath, loadedSceneName, address);
+    }
 
     /// <summary>Completion of an asset load: the instance goes under its tile (or becomes the detail model), gets its curved copy, and the counter falls.</summary>
     public void ObjectLoadDone(AsyncOperationHandle obj)
@@ -79,6 +87,10 @@ public sealed partial class ApplicationData
                     inst.transform.localPosition = Vector3.Zero;
                     inst.transform.localScale = Vector3.One;
                     inst.transform.localRotation = Quaternion.Identity;
+                    // The coarse mesh lies just below the detailed one: drawing both would shade
+                    // every pixel twice, so it is hidden until the detailed version goes again.
+                    var coarse = t.GetComponent<MeshRenderer>();
+                    if (coarse != null) coarse.enabled = false;
                     placed = true;
                 }
             }

@@ -31,13 +31,52 @@ public static class TerrainBundles
     /// <summary>The template object of one detailed tile (inactive; instantiate it to use it).</summary>
     public static SceneObject LoadTileTemplate(string contentRoot, string level, string asset)
     {
-        LevelBuilders.RegisterAll();
+        var (scene, res) = PrepareTile(contentRoot, level, asset);
+        return MakeTemplate(scene, res, level, asset);
+    }
+
+    /// <summary>Reads and decodes one detailed tile (safe on a worker thread).</summary>
+    public static (SceneData Scene, LevelResources Resources) PrepareTile(string contentRoot, string level, string asset)
+    {
         string bundle = TileBundleName(level);
         var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(bundle)), bundle);
         var entry = reader.Manifest.Assets.Find(a => a.Address == TileAddress(level, asset))
                     ?? throw new BundleException(bundle, "no asset " + asset);
         var scene = reader.ReadScene(entry.Payload);
-        var res = LevelInstantiator.Prepare(reader, scene);
+        return (scene, LevelInstantiator.Prepare(reader, scene));
+    }
+
+    /// <summary>
+    /// Loads a detailed tile in the background: reading and decoding on a worker, the objects made
+    /// on the main thread; the handle completes with the inactive template, or with the reason it failed.
+    /// </summary>
+    public static AsyncOperationHandle LoadTileAsync(string contentRoot, string level, string asset)
+    {
+        var h = new AsyncOperationHandle(asset);
+        var rt = Runtime.Current;
+        Task.Run(() =>
+        {
+            try
+            {
+                var (scene, res) = PrepareTile(contentRoot, level, asset);
+                rt.Post(() =>
+                {
+                    try { h.Complete(MakeTemplate(scene, res, level, asset)); }
+                    catch (Exception e) when (e is not OutOfMemoryException) { h.Complete(null, e.Message); }
+                });
+            }
+            catch (Exception e) when (e is BundleException or IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                rt.Post(() => h.Complete(null, e.Message));
+            }
+        });
+        return h;
+    }
+
+    private static SceneObject MakeTemplate(SceneData scene, LevelResources res, string level, string asset)
+    {
+        LevelBuilders.RegisterAll();
+        string bundle = TileBundleName(level);
         var holder = new SceneObject("Template " + asset);
         holder.SetActive(false);
         var tops = LevelInstantiator.Instantiate(scene, res, bundle, holder.transform);
@@ -68,6 +107,8 @@ public static class TerrainBundles
             inst.SetActive(true);
             EngineObject.DestroyImmediate(template);
             tile.Tile3DLoaded = true;
+            var coarse = tile.GetComponent<MeshRenderer>();
+            if (coarse != null) coarse.enabled = false;
             foreach (var c in tile.GetComponentsInChildren<MeshCollider>(true)) c.enabled = true;
             n++;
         }

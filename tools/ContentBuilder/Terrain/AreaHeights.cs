@@ -83,8 +83,11 @@ public static class AreaHeights
                 {
                     b = JezeroBase(lat, lon, mola);
                     double rough = 0.6 + 0.4 * Noise2.Fbm(xm, ym, 4000, 2, 0.5, area.Seed + 5);
-                    d = 7.0 * rough * Noise2.Fbm(xm, ym, 1600, 8, 0.5, area.Seed)
-                        + 2.5 * Noise2.Ridged(xm, ym, 900, 3, area.Seed + 9) * SmoothStep(0.9, 1.1, JezeroRadius(lat, lon));
+                    // Rolling floor and delta surfaces with wind-carved ridges, rougher on the crater wall.
+                    double wall = SmoothStep(0.72, 0.95, JezeroRadius(lat, lon));
+                    d = (9.0 + 25.0 * wall) * rough * Noise2.Fbm(xm, ym, 1400, 8, 0.56, area.Seed)
+                        + 3.0 * Noise2.Ridged(xm * 0.6 + ym * 0.8, ym * 0.6 - xm * 0.8, 260, 3, area.Seed + 9)
+                        + 18.0 * wall * (Noise2.Ridged(xm, ym, 700, 4, area.Seed + 11) - 0.6);
                     d *= 1 - 0.7 * WeightAt(x, y);
                 }
                 else

@@ -31,7 +31,7 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "1";
+    public override string Version => "4";
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
     public static string TileBundleName(string level) => level + "_Tiles";
@@ -124,7 +124,7 @@ public sealed class TerrainAreaStep : ContentStep
             Name = "Camera", Parent = sceneRoot, Position = new[] { camPos.X, camPos.Y, camPos.Z }, Rotation = new[] { e.X, e.Y, e.Z },
             Components = new()
             {
-                new ComponentData { Type = "Camera", Properties = new JsonObject { ["fieldOfView"] = 45, ["nearClipPlane"] = 0.02, ["farClipPlane"] = 800, ["cullingMask"] = ~(1 << CurvedLayer), ["backgroundColor"] = new JsonArray(0.02, 0.02, 0.03, 1) } },
+                new ComponentData { Type = "Camera", Properties = new JsonObject { ["fieldOfView"] = 45, ["nearClipPlane"] = 0.02, ["farClipPlane"] = 800, ["cullingMask"] = ~(1 << CurvedLayer), ["backgroundColor"] = new JsonArray(0.36, 0.27, 0.2, 1) } },
                 new ComponentData { Type = "RotatingCamera", Properties = new JsonObject
                 {
                     ["CameraType"] = (int)CamType.Rotation3DPos, ["CameraTargetPoint"] = "_CamTargetPoint",
@@ -133,10 +133,10 @@ public sealed class TerrainAreaStep : ContentStep
                 } },
             },
         });
-        // The sun of the flat view: from the west-north-west, 35 degrees high.
-        var sun = Rotation.ToEuler(Rotation.LookRotation(Vector3.Normalize(new Vector3(area.Special ? 0.75f : -0.75f, -0.62f, area.Special ? -0.2f : 0.2f))));
+        // The sun of the flat view: from the west-north-west, about 32 degrees high; the sky a dusty butterscotch.
+        var sun = Rotation.ToEuler(Rotation.LookRotation(Vector3.Normalize(new Vector3(area.Special ? 0.8f : -0.8f, -0.55f, area.Special ? -0.25f : 0.25f))));
         Add(scene, new SceneObjectData { Name = "Sun", Parent = sceneRoot, Rotation = new[] { sun.X, sun.Y, sun.Z },
-            Components = new() { new ComponentData { Type = "Light", Properties = new JsonObject { ["type"] = "directional", ["intensity"] = 1.1, ["color"] = new JsonArray(1.0, 0.96, 0.9) } } } });
+            Components = new() { new ComponentData { Type = "Light", Properties = new JsonObject { ["type"] = "directional", ["intensity"] = 1.9, ["color"] = new JsonArray(1.0, 0.96, 0.9) } } } });
 
         int tm = Add(scene, new SceneObjectData
         {
@@ -172,7 +172,8 @@ public sealed class TerrainAreaStep : ContentStep
                 level.AddMesh("mesh/" + name, ct.coarse);
                 level.AddTextureRgb("tex/" + name + "/colour", small, small, ct.coarseColour, TextureWrapMode.Clamp);
                 level.AddTextureRgb("tex/" + name + "/height", TileImages.HeightImageSize, TileImages.HeightImageSize, ct.heightImg, TextureWrapMode.Clamp, FilterMode.Bilinear);
-                scene.Materials.Add(TileMaterial("Coarse " + name, "tex/" + name + "/colour", null, "tex/" + name + "/height"));
+                level.AddTextureRgb("tex/" + name + "/normal", small, small, Downsample(ct.normals, area.TextureSize, 4), TextureWrapMode.Clamp);
+                scene.Materials.Add(TileMaterial("Coarse " + name, "tex/" + name + "/colour", "tex/" + name + "/normal", "tex/" + name + "/height", area));
                 tileIndex[i, j] = Add(scene, new SceneObjectData
                 {
                     Name = name, Parent = tm, Layer = FlatLayer, Position = new[] { (float)cx, 0f, (float)cz },
@@ -190,8 +191,8 @@ public sealed class TerrainAreaStep : ContentStep
                 tiles.AddTextureRgb("tex/" + asset + "/colour", area.TextureSize, area.TextureSize, ct.colour, TextureWrapMode.Clamp);
                 tiles.AddTextureRgb("tex/" + asset + "/normal", area.TextureSize, area.TextureSize, ct.normals, TextureWrapMode.Clamp);
                 tiles.AddTextureRgb("tex/" + asset + "/height", TileImages.HeightImageSize, TileImages.HeightImageSize, ct.heightImg, TextureWrapMode.Clamp, FilterMode.Bilinear);
-                ts.Materials.Add(TileMaterial(asset, "tex/" + asset + "/colour", "tex/" + asset + "/normal", "tex/" + asset + "/height"));
-                var thresholds = new JsonArray(0.09, 0.035, 0.012, 0.0015);
+                ts.Materials.Add(TileMaterial(asset, "tex/" + asset + "/colour", "tex/" + asset + "/normal", "tex/" + asset + "/height", area));
+                var thresholds = new JsonArray(0.3, 0.1, 0.03, 0.002);
                 var lodNames = new JsonArray();
                 var lodLevels = new JsonArray();
                 for (int l = 0; l < 4; l++) { lodNames.Add(asset + "_LOD" + l); lodLevels.Add(l); }
@@ -248,14 +249,15 @@ public sealed class TerrainAreaStep : ContentStep
         Components = new() { new ComponentData { Type = "GeoPosMarker", Properties = new JsonObject { ["GeoPosLatitude"] = lat, ["GeoPosLongitude"] = lon } } },
     };
 
-    private static MaterialData TileMaterial(string name, string colour, string normal, string height)
+    private static MaterialData TileMaterial(string name, string colour, string normal, string height, TerrainAreaSpec area)
     {
         var tex = new Dictionary<string, string> { ["_MainTex"] = colour, ["_HeightTex"] = height };
         if (normal != null) tex["_BumpMap"] = normal;
         return new MaterialData
         {
             Name = name, Shader = ApplicationData.GlobeShaderName2, Textures = tex,
-            Floats = new() { ["_NormalStrength"] = 4, ["_Shininess"] = 0.228f, ["_Glossiness"] = 2 },
+            // Slopes of the normal map are true; the Jezero ground is at true scale at exaggeration 2.396.
+            Floats = new() { ["_NormalStrength"] = 4, ["_Shininess"] = 0.228f, ["_Glossiness"] = 2, ["_SlopeScale"] = area.Special ? 1f / TileManager.SpecialSceneHeightFactor : 1f },
             Keywords = new() { "TERRAIN_TILE" },
         };
     }

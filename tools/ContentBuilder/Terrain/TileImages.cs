@@ -3,7 +3,7 @@ namespace ContentBuilder.Terrain;
 /// <summary>
 /// The images of one tile: colour (the 8K map's colour at large scale, modelled fine detail from
 /// the terrain itself: rock on steep slopes, dark sand in hollows, bright dust and ejecta on rims
-/// and crests, mottling), a tangent-space normal map of the relief finer than the mesh, and a
+/// and crests, mottling), a normal map of the ground (east, north, up), and a
 /// 16-bit height image for the height colouring (high byte red, low byte green, as the globe's).
 /// </summary>
 public static class TileImages
@@ -33,6 +33,8 @@ public static class TileImages
                 double local = (g[gx, gy] - smooth[gy * g.Width + gx]) / reliefScale;
                 double lat = area.LatAt(gy), lon = area.LonAt(gx);
                 var (r, gg, b) = mapColour(lat, lon);
+                // The map is exposed for the whole planet seen from space; a close view under a low sun needs it brighter.
+                r *= 1.45; gg *= 1.4; b *= 1.35;
                 double xm = (lon - area.LonCentre) * TerrainAreaSpec.MetresPerDegree * cos, ym = (lat - area.LatCentre) * TerrainAreaSpec.MetresPerDegree;
                 double fine = Math.Max(sx, sy) * 6;
                 double mott = 1 + 0.10 * Noise2.Fbm(xm, ym, fine * 40, 3, 0.5, area.Seed + 21) + 0.06 * Noise2.Fbm(xm, ym, fine, 3, 0.6, area.Seed + 23);
@@ -41,7 +43,7 @@ public static class TileImages
                 double crest = AreaHeights.SmoothStep(0.05, 0.8, local) * (1 - rock);
                 double sand = hollow * (0.55 + 0.45 * AreaHeights.SmoothStep(-0.2, 0.4, Noise2.Fbm(xm, ym, fine * 25, 3, 0.5, area.Seed + 27)));
                 // Rock: darker and greyer; sand: dark, slightly bluish basaltic grains; dust and ejecta: brighter and more orange.
-                double lum = mott * (1 - 0.25 * rock - 0.30 * sand + 0.22 * crest);
+                double lum = mott * (1 - 0.22 * rock - 0.32 * sand + 0.30 * crest);
                 double grey = (r + gg + b) / 3;
                 double R = (r * (1 - 0.35 * rock) + grey * 0.35 * rock) * lum;
                 double G = (gg * (1 - 0.35 * rock) + grey * 0.35 * rock) * lum;
@@ -55,26 +57,22 @@ public static class TileImages
     }
 
     /// <summary>
-    /// RGB rows of the tangent-space normal map (x east, y north, z up, each n * 0.5 + 0.5) of the
-    /// relief that the finest mesh does not carry (the heights less the mesh's own surface).
+    /// RGB rows of the normal map: the ground's normal from the finest heights, in east (x), north
+    /// (y) and up (z) components at true scale, each stored as n * 0.5 + 0.5.
     /// </summary>
     public static byte[] Normals(TerrainAreaSpec area, HeightGrid g, int i, int j)
     {
-        int T = area.TextureSize, step = T / TileContent.LodCells[0];
+        int T = area.TextureSize;
         var px = new byte[T * T * 3];
         double sx = area.StepMetresX, sy = area.StepMetresY;
-        double R(int x, int y)
-        {
-            x = Math.Clamp(x, 0, g.Width - 1); y = Math.Clamp(y, 0, g.Height - 1);
-            return g[x, y] - g.MeshValue(x, y, step);
-        }
+        double H(int x, int y) => g[Math.Clamp(x, 0, g.Width - 1), Math.Clamp(y, 0, g.Height - 1)];
         Parallel.For(0, T, py =>
         {
             for (int pxI = 0; pxI < T; pxI++)
             {
                 int gx = i * T + pxI, gy = j * T + py;
-                double dE = (R(gx + 1, gy) - R(gx - 1, gy)) / (2 * sx);
-                double dN = (R(gx, gy - 1) - R(gx, gy + 1)) / (2 * sy);
+                double dE = (H(gx + 1, gy) - H(gx - 1, gy)) / (2 * sx);
+                double dN = (H(gx, gy - 1) - H(gx, gy + 1)) / (2 * sy);
                 double nx = -dE, ny = -dN, nz = 1;
                 double l = Math.Sqrt(nx * nx + ny * ny + nz * nz);
                 int o = (py * T + pxI) * 3;
