@@ -104,11 +104,18 @@ public sealed class CommandLine
         return root;
     }
 
+    /// <summary>
+    /// How arguments are parsed: an argument starting with "@" stays as it is ("--script @FILE"
+    /// reads the file itself, with its own checks), instead of being replaced by the lines of a
+    /// response file.
+    /// </summary>
+    public static ParserConfiguration ParserSettings => new() { ResponseFileTokenReplacer = null };
+
     /// <summary>Parses the window's arguments; returns null and a one-line message for a bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
     {
         var root = CreateRootCommand(out var o);
-        var result = root.Parse(args.ToArray());
+        var result = root.Parse(args.ToArray(), ParserSettings);
         error = FirstError(result);
         if (error != null) return null;
         if (result.CommandResult.Command != root)
@@ -222,6 +229,9 @@ public sealed class CommandLine
         return f;
     }
 
+    /// <summary>The longest script file read (a script is a few lines).</summary>
+    public const long MaxScriptBytes = 1 << 20;
+
     private static InputScript ParseScript(ArgumentResult r)
     {
         string v = Single(r, "--script needs a script text or @FILE");
@@ -232,6 +242,9 @@ public sealed class CommandLine
             string file = v[1..];
             if (file.Length == 0) { r.AddError("--script @ needs a file name after the @"); return null; }
             if (Directory.Exists(file)) { r.AddError("--script @" + file + " names a folder, not a script file"); return null; }
+            if (!File.Exists(file)) { r.AddError("--script @" + file + ": no such file"); return null; }
+            long length = new FileInfo(file).Length;
+            if (length > MaxScriptBytes) { r.AddError($"--script @{file}: {length} bytes, more than the {MaxScriptBytes} bytes a script may have"); return null; }
             return InputScript.Parse(File.ReadAllText(file));
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)

@@ -18,6 +18,7 @@ namespace MarsGlobe.App;
 /// <item><c>wheel N</c> turns the wheel by N notches (positive away from the user);</item>
 /// <item><c>toggle NAME on|off</c> switches the interface toggle of that object name (with its change event);</item>
 /// <item><c>slider NAME VALUE</c> sets the interface slider of that object name (with its change event);</item>
+/// <item><c>click NAME</c> presses the interface button of that object name (when it is usable);</item>
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line).</item>
@@ -86,6 +87,8 @@ public sealed class InputScript
             "wheel" => args.Length == 1 && IsNumber(args[0]),
             "toggle" => args.Length == 2 && args[1] is "on" or "off",
             "slider" => args.Length == 2 && IsNumber(args[1]),
+            "field" => args.Length == 2,
+            "click" => args.Length == 1,
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -96,6 +99,10 @@ public sealed class InputScript
     private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
 
     private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>Every picture file the script asks for.</summary>
+    public IEnumerable<string> ScreenshotFiles() =>
+        actions.Where(a => a.verb == "screenshot").Select(a => a.args[0]).Distinct();
 
     /// <summary>The picture file asked for at <paramref name="frame"/>, or null.</summary>
     public string ScreenshotAt(int frame)
@@ -142,11 +149,17 @@ public sealed class InputScript
                 case "slider":
                     SetSlider(args[0], Number(args[1]));
                     break;
+                case "click":
+                    Click(args[0]);
+                    break;
                 case "command":
                     RunCommand(args[0]);
                     break;
                 case "type":
                     foreach (char c in args[0]) input.AddTypedChar(c);
+                    break;
+                case "field":
+                    SetField(args[0], args[1]);
                     break;
             }
         }
@@ -180,6 +193,31 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no slider named " + name);
+    }
+
+    /// <summary>Puts a text into the input field of that object name and submits it, as typing it and pressing Enter would.</summary>
+    private static void SetField(string name, string text)
+    {
+        foreach (var f in SceneObject.FindObjectsOfType<InputField>(includeInactive: true))
+        {
+            if (f.name != name) continue;
+            f.text = text;
+            f.onSubmit.Invoke(text);
+            return;
+        }
+        Log.Warning("Script: no input field named " + name);
+    }
+
+    private static void Click(string name)
+    {
+        foreach (var b in SceneObject.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (b.name != name) continue;
+            if (b.interactable) b.onClick.Invoke();
+            else Log.Warning("Script: the button " + name + " is not usable");
+            return;
+        }
+        Log.Warning("Script: no button named " + name);
     }
 
     private static void RunCommand(string text)

@@ -12,20 +12,34 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = CommandLine.CreateRootCommand(out var windowOptions);
-        var parse = root.Parse(args);
-        string error = CommandLine.FirstError(parse);
-        if (error != null)
+        try { return Run(args); }
+        catch (Exception e)
         {
-            Console.Error.WriteLine(error + " (see --help)");
-            return 2;
+            // Last resort: whatever was not foreseen ends in one line, not in a stack trace.
+            return Refuse(StartRefusal.Failure("Mars Globe stopped: " + e.GetType().Name + ": " + e.Message));
         }
+    }
+
+    /// <summary>Prints the one line of a refusal to standard error and returns its exit code.</summary>
+    private static int Refuse(StartRefusal r)
+    {
+        Console.Error.WriteLine(r.Message);
+        return r.ExitCode;
+    }
+
+    private static int Run(string[] args)
+    {
+        var root = CommandLine.CreateRootCommand(out var windowOptions);
+        var parse = root.Parse(args, CommandLine.ParserSettings);
+        string error = CommandLine.FirstError(parse);
+        if (error != null) return Refuse(StartRefusal.Option(error + " (see --help)"));
         // Help, version, completions and the verbs run their own actions; the root's own action
         // stands for a plain run, which opens the window.
         if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
         var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
+        if (StartChecks.Check(cl, paths, cl.DataFolder != null, cl.ContentFolder != null) is StartRefusal refusal) return Refuse(refusal);
         Application.streamingAssetsPath = paths.ContentFolder;
         // The program's own data folder is where it keeps its settings: the per-user folder.
         Application.dataPath = Application.persistentDataPath;
@@ -36,7 +50,12 @@ public static class Program
 
         if (cl.BuildContent)
         {
-            var result = pipeline.Build(p => Console.WriteLine(p.ToString()));
+            ContentBuildResult result;
+            try { result = pipeline.Build(p => Console.WriteLine(p.ToString())); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Refuse(StartRefusal.Failure($"Content build failed in {paths.ContentFolder}: {e.Message}"));
+            }
             Console.WriteLine(result.Succeeded
                 ? $"Content is up to date in {paths.ContentFolder} ({result.Built.Count} steps built)."
                 : $"Content build failed in step \"{result.FailedStep}\": {result.Error}");

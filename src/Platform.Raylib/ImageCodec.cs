@@ -28,7 +28,11 @@ public static unsafe class ImageCodec
     public static bool TryDecode(byte[] data, string extension, out int width, out int height, out byte[] rgba, string what = "image")
     {
         width = height = 0; rgba = null;
-        if (data == null || data.Length == 0) return false;
+        if (data == null || data.Length == 0)
+        {
+            Log.Warning("Image is empty, nothing to decode: " + what);
+            return false;
+        }
         Image img;
         var ext = System.Text.Encoding.ASCII.GetBytes((string.IsNullOrEmpty(extension) ? ".png" : extension.ToLowerInvariant()) + "\0");
         fixed (byte* e = ext)
@@ -54,8 +58,21 @@ public static unsafe class ImageCodec
     public static bool WritePng(string path, int width, int height, byte[] rgba)
     {
         if (rgba == null || rgba.Length < width * height * 4) return false;
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return WritePngFile(path, width, height, rgba);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("PNG not written to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private static bool WritePngFile(string path, int width, int height, byte[] rgba)
+    {
         int size;
         byte* png;
         var ext = ".png\0"u8.ToArray();

@@ -15,8 +15,46 @@ public static class VirtualDisplay
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int sys_kill(int pid, int signal);
 
-    /// <summary>Path of the Xvfb program.</summary>
-    public static string XvfbPath { get; set; } = File.Exists("/usr/bin/Xvfb") ? "/usr/bin/Xvfb" : "Xvfb";
+    /// <summary>Path of the Xvfb program: found on the PATH; null when it is not installed there.</summary>
+    public static string XvfbPath { get; set; } = FindOnPath("Xvfb");
+
+    /// <summary>The full path of an executable file <paramref name="name"/> in a folder of the PATH, or null.</summary>
+    public static string FindOnPath(string name)
+    {
+        string path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            try
+            {
+                if (File.Exists(candidate) && (File.GetUnixFileMode(candidate) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0)
+                    return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or PlatformNotSupportedException) { }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// True when a display can be had: DISPLAY is set, or Xvfb can be started. Otherwise
+    /// <paramref name="reason"/> says what is missing. Nothing is started.
+    /// </summary>
+    public static bool IsAvailable(out string reason)
+    {
+        reason = null;
+        if (display != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (XvfbPath != null) return true;
+        reason = "no display (DISPLAY is not set) and no Xvfb on the PATH";
+        return false;
+    }
+
+    /// <summary>Like <see cref="Ensure"/>, but null instead of an exception when no display can be had.</summary>
+    public static string TryEnsure()
+    {
+        if (!IsAvailable(out _)) return null;
+        try { return Ensure(); }
+        catch (InvalidOperationException) { return null; }
+    }
 
     /// <summary>The display to use (":N"); starts Xvfb once when DISPLAY is not set.</summary>
     public static string Ensure()
@@ -63,6 +101,7 @@ public static class VirtualDisplay
 
     private static Process StartServer(int n)
     {
+        if (XvfbPath == null) throw new InvalidOperationException("Xvfb is not installed (not found on the PATH).");
         var psi = new ProcessStartInfo(XvfbPath)
         {
             UseShellExecute = false,

@@ -9,7 +9,7 @@ namespace MarsGlobe.WindowProbe;
 /// </summary>
 public static class ProbeScenes
 {
-    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas" };
+    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas", "shadow", "noshadow" };
 
     public static bool Build(string name)
     {
@@ -25,6 +25,8 @@ public static class ProbeScenes
             case "transparent": Transparent(); return true;
             case "grade": Grade(); return true;
             case "cameracanvas": CameraCanvas(); return true;
+            case "shadow": Shadow(LightShadows.Soft); return true;
+            case "noshadow": Shadow(LightShadows.None); return true;
             default: return false;
         }
     }
@@ -73,6 +75,50 @@ public static class ProbeScenes
         rt.anchorMax = new Vector2(0.5f, 1f);
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
         panel.AddComponent<Platform.UI.Image>().color = Color.white;
+    }
+
+    /// <summary>
+    /// A grey ground (y = 0, 10 × 10) seen from straight above, a square 2 units over its centre, and
+    /// the light falling at 30° from the vertical towards +z (the top of the picture): with shadows
+    /// the square's shadow lies on the ground from z = 0.15 to 2.15.
+    /// </summary>
+    private static void Shadow(LightShadows shadows)
+    {
+        var camObj = new SceneObject("Camera");
+        camObj.transform.position = new Vector3(0, 10, 0);
+        camObj.transform.localEulerAngles = new Vector3(90, 0, 0);
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 5f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 20f;
+        cam.backgroundColor = Color.black;
+        Horizontal("ground", 5f, 0f, new Color(0.8f, 0.8f, 0.8f));
+        Horizontal("caster", 1f, 2f, new Color(0.2f, 0.4f, 0.9f));
+        var lightObj = new SceneObject("Light");
+        lightObj.transform.localEulerAngles = new Vector3(60, 0, 0);
+        var light = lightObj.AddComponent<Light>();
+        light.shadows = shadows;
+        light.shadowStrength = 1f;
+    }
+
+    private static MeshRenderer Horizontal(string name, float half, float y, Color color)
+    {
+        var mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(-half, y, -half), new Vector3(-half, y, half), new Vector3(half, y, half), new Vector3(half, y, -half) },
+            uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+            triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        var mr = new SceneObject(name).AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.doubleSided = true;
+        var m = new Material("Default/Lit");
+        m.SetColor("_Color", color);
+        mr.sharedMaterial = m;
+        return mr;
     }
 
     /// <summary>A rectangle facing -z (towards a camera looking along +z), clockwise seen from the front.</summary>

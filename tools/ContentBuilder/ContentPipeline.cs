@@ -85,6 +85,10 @@ public sealed class ContentPipeline
             var p = new SyncProgress(f => progress?.Invoke(new ContentProgress(index, todo.Count, step.Name, f)));
             try
             {
+                // Missing inputs (a wrong data folder) fail the step before anything is touched:
+                // the outputs and the stamp of a good build stay as they are.
+                var absent = step.RequiredInputs(Context).Where(i => !File.Exists(i)).ToList();
+                if (absent.Count > 0) throw new FileNotFoundException("inputs missing: " + string.Join(", ", absent));
                 foreach (var o in step.Outputs(Context))
                 {
                     string dir = Path.GetDirectoryName(o);

@@ -17,6 +17,12 @@ public abstract class ContentStep
     /// <summary>Absolute paths of the files the step reads.</summary>
     public abstract IReadOnlyList<string> Inputs(ContentContext context);
 
+    /// <summary>
+    /// The inputs that must exist for the step to run (all of them unless a step reads some only
+    /// when present). A step missing one fails before its outputs or stamp are touched.
+    /// </summary>
+    public virtual IReadOnlyList<string> RequiredInputs(ContentContext context) => Inputs(context);
+
     /// <summary>Absolute paths of the files the step writes.</summary>
     public abstract IReadOnlyList<string> Outputs(ContentContext context);
 

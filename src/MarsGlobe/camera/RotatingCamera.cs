@@ -174,7 +174,7 @@ public sealed partial class RotatingCamera : Component
         if (!Cam.activeInHierarchy || (gc != null && gc.onGUI)) return;
 
         // 6. Follow the target point.
-        if (CameraTargetPointTransform != null)
+        if (CameraTargetPointTransform != null && IsFinite(CameraTargetPointTransform.position))
         {
             RotationPoint = CameraTargetPointTransform.position;
             t.LookAt(RotationPoint);
@@ -216,8 +216,9 @@ public sealed partial class RotatingCamera : Component
         // 14. Look-around and zoom.
         LookAroundAndZoom(t, distance);
 
-        // 15. Final approach.
+        // 15. Final approach (a target that is not a finite point is dropped: the camera stays).
         Vector3 p = t.position;
+        if (!IsFinite(TargetPosition)) TargetPosition = p;
         if (Vector3.DistanceSquared(p, TargetPosition) >= 1e-10f && !Input.GetMouseButton(1) && !Input.GetMouseButton(2))
         {
             if (p.Y >= RestrictionHight || TargetPosition.Y >= RestrictionHight)

@@ -34,8 +34,8 @@ public sealed partial class ApplicationData
         LoadingSettings = true;
         try
         {
-            string content = File.ReadAllText(path);
-            SettingsFile.Apply(content, LabelSettings, Target);
+            string content = SettingsFile.ReadCapped(path);
+            if (content != null) SettingsFile.Apply(content, LabelSettings, Target);
         }
         catch (Exception e)
         {

@@ -53,8 +53,9 @@ public sealed partial class ApplicationData
         language = 1;
         // 5. Version label.
         SetVersionLabel();
-        // 6. Status line.
-        if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = "Starting version " + VersionString;
+        // 6. Status line, after the notice of a language table that could not be read, if any.
+        UpdateTableNotice();
+        if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = error + "Starting version " + VersionString;
         // 7. Label preparation across frames; it reads the settings file with label settings at its end.
         StartLabelPreparation();
         // 8. Current surface modes on all globe renderers.

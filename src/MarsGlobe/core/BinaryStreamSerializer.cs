@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Formats.Nrbf;
 using System.Reflection;
+using System.Runtime.Serialization;
+using System.Text;
 
 namespace MarsGlobe;
 
@@ -17,6 +19,11 @@ namespace MarsGlobe;
 /// constructor): a root class record whose members are filled into a new object of that type by name.</item>
 /// </list>
 /// Anything else in the stream, including a root of another kind, is refused with an exception.
+/// <para>Nothing a stream declares is trusted before it is checked: a stream is at most
+/// <see cref="MaxStreamBytes"/> long, and the declared length of a key or value array is held
+/// against <see cref="MaxEntries"/> and against the bytes of the stream (every entry takes at least
+/// <see cref="MinBytesPerEntry"/> bytes) before anything of that length is made. A few hundred bytes
+/// declaring millions of nulls are refused at once.</para>
 /// </summary>
 public sealed class BinaryStreamSerializer
 {
@@ -24,6 +31,18 @@ public sealed class BinaryStreamSerializer
     public Type Type { get; }
 
     private readonly FieldInfo[] recordFields;
+
+    /// <summary>The longest stream read (a string table of the program is a few tens of kilobytes).</summary>
+    public const long MaxStreamBytes = 16L << 20;
+
+    /// <summary>The most entries a string table may declare.</summary>
+    public const int MaxEntries = 100_000;
+
+    /// <summary>
+    /// The fewest bytes one array entry can take in a stream: a reference to another record is a
+    /// record type byte and a 4-byte id; a string record is longer.
+    /// </summary>
+    public const int MinBytesPerEntry = 5;
 
     /// <summary>Creates the serialiser for <paramref name="type"/>.</summary>
     /// <exception cref="NotSupportedException">The type is none of the supported shapes.</exception>
@@ -45,16 +64,44 @@ public sealed class BinaryStreamSerializer
     /// <exception cref="Exception">The stream is damaged or holds something other than the expected shape.</exception>
     public object Deserialize(Stream s)
     {
-        SerializationRecord root = NrbfDecoder.Decode(s, new PayloadOptions(), leaveOpen: true);
-        if (Type == typeof(Hashtable)) return ReadStringTable(root);
-        if (Type == typeof(string)) return ReadString(root);
-        if (Type == typeof(object))
+        ArgumentNullException.ThrowIfNull(s);
+        long bytes = StreamBytes(s);
+        try
         {
-            // The general reader accepts the same shapes, chosen by the stream's root.
-            if (root is PrimitiveTypeRecord<string>) return ReadString(root);
-            return ReadStringTable(root);
+            SerializationRecord root = NrbfDecoder.Decode(s, new PayloadOptions(), leaveOpen: true);
+            if (Type == typeof(Hashtable)) return ReadStringTable(root, bytes);
+            if (Type == typeof(string)) return ReadString(root);
+            if (Type == typeof(object))
+            {
+                // The general reader accepts the same shapes, chosen by the stream's root.
+                if (root is PrimitiveTypeRecord<string>) return ReadString(root);
+                return ReadStringTable(root, bytes);
+            }
+            return ReadPlainRecord(root);
         }
-        return ReadPlainRecord(root);
+        catch (Exception e) when (e is not InvalidDataException && e is SerializationException or NotSupportedException or IOException
+            or DecoderFallbackException or ArgumentException or OverflowException or FormatException or InvalidCastException or KeyNotFoundException)
+        {
+            // The decoder (also while records are looked up) names the fault; to the caller it is
+            // one more kind of damaged stream.
+            throw new InvalidDataException("Not a valid object stream: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// The bytes left in <paramref name="s"/>; a stream longer than <see cref="MaxStreamBytes"/>
+    /// (or one whose length is unknown, which is then copied up to the limit) is refused.
+    /// </summary>
+    private static long StreamBytes(Stream s)
+    {
+        if (s.CanSeek)
+        {
+            long left = s.Length - s.Position;
+            if (left > MaxStreamBytes)
+                throw new InvalidDataException($"The stream is {left} bytes long, more than the {MaxStreamBytes} bytes a table may have.");
+            return left;
+        }
+        return MaxStreamBytes;
     }
 
     private static string ReadString(SerializationRecord root) =>
@@ -62,14 +109,14 @@ public sealed class BinaryStreamSerializer
             : throw new InvalidDataException("The stream's root is not a string but " + root.RecordType + ".");
 
     /// <summary>Builds a hash table of strings from a root hash table record.</summary>
-    internal static Hashtable ReadStringTable(SerializationRecord root)
+    internal static Hashtable ReadStringTable(SerializationRecord root, long streamBytes = MaxStreamBytes)
     {
         if (root is not ClassRecord cr || cr.TypeName.FullName != "System.Collections.Hashtable" || !cr.TypeNameMatches(typeof(Hashtable)))
             throw new InvalidDataException("The stream's root is not a hash table (" + DescribeRoot(root) + ").");
         if (!cr.HasMember("Keys") || !cr.HasMember("Values"))
             throw new InvalidDataException("The hash table has no keys or values.");
-        SerializationRecord[] keys = ObjectArray(cr, "Keys");
-        SerializationRecord[] values = ObjectArray(cr, "Values");
+        SerializationRecord[] keys = ObjectArray(cr, "Keys", streamBytes);
+        SerializationRecord[] values = ObjectArray(cr, "Values", streamBytes);
         if (keys.Length != values.Length)
             throw new InvalidDataException($"The hash table has {keys.Length} keys but {values.Length} values.");
         var table = new Hashtable(keys.Length);
@@ -86,11 +133,25 @@ public sealed class BinaryStreamSerializer
         return table;
     }
 
-    private static SerializationRecord[] ObjectArray(ClassRecord cr, string member)
+    private static SerializationRecord[] ObjectArray(ClassRecord cr, string member, long streamBytes)
     {
         if (cr.GetSerializationRecord(member) is not SZArrayRecord<SerializationRecord> arr)
             throw new InvalidDataException("The hash table's " + member + " are not an array of objects.");
+        CheckDeclaredCount(arr.Length, streamBytes, "The hash table's " + member);
         return arr.GetArray(allowNulls: true);
+    }
+
+    /// <summary>
+    /// Refuses a declared number of entries that the stream cannot hold or that no string table
+    /// needs, before an array of that length is made.
+    /// </summary>
+    internal static void CheckDeclaredCount(long count, long streamBytes, string what)
+    {
+        if (count < 0) throw new InvalidDataException(what + " declare a negative length.");
+        if (count > MaxEntries)
+            throw new InvalidDataException($"{what} declare {count} entries, more than the {MaxEntries} a table may have.");
+        if (count * MinBytesPerEntry > streamBytes)
+            throw new InvalidDataException($"{what} declare {count} entries, more than a stream of {streamBytes} bytes can hold.");
     }
 
     private object ReadPlainRecord(SerializationRecord root)

@@ -28,6 +28,9 @@ public interface ISettingsTarget
     /// <summary>Switches the loader-marker toggle (its handler shows or hides the terrain-area loader markers).</summary>
     void SetMarkerToggle(bool on);
 
-    /// <summary>The current state of the five settings, as the writer stores it.</summary>
+    /// <summary>Chooses what the telescope view shows: Mars as seen from Earth, or the Moon's orientation. Targets without a telescope ignore it.</summary>
+    void SetTelescopeMars(bool mars) { }
+
+    /// <summary>The current state of the settings, as the writer stores it.</summary>
     SettingsValues Snapshot();
 }

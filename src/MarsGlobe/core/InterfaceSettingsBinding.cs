@@ -59,6 +59,13 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
         if (gc != null && !EngineObject.IsNull(gc.InGameMarkerSelection)) gc.InGameMarkerSelection.isOn = on;
     }
 
+    public void SetTelescopeMars(bool mars)
+    {
+        if (gc == null) return;
+        var t = mars ? gc.ToggleTelescopeMars : gc.ToggleTelescopeMoon;
+        if (!EngineObject.IsNull(t)) t.isOn = true;
+    }
+
     public SettingsValues Snapshot()
     {
         var night = NightToggles;
@@ -74,6 +81,7 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
         bool marker = gc != null && !EngineObject.IsNull(gc.InGameMarkerSelection)
             ? gc.InGameMarkerSelection.isOn
             : gc != null && !EngineObject.IsNull(gc.StaticMarkerSphereTileLoaderGroup) && gc.StaticMarkerSphereTileLoaderGroup.activeSelf;
-        return new SettingsValues(ado.language, nightIndex, states, grid, marker);
+        bool mars = gc != null && gc.TelescopeShowsMars;
+        return new SettingsValues(ado.language, nightIndex, states, grid, marker, mars);
     }
 }

@@ -83,6 +83,7 @@ public sealed class SerializeCache
         {
             var ser = GetSerializer(type);
             using var fs = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read);
+            CheckSize(fs.Length);
             return ser.Deserialize(fs);
         }
         catch (Exception e) { Report("Deserialize " + filename, e); return null; }
@@ -95,7 +96,7 @@ public sealed class SerializeCache
         try
         {
             var ser = GetSerializer(type);
-            byte[] plain = Decrypt(File.ReadAllBytes(filename), strKey, strInitVector);
+            byte[] plain = Decrypt(ReadCapped(filename), strKey, strInitVector);
             using var ms = new MemoryStream(plain, writable: false);
             return ser.Deserialize(ms);
         }
@@ -108,6 +109,7 @@ public sealed class SerializeCache
         try
         {
             ArgumentNullException.ThrowIfNull(content);
+            CheckSize(content.Length);
             var ser = GetSerializer(type);
             using var ms = new MemoryStream(content, writable: false);
             return ser.Deserialize(ms);
@@ -121,6 +123,7 @@ public sealed class SerializeCache
         try
         {
             ArgumentNullException.ThrowIfNull(content);
+            CheckSize(content.Length);
             var ser = GetSerializer(type);
             using var ms = new MemoryStream(Decrypt(content, strKey, strInitVector), writable: false);
             return ser.Deserialize(ms);
@@ -132,6 +135,25 @@ public sealed class SerializeCache
     /// The 8-byte DES key or vector of a text: its ASCII encoding, characters outside ASCII as "?".
     /// </summary>
     public static byte[] KeyBytes(string text) => Encoding.ASCII.GetBytes(text ?? "");
+
+    /// <summary>The longest file or byte array read: the stream limit and one block of padding.</summary>
+    public const long MaxInputBytes = BinaryStreamSerializer.MaxStreamBytes + 8;
+
+    private static void CheckSize(long length)
+    {
+        if (length > MaxInputBytes)
+            throw new InvalidDataException($"{length} bytes is more than the {MaxInputBytes} bytes a table may have.");
+    }
+
+    /// <summary>The whole file, refused without reading it when it is longer than <see cref="MaxInputBytes"/>.</summary>
+    private static byte[] ReadCapped(string filename)
+    {
+        using var fs = new FileStream(filename, FileMode.Open, FileAccess.Read, FileShare.Read);
+        CheckSize(fs.Length);
+        var bytes = new byte[fs.Length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
 
     private static byte[] Decrypt(byte[] cipher, string strKey, string strInitVector)
     {

@@ -5,8 +5,9 @@ using Platform;
 namespace MarsGlobe;
 
 /// <summary>
-/// The text format of "settings.text": five lines "key=value" in a fixed order (language, night
-/// mode, label toggles, grid, loader markers). Writing always produces all five lines; reading
+/// The text format of "settings.text": six lines "key=value" in a fixed order (language, night
+/// mode, label toggles, grid, loader markers, the telescope's target). Writing always produces all
+/// six lines; a file of the older five lines reads as before and keeps the Moon; reading
 /// takes the lines strictly in that order, recognises a key anywhere in its line and stops at the
 /// first damaged value, keeping what it applied before.
 /// </summary>
@@ -20,11 +21,58 @@ public static class SettingsFile
     public const string KeyToggleStates = "toggleStates";
     public const string KeyGrid = "toggleGrid";
     public const string KeyMarker = "toggleMarker";
+    /// <summary>Key of the telescope's target: 1 Mars as seen from Earth, 0 the Moon. Files written before it existed end after the loader markers and keep the Moon.</summary>
+    public const string KeyTelescopeTarget = "telescopeMars";
 
     /// <summary>Number of languages; a stored number outside 0..5 is ignored.</summary>
     public const int LanguageCount = 6;
 
-    /// <summary>The file's text: five lines, each ended by <paramref name="newLine"/> (the platform's line end by default).</summary>
+    /// <summary>The longest settings file read: the six lines take well under a kilobyte.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Number of lines the file holds.</summary>
+    public const int LineCount = 6;
+
+    private static readonly string[] Keys = { KeyLanguage, KeyNightMode, KeyToggleStates, KeyGrid, KeyMarker, KeyTelescopeTarget };
+
+    /// <summary>
+    /// The file's text, or null (logged) when it is longer than <see cref="MaxFileBytes"/>: such a
+    /// file is not the program's, and the next change replaces it.
+    /// </summary>
+    public static string ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > MaxFileBytes)
+        {
+            Log.Warning("Settings: " + path + " is " + fs.Length.ToString(CultureInfo.InvariantCulture) + " bytes, more than the " +
+                MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes a settings file may have; ignored.");
+            return null;
+        }
+        using var reader = new StreamReader(fs, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Logs every line that holds none of the six settings, and every line after the sixth, as
+    /// ignored (the reader passes over them, or stops before them).
+    /// </summary>
+    public static void ReportIgnoredLines(string content)
+    {
+        using var reader = new StringReader(content ?? "");
+        int n = 0;
+        for (string line = reader.ReadLine(); line != null; line = reader.ReadLine())
+        {
+            n++;
+            if (line.Trim().Length == 0) continue;
+            bool known = Keys.Any(k => line.Contains(k, StringComparison.Ordinal));
+            if (known && n <= LineCount) continue;
+            string shown = line.Length > 60 ? line[..60] + "..." : line;
+            Log.Warning("Settings: line " + n.ToString(CultureInfo.InvariantCulture) + (known ? " comes after the " + LineCount + " settings" : " holds no setting") +
+                "; ignored: \"" + shown + "\"");
+        }
+    }
+
+    /// <summary>The file's text: six lines, each ended by <paramref name="newLine"/> (the platform's line end by default).</summary>
     public static string Compose(in SettingsValues v, string newLine = null)
     {
         newLine ??= Environment.NewLine;
@@ -41,6 +89,7 @@ public static class SettingsFile
         sb.Append(newLine);
         sb.Append(KeyGrid).Append('=').Append(v.Grid ? '1' : '0').Append(newLine);
         sb.Append(KeyMarker).Append('=').Append(v.Marker ? '1' : '0').Append(newLine);
+        sb.Append(KeyTelescopeTarget).Append('=').Append(v.TelescopeMars ? '1' : '0').Append(newLine);
         return sb.ToString();
     }
 
@@ -64,6 +113,7 @@ public static class SettingsFile
     /// </summary>
     public static bool Apply(string content, bool labelSettings, ISettingsTarget target)
     {
+        ReportIgnoredLines(content);
         using var reader = new StringReader(content ?? "");
         string line = reader.ReadLine();
         if (line == null) return true;
@@ -120,7 +170,15 @@ public static class SettingsFile
 
         // 5. Loader markers.
         if (line.Contains(KeyMarker, StringComparison.Ordinal))
+        {
             target.SetMarkerToggle(ValueOf(line).Contains('1'));
+            line = reader.ReadLine();
+            if (line == null) return true;
+        }
+
+        // 6. The telescope's target.
+        if (line.Contains(KeyTelescopeTarget, StringComparison.Ordinal))
+            target.SetTelescopeMars(ValueOf(line).Contains('1'));
         return true;
     }
 

@@ -123,6 +123,21 @@ public static class MarsEphemeris
     }
 
     /// <summary>
+    /// The parallactic angle of Mars for a place (chapter 14), degrees in (−180, 180]: the position
+    /// angle of the zenith at Mars's apparent place <paramref name="m"/> at the universal time
+    /// <paramref name="ut"/>, for latitude <paramref name="latDeg"/> and east longitude
+    /// <paramref name="lonEastDeg"/>. An altazimuth telescope shows the sky turned by it.
+    /// </summary>
+    public static double ParallacticAngleDeg(DateTime ut, double latDeg, double lonEastDeg, in MarsAppearance m)
+    {
+        double seconds = ut.Ticks % TimeSpan.TicksPerMinute / (double)TimeSpan.TicksPerSecond;
+        var (_, T0) = TimeScales.JulianCenturies(ut.Year, ut.Month, ut.Day, ut.Hour, ut.Minute, seconds, 0.0);
+        double theta = TimeScales.SiderealTime(T0, ut.Hour, ut.Minute, seconds, -lonEastDeg);
+        double H = theta - m.RightAscensionDeg * Angles.Deg, phi = latDeg * Angles.Deg, de = m.DeclinationDeg * Angles.Deg;
+        return Math.Atan2(Math.Sin(H), Math.Tan(phi) * Math.Cos(de) - Math.Sin(de) * Math.Cos(H)) / Angles.Deg;
+    }
+
+    /// <summary>
     /// Position angle, degrees in [0, 360) from north towards east, of the direction (α2, δ2) seen
     /// from the point (α1, δ1) of the sky (radians).
     /// </summary>

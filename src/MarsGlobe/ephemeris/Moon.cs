@@ -60,6 +60,12 @@ public sealed partial class Moon : Component
 
     private readonly StringBuilder text = new();
 
+    /// <summary>
+    /// Called at the end of every refresh that updates the scene, with the displayed instant: the
+    /// telescope's Mars mode follows the same date slider, fields and view changes from here.
+    /// </summary>
+    public Action<DateTime> SceneUpdated;
+
     protected override void Awake()
     {
         geoL = DefaultLongitude;
@@ -219,6 +225,7 @@ public sealed partial class Moon : Component
                 lightFromPhase = false;
             }
         }
+        SceneUpdated?.Invoke(t);
     }
 
     /// <summary>True while the main light shows the phase of the telescope view.</summary>

@@ -141,7 +141,7 @@ public sealed partial class ApplicationData : Component
             }
             gc?.SetDebugText(LabelPreparationText(done, total));
         }
-        gc?.SetDebugText("");
+        gc?.SetDebugText(error);
         LabelPreparationRunning = false;
         LabelsPrepared = true;
         // The nearest marker is chosen afresh among all labels, not among the first prepared ones.

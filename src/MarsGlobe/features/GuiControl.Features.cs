@@ -167,12 +167,11 @@ public sealed partial class GuiControl : Component
             {
                 float d = camT.position.Length();
                 if (target.LengthSquared() < 1e-12f) continue;
-                camT.position = Vector3.Normalize(target) * d;
-                camT.LookAt(target);
+                active.MoveTo(Vector3.Normalize(target) * d, target);
             }
             else
             {
-                camT.LookAt(target, camT.up);
+                active.TurnTowards(target, camT.up);
             }
         }
     }

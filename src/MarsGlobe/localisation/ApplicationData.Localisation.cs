@@ -8,7 +8,7 @@ public sealed partial class ApplicationData
 {
     /// <summary>
     /// The six string tables, slot = language number (0 DE ... 5 IT). A slot stays null when its
-    /// table is missing or unreadable; every lookup in that language then shows the bracketed id.
+    /// table is missing or unreadable; lookups in that language then use the German table.
     /// </summary>
     public Hashtable[] LokaHT = new Hashtable[Languages.Count];
 
@@ -18,8 +18,8 @@ public sealed partial class ApplicationData
     private static readonly string[] placeholders = MakePlaceholders(16);
 
     /// <summary>
-    /// The text of <paramref name="id"/> in the active language, or "[" + id + "]" when the table
-    /// or the entry is missing. An empty text falls back to the German one, marked with the
+    /// The text of <paramref name="id"/> in the active language (in German when the active language's
+    /// table is missing), or "[" + id + "]" when the entry is missing. An empty text falls back to the German one, marked with the
     /// selected language code in brackets ("[FR]Hallo"), or to the bracketed code alone when
     /// German has no entry.
     /// </summary>
@@ -87,6 +87,7 @@ public sealed partial class ApplicationData
         if (n >= 0) language = n;
         var panel = gc != null ? gc.PanelLanguageSelection : null;
         if (panel != null && !IsNull(panel) && panel.activeInHierarchy) WriteSettingsFileFromLanguagePanel();
+        UpdateTableNotice();
         UpdateLoka();
     }
 
@@ -103,8 +104,36 @@ public sealed partial class ApplicationData
     /// </summary>
     partial void WriteSettingsFileFromLanguagePanel();
 
-    private Hashtable ActiveTable() =>
-        language >= 0 && language < LokaHT.Length ? LokaHT[language] : null;
+    /// <summary>
+    /// The table lookups use: the active language's, or the German one when the active language's
+    /// table is missing or was refused (a notice in the status line says so, see <see cref="UpdateTableNotice"/>).
+    /// </summary>
+    private Hashtable ActiveTable()
+    {
+        if (LokaHT == null) return null;
+        Hashtable own = language >= 0 && language < LokaHT.Length ? LokaHT[language] : null;
+        return own ?? (LokaHT.Length > 0 ? LokaHT[0] : null);
+    }
+
+    /// <summary>The status-line notice of a language whose table could not be read, or "".</summary>
+    public string TableNotice { get; private set; } = "";
+
+    /// <summary>
+    /// Puts a notice in front of the status lines (the <see cref="error"/> prefix) while the active
+    /// language's table is missing and German stands in for it, and takes it away again otherwise.
+    /// </summary>
+    public void UpdateTableNotice()
+    {
+        string notice = "";
+        if (LokaHT != null && language > 0 && language < LokaHT.Length && LokaHT[language] == null && LokaHT[0] != null)
+            notice = "The " + Languages.Codes[language] + " string table could not be read; texts are shown in German. ";
+        if (notice == TableNotice) return;
+        string rest = TableNotice.Length > 0 && error.StartsWith(TableNotice, StringComparison.Ordinal) ? error[TableNotice.Length..] : error;
+        TableNotice = notice;
+        error = notice + rest;
+        if (notice.Length > 0) Log.Warning(notice.TrimEnd());
+        gc?.SetDebugText(error);
+    }
 
     private bool TryText(string id, out string text)
     {

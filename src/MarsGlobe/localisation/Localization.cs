@@ -92,7 +92,7 @@ public sealed class Localization : Component
         {
             string address = baseAddress + Languages.TableFiles[slot];
             if (!waitForRequest) Log.Info(address);
-            using var request = WebRequest.Get(address);
+            using var request = WebRequest.Get(address, WebRequestLimits.StringTable);
             if (waitForRequest) yield return request;
             else
                 while (!request.IsDone) yield return new WaitForSeconds(0.001f);

@@ -28,13 +28,16 @@ public static class MainScene
             DisplayScene.Build(settings, ado, gc);
             InterfaceScene.Build(root.transform, ado, gc, settings);
             CameraScene.Build(ado, gc, root.transform);
-            MoonScene.Build(ado, gc);
+            var moon = MoonScene.Build(ado, gc);
+            MarsTelescopeScene.Build(ado, gc, moon);
             DisplayPanels.Build(ado, gc);
             // The moon settings drive the orbit view's light through the light-direction slider,
             // which exists only now.
             MoonScene.BindLightSlider(gc);
             FeaturesScene.Build(ado, gc, settings, root.transform);
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
+            MissionsScene.Build(ado, gc, settings, root.transform);
+            TracksScene.Build(ado, gc, settings);
             TerrainScene.Build(ado, gc, root.transform);
             InterfaceScene.Arrange(gc);
             TestScreenScene.AddDeveloperEntry(ado);

@@ -23,4 +23,7 @@ public sealed class SceneSettings
 
     /// <summary>Black-and-white effect on the main camera (0 to 1); 0 puts no effect on the camera.</summary>
     public float GreyEffect;
+
+    /// <summary>Put the track converter's developer screen on the application object.</summary>
+    public bool TrackConverterScreen;
 }

@@ -36,8 +36,11 @@ public sealed class TrackConversion
     /// <summary>Points whose rays hit no terrain in the last drawing (they keep the map's height).</summary>
     public int PointsWithoutTerrain { get; private set; }
 
-    private readonly MapCorners corners;
-    private readonly TerrainHeightProbe terrain;
+    /// <summary>The map's corners and the terrain the points are placed on (set before the drawing steps).</summary>
+    public MapCorners corners;
+    public TerrainHeightProbe terrain;
+
+    public TrackConversion() { }
 
     public TrackConversion(MapCorners corners, TerrainHeightProbe terrain)
     {

@@ -19,6 +19,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> pCullFace;
     private static delegate* unmanaged<byte, void> pDepthMask;
     private static delegate* unmanaged<uint, void> pDepthFunc;
+    private static delegate* unmanaged<float, float, void> pPolygonOffset;
     private static delegate* unmanaged<byte, byte, byte, byte, void> pColorMask;
     private static delegate* unmanaged<uint, uint, void> pBlendFunc;
     private static delegate* unmanaged<uint, uint, uint, uint, void> pBlendFuncSeparate;
@@ -85,6 +86,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> pBlitFramebuffer;
     private static delegate* unmanaged<uint, void> pReadBuffer;
     private static delegate* unmanaged<void> pFinish;
+    private static delegate* unmanaged<uint, void> pDrawBuffer;
 
     /// <summary>True once <see cref="Load"/> succeeded.</summary>
     public static bool Loaded { get; private set; }
@@ -100,6 +102,7 @@ internal static unsafe class Gl
     public static void CullFace(uint mode) => pCullFace(mode);
     public static void DepthMask(byte flag) => pDepthMask(flag);
     public static void DepthFunc(uint func) => pDepthFunc(func);
+    public static void PolygonOffset(float factor, float units) => pPolygonOffset(factor, units);
     public static void ColorMask(byte r, byte g, byte b, byte a) => pColorMask(r, g, b, a);
     public static void BlendFunc(uint s, uint d) => pBlendFunc(s, d);
     public static void BlendFuncSeparate(uint sc, uint dc, uint sa, uint da) => pBlendFuncSeparate(sc, dc, sa, da);
@@ -166,6 +169,7 @@ internal static unsafe class Gl
     public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter) => pBlitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
     public static void ReadBuffer(uint mode) => pReadBuffer(mode);
     public static void Finish() => pFinish();
+    public static void DrawBuffer(uint mode) => pDrawBuffer(mode);
 
     /// <summary>Reads every entry point from the loader's pointer variables in the window library.</summary>
     public static void Load()
@@ -183,6 +187,7 @@ internal static unsafe class Gl
         pCullFace = (delegate* unmanaged<uint, void>)Load(lib, "glCullFace");
         pDepthMask = (delegate* unmanaged<byte, void>)Load(lib, "glDepthMask");
         pDepthFunc = (delegate* unmanaged<uint, void>)Load(lib, "glDepthFunc");
+        pPolygonOffset = (delegate* unmanaged<float, float, void>)Load(lib, "glPolygonOffset");
         pColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Load(lib, "glColorMask");
         pBlendFunc = (delegate* unmanaged<uint, uint, void>)Load(lib, "glBlendFunc");
         pBlendFuncSeparate = (delegate* unmanaged<uint, uint, uint, uint, void>)Load(lib, "glBlendFuncSeparate");
@@ -249,6 +254,7 @@ internal static unsafe class Gl
         pBlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Load(lib, "glBlitFramebuffer");
         pReadBuffer = (delegate* unmanaged<uint, void>)Load(lib, "glReadBuffer");
         pFinish = (delegate* unmanaged<void>)Load(lib, "glFinish");
+        pDrawBuffer = (delegate* unmanaged<uint, void>)Load(lib, "glDrawBuffer");
         Loaded = true;
     }
 

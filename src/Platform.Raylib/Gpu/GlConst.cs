@@ -26,8 +26,14 @@ internal static class GlConst
     public const uint DEPTH_TEST = 0x0B71, CULL_FACE = 0x0B44, BLEND = 0x0BE2, SCISSOR_TEST = 0x0C11;
     public const uint CW = 0x0900, CCW = 0x0901, BACK = 0x0405, FRONT = 0x0404;
     public const uint LESS = 0x0201, LEQUAL = 0x0203;
+    public const uint POLYGON_OFFSET_FILL = 0x8037;
     public const uint SRC_ALPHA = 0x0302, ONE_MINUS_SRC_ALPHA = 0x0303, ONE = 1, ZERO = 0;
     public const uint PACK_ALIGNMENT = 0x0D05, UNPACK_ALIGNMENT = 0x0CF5;
     public const uint BACK_BUFFER = 0x0405, NEAREST_FILTER = 0x2600;
     public const uint FRAMEBUFFER_BINDING = 0x8CA6, VIEWPORT = 0x0BA2;
+    public const int DEPTH_COMPONENT24 = 0x81A6;
+    public const uint DEPTH_COMPONENT = 0x1902, NONE = 0;
+    public const uint TEXTURE_COMPARE_MODE = 0x884C, TEXTURE_COMPARE_FUNC = 0x884D;
+    public const int COMPARE_REF_TO_TEXTURE = 0x884E, LEQUAL_INT = 0x0203, CLAMP_TO_BORDER = 0x812D;
+    public const uint TEXTURE_BORDER_COLOR = 0x1004;
 }

@@ -28,7 +28,11 @@ internal sealed unsafe class GlProgram : IDisposable
     private readonly Slot[] slots;
     private readonly Slot[] samplerSlots;
 
-    public readonly int Model, View, ProjectionLoc, ViewProjection, Mvp, NormalMatrix, CameraPos, LightDir, LightColor, LightIntensity, HasLight, Time, ScreenParams;
+    public readonly int Model, View, ProjectionLoc, ViewProjection, Mvp, NormalMatrix, CameraPos, LightDir, LightColor, LightIntensity, HasLight, Time, ScreenParams, ProjectorMatrix, ProjectorDir;
+    public readonly int ShadowMap, WorldToShadow, HasShadow, ShadowStrength, ShadowParams;
+
+    /// <summary>Texture unit of the shadow map (above every material sampler).</summary>
+    public const int ShadowUnit = 15;
 
     /// <summary>Stamp of the camera pass whose per-pass uniforms were last written.</summary>
     public int PassStamp = -1;
@@ -45,12 +49,16 @@ internal sealed unsafe class GlProgram : IDisposable
         Model = Loc("u_Model"); View = Loc("u_View"); ProjectionLoc = Loc("u_Projection"); ViewProjection = Loc("u_ViewProjection");
         Mvp = Loc("u_MVP"); NormalMatrix = Loc("u_NormalMatrix"); CameraPos = Loc("u_CameraPos"); LightDir = Loc("u_LightDir");
         LightColor = Loc("u_LightColor"); LightIntensity = Loc("u_LightIntensity"); HasLight = Loc("u_HasLight"); Time = Loc("u_Time");
-        ScreenParams = Loc("u_ScreenParams");
+        ScreenParams = Loc("u_ScreenParams"); ProjectorMatrix = Loc("u_Projector"); ProjectorDir = Loc("u_ProjectorDir");
+        ShadowMap = Loc("u_ShadowMap"); WorldToShadow = Loc("u_WorldToShadow"); HasShadow = Loc("u_HasShadow");
+        ShadowStrength = Loc("u_ShadowStrength"); ShadowParams = Loc("u_ShadowParams");
 
         var list = new List<Slot>();
         int count;
         Gl.GetProgramiv(id, GlConst.ACTIVE_UNIFORMS, &count);
         Gl.UseProgram(id);
+        // The shadow sampler keeps a unit of its own: a comparison sampler must never share a unit with a plain one.
+        if (ShadowMap >= 0) Gl.Uniform1i(ShadowMap, ShadowUnit);
         byte* buf = stackalloc byte[256];
         int unit = 0;
         for (uint i = 0; i < count; i++)

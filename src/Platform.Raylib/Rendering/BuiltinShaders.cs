@@ -12,6 +12,12 @@ public static class BuiltinShaders
     public const string Line = "Default/Line";
     public const string UI = "Default/UI";
     public const string Blit = "Hidden/Blit";
+    /// <summary>Depth-only program that draws shadow casters into the shadow map.</summary>
+    public const string ShadowCaster = "Hidden/ShadowCaster";
+    /// <summary>A plain colour without light (feature pins, markers): the unlit program under the name materials use.</summary>
+    public const string UnlitColor = "Unlit/Color";
+    /// <summary>Grid and other lines drawn with the line program under their own name.</summary>
+    public const string GridLines = "Lines/Grid";
 
     /// <summary>The built-in program used for a shader name that is not registered.</summary>
     public static string FallbackFor(string name)
@@ -29,11 +35,52 @@ public static class BuiltinShaders
     {
         Add(Lit, LitVertex, LitFragment);
         Add(Unlit, LitVertex, UnlitFragment);
+        Add(UnlitColor, LitVertex, UnlitFragment);
+        Add(GridLines, LitVertex, UnlitFragment);
         Add(Line, LitVertex, UnlitFragment);
         Add(UI, LitVertex, UnlitFragment);
         Add(Blit, BlitVertex, BlitFragment);
+        Add(Projector.DefaultShader, ProjectorVertex, ProjectorFragment);
         Add(ColorGrading.Shader, BlitVertex, ColorGradingFragment);
+        Add(ShadowCaster, ShadowCasterVertex, ShadowCasterFragment);
     }
+
+    // The receiver's position goes through the same u_MVP product as the globe's own program, so the
+    // depths agree; a small polygon offset covers receivers whose programs compute it differently.
+    private const string ProjectorVertex = """
+        #version 330
+        in vec3 a_Position;
+        in vec3 a_Normal;
+        uniform mat4 u_MVP;
+        uniform mat4 u_Model;
+        uniform mat3 u_NormalMatrix;
+        uniform mat4 u_Projector;
+        out vec3 v_Box;
+        out vec3 v_Normal;
+        void main() {
+            v_Box = (u_Projector * (u_Model * vec4(a_Position, 1.0))).xyz;
+            v_Normal = u_NormalMatrix * a_Normal;
+            gl_Position = u_MVP * vec4(a_Position, 1.0);
+        }
+        """;
+
+    private const string ProjectorFragment = """
+        #version 330
+        in vec3 v_Box;
+        in vec3 v_Normal;
+        uniform sampler2D _ShadowTex;
+        uniform vec4 _Color = vec4(1.0, 1.0, 1.0, 1.0);
+        uniform vec3 u_ProjectorDir;
+        out vec4 fragColor;
+        void main() {
+            if (abs(v_Box.x) > 1.0 || abs(v_Box.y) > 1.0 || v_Box.z < 0.0 || v_Box.z > 1.0) discard;
+            // Faces turned away from the projector stay clear (meshes without normals receive everywhere).
+            if (dot(v_Normal, v_Normal) > 1e-6 && dot(normalize(v_Normal), u_ProjectorDir) >= 0.0) discard;
+            vec4 c = texture(_ShadowTex, v_Box.xy * 0.5 + 0.5) * _Color;
+            if (c.a < 0.004) discard;
+            fragColor = c;
+        }
+        """;
 
     private static void Add(string name, string vs, string fs)
     {
@@ -53,8 +100,10 @@ public static class BuiltinShaders
         out vec2 v_UV;
         out vec3 v_Normal;
         out vec4 v_Color;
+        out vec3 v_WorldPos;
         void main() {
             vec4 world = u_Model * vec4(a_Position, 1.0);
+            v_WorldPos = world.xyz;
             v_Normal = u_NormalMatrix * a_Normal;
             v_UV = a_UV * _MainTex_ST.xy + _MainTex_ST.zw;
             v_Color = a_Color;
@@ -67,6 +116,9 @@ public static class BuiltinShaders
         in vec2 v_UV;
         in vec3 v_Normal;
         in vec4 v_Color;
+        in vec3 v_WorldPos;
+        """ + ShadowGlsl.Receiver + """
+
         uniform sampler2D _MainTex;
         uniform vec4 _Color = vec4(1.0);
         uniform vec3 u_LightDir;
@@ -79,7 +131,7 @@ public static class BuiltinShaders
             vec3 n = normalize(gl_FrontFacing ? v_Normal : -v_Normal);
             vec3 light = vec3(1.0);
             if (u_HasLight != 0) {
-                float diffuse = max(dot(n, -u_LightDir), 0.0);
+                float diffuse = max(dot(n, -u_LightDir), 0.0) * ShadowAttenuation(v_WorldPos, n);
                 light = vec3(0.06) + u_LightColor * (u_LightIntensity * diffuse);
             }
             fragColor = vec4(albedo.rgb * light, albedo.a);
@@ -96,6 +148,18 @@ public static class BuiltinShaders
         void main() {
             fragColor = texture(_MainTex, v_UV) * _Color * v_Color;
         }
+        """;
+
+    private const string ShadowCasterVertex = """
+        #version 330
+        in vec3 a_Position;
+        uniform mat4 u_MVP;
+        void main() { gl_Position = u_MVP * vec4(a_Position, 1.0); }
+        """;
+
+    private const string ShadowCasterFragment = """
+        #version 330
+        void main() { }
         """;
 
     private const string BlitVertex = """

@@ -17,6 +17,8 @@ namespace Platform.Raylib.Rendering;
 /// <para>Hooks for other drawing code: <see cref="WorldPass"/> runs after each camera's scene with
 /// the camera's framebuffer, viewport and matrices in place; <see cref="InterfacePass"/> runs in
 /// <see cref="DrawInterface"/> with the window library's 2D state restored.</para>
+/// <para>Projectors (<see cref="Projector"/>) draw after the opaque scene of each camera, over the
+/// opaque mesh renderers inside their box.</para>
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -63,6 +65,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Vector3 lightColor;
     private float lightIntensity;
     private int hasLight;
+    private Light shadowLight;
+    private GpuShadowMap shadowMap;
+    private int hasShadow;
+    private Matrix4x4 worldToShadow;
+    private float shadowStrength;
+    private Vector4 shadowParams;
     private float time;
     private bool invertWinding;
 
@@ -179,6 +187,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void DrawCamera(Runtime runtime, Camera camera)
     {
         FindLight(runtime);
+        RenderShadowMap(runtime, camera);
         CollectImageHooks(camera);
         RenderTexture final = camera.targetTexture;
         int targetW = final?.width ?? WindowWidth, targetH = final?.height ?? WindowHeight;
@@ -299,6 +308,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void FindLight(Runtime runtime)
     {
         hasLight = 0;
+        shadowLight = null;
         foreach (var l in runtime.Lights)
         {
             if (l.type != LightType.Directional || !l.isActiveAndEnabled) continue;
@@ -306,8 +316,72 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             lightColor = new Vector3(l.color.r, l.color.g, l.color.b);
             lightIntensity = l.intensity;
             hasLight = 1;
+            if (l.shadows != LightShadows.None) shadowLight = l;
             return;
         }
+    }
+
+    /// <summary>
+    /// Draws the depth of every shadow caster, seen from the main light, into the shadow map that
+    /// covers <paramref name="camera"/>'s view up to the shadow distance, and prepares the receivers'
+    /// uniforms. Without a shadow-casting light (or at shadow distance 0) receivers get no shadow.
+    /// </summary>
+    private void RenderShadowMap(Runtime runtime, Camera camera)
+    {
+        hasShadow = 0;
+        if (shadowLight == null || !(QualitySettings.shadowDistance > 0f)) return;
+        int res = QualitySettings.shadowResolution;
+        if (shadowMap == null || shadowMap.Size != res)
+        {
+            shadowMap?.Dispose();
+            shadowMap = new GpuShadowMap(res);
+        }
+        var box = DirectionalShadow.Fit(camera, lightDir, QualitySettings.shadowDistance, res);
+        var lightVP = box.ViewProjection;
+        ExtractFrustum(lightVP);
+        Gl.BindFramebuffer(GlConst.FRAMEBUFFER, shadowMap.Framebuffer);
+        Gl.Viewport(0, 0, res, res);
+        Gl.Disable(GlConst.SCISSOR_TEST);
+        Gl.Disable(GlConst.BLEND);
+        Gl.Disable(GlConst.CULL_FACE);
+        Gl.Enable(GlConst.DEPTH_TEST);
+        Gl.DepthFunc(GlConst.LEQUAL);
+        Gl.DepthMask(1);
+        Gl.Clear(GlConst.DEPTH_BUFFER_BIT);
+        // Slope-scaled offset keeps lit faces from shadowing themselves.
+        Gl.Enable(GlConst.POLYGON_OFFSET_FILL);
+        Gl.PolygonOffset(1.5f, 4f);
+        var prog = shaders.Get(BuiltinShaders.ShadowCaster, null);
+        Gl.UseProgram(prog.Id);
+        prog.PassStamp = -1;
+        int mask = shadowLight.cullingMask;
+        var list = runtime.ActiveRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer mr || !mr.castShadows || mr.transparent || !mr.isActiveAndEnabled) continue;
+            if ((mask & (1 << (mr.gameObject.layer & 31))) == 0) continue;
+            var mesh = mr.mesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            var model = mr.transform.localToWorldMatrix;
+            var b = mesh.bounds;
+            if (b.extents != Vector3.Zero && !Visible(b.Transformed(model))) continue;
+            var gm = MeshFor(mesh);
+            GlProgram.SetMatrix(prog.Mvp, model * lightVP);
+            for (int sub = 0; sub < Math.Max(1, mesh.subMeshCount); sub++)
+            {
+                gm.Draw(sub);
+                drawCallsThisFrame++;
+            }
+        }
+        Gl.Disable(GlConst.POLYGON_OFFSET_FILL);
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        hasShadow = 1;
+        worldToShadow = box.WorldToShadow;
+        shadowStrength = Math.Clamp(shadowLight.shadowStrength, 0f, 1f);
+        // Stored depth is clip depth × 0.5 + 0.5 over the box's depth: a world bias b is b / (2 depth) of it.
+        shadowParams = new Vector4(1f / res, MathF.Max(0f, shadowLight.shadowBias) * 0.5f / box.Depth,
+            shadowLight.shadows == LightShadows.Soft ? 1f : 0f, MathF.Max(0f, shadowLight.shadowNormalBias) * box.TexelSize);
     }
 
     private void RenderScene(Runtime runtime, Camera camera, uint fbo, int vx, int vy, int vw, int vh, int targetW, int targetH)
@@ -348,6 +422,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int firstTransparent = items.Count;
         for (int i = 0; i < items.Count; i++) if (items[i].Transparent) { firstTransparent = i; break; }
         DrawItems(0, firstTransparent);
+        DrawProjectors(runtime, camera, firstTransparent);
         if (WorldPass != null)
         {
             PrepareWindowLibraryState(vx, vy, vw, vh, depthTest: true);
@@ -390,6 +465,63 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (it.Renderer is MeshRenderer mr) DrawMesh(mr, it, ref current);
             else if (it.Renderer is LineRenderer lr) DrawLine(lr, it, ref current);
         }
+        Gl.BindVertexArray(0);
+        Gl.UseProgram(0);
+        Gl.DepthMask(1);
+        Gl.Disable(GlConst.BLEND);
+    }
+
+    private readonly HashSet<(Renderer, int)> projectedOnto = new();
+
+    /// <summary>
+    /// Draws each active projector's image over the opaque mesh renderers drawn so far whose bounds
+    /// meet its box: the receiver's mesh again, through the projector's material, blended, depth-tested
+    /// with a small offset towards the camera and without writing depth.
+    /// </summary>
+    private void DrawProjectors(Runtime runtime, Camera camera, int opaqueCount)
+    {
+        var list = runtime.Projectors;
+        if (list.Count == 0 || opaqueCount == 0) return;
+        GlProgram current = null;
+        bool any = false;
+        for (int p = 0; p < list.Count; p++)
+        {
+            var pr = list[p];
+            if (!pr.isActiveAndEnabled || pr.material == null || (camera.cullingMask & (1 << (pr.gameObject.layer & 31))) == 0) continue;
+            var box = pr.bounds;
+            if (!Visible(box)) continue;
+            var toBox = pr.worldToProjectorMatrix;
+            var dir = Vector3.Normalize(pr.transform.forward);
+            var prog = shaders.For(pr.material);
+            projectedOnto.Clear();
+            for (int i = 0; i < opaqueCount; i++)
+            {
+                var it = items[i];
+                if (it.Renderer is not MeshRenderer mr || !pr.Receives(mr.gameObject.layer)) continue;
+                if (!mr.bounds.Intersects(box) || !projectedOnto.Add((mr, it.SubMesh))) continue;
+                if (!any)
+                {
+                    any = true;
+                    Gl.Enable(GlConst.DEPTH_TEST);
+                    Gl.DepthFunc(GlConst.LEQUAL);
+                    Gl.CullFace(GlConst.BACK);
+                    Gl.Enable(GlConst.POLYGON_OFFSET_FILL);
+                    Gl.PolygonOffset(-1f, -2f);
+                }
+                UseProgram(prog, ref current);
+                GlProgram.SetMatrix(prog.ProjectorMatrix, toBox);
+                if (prog.ProjectorDir >= 0) Gl.Uniform3f(prog.ProjectorDir, dir.X, dir.Y, dir.Z);
+                var model = mr.transform.localToWorldMatrix;
+                SetObjectMatrices(prog, model);
+                prog.ApplyMaterial(pr.material, null, resolveTexture);
+                SetBlendAndCull(true, mr.doubleSided, model.GetDeterminant() < 0f);
+                MeshFor(mr.mesh).Draw(it.SubMesh);
+                drawCallsThisFrame++;
+            }
+        }
+        if (!any) return;
+        Gl.Disable(GlConst.POLYGON_OFFSET_FILL);
+        Gl.PolygonOffset(0f, 0f);
         Gl.BindVertexArray(0);
         Gl.UseProgram(0);
         Gl.DepthMask(1);
@@ -507,6 +639,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (prog.HasLight >= 0) Gl.Uniform1i(prog.HasLight, hasLight);
         if (prog.Time >= 0) Gl.Uniform1f(prog.Time, time);
         if (prog.ScreenParams >= 0) Gl.Uniform4f(prog.ScreenParams, passW, passH, 1f / passW, 1f / passH);
+        if (prog.HasShadow >= 0) Gl.Uniform1i(prog.HasShadow, hasShadow);
+        if (prog.ShadowMap >= 0 && shadowMap != null)
+        {
+            Gl.ActiveTexture(GlConst.TEXTURE0 + GlProgram.ShadowUnit);
+            Gl.BindTexture(GlConst.TEXTURE_2D, shadowMap.Texture);
+            Gl.ActiveTexture(GlConst.TEXTURE0);
+        }
+        if (hasShadow != 0)
+        {
+            GlProgram.SetMatrix(prog.WorldToShadow, worldToShadow);
+            if (prog.ShadowStrength >= 0) Gl.Uniform1f(prog.ShadowStrength, shadowStrength);
+            if (prog.ShadowParams >= 0) Gl.Uniform4f(prog.ShadowParams, shadowParams.X, shadowParams.Y, shadowParams.Z, shadowParams.W);
+        }
     }
 
     private void SetObjectMatrices(GlProgram prog, in Matrix4x4 model)
@@ -535,12 +680,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Gl.Disable(GlConst.BLEND);
             Gl.DepthMask(1);
         }
+        // The winding is set for double-sided meshes too: their shaders tell the faces apart by gl_FrontFacing.
+        Gl.FrontFace(invertWinding ^ mirrored ? GlConst.CCW : GlConst.CW);
         if (doubleSided) Gl.Disable(GlConst.CULL_FACE);
-        else
-        {
-            Gl.Enable(GlConst.CULL_FACE);
-            Gl.FrontFace(invertWinding ^ mirrored ? GlConst.CCW : GlConst.CW);
-        }
+        else Gl.Enable(GlConst.CULL_FACE);
     }
 
     private void DrawMesh(MeshRenderer mr, in DrawItem it, ref GlProgram current)
@@ -734,6 +877,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var t in targets.Values) t.Dispose();
         meshes.Clear(); textures.Clear(); targets.Clear();
         quad.Dispose(); lineMesh.Dispose(); white.Dispose(); flatNormal.Dispose();
+        shadowMap?.Dispose();
         shaders.Dispose();
         overlay.Dispose();
     }

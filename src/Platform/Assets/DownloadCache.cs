@@ -41,10 +41,17 @@ public sealed class DownloadCache
         }
     }
 
-    /// <summary>Path inside the cache for a cache key (a relative name; ".." and rooted names are refused).</summary>
+    /// <summary>
+    /// Path inside the cache for a cache key: a relative name of a file below the cache folder.
+    /// Rooted names, ".." parts and names of the folder itself are refused.
+    /// </summary>
     public string PathFor(string key)
     {
         if (string.IsNullOrEmpty(key) || Path.IsPathRooted(key) || key.Split('/', '\\').Any(p => p == ".."))
+            throw new ArgumentException("not a cache key: " + key);
+        string root = Path.GetFullPath(Folder);
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.Combine(root, key)));
+        if (!full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException("not a cache key: " + key);
         return Path.Combine(Folder, key);
     }

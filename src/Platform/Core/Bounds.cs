@@ -23,6 +23,9 @@ public struct Bounds
 
     public void Encapsulate(Bounds b) { Encapsulate(b.min); Encapsulate(b.max); }
 
+    /// <summary>True when the two boxes overlap or touch.</summary>
+    public bool Intersects(Bounds b) => min.X <= b.max.X && max.X >= b.min.X && min.Y <= b.max.Y && max.Y >= b.min.Y && min.Z <= b.max.Z && max.Z >= b.min.Z;
+
     public bool Contains(Vector3 p) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
 
     /// <summary>Slab test: distance along the ray to the box entry, or false.</summary>

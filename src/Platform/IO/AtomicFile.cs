@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform;
 
 /// <summary>Writes files so that a failed write never leaves a half-written file in place of the old one.</summary>
@@ -29,5 +31,49 @@ public static class AtomicFile
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { }
             throw;
         }
+        // The rename is a change of the folder: until the folder itself reaches the disk, a crash
+        // may bring back the old name (or none).
+        SyncFolder(dir);
     }
+
+    /// <summary>Raised with the folder's path after a folder was flushed to disk (for tests).</summary>
+    public static event Action<string> FolderSynced;
+
+    /// <summary>
+    /// Flushes the entries of <paramref name="folder"/> (renames, new files) to disk. On systems
+    /// where a folder cannot be opened for this (Windows), there is nothing to do. A failure is
+    /// logged; the data written is not affected.
+    /// </summary>
+    public static bool SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        int fd = open(folder, O_RDONLY | (OperatingSystem.IsLinux() ? O_DIRECTORY_LINUX : 0));
+        if (fd < 0)
+        {
+            Log.Warning("Folder not flushed to disk: " + folder + " (open failed, errno " + Marshal.GetLastPInvokeError() + ")");
+            return false;
+        }
+        try
+        {
+            if (fsync(fd) != 0)
+            {
+                Log.Warning("Folder not flushed to disk: " + folder + " (errno " + Marshal.GetLastPInvokeError() + ")");
+                return false;
+            }
+        }
+        finally { close(fd); }
+        FolderSynced?.Invoke(folder);
+        return true;
+    }
+
+    private const int O_RDONLY = 0, O_DIRECTORY_LINUX = 0x10000;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }

@@ -20,14 +20,25 @@ public sealed class WebRequest : IAwaitable, IDisposable
     /// <summary>The address asked for.</summary>
     public string url { get; }
 
-    private WebRequest(string url)
+    /// <summary>The most bytes this request takes in; a longer body ends it with an error.</summary>
+    public long maxBytes { get; }
+
+    private WebRequest(string url, long maxBytes)
     {
         this.url = url;
-        task = Task.Run(() => Fetch(url, cancel.Token));
+        this.maxBytes = maxBytes;
+        task = Task.Run(() => Fetch(url, maxBytes, cancel.Token));
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>.</summary>
-    public static WebRequest Get(string url) => new(url);
+    /// <summary>Starts a GET of <paramref name="url"/> taking in at most <see cref="WebRequestLimits.Default"/> bytes.</summary>
+    public static WebRequest Get(string url) => new(url, WebRequestLimits.Default);
+
+    /// <summary>Starts a GET of <paramref name="url"/> taking in at most <paramref name="maxBytes"/> bytes (see <see cref="WebRequestLimits"/>).</summary>
+    public static WebRequest Get(string url, long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        return new(url, Math.Min(maxBytes, Array.MaxLength));
+    }
 
     /// <summary>True once the request has ended, successfully or not.</summary>
     public bool IsDone
@@ -81,7 +92,7 @@ public sealed class WebRequest : IAwaitable, IDisposable
 
     private sealed record Outcome(WebRequestResult Result, byte[] Data, long Status, string Error);
 
-    private static async Task<Outcome> Fetch(string url, CancellationToken ct)
+    private static async Task<Outcome> Fetch(string url, long maxBytes, CancellationToken ct)
     {
         try
         {
@@ -89,20 +100,46 @@ public sealed class WebRequest : IAwaitable, IDisposable
                 return new Outcome(WebRequestResult.ConnectionError, null, 0, "Not an absolute address: " + url);
             if (uri.IsFile)
             {
-                byte[] bytes = await File.ReadAllBytesAsync(uri.LocalPath, ct).ConfigureAwait(false);
+                await using var fs = new FileStream(uri.LocalPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
+                if (fs.Length > maxBytes) return TooLarge(WebRequestResult.ConnectionError, 0, fs.Length, maxBytes);
+                byte[] bytes = new byte[fs.Length];
+                await fs.ReadExactlyAsync(bytes, ct).ConfigureAwait(false);
                 return new Outcome(WebRequestResult.Success, bytes, 0, null);
             }
             if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
                 return new Outcome(WebRequestResult.ConnectionError, null, 0, "Unsupported address scheme: " + uri.Scheme);
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, ct).ConfigureAwait(false);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
+            // Only the headers first: the declared length is checked, then the body is read up to the limit.
+            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             int status = (int)response.StatusCode;
+            long? declared = response.Content.Headers.ContentLength;
+            if (declared > maxBytes) return TooLarge(WebRequestResult.ProtocolError, status, declared.Value, maxBytes);
+            byte[] body = await ReadCapped(response.Content, maxBytes, ct).ConfigureAwait(false);
+            if (body == null) return TooLarge(WebRequestResult.ProtocolError, status, -1, maxBytes);
             if (response.IsSuccessStatusCode) return new Outcome(WebRequestResult.Success, body, status, null);
             return new Outcome(WebRequestResult.ProtocolError, body, status, "HTTP/1.1 " + status + " " + response.ReasonPhrase);
         }
         catch (Exception e)
         {
             return new Outcome(WebRequestResult.ConnectionError, null, 0, e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    private static Outcome TooLarge(WebRequestResult result, long status, long length, long maxBytes) =>
+        new(result, null, status, (length >= 0 ? "The answer is " + length + " bytes" : "The answer goes on") +
+            ", more than the " + maxBytes + " bytes this request takes in.");
+
+    /// <summary>The body, or null as soon as it passes <paramref name="maxBytes"/> (the rest is never read).</summary>
+    private static async Task<byte[]> ReadCapped(HttpContent content, long maxBytes, CancellationToken ct)
+    {
+        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var ms = new MemoryStream();
+        byte[] buffer = new byte[1 << 16];
+        while (true)
+        {
+            int n = await stream.ReadAsync(buffer, ct).ConfigureAwait(false);
+            if (n == 0) return ms.ToArray();
+            if (ms.Length + n > maxBytes) return null;
+            ms.Write(buffer, 0, n);
         }
     }
 }

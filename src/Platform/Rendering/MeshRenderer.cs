@@ -12,5 +12,8 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Draw both faces of each triangle.</summary>
     public bool doubleSided;
 
+    /// <summary>The mesh casts shadows of a shadow-casting light.</summary>
+    public bool castShadows = true;
+
     public override Bounds bounds => mesh == null ? new Bounds(transform.position, default) : mesh.bounds.Transformed(transform.localToWorldMatrix);
 }

@@ -18,7 +18,8 @@ namespace Platform;
 /// <c>vec3 u_LightDir</c> (world direction the light travels, its transform's forward; use
 /// <c>-u_LightDir</c> as the direction towards the light), <c>vec3 u_LightColor</c> (colour),
 /// <c>float u_LightIntensity</c>, <c>int u_HasLight</c> (0 when the scene has no directional light);
-/// <c>float u_Time</c> (seconds), <c>vec4 u_ScreenParams</c> (target width, height, 1/width, 1/height).</para>
+/// <c>float u_Time</c> (seconds), <c>vec4 u_ScreenParams</c> (target width, height, 1/width, 1/height).
+/// Shadows of that light: paste <see cref="ShadowGlsl.Receiver"/> into the fragment stage.</para>
 /// <para><b>Material properties</b> are passed by their exact property names: a float property
 /// "_NormalStrength" as <c>uniform float _NormalStrength;</c> (ints are floats), a colour "_TexBaseColor"
 /// as <c>uniform vec4 _TexBaseColor;</c> (r, g, b, a), a vector as <c>uniform vec4</c>, a texture "_MainTex"

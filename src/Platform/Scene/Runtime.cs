@@ -222,6 +222,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Camera> cameraList = new();
     internal readonly List<Camera> cameras = new();
     internal readonly List<Light> lights = new();
+    internal readonly List<Projector> projectors = new();
     internal readonly List<PostProcessVolume> postProcessVolumes = new();
 
     /// <summary>Every camera component, enabled or not.</summary>
@@ -229,6 +230,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Every light component.</summary>
     public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Every projector component, enabled or not.</summary>
+    public IReadOnlyList<Projector> Projectors => projectors;
 
     /// <summary>Renders every enabled, active camera in order of depth with its hooks.</summary>
     private void RenderCameras()

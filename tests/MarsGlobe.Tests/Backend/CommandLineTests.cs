@@ -51,6 +51,22 @@ public sealed class CommandLineTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Fact]
+    public void AScriptFileIsReadAsAScriptNotAsMoreOptions()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "marsglobe-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(path, "2 wheel 1\n7 screenshot shot.png\n");
+        try
+        {
+            var c = CommandLine.Parse(new[] { "--script", "@" + path }, out string error);
+            Assert.Null(error);
+            Assert.Equal(2, c.Script.Count);
+            Assert.Equal(7, c.Script.LastFrame);
+            Assert.Equal("shot.png", c.Script.ScreenshotAt(7));
+        }
+        finally { File.Delete(path); }
+    }
+
     [Theory]
     [InlineData("--script", "@")]
     [InlineData("--script", "@/no/such/script.txt")]

@@ -67,6 +67,28 @@ public sealed class ContentPipelineTests : IDisposable
     }
 
     [Fact]
+    public void AWrongDataFolderFailsTheBuildWithoutTouchingAGoodBuild()
+    {
+        new ContentPipeline(ctx, new[] { Upper() }).Build();
+        string stamps = Path.Combine(ctx.ContentRoot, ".stamps");
+        var before = Directory.GetFiles(stamps).ToDictionary(f => f, File.ReadAllText);
+        Assert.NotEmpty(before);
+
+        string wrong = Path.Combine(root, "elsewhere");
+        Directory.CreateDirectory(wrong);
+        var pipe = new ContentPipeline(new ContentContext(wrong, ctx.ContentRoot), new[] { Upper() });
+        var r = pipe.Build();
+        Assert.False(r.Succeeded);
+        Assert.Contains("inputs missing", r.Error);
+        Assert.Contains(Path.Combine(wrong, "a.txt"), r.Error);
+        Assert.Equal(1, runs);
+        Assert.Equal(before, Directory.GetFiles(stamps).ToDictionary(f => f, File.ReadAllText));
+        Assert.Equal("ALPHA", File.ReadAllText(ctx.Content("out/A.txt")));
+        // With the right folder again, nothing needs building.
+        Assert.True(new ContentPipeline(ctx, new[] { Upper() }).IsUpToDate());
+    }
+
+    [Fact]
     public void FailingStepStopsTheBuildAndStaysStale()
     {
         bool thirdRan = false;

@@ -36,6 +36,21 @@ public sealed class GlobeSceneTests
     }
 
     [Fact]
+    public void EveryShaderTheMainSceneNamesIsRegistered()
+    {
+        using var rt = new Runtime();
+        var ado = MainScene.Build(new SceneSettings { Headless = true });
+        // The headless scene has no features; their markers are made here as the full scene makes them.
+        var feature = new FeatureRecord(1, "Olympus Mons", "MO", 18.65f, 226.2f, 600f, "mons", "x");
+        FeaturesScene.Build(ado, ado.gc, new[] { feature }, SceneObject.Find("SceenRoot3D").transform);
+        global::Platform.Raylib.Rendering.BuiltinShaders.RegisterDefaults();
+        var names = SceneObject.FindObjectsOfType<Renderer>(includeInactive: true)
+            .SelectMany(r => r.sharedMaterials).Where(m => m != null).Select(m => m.shader).Distinct().ToList();
+        Assert.Contains("Unlit/Color", names);
+        Assert.All(names, n => Assert.True(ShaderLibrary.Contains(n), "shader \"" + n + "\" is not registered"));
+    }
+
+    [Fact]
     public void StartViewPutsTheCameraThereWithTheLightBehindIt()
     {
         using var rt = new Runtime();

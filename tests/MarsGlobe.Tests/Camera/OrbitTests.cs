@@ -162,6 +162,19 @@ public class OrbitTests
         rig.gc.SetZoomStateIn(true);
         rt.Step(Dt);
         Assert.Equal(19.8f, rig.Pos.Length(), 3);
+        rig.gc.SetZoomStateIn(false);
+
+        // The telescope's pointing is measured before the panel check: still over the panel, it
+        // reports what the view centre sees.
+        var globe = new SceneObject("globe");
+        globe.AddComponent<SphereCollider>().radius = 5f;
+        rig.rc.CameraType = CamType.Rotation3DPosOrthoTelescope;
+        rig.T.position = new Vector3(0, 0, -20);
+        rig.T.LookAt(Vector3.Zero);
+        rig.gc.TelescopeHitObjectName = "";
+        rt.Step(Dt);
+        Assert.Equal("globe", rig.gc.TelescopeHitObjectName);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -5), rig.gc.TelescopeHitPointOnGlobe) < 1e-3f, rig.gc.TelescopeHitPointOnGlobe.ToString());
     }
 
     [Fact]

@@ -68,6 +68,46 @@ public sealed class FeatureDataTests
     }
 
     [Theory]
+    [InlineData("NaN", "10", "latitude")]
+    [InlineData("-NaN", "10", "latitude")]
+    [InlineData("Infinity", "10", "latitude")]
+    [InlineData("1e300", "10", "latitude")]
+    [InlineData("10", "NaN", "longitude_east")]
+    [InlineData("10", "-Infinity", "longitude_east")]
+    [InlineData("10", "1e30", "longitude_east")]
+    public void Gazetteer_refuses_coordinates_that_are_not_finite_and_in_range(string lat, string lon, string column)
+    {
+        var logged = new List<string>();
+        void OnLog(LogLevel l, string m) { if (m.Contains("feature gazetteer")) logged.Add(m); }
+        Log.Written += OnLog;
+        try
+        {
+            var list = FeatureGazetteer.Parse(
+                "feature_id\tname\ttype_code\tlatitude\tlongitude_east\tdiameter_km\tdescriptor\torigin\n" +
+                "6\tAban\tAA\t15.9069\t111.1013\t4.2807\tcrater\tTown in Russia.\n" +
+                $"7\tBad\tAA\t{lat}\t{lon}\t4\tcrater\tx\n");
+            Assert.Equal(new[] { "Aban" }, list.Select(f => f.Name));
+            var line = Assert.Single(logged);
+            Assert.Contains("line 3", line);
+            Assert.Contains(column, line);
+        }
+        finally { Log.Written -= OnLog; }
+    }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("NaN")]
+    [InlineData("1e300")]
+    [InlineData("-4")]
+    public void Gazetteer_gives_no_diameter_for_one_that_is_not_a_plausible_size(string km)
+    {
+        var list = FeatureGazetteer.Parse(
+            "feature_id\tname\ttype_code\tlatitude\tlongitude_east\tdiameter_km\tdescriptor\torigin\n" +
+            $"6\tAban\tAA\t15.9069\t111.1013\t{km}\tcrater\tTown in Russia.\n");
+        Assert.Equal(0f, Assert.Single(list).DiameterKm);
+    }
+
+    [Theory]
     [InlineData(47.5f, "47.5 km")]
     [InlineData(4.2807f, "4.3 km")]
     [InlineData(235.828f, "235.8 km")]

@@ -14,7 +14,7 @@ public sealed class FeatureLabelWindowTests
 {
     private const int Prepared = 560;
 
-    [Fact]
+    [WindowFact]
     public void MountainRangeLabelIsGreenOverItsFeatureAndGoesWithItsCategory()
     {
         string dir = Path.Combine(Path.GetTempPath(), "marsglobe-labels-" + Guid.NewGuid().ToString("N"));

@@ -286,6 +286,33 @@ public sealed class LabelCategoryTests : IDisposable
         Assert.Equal(new Vector3(0, 0, -300), fx.Cam.transform.position);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 10f, false)]
+    [InlineData(10f, float.PositiveInfinity, false)]
+    [InlineData(float.NaN, 10f, true)]
+    public void A_feature_without_a_finite_position_leaves_both_cameras_as_they_were(float lat, float lon, bool telescope)
+    {
+        using var rt = new Runtime();
+        var fx = new MarkerFixture();
+        var bad = fx.AddFeature("Nowhere", "AA", lat, lon);
+        fx.Ado.MarkerList = new[] { bad };
+        var cam = telescope ? fx.Telescope : fx.Cam;
+        fx.Ado.ActiveSceneCamera = cam;
+        var t = cam.transform;
+        t.position = new Vector3(0, 0, -250);
+        t.LookAt(Vector3.Zero);
+        var (pos, rot) = (t.position, t.rotation);
+        fx.Gc.LocateSearchResult(bad);
+        Assert.Equal(pos, t.position);
+        Assert.Equal(rot, t.rotation);
+        // The camera still works: locating a real feature afterwards moves it there.
+        var good = fx.AddFeature("Olympus Mons", "MO", 18.65f, 226.2f);
+        fx.Ado.MarkerList = new[] { good };
+        fx.Gc.LocateSearchResult(good);
+        Vector3 dir = Vector3.Normalize(good.transform.position - t.position);
+        Assert.True(Vector3.Dot(t.forward, dir) > 0.99999f);
+    }
+
     [Fact]
     public void Info_lines_of_the_nearest_feature()
     {

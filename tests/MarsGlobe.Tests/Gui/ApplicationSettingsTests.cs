@@ -46,7 +46,7 @@ public sealed class ApplicationSettingsTests : IDisposable
     }
 
     [Fact]
-    public void WriteReplacesTheFileWithTheFiveLinesAndLogsItsPlace()
+    public void WriteReplacesTheFileWithTheSixLinesAndLogsItsPlace()
     {
         using var rt = new Runtime();
         var t = new RecordingSettingsTarget { State = new SettingsValues(1, 0, new[] { true, false, true }, true, false) };
@@ -59,7 +59,7 @@ public sealed class ApplicationSettingsTests : IDisposable
         finally { Log.Written -= OnLog; }
 
         string nl = Environment.NewLine;
-        Assert.Equal("SelectedLanguage=1" + nl + "SelectedNightMode=0" + nl + "toggleStates=1;0;1" + nl + "toggleGrid=1" + nl + "toggleMarker=0" + nl,
+        Assert.Equal("SelectedLanguage=1" + nl + "SelectedNightMode=0" + nl + "toggleStates=1;0;1" + nl + "toggleGrid=1" + nl + "toggleMarker=0" + nl + "telescopeMars=0" + nl,
             File.ReadAllText(FilePath));
         Assert.Equal(new[] { "settings.text" }, Directory.GetFiles(dir).Select(Path.GetFileName));
         Assert.Contains("Writing Settings here: " + Path.GetFullPath(FilePath), logs);
@@ -69,11 +69,11 @@ public sealed class ApplicationSettingsTests : IDisposable
     public void WhatIsWrittenIsReadBack()
     {
         using var rt = new Runtime();
-        var t = new RecordingSettingsTarget { State = new SettingsValues(4, 3, new[] { false, true, true }, false, true) };
+        var t = new RecordingSettingsTarget { State = new SettingsValues(4, 3, new[] { false, true, true }, false, true, TelescopeMars: true) };
         var ado = NewApp(t);
         Assert.True(ado.WriteSettingsFile());
         ado.ReadSettingsFile(true);
-        Assert.Equal("lang 4, night 3, label 0 off, label 1 on, label 2 on, grid off, marker on", t.ToString());
+        Assert.Equal("lang 4, night 3, label 0 off, label 1 on, label 2 on, grid off, marker on, telescope mars", t.ToString());
         Assert.False(ado.LoadingSettings);
     }
 
@@ -119,7 +119,7 @@ public sealed class ApplicationSettingsTests : IDisposable
         ado.ReadSettingsFile(false);
         Assert.Equal("lang 5", t.ToString());
         Assert.True(ado.WriteSettingsFile());
-        Assert.Equal(5, File.ReadAllLines(FilePath).Length);
+        Assert.Equal(6, File.ReadAllLines(FilePath).Length);
     }
 
     [Fact]
@@ -185,23 +185,116 @@ public sealed class ApplicationSettingsTests : IDisposable
             Gen.Int[0, fragments.Length - 1].Array[0, 40]
                 .Select(ix => Encoding.UTF8.GetBytes(string.Concat(ix.Select(i => fragments[i])))));
 
+    /// <summary>A target that checks every value the reader hands it and the order of the five settings.</summary>
+    private sealed class CheckingTarget : ISettingsTarget
+    {
+        public ApplicationData Ado;
+        public int Stage;                       // 0 nothing yet, 1 language, 2 night, 3 labels, 4 grid, 5 marker
+        public readonly List<string> Faults = new();
+        public int NightModeCount => 5;
+        public int LabelToggleCount => 3;
+        private void Enter(int stage, string what)
+        {
+            if (stage < Stage || (stage == Stage && stage != 3)) Faults.Add(what + " after stage " + Stage);
+            if (!Ado.LoadingSettings) Faults.Add(what + " applied while the guard was off");
+            Stage = stage;
+        }
+        public void ApplyLanguage(int number) { Enter(1, "language"); if (number is < 0 or > 5) Faults.Add("language " + number); }
+        public void ApplyNightMode(int index) { Enter(2, "night"); if (index is < 0 or >= 5) Faults.Add("night " + index); }
+        public void SetLabelToggle(int index, bool on) { Enter(3, "label"); if (index is < 0 or >= 3) Faults.Add("label " + index); }
+        public void SetGridToggle(bool on) => Enter(4, "grid");
+        public void SetMarkerToggle(bool on) => Enter(5, "marker");
+        public SettingsValues Snapshot() => new(1, 2, new[] { true, false, true }, true, false);
+    }
+
     [Fact]
-    public void AnyBytesAsTheSettingsFileNeverCrashTheReaderAndClearTheGuard()
+    public void AnyBytesAsTheSettingsFileApplyOnlyValuesInRangeInOrderAndTheNextWriteReplacesThem()
     {
         using var rt = new Runtime();
-        var t = new RecordingSettingsTarget();
+        var t = new CheckingTarget();
         var ado = NewApp(t);
+        t.Ado = ado;
         bool prevConsole = Log.ToConsole;
         Log.ToConsole = false;
         try
         {
+            // One thread: every sample uses the same file.
             settingsLikeBytes.Select(Gen.Bool).Sample(c =>
             {
                 File.WriteAllBytes(FilePath, c.Item1);
+                t.Stage = 0;
+                t.Faults.Clear();
                 ado.ReadSettingsFile(c.Item2);
-                return !ado.LoadingSettings;
-            }, iter: 500);
+                Assert.True(t.Faults.Count == 0, string.Join("; ", t.Faults));
+                Assert.False(ado.LoadingSettings);
+                // A damaged file is replaced by the next change, with the five lines.
+                Assert.True(ado.WriteSettingsFile());
+                Assert.Equal(SettingsFile.Compose(t.Snapshot()), File.ReadAllText(FilePath));
+            }, iter: 500, threads: 1);
         }
         finally { Log.ToConsole = prevConsole; }
+    }
+
+    [Fact]
+    public void ReadingDoesNotCatchItsOwnFaults()
+    {
+        // The reader itself lets a failing target's exception through; only the application
+        // object's read catches it (and clears the guard, as the test above checks).
+        Assert.Throws<InvalidOperationException>(() => SettingsFile.Apply("SelectedLanguage=1\n", false, new ThrowingTarget()));
+    }
+
+    [Fact]
+    public void AFileAboveOneMegabyteIsIgnoredWithALogLineAndReplacedByTheNextWrite()
+    {
+        using var rt = new Runtime();
+        var t = new RecordingSettingsTarget();
+        var ado = NewApp(t);
+        using (var w = new StreamWriter(FilePath))
+        {
+            w.Write("SelectedLanguage=3\n");
+            w.Write(new string('x', (int)SettingsFile.MaxFileBytes));
+        }
+        var logs = new List<string>();
+        void OnLog(LogLevel l, string m) { if (m.StartsWith("Settings:", StringComparison.Ordinal)) logs.Add(m); }
+        Log.Written += OnLog;
+        try { ado.ReadSettingsFile(false); }
+        finally { Log.Written -= OnLog; }
+        Assert.Empty(t.Applied);
+        Assert.Contains("more than the 1048576 bytes", Assert.Single(logs));
+        Assert.False(ado.LoadingSettings);
+        Assert.True(ado.WriteSettingsFile());
+        Assert.True(new FileInfo(FilePath).Length < 200);
+    }
+
+    [Fact]
+    public void LinesWithoutASettingAreLoggedAsIgnored()
+    {
+        using var rt = new Runtime();
+        var t = new RecordingSettingsTarget();
+        var ado = NewApp(t);
+        File.WriteAllText(FilePath, "SelectedLanguage=2\nSelectedNightMode=1\ntoggleStates=1;0;1\nsome garbage here\ntoggleGrid=1\n\ntoggleMarker=0\nmore garbage\n");
+        var logs = new List<string>();
+        void OnLog(LogLevel l, string m) { if (m.StartsWith("Settings:", StringComparison.Ordinal)) logs.Add(m); }
+        Log.Written += OnLog;
+        try { ado.ReadSettingsFile(true); }
+        finally { Log.Written -= OnLog; }
+        Assert.Equal(new[] { "lang 2", "night 1", "label 0 on", "label 1 off", "label 2 on" }, t.Applied);
+        Assert.Equal(3, logs.Count);
+        Assert.Contains(logs, l => l.Contains("line 4 holds no setting") && l.Contains("some garbage here"));
+        Assert.Contains(logs, l => l.Contains("line 7 comes after the 6 settings"));
+        Assert.Contains(logs, l => l.Contains("line 8 holds no setting") && l.Contains("more garbage"));
+    }
+
+    [Fact]
+    public void TheFolderIsFlushedToDiskAfterTheRename()
+    {
+        using var rt = new Runtime();
+        var ado = NewApp(new RecordingSettingsTarget());
+        var synced = new List<string>();
+        void OnSync(string f) { lock (synced) synced.Add(f); }
+        AtomicFile.FolderSynced += OnSync;
+        try { Assert.True(ado.WriteSettingsFile()); }
+        finally { AtomicFile.FolderSynced -= OnSync; }
+        lock (synced) Assert.Contains(Path.GetFullPath(dir), synced);
     }
 }

@@ -177,14 +177,27 @@ public sealed class GuiCommandTests
     }
 
     [Fact]
-    public void PanelTogglesWithMissingPanelsDoNothingHarmful()
+    public void PanelTogglesWithMissingPanelsStillSwitchThePanelsThatExist()
     {
         using var rt = new Runtime();
-        var gc = new SceneObject("ADO").AddComponent<GuiControl>();
-        gc.ToggleLabelOptoins();
+        var (gc, _) = NewController();
+        // Some panels are absent from this scene.
+        gc.InGameLabelOptionsPanel = null;
+        gc.ImprintPanel = null;
+        gc.InGameMenu = null;
+        using var log = new Localisation.LogCapture();
+        gc.PanelSettingsLightDir.SetActive(true);
+        gc.ToggleLabelOptoins();                     // absent: the others are closed as for a real one
+        Assert.False(gc.PanelSettingsLightDir.activeSelf);
         gc.ToggleInfoPanel();
+        Assert.True(gc.InGameLabelObjectInfoPanel.activeSelf);
         gc.GuiCommand("ShowImprint");
+        Assert.False(gc.MainMenuPanel.activeSelf);
+        Assert.False(gc.DataSourcePanel.activeSelf);
+        gc.MainMenu.SetActive(false);
         gc.SwitchToMainMenu();
+        Assert.True(gc.MainMenu.activeSelf);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -195,7 +195,7 @@ public sealed class InterfaceSceneTests : IDisposable
         gc.ToggleSettingsCard(); // the language panel is shown: a night-mode change is saved
         gc.NightModeToggles[1].isOn = true;
         string[] lines = File.ReadAllLines(UserFile("settings.text"));
-        Assert.Equal(5, lines.Length);
+        Assert.Equal(6, lines.Length);
         Assert.Equal("SelectedLanguage=3", lines[0]);
         Assert.Equal("SelectedNightMode=1", lines[1]);
         Assert.False(gc.NightModeToggles[3].isOn);

@@ -6,12 +6,13 @@ namespace MarsGlobe.Tests.Gui;
 public class SettingsFileTests
 {
     [Fact]
-    public void WriterProducesTheFiveLinesInOrder()
+    public void WriterProducesTheSixLinesInOrder()
     {
         var v = new SettingsValues(1, 0, new[] { true, false, true }, true, false);
         Assert.Equal(
-            "SelectedLanguage=1\nSelectedNightMode=0\ntoggleStates=1;0;1\ntoggleGrid=1\ntoggleMarker=0\n",
+            "SelectedLanguage=1\nSelectedNightMode=0\ntoggleStates=1;0;1\ntoggleGrid=1\ntoggleMarker=0\ntelescopeMars=0\n",
             SettingsFile.Compose(v, "\n"));
+        Assert.EndsWith("toggleMarker=0\ntelescopeMars=1\n", SettingsFile.Compose(v with { TelescopeMars = true }, "\n"));
     }
 
     [Fact]
@@ -19,7 +20,7 @@ public class SettingsFileTests
     {
         var v = new SettingsValues(5, 4, Array.Empty<bool>(), false, true);
         Assert.Equal(
-            "SelectedLanguage=5\r\nSelectedNightMode=4\r\ntoggleStates=\r\ntoggleGrid=0\r\ntoggleMarker=1\r\n",
+            "SelectedLanguage=5\r\nSelectedNightMode=4\r\ntoggleStates=\r\ntoggleGrid=0\r\ntoggleMarker=1\r\ntelescopeMars=0\r\n",
             SettingsFile.Compose(v, "\r\n"));
     }
 
@@ -49,6 +50,14 @@ public class SettingsFileTests
         { "xxSelectedLanguage=2=junk\n", true, "lang 2" },
         // Fewer label parts than toggles set only those given.
         { "SelectedLanguage=0\nSelectedNightMode=1\ntoggleStates=1\n", true, "lang 0, night 1, label 0 on" },
+        // The telescope's target follows the loader markers; a file of the older five lines keeps the Moon untouched.
+        { "SelectedLanguage=3\nSelectedNightMode=2\ntoggleStates=1;0;1\ntoggleGrid=1\ntoggleMarker=0\ntelescopeMars=1\n", false,
+          "lang 3, night 2, grid on, marker off, telescope mars" },
+        { "SelectedLanguage=3\nSelectedNightMode=2\ntoggleStates=1;0;1\ntoggleGrid=1\ntoggleMarker=0\ntelescopeMars=0\n", false,
+          "lang 3, night 2, grid on, marker off, telescope moon" },
+        // A line without the key at that place is not applied.
+        { "SelectedLanguage=3\nSelectedNightMode=2\ntoggleStates=1;0;1\ntoggleGrid=1\ntoggleMarker=0\nsomething=1\n", false,
+          "lang 3, night 2, grid on, marker off" },
         // Empty file.
         { "", true, "" },
     };

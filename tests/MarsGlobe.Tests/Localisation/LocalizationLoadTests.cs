@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Platform;
+using Platform.UI;
 
 namespace MarsGlobe.Tests.Localisation;
 
@@ -27,25 +28,62 @@ public class LocalizationLoadTests
         }
         Assert.Equal(new[] { "Schließen", "Close", "Cerrar", "Fermer", "Fechar", "Chiudi" },
             Enumerable.Range(0, 6).Select(n => (string)rig.ado.LokaHT[n][Probe]));
-        Assert.Equal((StringTableCipher.DefaultKey, StringTableCipher.DefaultVector), (rig.loc.LokaKey1, rig.loc.LokaKey2));
     }
 
     [Fact]
-    public void MissingFrenchTableShowsBracketedIdsInFrenchOnly()
+    public void TablesEncipheredWithOtherKeySettingsAreReadWithThoseSettings()
     {
-        using var rig = new LokaRig(streamingAssets: LokaRig.TablesWithout("loka.fr.crypt"));
+        const string key = "ZXCVBNMA", vector = "27182818";
+        string dir = TestFiles.NewTempFolder();
+        new ContentBuilder.StringTableStep(TestFiles.StringsSource, dir) { Key = key, Vector = vector }.Run();
+        using var rig = new LokaRig(streamingAssets: dir);
+        rig.loc.StringTableKey = key;
+        rig.loc.StringTableVector = vector;
         using var log = new LogCapture();
         rig.loc.LoadDB();
         Assert.Empty(log.Errors);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("loka.fr.crypt"));
+        Assert.Equal((key, vector), (rig.loc.LokaKey1, rig.loc.LokaKey2));
+        Assert.Equal("Schließen", rig.ado.Loka(Probe));
+
+        // The built-in settings cannot read them.
+        using var plain = new LokaRig(streamingAssets: dir);
+        using var log2 = new LogCapture();
+        plain.loc.LoadDB();
+        Assert.Equal(6, log2.Errors.Count);
+        Assert.All(plain.ado.LokaHT, Assert.Null);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    [InlineData("empty")]
+    public void AFrenchTableThatCannotBeReadShowsGermanInFrenchWithANoticeInTheStatusLine(string how)
+    {
+        string folder = how == "missing" ? LokaRig.TablesWithout("loka.fr.crypt") : LokaRig.TablesWithout();
+        string fr = Path.Combine(folder, "loka", "loka.fr.crypt");
+        if (how == "damaged") { var b = File.ReadAllBytes(fr); b[b.Length / 2] ^= 0x5a; b[^1] ^= 0x33; File.WriteAllBytes(fr, b); }
+        if (how == "empty") File.WriteAllBytes(fr, Array.Empty<byte>());
+        using var rig = new LokaRig(streamingAssets: folder);
+        var (status1, status2) = (new SceneObject("s1").AddComponent<Text>(), new SceneObject("s2").AddComponent<Text>());
+        rig.gc.MainMenuDebugText = status1;
+        rig.gc.InGameDebugText = status2;
+        using var log = new LogCapture();
+        rig.loc.LoadDB();
+        if (how == "missing") Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("loka.fr.crypt"));
+        else Assert.Contains("loka.fr.crypt", Assert.Single(log.Errors));
         Assert.Null(rig.ado.LokaHT[3]);
+        Assert.Equal("", status1.text);
+
         rig.ado.SetLanguage("FR");
-        Assert.Equal("[" + Probe + "]", rig.ado.Loka(Probe));
-        Assert.Equal("[UI_MENU_SETTINGS]", rig.ado.Loka("UI_MENU_SETTINGS", "2"));
+        Assert.Equal(LokaRig.SourceText(Probe, 0), rig.ado.Loka(Probe));
+        Assert.Equal(LokaRig.SourceText("UI_MENU_SETTINGS", 0).Replace("%1", "2"), rig.ado.Loka("UI_MENU_SETTINGS", "2"));
+        Assert.Contains("FR string table could not be read", status1.text);
+        Assert.Contains("FR string table could not be read", status2.text);
         foreach (var code in new[] { "DE", "EN", "ES", "PT", "IT" })
         {
             rig.ado.SetLanguage(code);
             Assert.Equal(LokaRig.SourceText(Probe, Languages.NumberOf(code)), rig.ado.Loka(Probe));
+            Assert.DoesNotContain("string table", status1.text);
         }
     }
 

@@ -17,11 +17,15 @@ public class LookupTests
     }
 
     [Fact]
-    public void EmptyTableOrMissingEntryShowsTheBracketedId()
+    public void MissingTableShowsGermanAndMissingEntryShowsTheBracketedId()
     {
-        using var rig = WithTables(new Hashtable { ["UI_A"] = "Hallo" }, null);
-        foreach (var text in new[] { rig.ado.Loka("UI_A"), rig.ado.Loka("UI_A", "1"), rig.ado.Loka("UI_A", new[] { "1" }) })
-            Assert.Equal("[UI_A]", text);
+        using var rig = WithTables(new Hashtable { ["UI_A"] = "Hallo %1" }, null);
+        Assert.Equal(new[] { "Hallo %1", "Hallo 1", "Hallo 1" }, new[] { rig.ado.Loka("UI_A"), rig.ado.Loka("UI_A", "1"), rig.ado.Loka("UI_A", new[] { "1" }) });
+        Assert.Equal("[UI_B]", rig.ado.Loka("UI_B"));
+        // Without a German table there is nothing to stand in.
+        rig.ado.LokaHT[0] = null;
+        Assert.Equal("[UI_A]", rig.ado.Loka("UI_A"));
+        rig.ado.LokaHT[0] = new Hashtable { ["UI_A"] = "Hallo" };
         rig.ado.SetLanguage("DE");
         Assert.Equal("[UI_B]", rig.ado.Loka("UI_B"));
         Assert.Equal("[UI_B]", rig.ado.Loka("UI_B", "1", "2", "3", "4"));

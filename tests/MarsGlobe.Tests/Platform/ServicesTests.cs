@@ -30,12 +30,15 @@ public class ServicesTests
     }
 
     [Theory]
-    [InlineData("globe_4K")]
-    [InlineData("tiles/a.bin")]
-    public void CacheKeysStayInsideTheCache(string key)
+    [InlineData("globe_4K", "globe_4K")]
+    [InlineData("tiles/a.bin", "tiles/a.bin")]
+    [InlineData("tiles/./a.bin", "tiles/a.bin")]
+    [InlineData("..tiles/a..bin", "..tiles/a..bin")]
+    public void CacheKeysNameAFileInsideTheCache(string key, string expected)
     {
-        var cache = new DownloadCache(Path.Combine(Path.GetTempPath(), "mg-cache"));
-        Assert.StartsWith(cache.Folder, cache.PathFor(key));
+        string folder = Path.Combine(Path.GetTempPath(), "mg-cache");
+        var cache = new DownloadCache(folder);
+        Assert.Equal(Path.Combine(Path.GetFullPath(folder), expected.Replace('/', Path.DirectorySeparatorChar)), Path.GetFullPath(cache.PathFor(key)));
     }
 
     [Theory]
@@ -43,6 +46,9 @@ public class ServicesTests
     [InlineData("a/../../b")]
     [InlineData("/etc/passwd")]
     [InlineData("")]
+    [InlineData(".")]
+    [InlineData("tiles/..")]
+    [InlineData("./")]
     public void CacheRefusesKeysThatLeaveIt(string key)
     {
         var cache = new DownloadCache(Path.Combine(Path.GetTempPath(), "mg-cache"));

@@ -20,7 +20,7 @@ public sealed class DisplayModeWindowTests
         return spread;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(true, "1", true)]    // grey relief through the black-and-white effect
     [InlineData(false, "1", true)]   // the effect alone greys the photo
     [InlineData(true, "0", true)]    // the grey relief alone has no colour either
@@ -38,7 +38,7 @@ public sealed class DisplayModeWindowTests
         else Assert.True(spread > 20, $"the photo lost its colour: channels differ by up to {spread}\n{run}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Height_colouring_shows_the_blue_of_the_lowlands_and_the_warm_colours_of_the_highlands()
     {
         // Over Hellas (the deepest basin, blue to violet) with the southern highlands around it.
@@ -48,7 +48,7 @@ public sealed class DisplayModeWindowTests
         Assert.True(b > r * 1.5 && b > 60, $"Hellas is not blue: {r:0} {g:0} {b:0}\n{run}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Night_level_four_darkens_the_whole_frame_to_a_fifth()
     {
         var day = WindowHarness.Run(6, "--globe");

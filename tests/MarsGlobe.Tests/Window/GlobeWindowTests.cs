@@ -4,7 +4,7 @@ namespace MarsGlobe.Tests.Window;
 [Collection("Window")]
 public sealed class GlobeWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void GlobeIsReddishInTheMiddleAndTheSkyIsBlack()
     {
         var run = WindowHarness.Run(3, "--globe", "--no-interface");
@@ -19,11 +19,12 @@ public sealed class GlobeWindowTests
         Assert.True(run.Image.Brightness(0.92, 0.92, 1, 1) < 6, "bottom-right corner is not black sky");
     }
 
+    // Refused before any window opens: runs without a display.
     [Fact]
-    public void BadOptionExitsWithUsage()
+    public void BadOptionExitsWithOneLineNamingIt()
     {
         var run = WindowHarness.RunRaw("--frames", "zero");
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("--frames", run.Errors);
+        Assert.Contains("--frames", Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }

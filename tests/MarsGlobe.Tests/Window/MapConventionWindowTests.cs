@@ -18,7 +18,7 @@ public sealed class MapConventionWindowTests
         return Screenshot.Load(Path.Combine(root, "data", GlobeScene.Map2K));
     });
 
-    [Theory]
+    [WindowTheory]
     [InlineData("Olympus Mons", 18.65f, 226.2f)]
     [InlineData("Hellas", -42.4f, 70.5f)]
     [InlineData("Syrtis Major", 8.4f, 69.5f)]

@@ -10,7 +10,7 @@ namespace MarsGlobe.Tests.Window;
 [Collection("Window")]
 public sealed class PostProcessWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void NightVisionGradeTurnsGreyPixelsRed()
     {
         var run = WindowHarness.RunProbe("grade");
@@ -28,7 +28,7 @@ public sealed class PostProcessWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void CanvasInCameraSpaceIsGradedWithThePicture()
     {
         // "cameracanvas": the grade scene with a white camera-space panel over the left half.

@@ -39,7 +39,7 @@ public sealed class RendererWindowTests
         { "transparent", 80, 60, 127, 0, 128 },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Pixels))]
     public void ProbeScenePixel(string scene, int x, int y, int r, int g, int b)
     {
@@ -49,7 +49,7 @@ public sealed class RendererWindowTests
             $"{scene} at ({x}, {y}): expected {r} {g} {b}, got {p.r} {p.g} {p.b}");
     }
 
-    [Fact]
+    [WindowFact]
     public void MirrorIsTheExactReflectionOfThePlainView()
     {
         var plain = Probe("quad").Image;

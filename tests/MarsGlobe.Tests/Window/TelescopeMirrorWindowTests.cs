@@ -8,7 +8,7 @@ namespace MarsGlobe.Tests.Window;
 [Collection("Window")]
 public sealed class TelescopeMirrorWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void MirrorTogglesFlipTheTelescopePicture()
     {
         string dir = Path.Combine(Path.GetTempPath(), "marsglobe-mirror-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,7 @@ namespace MarsGlobe.Tests.Window;
 [Collection("Window")]
 public sealed class TestScreenWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void TestScreenStartsWithButtonsGlobeAndResultTexts()
     {
         const double W = 1280, H = 720;

@@ -111,7 +111,10 @@ public static class WindowHarness
         };
         psi.ArgumentList.Add(assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = VirtualDisplay.Ensure();
+        // Runs that end before the window opens (refused options) need no display.
+        string display = VirtualDisplay.TryEnsure();
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        else psi.Environment.Remove("DISPLAY");
         // The program keeps its settings and downloads in the per-user folders: each run gets empty
         // ones of its own, so that no run sees what another test (or the person running them) left.
         string user = Path.Combine(UserDataFolder.Value, Guid.NewGuid().ToString("N"));

@@ -54,6 +54,10 @@ public sealed class ReliefBuildStep : ContentStep
         return list;
     }
 
+    /// <summary>The model and the gazetteer; a measured grid is read only when there is one.</summary>
+    public override IReadOnlyList<string> RequiredInputs(ContentContext c) =>
+        File.Exists(c.Data(MeasuredGridFile)) ? Inputs(c) : new[] { c.Data(ModelFile), c.Data(GazetteerFile) };
+
     public override IReadOnlyList<string> Outputs(ContentContext c) => OutputNames.Select(n => c.Content(Folder + "/" + n)).ToArray();
 
     /// <summary>The raw file named by a grid descriptor ("file" line), or null without a descriptor.</summary>

@@ -1,0 +1,242 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// The mission panel: the slider steps through the catalogue ("Mission_" + number records), the
+/// text describes the selected mission in the language's culture, one button opens its encyclopedia
+/// article and the other marks its landing site on the globe and turns the view towards it.
+/// </summary>
+public sealed partial class GuiControl
+{
+    /// <summary>Text element of the mission panel.</summary>
+    public Text MissionText;
+
+    /// <summary>Button that marks the landing site (usable only for missions with a landing date and site).</summary>
+    public Button MissionButtonLocate;
+
+    /// <summary>Button that opens the mission's encyclopedia article (usable only when it has an address).</summary>
+    public Button MissionButtonWikipedia;
+
+    /// <summary>The mission shown in the panel, or null.</summary>
+    public MissionData SelectedMission;
+
+    /// <summary>Longest description shown whole; longer ones are cut and point to the encyclopedia.</summary>
+    public const int MissionInfoMaxLength = 300;
+
+    /// <summary>Rules from the mission's state to its result text, in order; a later match replaces an earlier one.</summary>
+    private static readonly (bool contains, string words, string id)[] missionResultRules =
+    {
+        (true, "Launch failure", "UI_MISSIONS_RESULT_LAUNCH_FAILURE"),
+        (true, "Spacecraft failure", "UI_MISSIONS_RESULT_SC_FAILURE"),
+        (false, "Successful", "UI_MISSIONS_RESULT_SUCCESS"),
+        (false, "Failure", "UI_MISSIONS_RESULT_FAILURE"),
+        (false, "Partial success", "UI_MISSIONS_RESULT_SUCCESS_PARTIAL"),
+        (false, "Not deployed", "UI_MISSIONS_RESULT_NOT_DEPLOYED"),
+        (false, "Mostly successful", "UI_MISSIONS_RESULT_SUCCESS_MOSTLY"),
+        (false, "Operational", "UI_MISSIONS_RESULT_OPERATIONAL"),
+        (false, "Lander failure", "UI_MISSIONS_RESULT_FAILURE_LANDER"),
+        (false, "En route", "UI_MISSIONS_RESULT_ENROUTE"),
+        (false, "Awaiting deployment", "UI_MISSIONS_RESULT_WAITING"),
+    };
+
+    /// <summary>The string id of the result text for a mission state, or null when no rule matches.</summary>
+    public static string MissionResultId(string state)
+    {
+        string id = null;
+        if (string.IsNullOrEmpty(state)) return null;
+        foreach (var (contains, words, rid) in missionResultRules)
+        {
+            bool match = contains ? state.Contains(words, StringComparison.Ordinal) : state.StartsWith(words, StringComparison.Ordinal);
+            if (match) id = rid;
+        }
+        return id;
+    }
+
+    /// <summary>
+    /// Reads a date written as day, month and year separated by full stops. An empty text gives the
+    /// smallest date (1 January of year 1). The parts are read as 16-bit integers under "de-DE";
+    /// afterwards the culture is "en-US" again, also when the text is not a date (which then throws).
+    /// </summary>
+    public DateTime GetDateFromGermanDateString(string dateString)
+    {
+        if (string.IsNullOrEmpty(dateString)) return DateTime.MinValue;
+        try
+        {
+            Culture.Set("de-DE");
+            var parts = dateString.Split('.');
+            short day = short.Parse(parts[0], CultureInfo.CurrentCulture);
+            short month = short.Parse(parts[1], CultureInfo.CurrentCulture);
+            short year = short.Parse(parts[2], CultureInfo.CurrentCulture);
+            return new DateTime(year, month, day);
+        }
+        finally
+        {
+            Culture.Set("en-US");
+        }
+    }
+
+    /// <summary>
+    /// Selects the mission of slider value <paramref name="s"/> and rebuilds the panel: removes the
+    /// landing-site marker, enables the two buttons, writes the slider's handle text and the panel
+    /// text. A value without a mission leaves the panel as it is and selects none.
+    /// </summary>
+    public void UpdateMissionPanel(Slider s)
+    {
+        var ado = ApplicationData.Find();
+        if (ado != null && !IsNull(ado.MissionMarker))
+        {
+            EngineObject.DestroyImmediate(ado.MissionMarker);
+        }
+        if (ado != null) ado.MissionMarker = null;
+        if (s == null) { SelectedMission = null; return; }
+
+        int n = (int)s.value;
+        string name = "Mission_" + n.ToString(CultureInfo.InvariantCulture);
+        MissionData found = null;
+        foreach (var m in SceneObject.FindObjectsOfType<MissionData>())
+            if (m.isActiveAndEnabled && m.gameObject.name == name) found = m;
+        SelectedMission = found;
+        if (found == null) return;
+
+        if (MissionButtonWikipedia != null) MissionButtonWikipedia.interactable = !string.IsNullOrEmpty(found.m1_WikipediaURL);
+        if (MissionButtonLocate != null) MissionButtonLocate.interactable = HasLandingSite(found);
+
+        DateTime launch = GetDateFromGermanDateString(found.m0_MissionStart);
+        SetCultureFromActiveLanguage();
+
+        var handleText = s.handleRect != null ? s.handleRect.gameObject.GetComponentInChildren<Text>(true) : null;
+        if (handleText != null)
+            handleText.text = "<size=11>" + found.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
+
+        if (MissionText != null) MissionText.text = MissionPanelText(found, launch);
+    }
+
+    /// <summary>True when the mission has a landing date and a landing site with both coordinates non-zero.</summary>
+    public static bool HasLandingSite(MissionData m) => m != null && !string.IsNullOrEmpty(m.m6_MarsLandingDate) && m.m7_LAT != 0f && m.m8_LON != 0f;
+
+    /// <summary>The panel text of <paramref name="m"/> launched on <paramref name="launch"/>, in the current culture.</summary>
+    private string MissionPanelText(MissionData m, DateTime launch)
+    {
+        var ado = ApplicationData.Find();
+        string T(string id) => ado != null ? ado.Loka(id) : "[" + id + "]";
+        var sb = new StringBuilder(1024);
+        sb.Append("<size=15><b>").Append(m.m11_StateOrganisation).Append(" / ").Append(launch.ToLongDateString()).Append("</b></size>\n\n");
+        sb.Append("<size=20><b>").Append(m.m2_MissionName).Append("</b></size>");
+        if (m.m3_MissionName2 == m.m4_SpacecraftName)
+            sb.Append("\n\n<size=15>").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
+        else
+            sb.Append("<size=15>   (").Append(m.m3_MissionName2).Append(")\n\n").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
+        sb.Append("<size=15>").Append(m.m15_RocketName).Append(" / ").Append(MissionMassText(m.m16_MassKG, m.m17_DryMass)).Append(" / ").Append(m.m12_MissionType).Append("</size>\n\n");
+
+        string resultId = MissionResultId(m.m13_MissionState);
+        string result = resultId != null ? T(resultId) : "";
+        string info = m.m18_Info ?? "";
+        if (info.Length > MissionInfoMaxLength) info = info.Substring(0, MissionInfoMaxLength) + "... [read more at Wikipedia]";
+        sb.Append("<size=15>").Append(T("UI_MISSIONS_RESULT")).Append(" <b>").Append(result).Append("</b>\n\n").Append(m.m14_Remarks).Append("\n\n").Append(info).Append("</size>\n\n");
+
+        if (!string.IsNullOrEmpty(m.m5_MarsReachedDate))
+        {
+            DateTime reached = GetDateFromGermanDateString(m.m5_MarsReachedDate);
+            SetCultureFromActiveLanguage();
+            sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_REACHED")).Append(" <b>").Append(reached.ToLongDateString()).Append("</b></size>\n");
+        }
+        if (!string.IsNullOrEmpty(m.m6_MarsLandingDate))
+        {
+            DateTime landed = GetDateFromGermanDateString(m.m6_MarsLandingDate);
+            SetCultureFromActiveLanguage();
+            sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_LANDING")).Append(" <b>").Append(landed.ToLongDateString()).Append("</b></size>\n");
+            if (m.m7_LAT != 0f && m.m8_LON != 0f)
+                sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_LANDING_POS")).Append(' ').Append(m.m7_LAT.ToString(CultureInfo.CurrentCulture))
+                  .Append(" / ").Append(m.m8_LON.ToString(CultureInfo.CurrentCulture)).Append("</size>\n");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The mass part of the panel: "? kg" without masses, the launch or the dry mass alone, or
+    /// "launch (dry) kg" with both; in the current culture's default number format.
+    /// </summary>
+    public static string MissionMassText(float mass, float dry)
+    {
+        var c = CultureInfo.CurrentCulture;
+        if (mass == 0f && dry == 0f) return "? kg";
+        if (dry == 0f) return mass.ToString(c) + " kg";
+        if (mass == 0f) return dry.ToString(c) + " kg";
+        return mass.ToString(c) + " (" + dry.ToString(c) + ") kg";
+    }
+
+    /// <summary>
+    /// Marks the selected mission's landing site: the marker (made from the application object's
+    /// landing-site template on first use) hangs one unit above the surface, looks at the globe's
+    /// centre and projects its image with orthographic size 1. The main camera moves over the site at
+    /// its present distance and looks at it; the telescope turns towards it without moving.
+    /// </summary>
+    public void LocateMissionPosition()
+    {
+        var m = SelectedMission;
+        var ado = ApplicationData.Find();
+        if (IsNull(m) || ado == null) return;
+
+        var center = new SceneObject("CENTER");
+        var test = new SceneObject("TEST");
+        test.transform.position = new Vector3(101f, 0f, 0f);
+        test.transform.SetParent(center.transform, true);
+        center.transform.localRotation = Rotation.Euler(0f, 180f - m.m8_LON, m.m7_LAT);
+        Vector3 p = test.transform.position;
+
+        if (IsNull(ado.MissionMarker))
+        {
+            ado.MissionMarker = null;
+            var template = ado.MissionMarkerTemplate;
+            if (!IsNull(template))
+            {
+                ado.MissionMarker = EngineObject.Instantiate(template);
+                ado.MissionMarker.SetActive(true);
+            }
+        }
+        var marker = ado.MissionMarker;
+        if (marker != null)
+        {
+            marker.transform.SetParent(test.transform, false);
+            marker.transform.localPosition = Vector3.Zero;
+            marker.transform.LookAt(Vector3.Zero);
+            var projector = marker.GetComponent<Projector>() ?? marker.GetComponentInChildren<Projector>(true);
+            if (projector != null) projector.orthographicSize = 1f;
+            // Detached from the helper objects; kept in the globe view so that it shows and hides with the globe.
+            marker.transform.SetParent(IsNull(ado.SceenRoot3D) ? null : ado.SceenRoot3D.transform, true);
+        }
+        EngineObject.DestroyImmediate(center);
+
+        var active = ado.ActiveSceneCamera;
+        if (IsNull(active)) return;
+        var camT = active.transform;
+        if (active == MainCamera)
+        {
+            float d = camT.position.Length();
+            camT.position = Vector3.Normalize(p) * d;
+            camT.LookAt(p);
+            active.TargetPosition = camT.position;
+        }
+        else if (active == TelescopeCamera)
+        {
+            camT.LookAt(p, camT.up);
+        }
+    }
+
+    partial void RefreshMissionPanelPart(ref bool available)
+    {
+        if (MissionSlider == null) return;
+        UpdateMissionPanel(MissionSlider);
+        available = true;
+    }
+
+    partial void ReadSelectedMissionPagePart(ref string url)
+    {
+        if (!IsNull(SelectedMission)) url = SelectedMission.m1_WikipediaURL;
+    }
+}

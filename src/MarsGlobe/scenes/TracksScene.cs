@@ -1,0 +1,177 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+using static MarsGlobe.Scenes.UiKit;
+
+namespace MarsGlobe.Scenes;
+
+/// <summary>
+/// Scene data of the rover and helicopter tracks: the three line materials, the templates of the
+/// vehicles' position markers and of the landmark markers, the rover panel (three tabs, a slider
+/// with a text on its handle, stepping and page buttons) and, when asked for, the converter's
+/// developer screen on the application object.
+/// </summary>
+public static class TracksScene
+{
+    public static readonly Color RoverLineColor = new(1f, 0.55f, 0.15f, 1f);
+    public static readonly Color HeliLineColor = new(0.35f, 0.85f, 1f, 1f);
+    public static readonly Color SelectedLineColor = new(1f, 1f, 0.2f, 1f);
+
+    /// <summary>Builds the track scene data and the rover panel under the in-globe menu.</summary>
+    public static void Build(ApplicationData ado, GuiControl gc, SceneSettings settings)
+    {
+        ado.PerseverancePositionLine = new Material("Lines/Track") { name = "PerseverancePositionLine", color = RoverLineColor };
+        ado.PerseveranceHeliPositionLine = new Material("Lines/Track") { name = "PerseveranceHeliPositionLine", color = HeliLineColor };
+        ado.PerseverancePositionLineSelected = new Material("Lines/Track") { name = "PerseverancePositionLineSelected", color = SelectedLineColor };
+        var templates = new SceneObject("TrackTemplates", ado.transform);
+        templates.SetActive(false);
+        ado.PerseverancePositionMarkerTemplate = PositionMarker("PerseveranceMarker", templates.transform, RoverLineColor);
+        ado.PerseveranceHeliPositionMarkerTemplate = PositionMarker("IngenuityMarker", templates.transform, HeliLineColor);
+        ado.LandmarkMarkerTemplate = LandmarkMarker(templates.transform);
+        if (gc.InGameMenu != null) BuildPanel(gc, gc.InGameMenu.transform);
+        if (settings.TrackConverterScreen) ado.gameObject.AddComponent<UITests>();
+    }
+
+    /// <summary>A position marker: an upright pin of the vehicle's colour, 1 unit above its waypoint.</summary>
+    private static SceneObject PositionMarker(string name, Transform parent, Color color)
+    {
+        var o = new SceneObject(name, parent);
+        var pin = new SceneObject("Cylinder", o.transform);
+        var mr = pin.AddComponent<MeshRenderer>();
+        mr.mesh = Pin;
+        mr.sharedMaterial = new Material("Unlit/Color") { name = name, color = color };
+        pin.transform.localScale = new Vector3(0.06f, 0.5f, 0.06f);
+        pin.transform.localPosition = new Vector3(0, -0.5f, 0);
+        return o;
+    }
+
+    /// <summary>A landmark marker: a pin and a world-space label with the name.</summary>
+    private static SceneObject LandmarkMarker(Transform parent)
+    {
+        var go = new SceneObject("LandmarkMarker", parent);
+        var pin = new SceneObject("Cylinder", go.transform);
+        var mr = pin.AddComponent<MeshRenderer>();
+        mr.mesh = Pin;
+        mr.sharedMaterial = new Material("Unlit/Color") { name = "LandmarkPin", color = new Color(0.95f, 0.95f, 0.95f, 1f) };
+        pin.transform.localScale = new Vector3(0.03f, 0.3f, 0.03f);
+        pin.transform.localPosition = new Vector3(0, 0.3f, 0);
+        var holder = new SceneObject("LabelHolder", go.transform);
+        var panel = new SceneObject("GPSCanvas", holder.transform);
+        var canvas = panel.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        var prt = panel.GetComponent<RectTransform>() ?? panel.AddComponent<RectTransform>();
+        prt.sizeDelta = new Vector2(240f, 40f);
+        prt.pivot = new Vector2(0.5f, 0f);
+        panel.transform.localScale = new Vector3(-0.01f, 0.01f, 0.01f);
+        panel.transform.localPosition = new Vector3(0f, 0.65f, 0f);
+        var textGo = new SceneObject("Text", panel.transform);
+        var trt = textGo.AddComponent<RectTransform>();
+        trt.anchorMin = new Vector2(0.5f, 0f);
+        trt.anchorMax = new Vector2(0.5f, 0f);
+        trt.pivot = new Vector2(0.5f, 0f);
+        trt.sizeDelta = new Vector2(400f, 40f);
+        var text = textGo.AddComponent<Text>();
+        text.alignment = TextAnchor.LowerCenter;
+        text.fontSize = 10;
+        text.color = Color.white;
+        text.raycastTarget = false;
+        var m = go.AddComponent<GPSMarker>();
+        m.GPSCanvas = canvas;
+        m.goCylinder = pin;
+        m.GPSMarkerType = GPSMarker.MarkerType.Sign;
+        return go;
+    }
+
+    /// <summary>The rover panel, bottom centre: tabs, text, slider with stepping buttons, page buttons.</summary>
+    public static SceneObject BuildPanel(GuiControl gc, Transform menu)
+    {
+        var panel = Panel("InGamePerseverancePanel", menu, PanelColor);
+        Place(panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(620, 236));
+
+        var title = Node("Title", panel.transform);
+        TopRow(title, 8, 26, 14, 14);
+        Label(title, "UI_PERSEVERANCE_TITLE", TitleSize - 4, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
+
+        var tabs = Node("Tabs", panel.transform);
+        TopRow(tabs, 8, 26, 280, 14);
+        var group = tabs.AddComponent<ToggleGroup>();
+        var rover = Tab(GuiControl.TabRover, tabs.transform, "UI_PERSEVERANCE_TAB_ROVER", 0, group, true);
+        var heli = Tab(GuiControl.TabHeli, tabs.transform, "UI_PERSEVERANCE_TAB_HELI", 1, group, false);
+        var details = Tab(GuiControl.TabDetails, tabs.transform, "UI_PERSEVERANCE_TAB_DETAILS", 2, group, false);
+        gc.PerseveranceActiveMissionToggle = rover;
+        foreach (var t in new[] { rover, heli, details })
+        {
+            var toggle = t;
+            toggle.onValueChanged.AddListener(_ => gc.ChangePerseverancePanel(toggle));
+        }
+
+        var textObj = Node("PerseveranceText", panel.transform);
+        TopRow(textObj, 40, 100, 14, 14);
+        gc.PerseveranceText = Label(textObj, null, SmallSize, TextAnchor.UpperLeft);
+
+        var sliderRow = Node("SliderRow", panel.transform);
+        TopRow(sliderRow, 146, 36, 14, 14);
+        var last = UiKit.Button("PerseveranceLast", sliderRow.transform, null, () => gc.GuiCommand("PerseveranceLast"));
+        Place(last.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(36, 0));
+        last.GetComponentInChildren<Text>(true).text = "<";
+        var next = UiKit.Button("PerseveranceNext", sliderRow.transform, null, () => gc.GuiCommand("PerseveranceNext"));
+        Place(next.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(36, 0));
+        next.GetComponentInChildren<Text>(true).text = ">";
+        var slider = UiKit.Slider("PerseveranceSlider", sliderRow.transform, 0, 0, 0, wholeNumbers: true);
+        Stretch(slider.gameObject, 44, 0, 44, 0);
+        var handleText = Node("HandleText", slider.handleRect.transform);
+        Place(handleText, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(140, 34));
+        gc.PerseveranceSliderHandleText = Label(handleText, null, SmallSize, TextAnchor.LowerCenter);
+        gc.PerseveranceSlider = slider;
+        slider.onValueChanged.AddListener(_ => gc.UpdatePerseverancePanel(slider));
+
+        var buttons = Node("Buttons", panel.transform);
+        TopRow(buttons, 192, 32, 14, 14);
+        var web = UiKit.Button("PerseveranceButtonWikipedia", buttons.transform, "UI_PERSEVERANCE_WHERE", () => gc.GuiCommand("PerseveranceOpenWikipedia"));
+        Place(web.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
+        var model = UiKit.Button("PerseveranceButtonLoad3DDetailModel", buttons.transform, "UI_PERSEVERANCE_DETAILVIEW", () => gc.GuiCommand("PerseveranceOpenDetailView"), PrimaryButtonColor);
+        Place(model.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
+        model.gameObject.SetActive(false);
+        var close = UiKit.Button("PerseveranceClose", buttons.transform, "UI_BUTTON_CLOSE", () => gc.GuiCommand("PerseveranceClose"));
+        Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 0));
+        gc.PerseveranceButtonWikipedia = web.gameObject;
+        gc.PerseveranceButtonLoad3DDetailModel = model.gameObject;
+
+        panel.SetActive(false);
+        gc.InGamePerseverancePanel = panel;
+        if (gc.InGamePerseveranceSymbol != null) gc.InGamePerseveranceSymbol.SetActive(false);
+        return panel;
+    }
+
+    private static Toggle Tab(string name, Transform parent, string id, int index, ToggleGroup group, bool on)
+    {
+        var t = UiKit.Toggle(name, parent, id, on, group);
+        Place(t.gameObject, new Vector2(index / 3f, 0), new Vector2((index + 1) / 3f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        return t;
+    }
+
+    private static Mesh pin;
+
+    private static Mesh Pin => pin ??= BuildPin();
+
+    private static Mesh BuildPin()
+    {
+        const int n = 8;
+        var v = new Vector3[n * 2];
+        var tris = new int[n * 6];
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            float x = 0.5f * MathF.Cos(a), z = 0.5f * MathF.Sin(a);
+            v[i] = new Vector3(x, -1f, z);
+            v[i + n] = new Vector3(x, 1f, z);
+            int j = (i + 1) % n;
+            tris[i * 6 + 0] = i; tris[i * 6 + 1] = i + n; tris[i * 6 + 2] = j;
+            tris[i * 6 + 3] = j; tris[i * 6 + 4] = i + n; tris[i * 6 + 5] = j + n;
+        }
+        var mesh = new Mesh { name = "TrackPin", vertices = v, triangles = tris };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Platform;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// The rover and helicopter tracks of the Jezero area: the three downloads started when the area
+/// opens (rover track, helicopter track, landmarks), the waypoint objects, the doubled-point lines
+/// and the position markers under the area's tile manager, and the landmark markers placed by the
+/// map's two corners. A download that fails leaves its objects absent, with a log line and a status
+/// line; the area stays usable.
+/// </summary>
+public sealed partial class ApplicationData
+{
+    /// <summary>Paths of the track files below the content server.</summary>
+    public const string RoverTrackPath = "/_assetbundles/mars/perseverance.json", HeliTrackPath = "/_assetbundles/mars/ingenuity.json", LandmarksPath = "/_assetbundles/mars/perseverance_landmarks.csv";
+
+    /// <summary>The content server (http(s):// or file://); empty means the content root as a file:// address.</summary>
+    public string ContentServerAddress = "";
+
+    public QEV_WorldDataPerseverance PerseveranceData;
+    public SceneObject[] PerseveranceWaypoints = Array.Empty<SceneObject>();
+    public SceneObject[] PerseveranceSegments = Array.Empty<SceneObject>();
+    public QEV_WorldDataIngenuity PerseveranceHeliData;
+    public SceneObject[] PerseveranceHeliWaypoints = Array.Empty<SceneObject>();
+    public SceneObject[] PerseveranceHeliSegments = Array.Empty<SceneObject>();
+    public SceneObject PerseverancePositionMarker;
+    public SceneObject PerseveranceHeliPositionMarker;
+
+    /// <summary>Line materials of the rover drives, the helicopter flights and the selected segment.</summary>
+    public Material PerseverancePositionLine, PerseveranceHeliPositionLine, PerseverancePositionLineSelected;
+
+    /// <summary>Templates of the rover and helicopter position markers and of the landmark markers.</summary>
+    public SceneObject PerseverancePositionMarkerTemplate, PerseveranceHeliPositionMarkerTemplate, LandmarkMarkerTemplate;
+
+    /// <summary>The last problem of a track download (empty when all arrived); also written to the status lines.</summary>
+    public string TrackStatus = "";
+
+    /// <summary>The full address of a file below the content server.</summary>
+    public string ContentAddress(string path)
+    {
+        string root = string.IsNullOrEmpty(ContentServerAddress) ? new Uri(Path.GetFullPath(Application.streamingAssetsPath)).AbsoluteUri : ContentServerAddress;
+        return root.TrimEnd('/') + path;
+    }
+
+    /// <summary>Starts the three track downloads of the Jezero area.</summary>
+    public void StartPerseveranceDownloads()
+    {
+        TrackStatus = "";
+        StartCoroutine(Counted(DownloadPerseveranceData()));
+        StartCoroutine(Counted(DownloadPerseveranceHeliData()));
+        StartCoroutine(Counted(DownloadPerseveranceLandMarkData()));
+    }
+
+    /// <summary>Track downloads still running.</summary>
+    public int TrackDownloadsRunning { get; private set; }
+
+    private IEnumerator Counted(IEnumerator routine)
+    {
+        TrackDownloadsRunning++;
+        try
+        {
+            while (routine.MoveNext()) yield return routine.Current;
+        }
+        finally { TrackDownloadsRunning--; }
+    }
+
+    private Transform TrackParent => ActiveTileManager != null && !IsNull(ActiveTileManager) ? ActiveTileManager.transform : null;
+
+    private void TrackDownloadFailed(string what, string message)
+    {
+        Log.Warning(what + ": " + message);
+        TrackStatus = what + " not available: " + message;
+        if (gc != null && !IsNull(gc)) gc.SetDebugText(TrackStatus);
+    }
+
+    /// <summary>Fetches a text; null after a failure (logged and shown).</summary>
+    private static string ReceivedText(WebRequest r, string what, ApplicationData ado)
+    {
+        if (r.result == WebRequestResult.ProtocolError || r.result == WebRequestResult.ConnectionError)
+        {
+            ado.TrackDownloadFailed(what, r.url + ": " + r.error);
+            return null;
+        }
+        return r.text;
+    }
+
+    /// <summary>Downloads the rover track and builds its waypoints, lines and marker; the slider goes to the last waypoint.</summary>
+    public IEnumerator DownloadPerseveranceData()
+    {
+        var request = WebRequest.Get(ContentAddress(RoverTrackPath));
+        yield return request;
+        string text;
+        using (request) text = ReceivedText(request, "Rover track", this);
+        if (text == null) yield break;
+        QEV_WorldDataPerseverance data;
+        try { data = TrackFileJson.ReadPerseverance(text, "perseverance.json"); }
+        catch (TrackFormatException e) { TrackDownloadFailed("Rover track", e.Message); yield break; }
+        BuildPerseveranceObjects(data);
+    }
+
+    /// <summary>Downloads the helicopter track and builds its waypoints, lines and marker.</summary>
+    public IEnumerator DownloadPerseveranceHeliData()
+    {
+        var request = WebRequest.Get(ContentAddress(HeliTrackPath));
+        yield return request;
+        string text;
+        using (request) text = ReceivedText(request, "Helicopter track", this);
+        if (text == null) yield break;
+        QEV_WorldDataIngenuity data;
+        try { data = TrackFileJson.ReadIngenuity(text, "ingenuity.json"); }
+        catch (TrackFormatException e) { TrackDownloadFailed("Helicopter track", e.Message); yield break; }
+        BuildPerseveranceHeliObjects(data);
+    }
+
+    /// <summary>Downloads the landmark list and creates a labelled marker for every landmark on the map.</summary>
+    public IEnumerator DownloadPerseveranceLandMarkData()
+    {
+        var request = WebRequest.Get(ContentAddress(LandmarksPath));
+        yield return request;
+        string text;
+        using (request) text = ReceivedText(request, "Landmarks", this);
+        if (text == null) yield break;
+        foreach (var (lon, lat, headline, description) in ParseLandmarks(text, "perseverance_landmarks.csv"))
+            CreatePerseveranceMapMarker(lon, lat, headline, description);
+        InitLandmarkMarkers();
+    }
+
+    /// <summary>Builds the rover's scene objects from <paramref name="data"/> (replacing those of an earlier download).</summary>
+    public void BuildPerseveranceObjects(QEV_WorldDataPerseverance data)
+    {
+        DestroyAll(PerseveranceWaypoints);
+        DestroyAll(PerseveranceSegments);
+        if (!IsNull(PerseverancePositionMarker)) Destroy(PerseverancePositionMarker);
+        PerseveranceData = data;
+        PerseveranceWaypoints = CreateWaypointObjects(data.waypoints, data.StartWaypointID, "Waypoint_");
+        PerseveranceSegments = CreateSegmentObjects(data.segments, "Segment_", 0.001f, PerseverancePositionLine);
+        if (gc != null && !IsNull(gc))
+        {
+            var s = gc.PerseveranceSlider;
+            if (s != null)
+            {
+                s.minValue = 0;
+                s.maxValue = Math.Max(0, data.waypoints.Length - 1);
+                s.value = s.maxValue;
+            }
+            if (!IsNull(gc.InGamePerseveranceSymbol)) gc.InGamePerseveranceSymbol.SetActive(true);
+        }
+        PerseverancePositionMarker = CreateMarker(PerseverancePositionMarkerTemplate, "PerseverancePosition");
+        if (PerseveranceWaypoints.Length > 0)
+        {
+            PerseverancePositionMarker.transform.SetParent(PerseveranceWaypoints[^1].transform, false);
+            PerseverancePositionMarker.transform.localPosition = new Vector3(0, 1, 0);
+        }
+    }
+
+    /// <summary>Builds the helicopter's scene objects from <paramref name="data"/> (replacing those of an earlier download).</summary>
+    public void BuildPerseveranceHeliObjects(QEV_WorldDataIngenuity data)
+    {
+        DestroyAll(PerseveranceHeliWaypoints);
+        DestroyAll(PerseveranceHeliSegments);
+        if (!IsNull(PerseveranceHeliPositionMarker)) Destroy(PerseveranceHeliPositionMarker);
+        PerseveranceHeliData = data;
+        PerseveranceHeliWaypoints = CreateWaypointObjects(data.waypoints, data.StartWaypointID, "Waypoint_Heli_");
+        PerseveranceHeliSegments = CreateSegmentObjects(data.segments, "Segment_Heli_", 0.005f, PerseveranceHeliPositionLine);
+        var marker = CreateMarker(PerseveranceHeliPositionMarkerTemplate, "HeliLastPos");
+        marker.name = "HeliLastPos";
+        marker.transform.position = new Vector3(data.LastPosX, data.LastPosY + 1f, data.LastPosZ);
+        PerseveranceHeliPositionMarker = marker;
+    }
+
+    private SceneObject[] CreateWaypointObjects(QEV_WorldPositionWaypoint[] waypoints, int startId, string prefix)
+    {
+        var parent = TrackParent;
+        var objects = new SceneObject[waypoints.Length];
+        for (int i = 0; i < waypoints.Length; i++)
+        {
+            var w = waypoints[i];
+            var o = new SceneObject(prefix + (startId + i).ToString(CultureInfo.InvariantCulture));
+            o.transform.position = new Vector3(w.WorldPositionX, w.WorldPositionY, w.WorldPositionZ);
+            if (parent != null) o.transform.SetParent(parent, true);
+            o.transform.localScale = Vector3.One;
+            objects[i] = o;
+        }
+        return objects;
+    }
+
+    /// <summary>
+    /// One line object per segment. Every point is written twice in a row, raised by
+    /// <paramref name="raise"/>, so that the strip keeps its width through sharp turns.
+    /// </summary>
+    private SceneObject[] CreateSegmentObjects(QEV_WorldPositionLineSegment[] segments, string prefix, float raise, Material material)
+    {
+        var parent = TrackParent;
+        var objects = new SceneObject[segments.Length];
+        for (int i = 0; i < segments.Length; i++)
+        {
+            var s = segments[i];
+            var o = new SceneObject(prefix + s.SegmentID.ToString(CultureInfo.InvariantCulture));
+            var lr = o.AddComponent<LineRenderer>();
+            lr.SetPositions(DoubledPoints(s, raise));
+            lr.startWidth = 0.0025f;
+            lr.useWorldSpace = false;
+            lr.sharedMaterial = material;
+            if (parent != null) o.transform.SetParent(parent, true);
+            o.transform.localScale = Vector3.One;
+            objects[i] = o;
+        }
+        return objects;
+    }
+
+    /// <summary>The 2n line points of a segment of n points: every point (x, y + raise, z) twice in a row.</summary>
+    public static Vector3[] DoubledPoints(QEV_WorldPositionLineSegment s, float raise)
+    {
+        int n = s.WorldPositionX.Length;
+        var p = new Vector3[2 * n];
+        for (int k = 0; k < n; k++)
+            p[2 * k] = p[2 * k + 1] = new Vector3(s.WorldPositionX[k], s.WorldPositionY[k] + raise, s.WorldPositionZ[k]);
+        return p;
+    }
+
+    private static SceneObject CreateMarker(SceneObject template, string fallbackName)
+    {
+        if (template != null && !IsNull(template))
+        {
+            var m = Instantiate(template);
+            m.SetActive(true);
+            return m;
+        }
+        return new SceneObject(fallbackName);
+    }
+
+    private static void DestroyAll(SceneObject[] objects)
+    {
+        foreach (var o in objects) if (!IsNull(o)) Destroy(o);
+    }
+
+    // ---- landmarks ----
+
+    /// <summary>
+    /// The landmarks of a landmark list: lines split at line feeds, the header and empty lines
+    /// skipped, fields split at semicolons; longitude and latitude read with a comma turned into a
+    /// point whatever the display language. A line with fewer than four fields or unreadable numbers
+    /// is skipped with a log line naming file and line.
+    /// </summary>
+    public static List<(float lon, float lat, string headline, string description)> ParseLandmarks(string text, string fileName)
+    {
+        var result = new List<(float, float, string, string)>();
+        var lines = text.Split('\n');
+        for (int i = 1; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0) continue;
+            var f = line.Split(';');
+            if (f.Length < 4) { Log.Warning($"{fileName} line {i + 1}: fewer than four fields; skipped"); continue; }
+            if (!float.TryParse(f[0].Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out float lon) ||
+                !float.TryParse(f[1].Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out float lat))
+            {
+                Log.Warning($"{fileName} line {i + 1}: longitude or latitude is not a number; skipped");
+                continue;
+            }
+            result.Add((lon, lat, f[2], f[3]));
+        }
+        return result;
+    }
+
+    /// <summary>Creates a landmark marker through the map's corners "GeoPosTopLeft" and "GeoPosBottomRight"; without them nothing happens.</summary>
+    public void CreatePerseveranceMapMarker(float lon, float lat, string headline, string description)
+    {
+        if (!MapCorners.TryFind(out var corners)) return;
+        CreateLabelsInHiRISEScene(corners, lon, lat, headline, description);
+    }
+
+    /// <summary>
+    /// One landmark marker below "StaticMarkers", if the landmark lies on the map: longitude within
+    /// 2.5 degrees of the map's east and west edges (the east bound excluded), latitude from the
+    /// south edge (included) to the north edge (excluded).
+    /// </summary>
+    public GPSMarker CreateLabelsInHiRISEScene(MapCorners corners, float lon, float lat, string headline, string description)
+    {
+        var v = corners.Extent; // north, south, east, west
+        var group = SceneObject.Find("StaticMarkers") ?? new SceneObject("StaticMarkers");
+        if (!(lon < v.Z + 2.5f && lon >= v.W - 2.5f && lat < v.X && lat >= v.Y)) return null;
+        var o = LandmarkMarkerTemplate != null && !IsNull(LandmarkMarkerTemplate) ? Instantiate(LandmarkMarkerTemplate, group.transform) : new SceneObject("Landmark", group.transform);
+        o.SetActive(true);
+        var p = corners.ToScene(lon, lat);
+        o.transform.position = new Vector3(p.X, 0f, p.Z);
+        o.name = "Perseverance Location_" + headline;
+        var m = o.GetComponent<GPSMarker>() ?? o.AddComponent<GPSMarker>();
+        m.Text_Headline = headline;
+        m.Text_Content1 = description;
+        m.Text_Content2 = "Landing2";
+        m.Text_Content3 = "1 m";
+        m.GPSLON = lon;
+        m.GPSLAT = lat;
+        m.Text_Content4 = "";
+        m.Text_Content5 = "";
+        m.SetMarkerText();
+        return m;
+    }
+
+    /// <summary>Initialises the markers of the flat view's label group with the area's camera, and refreshes the tile manager's marker list.</summary>
+    private void InitLandmarkMarkers()
+    {
+        var group = !IsNull(LoadedSceneStaticMarkerGroup) ? LoadedSceneStaticMarkerGroup : SceneObject.Find("StaticMarkers");
+        if (group == null) return;
+        var cam = SceenRoot2D != null && !IsNull(SceenRoot2D) ? SceenRoot2D.GetComponentInChildren<Camera>(true) : null;
+        foreach (var m in group.GetComponentsInChildren<GPSMarker>(true))
+        {
+            if (cam != null) m.RotationCamera = cam;
+            m.InitMarker();
+        }
+        LandmarksChangedPart();
+    }
+
+    /// <summary>Filled by the tile manager: re-reads its marker list from "StaticMarkers".</summary>
+    partial void LandmarksChangedPart();
+}

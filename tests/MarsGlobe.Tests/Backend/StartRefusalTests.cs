@@ -1,0 +1,55 @@
+using MarsGlobe.Tests.Window;
+
+namespace MarsGlobe.Tests.Backend;
+
+/// <summary>
+/// Options that cannot work end the program before it opens a window or builds anything, with one
+/// line on standard error and exit code 2 (a bad option) or 1 (work that failed). These runs need
+/// no display.
+/// </summary>
+[Collection("Window")]
+public sealed class StartRefusalTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "marsglobe-refusal-" + Guid.NewGuid().ToString("N"));
+
+    public StartRefusalTests()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "a-file"), "x");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private string P(string name) => name.Replace("{dir}", dir);
+
+    public static TheoryData<string[], int, string> Cases => new()
+    {
+        { new[] { "--screenshot", "{dir}" }, 2, "is a folder" },
+        { new[] { "--screenshot", "{dir}/a-file/shot.png" }, 2, "is a file, not a folder" },
+        { new[] { "--script", "2 screenshot {dir}" }, 2, "is a folder" },
+        { new[] { "--script", "@" }, 2, "needs a file name" },
+        { new[] { "--script", "@{dir}" }, 2, "names a folder" },
+        { new[] { "--script", "@{dir}/no-such-script" }, 2, "no such file" },
+        { new[] { "--build-content", "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },
+        { new[] { "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },
+        // Not even root may create folders in /proc.
+        { new[] { "--build-content", "--content", "/proc/marsglobe-content" }, 1, "cannot be written" },
+        { new[] { "--data", "{dir}/no-such-data" }, 2, "no such folder" },
+        { new[] { "--build-content", "--data", "{dir}/no-such-data" }, 2, "no such folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void OneLineAndTheExitCode(string[] args, int exit, string says)
+    {
+        var run = WindowHarness.RunRaw(args.Select(P).ToArray());
+        Assert.True(exit == run.ExitCode, run.ToString());
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, run.ToString());
+        Assert.Contains(says, lines[0]);
+        Assert.DoesNotContain("   at ", run.Errors + run.Output);
+    }
+}
