@@ -224,7 +224,13 @@ public sealed partial class ApplicationData
 
     // ------------------------------------------------------------------ area list
 
-    partial void StartAreaListLoader(string address) => StartCoroutine(LoadMarker(address));
+    partial void StartAreaListLoader(string address)
+    {
+        // The loader markers are clickable labels of the interface: a run without the interface
+        // (pictures of the globe alone) has none.
+        if (gc != null && gc.InterfaceRoot != null && !gc.InterfaceRoot.activeSelf) return;
+        StartCoroutine(LoadMarker(address));
+    }
 
     /// <summary>Reads the area list at <paramref name="urlString"/> and builds one loader marker per area, 20 lines per frame.</summary>
     public IEnumerator LoadMarker(string urlString)

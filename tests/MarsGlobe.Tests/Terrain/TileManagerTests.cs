@@ -51,7 +51,7 @@ public sealed class TileManagerTests
         Assert.Equal(kept ? 1 : 0, tile.transform.childCount);
         Assert.Equal(kept, tile.Tile3DLoaded);
         Assert.Equal(kept, handle.IsValid);
-        Assert.True(tile.GetComponent<MeshRenderer>().enabled);
+        Assert.Equal(!kept, tile.GetComponent<MeshRenderer>().enabled); // the coarse mesh hides under the detailed one
         var holder = SceneObject.Find("MarsCurved/Curved_marsTile_0_15");
         Assert.Equal(kept ? 1 : 0, holder.transform.childCount);
     }
