@@ -37,6 +37,8 @@ public sealed class CommandLine
     public bool NoInterface;
     /// <summary>The screen to start in (the globe unless a developer screen is chosen).</summary>
     public StartScreen Screen;
+    /// <summary>Show the track converter's developer screen (buttons of the debug GUI) in the Jezero area.</summary>
+    public bool TrackConverter;
 
     /// <summary>The options of the window, one instance per parser (System.CommandLine options belong to one command).</summary>
     internal sealed class Options
@@ -80,10 +82,11 @@ public sealed class CommandLine
             CustomParser = ParseGrey,
         };
         public readonly Option<bool> TestScreen = new("--test-screen") { Description = "start in the ephemeris test screen (a developer screen; Ctrl+Shift+T opens it from the globe)" };
+        public readonly Option<bool> TrackConverter = new("--track-converter") { Description = "show the track converter's developer screen (debug buttons that download the mission's track files and export them for the Jezero area)" };
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Data, Content };
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, TrackConverter, Data, Content };
     }
 
     /// <summary>
@@ -148,6 +151,7 @@ public sealed class CommandLine
             Help = r.Action is HelpAction,
         };
         c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : StartScreen.Globe;
+        c.TrackConverter = Get(r, o.TrackConverter);
         if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
         // --msaa and --no-msaa: the later one wins, as a user typing both would expect.
         int on = LastIndex(args, "--msaa"), off = LastIndex(args, "--no-msaa");

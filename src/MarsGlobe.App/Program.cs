@@ -82,6 +82,7 @@ public static class Program
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
             settings.HideInterface = cl.NoInterface;
             settings.GreyEffect = cl.GreyEffect;
+            settings.TrackConverterScreen = cl.TrackConverter;
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             StartScreens.Build(cl.Screen, settings);

@@ -29,7 +29,11 @@ public static class TracksScene
         ado.PerseveranceHeliPositionMarkerTemplate = PositionMarker("IngenuityMarker", templates.transform, HeliLineColor);
         ado.LandmarkMarkerTemplate = LandmarkMarker(templates.transform);
         if (gc.InGameMenu != null) BuildPanel(gc, gc.InGameMenu.transform);
-        if (settings.TrackConverterScreen) ado.gameObject.AddComponent<UITests>();
+        if (settings.TrackConverterScreen)
+        {
+            var screen = ado.gameObject.AddComponent<UITests>();
+            screen.MissionServerAddress = new Uri(Path.GetFullPath(Path.Combine(settings.DataFolder, "tracks"))).AbsoluteUri;
+        }
     }
 
     /// <summary>A position marker: an upright pin of the vehicle's colour, 1 unit above its waypoint.</summary>

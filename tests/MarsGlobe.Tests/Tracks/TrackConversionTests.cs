@@ -237,3 +237,30 @@ public class TrackConversionTests
         Assert.Equal(TrackFixture.BottomRight.Y, p.Y);
     }
 }
+
+/// <summary>The landmark list made from the mission files.</summary>
+public class LandmarkListTests
+{
+    [Fact]
+    public void LandingPointAndEveryAirfieldOnceWithTheirFileCoordinates()
+    {
+        var files = TrackFixture.RealFiles();
+        var traverse = MissionGeoJson.ReadTraverse(files[MissionFiles.RoverTraverse], MissionFiles.RoverTraverse);
+        traverse.features = TraverseOrder.Order(traverse.features, MissionFiles.RoverTraverse);
+        var heli = TrackConversion.OrderHeliWaypoints(MissionGeoJson.ReadHeliWaypoints(files[MissionFiles.HeliWaypoints], MissionFiles.HeliWaypoints));
+        string csv = LandmarkList.Build(traverse, heli);
+
+        var rows = ApplicationData.ParseLandmarks(csv, "perseverance_landmarks.csv");
+        Assert.Equal(("Perseverance landing site", 77.45088573f, 18.44462715f), (rows[0].headline, rows[0].lon, rows[0].lat));
+        var airfields = rows.Skip(1).ToList();
+        Assert.Equal(44, airfields.Count); // the distinct airfield names of the waypoint file
+        Assert.Equal(airfields.Count, airfields.Select(a => a.headline).Distinct().Count());
+        var wright = airfields.Single(a => a.headline == "Wright Brothers Field");
+        Assert.Equal((77.45101915f, 18.44486301f), (wright.lon, wright.lat));
+        // Airfield B is where flight 5 ended: the waypoint of flight 5.
+        var b = airfields.Single(a => a.headline == "Airfield B");
+        var w5 = heli.features.Single(f => f.properties.FlightNumber == 5).geometry.coordinates;
+        Assert.Equal((w5[0], w5[1]), (b.lon, b.lat));
+        Assert.Contains("flight 5", b.description);
+    }
+}
