@@ -106,14 +106,35 @@ public sealed partial class GuiControl
         if (MissionButtonWikipedia != null) MissionButtonWikipedia.interactable = !string.IsNullOrEmpty(found.m1_WikipediaURL);
         if (MissionButtonLocate != null) MissionButtonLocate.interactable = HasLandingSite(found);
 
-        DateTime launch = GetDateFromGermanDateString(found.m0_MissionStart);
+        WriteMissionTexts(s, found);
+    }
+
+    // The language the mission texts were last written in.
+    private string missionTextLanguage;
+
+    private void WriteMissionTexts(Slider s, MissionData m)
+    {
+        DateTime launch = GetDateFromGermanDateString(m.m0_MissionStart);
         SetCultureFromActiveLanguage();
 
-        var handleText = s.handleRect != null ? s.handleRect.gameObject.GetComponentInChildren<Text>(true) : null;
+        var handleText = s != null && s.handleRect != null ? s.handleRect.gameObject.GetComponentInChildren<Text>(true) : null;
         if (handleText != null)
-            handleText.text = "<size=11>" + found.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
+            handleText.text = "<size=11>" + m.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
 
-        if (MissionText != null) MissionText.text = MissionPanelText(found, launch);
+        if (MissionText != null) MissionText.text = MissionPanelText(m, launch);
+        missionTextLanguage = ApplicationData.Find()?.SelectedLanguage;
+    }
+
+    /// <summary>
+    /// Writes the panel's texts again when the language changed since they were written, so that an
+    /// open panel follows a language switch; the landing-site marker and the buttons stay as they are.
+    /// </summary>
+    public void RefreshMissionTextsForLanguage()
+    {
+        if (IsNull(SelectedMission)) return;
+        string language = ApplicationData.Find()?.SelectedLanguage;
+        if (language == missionTextLanguage) return;
+        WriteMissionTexts(MissionSlider, SelectedMission);
     }
 
     /// <summary>True when the mission has a landing date and a landing site with both coordinates non-zero.</summary>

@@ -161,6 +161,7 @@ public static class MissionsScene
         gc.MissionButtonWikipedia = article;
         gc.MissionButtonLocate = locate;
 
+        panel.AddComponent<MissionPanelLanguage>().gc = gc;
         panel.SetActive(false);
         gc.InGameMissionPanel = panel;
         return panel;

@@ -77,6 +77,8 @@ public sealed class InputScriptTests
     [InlineData("1 command")]
     [InlineData("1 screenshot")]
     [InlineData("1 fly away")]
+    [InlineData("1 click")]
+    [InlineData("1 click Two Names")]
     public void BadLinesAreRefused(string line)
     {
         Assert.Throws<FormatException>(() => InputScript.Parse(line));

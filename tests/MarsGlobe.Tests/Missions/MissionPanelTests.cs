@@ -196,6 +196,30 @@ public sealed class MissionPanelTests
     }
 
     [Fact]
+    public void OpenPanelFollowsALanguageSwitchAndKeepsTheMarker()
+    {
+        using var r = new Rig("EN");
+        r.gc.StartInGlobe = true; // the globe view, where the panel lives, rather than the main menu
+        r.gc.InGameMenu.SetActive(true);
+        r.gc.MissionSlider.maxValue = 49;
+        r.gc.MissionSlider.SetValueWithoutNotify(47);
+        r.gc.GuiCommand("MissionOpen");
+        r.gc.LocateMissionPosition();
+        var marker = r.ado.MissionMarker;
+        r.rt.Step(0.02f);
+        Assert.Contains("Thursday, July 30, 2020", r.gc.MissionText.text);
+        r.ado.SetLanguage("DE");
+        r.rt.Step(0.02f);
+        Assert.True(r.gc.InGameMissionPanel.activeInHierarchy, "panel hidden");
+        Assert.Equal("DE", r.ado.SelectedLanguage);
+        Assert.Contains("Donnerstag, 30. Juli 2020", r.gc.MissionText.text);
+        Assert.Contains(r.T("UI_MISSIONS_SPACECRAFT"), r.gc.MissionText.text);
+        Assert.StartsWith("Raumsonde", r.T("UI_MISSIONS_SPACECRAFT"));
+        Assert.Same(marker, r.ado.MissionMarker);
+        Assert.True(marker.IsAlive);
+    }
+
+    [Fact]
     public void GermanDatesAreReadAndTheCultureReturnsToEnglish()
     {
         using var r = new Rig("FR");
