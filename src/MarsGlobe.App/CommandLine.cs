@@ -28,6 +28,8 @@ public sealed class CommandLine
     public float? ViewLatitude, ViewLongitude, ViewDistance;
     /// <summary>Overrides of the data folder and the content root.</summary>
     public string DataFolder, ContentFolder;
+    /// <summary>Address the levels are loaded from (http, https or file); null for the content folder.</summary>
+    public string ContentUrl;
     public bool Help;
     /// <summary>Scripted input and interface actions played instead of the window's input (see <see cref="InputScript"/>).</summary>
     public InputScript Script;
@@ -86,7 +88,14 @@ public sealed class CommandLine
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, TrackConverter, Data, Content };
+        public readonly Option<string> ContentUrl = new("--content-url")
+        {
+            Description = "load levels from this address (http://, https:// or file://) instead of the content folder",
+            HelpName = "URL",
+            CustomParser = ParseContentUrl,
+        };
+
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, TrackConverter, Data, Content, ContentUrl };
     }
 
     /// <summary>
@@ -147,6 +156,7 @@ public sealed class CommandLine
             GreyEffect = Get(r, o.GreyEffect),
             DataFolder = Get(r, o.Data),
             ContentFolder = Get(r, o.Content),
+            ContentUrl = Get(r, o.ContentUrl),
             Script = Get(r, o.Script),
             Help = r.Action is HelpAction,
         };
@@ -166,6 +176,15 @@ public sealed class CommandLine
         if (c.Script != null && c.Frames == 0) c.Frames = c.Script.LastFrame;
         if (c.Screenshot != null && c.Frames == 0) c.Frames = 3;
         return c;
+    }
+
+    /// <summary>An absolute http, https or file address.</summary>
+    private static string ParseContentUrl(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        string v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(v, UriKind.Absolute, out var u) && u.Scheme is "http" or "https" or "file") return v;
+        r.AddError("--content-url needs an absolute http://, https:// or file:// address, not \"" + v + "\"");
+        return null;
     }
 
     /// <summary>The help text of the window's options, as <c>--help</c> prints it.</summary>

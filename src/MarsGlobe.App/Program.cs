@@ -38,6 +38,8 @@ public static class Program
         if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
+        // The content build decodes the colour map through the window library's image loaders.
+        ImageCodec.Install();
         var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
         if (StartChecks.Check(cl, paths, cl.DataFolder != null, cl.ContentFolder != null) is StartRefusal refusal) return Refuse(refusal);
         Application.streamingAssetsPath = paths.ContentFolder;
@@ -78,7 +80,7 @@ public static class Program
         {
             if (!BuildContentWithProgress(host, pipeline)) return 0;
             using var runtime = new Runtime();
-            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
+            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl };
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
             settings.HideInterface = cl.NoInterface;
             settings.GreyEffect = cl.GreyEffect;

@@ -13,5 +13,6 @@ public static class Verbs
     {
         yield return MarsEphemerisVerb.Create();
         yield return ConvertTracksVerb.CreateCommand();
+        yield return ServeVerb.Create();
     }
 }

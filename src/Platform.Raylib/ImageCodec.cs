@@ -9,6 +9,12 @@ namespace Platform.Raylib;
 /// </summary>
 public static unsafe class ImageCodec
 {
+    /// <summary>Makes this codec the engine's decoder of encoded images (<see cref="ImageDecoders"/>); the loaders are thread-safe.</summary>
+    public static void Install()
+    {
+        ImageDecoders.Current ??= (bytes, ext) => TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
+    }
+
     /// <summary>Decodes an image file; returns false (and logs) when the file is missing or not an image.</summary>
     public static bool TryDecode(string path, out int width, out int height, out byte[] rgba)
     {

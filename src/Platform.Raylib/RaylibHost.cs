@@ -28,6 +28,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Opens the window (throws when no display or OpenGL 3.3 is available).</summary>
     public RaylibHost(WindowOptions options)
     {
+        ImageCodec.Install();
         options ??= new WindowOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;

@@ -12,6 +12,8 @@ public static class ContentSteps
         steps.Add(new CopyFilesStep("globe map 2K", "textures", "mars_2k.jpg"));
         steps.Add(new StringTableStep());
         steps.Add(new Relief.ReliefBuildStep());
+        steps.Add(new Bundles.GlobeLevelsStep());
+        steps.Add(new Bundles.EmptyLevelStep());
         steps.Add(new MissionCatalogueStep());
         foreach (var area in Terrain.TerrainAreas.All) steps.Add(new Terrain.TerrainAreaStep(area));
         steps.Add(new Terrain.TileMapsStep());

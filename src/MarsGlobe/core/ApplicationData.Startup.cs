@@ -116,7 +116,7 @@ public sealed partial class ApplicationData
         if (!Cache.ready) return;
         if (handleScene != null && handleScene.IsValid)
         {
-            Cache.ClearCachedDownload(handleScene.Name);
+            (Levels ?? LevelSystem.ForCurrentRuntime)?.ClearCachedBundle(handleScene.Name);
             handleScene.Release();
         }
         Resources.UnloadUnusedAssets();

@@ -10,8 +10,8 @@ namespace MarsGlobe.Scenes;
 /// </summary>
 public static class DisplayScene
 {
-    /// <summary>Relief textures in the content folder (made by the content builder's relief step).</summary>
-    public const string NormalMap = "relief/mars_normal_4k.png", HeightMap = "relief/mars_height_4k.png";
+    /// <summary>Relief textures of the persistent 2K globe in the content folder (made by the content builder's relief step); the 4K and 8K levels bring their own.</summary>
+    public const string NormalMap = "relief/mars_normal_2k.png", HeightMap = "relief/mars_height_2k.png";
 
     /// <summary>Adds the display parts to the scene built so far.</summary>
     public static void Build(SceneSettings settings, ApplicationData ado, GuiControl gc)
@@ -22,8 +22,8 @@ public static class DisplayScene
         if (lib == null || lib.MaterialList == null) { Log.Warning("DisplayScene: no 2K material library"); return; }
         string content = settings.ContentFolder ?? "content";
         string normal = Path.Combine(content, NormalMap), height = Path.Combine(content, HeightMap);
-        var bump = !settings.Headless && File.Exists(normal) ? new Texture2D(normal) { name = "mars_normal_4k" } : null;
-        var heightTex = !settings.Headless && File.Exists(height) ? new Texture2D(height) { name = "mars_height_4k", filterMode = FilterMode.Bilinear } : null;
+        var bump = !settings.Headless && File.Exists(normal) ? new Texture2D(normal) { name = "mars_normal_2k" } : null;
+        var heightTex = !settings.Headless && File.Exists(height) ? new Texture2D(height) { name = "mars_height_2k", filterMode = FilterMode.Bilinear } : null;
         if (!settings.Headless && (bump == null || heightTex == null))
             Log.Warning("DisplayScene: relief textures missing in " + content + "/relief (build the content)");
         var ramp = HeightColorRamp.CreateTexture();

@@ -20,10 +20,16 @@ public static class GlobeScene
     /// <summary>Distance of the main camera from the globe's centre at start.</summary>
     public const float CameraDistance = 350f;
 
-    /// <summary>The built map in the content folder ("textures/mars_2k.jpg"), else the source in the data folder.</summary>
+    /// <summary>The 2K map derived from the 8K map by the content build ("textures/mars_2k.png"; the 4K and 8K levels share its colours).</summary>
+    public const string Derived2K = "mars_2k.png";
+
+    /// <summary>The derived 2K map in the content folder, else a copied map there, else the source in the data folder.</summary>
     public static string MapPath(SceneSettings settings)
     {
-        string built = Path.Combine(settings.ContentFolder ?? "content", "textures", Map2K);
+        string content = settings.ContentFolder ?? "content";
+        string derived = Path.Combine(content, "textures", Derived2K);
+        if (File.Exists(derived)) return derived;
+        string built = Path.Combine(content, "textures", Map2K);
         return File.Exists(built) ? built : Path.Combine(settings.DataFolder ?? "data", Map2K);
     }
 

@@ -14,6 +14,10 @@ public static class MainScene
     {
         var rt = Runtime.Current;
         ApplicationData ado;
+        // Levels and assets: the program's component factories, and the level system of this run.
+        LevelBuilders.RegisterAll();
+        if (LevelSystem.Current != null && LevelSystem.Current.Runtime == rt) LevelSystem.Current.Dispose();
+        LevelSystem.Current = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"));
         using (rt.DeferAwake())
         {
             var root = new SceneObject("_Persistent");
@@ -21,6 +25,7 @@ public static class MainScene
             ado = adoObj.AddComponent<ApplicationData>();
             var gc = adoObj.AddComponent<GuiControl>();
             ado.gc = gc;
+            ado.Levels = LevelSystem.Current;
             adoObj.AddComponent<Localization>();
             ado.SceenRoot3D = new SceneObject("SceenRoot3D", root.transform);
             // Subsystem builders (each in its own file), in order:

@@ -9,6 +9,9 @@ public sealed class SceneSettings
     /// <summary>Folder holding the built content (string tables, relief, normal maps).</summary>
     public string ContentFolder = "content";
 
+    /// <summary>Where levels and assets are loaded from: a file://, http:// or https:// address; null for the content folder.</summary>
+    public string ContentAddress;
+
     /// <summary>Headless runs skip loading images from disk.</summary>
     public bool Headless;
 

@@ -71,6 +71,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<int, uint*, void> pDeleteTextures;
     private static delegate* unmanaged<uint, uint, void> pBindTexture;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> pTexImage2D;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> pTexSubImage2D;
     private static delegate* unmanaged<uint, uint, int, void> pTexParameteri;
     private static delegate* unmanaged<uint, void> pGenerateMipmap;
     private static delegate* unmanaged<int, uint*, void> pGenFramebuffers;
@@ -155,6 +156,7 @@ internal static unsafe class Gl
     public static void BindTexture(uint target, uint t) => pBindTexture(target, t);
     public static void TexImage2D(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, void* data) => pTexImage2D(target, level, internalFormat, w, h, border, format, type, data);
     public static void TexParameteri(uint target, uint p, int v) => pTexParameteri(target, p, v);
+    public static void TexSubImage2D(uint target, int level, int x, int y, int w, int h, uint format, uint type, void* data) => pTexSubImage2D(target, level, x, y, w, h, format, type, data);
     public static void GenerateMipmap(uint target) => pGenerateMipmap(target);
     public static void GenFramebuffers(int n, uint* f) => pGenFramebuffers(n, f);
     public static void DeleteFramebuffers(int n, uint* f) => pDeleteFramebuffers(n, f);
@@ -239,6 +241,7 @@ internal static unsafe class Gl
         pDeleteTextures = (delegate* unmanaged<int, uint*, void>)Load(lib, "glDeleteTextures");
         pBindTexture = (delegate* unmanaged<uint, uint, void>)Load(lib, "glBindTexture");
         pTexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Load(lib, "glTexImage2D");
+        pTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Load(lib, "glTexSubImage2D");
         pTexParameteri = (delegate* unmanaged<uint, uint, int, void>)Load(lib, "glTexParameteri");
         pGenerateMipmap = (delegate* unmanaged<uint, void>)Load(lib, "glGenerateMipmap");
         pGenFramebuffers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glGenFramebuffers");

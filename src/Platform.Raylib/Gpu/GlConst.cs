@@ -16,6 +16,7 @@ internal static class GlConst
     public const uint TEXTURE_2D = 0x0DE1, TEXTURE0 = 0x84C0;
     public const uint TEXTURE_MIN_FILTER = 0x2801, TEXTURE_MAG_FILTER = 0x2800;
     public const uint TEXTURE_WRAP_S = 0x2802, TEXTURE_WRAP_T = 0x2803;
+    public const uint TEXTURE_BASE_LEVEL = 0x813C, TEXTURE_MAX_LEVEL = 0x813D;
     public const int NEAREST = 0x2600, LINEAR = 0x2601, LINEAR_MIPMAP_LINEAR = 0x2703, LINEAR_MIPMAP_NEAREST = 0x2701;
     public const int REPEAT = 0x2901, CLAMP_TO_EDGE = 0x812F;
     public const int RGBA8 = 0x8058;

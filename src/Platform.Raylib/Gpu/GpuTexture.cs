@@ -28,6 +28,7 @@ internal sealed unsafe class GpuTexture : IDisposable
     public void Upload(int width, int height, ReadOnlySpan<byte> rgbaTopDown, FilterMode filter, TextureWrapMode wrap)
     {
         Width = width; Height = height;
+        streamLevel = -1;
         Gl.BindTexture(GlConst.TEXTURE_2D, id);
         Gl.PixelStorei(GlConst.UNPACK_ALIGNMENT, 1);
         var flipped = new byte[width * height * 4];
@@ -38,6 +39,66 @@ internal sealed unsafe class GpuTexture : IDisposable
             Gl.TexImage2D(GlConst.TEXTURE_2D, 0, GlConst.RGBA8, width, height, 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, p);
         SetSampling(filter, wrap, mipmaps: filter == FilterMode.Trilinear);
         Gl.BindTexture(GlConst.TEXTURE_2D, 0);
+    }
+
+    // Spread upload state: the level and the next top-down row to send.
+    private int streamLevel = -1, streamRow;
+
+    /// <summary>True while a spread upload has started and not finished.</summary>
+    public bool Streaming => streamLevel >= 0;
+
+    /// <summary>
+    /// Sends the next rows of a texture with a precomputed mip chain within <paramref name="budget"/>
+    /// bytes: level 0 from the top, then each mip level. Rows are stored bottom-up as in
+    /// <see cref="Upload"/>. Returns true when every level is on the GPU.
+    /// </summary>
+    public bool UploadStep(Texture2D t, ref long budget)
+    {
+        var levels = t.mipLevels;
+        int levelCount = 1 + (levels?.Length ?? 0);
+        Gl.BindTexture(GlConst.TEXTURE_2D, id);
+        Gl.PixelStorei(GlConst.UNPACK_ALIGNMENT, 1);
+        if (streamLevel < 0)
+        {
+            Width = t.width; Height = t.height;
+            for (int l = 0; l < levelCount; l++)
+                Gl.TexImage2D(GlConst.TEXTURE_2D, l, GlConst.RGBA8, Math.Max(1, t.width >> l), Math.Max(1, t.height >> l), 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
+            Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_BASE_LEVEL, 0);
+            Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAX_LEVEL, levelCount - 1);
+            streamLevel = 0; streamRow = 0;
+        }
+        while (streamLevel < levelCount && budget > 0)
+        {
+            int w = Math.Max(1, t.width >> streamLevel), h = Math.Max(1, t.height >> streamLevel);
+            byte[] src = streamLevel == 0 ? t.pixels : levels[streamLevel - 1];
+            int stride = w * 4;
+            int rows = (int)Math.Clamp(budget / stride, 1, h - streamRow);
+            // Top-down rows [streamRow, streamRow + rows) are GL rows [h - streamRow - rows, h - streamRow), reversed.
+            var chunk = new byte[rows * stride];
+            for (int r = 0; r < rows; r++)
+                Buffer.BlockCopy(src, (streamRow + rows - 1 - r) * stride, chunk, r * stride, stride);
+            fixed (byte* p = chunk)
+                Gl.TexSubImage2D(GlConst.TEXTURE_2D, streamLevel, 0, h - streamRow - rows, w, rows, GlConst.RGBA, GlConst.UNSIGNED_BYTE, p);
+            budget -= (long)rows * stride;
+            streamRow += rows;
+            if (streamRow >= h) { streamLevel++; streamRow = 0; }
+        }
+        bool done = streamLevel >= levelCount;
+        if (done)
+        {
+            streamLevel = -1;
+            bool mips = levelCount > 1 && t.filterMode == FilterMode.Trilinear;
+            int min = t.filterMode == FilterMode.Point ? GlConst.NEAREST : mips ? GlConst.LINEAR_MIPMAP_LINEAR : GlConst.LINEAR;
+            int mag = t.filterMode == FilterMode.Point ? GlConst.NEAREST : GlConst.LINEAR;
+            int wr = t.wrapMode == TextureWrapMode.Clamp ? GlConst.CLAMP_TO_EDGE : GlConst.REPEAT;
+            if (!mips) Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAX_LEVEL, 0);
+            Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MIN_FILTER, min);
+            Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAG_FILTER, mag);
+            Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_WRAP_S, wr);
+            Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_WRAP_T, wr);
+        }
+        Gl.BindTexture(GlConst.TEXTURE_2D, 0);
+        return done;
     }
 
     /// <summary>Allocates an empty RGBA8 image (render targets).</summary>

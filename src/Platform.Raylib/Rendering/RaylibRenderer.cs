@@ -20,7 +20,7 @@ namespace Platform.Raylib.Rendering;
 /// <para>Projectors (<see cref="Projector"/>) draw after the opaque scene of each camera, over the
 /// opaque mesh renderers inside their box.</para>
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderBackend, TextureUploads.IUploader, IDisposable
 {
     private struct DrawItem
     {
@@ -135,6 +135,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         lineMesh = new GpuMesh();
         overlay = new TextOverlay(fontPath);
         Texture.Released += OnTextureReleased;
+        TextureUploads.Backend = this;
+    }
+
+    /// <inheritdoc />
+    public bool UploadStep(Texture2D t, ref long budgetBytes)
+    {
+        if (t == null) return true;
+        if (!textures.TryGetValue(t, out var gt)) textures[t] = gt = new GpuTexture();
+        gt.LastUsedFrame = frame;
+        if (gt.UploadedVersion == t.version && !gt.Streaming) return true;
+        if (t.pixels == null) return true;
+        if (!gt.UploadStep(t, ref budgetBytes)) return false;
+        gt.UploadedVersion = t.version;
+        return true;
     }
 
     private void OnTextureReleased(Texture t)
@@ -172,7 +186,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         const int unusedFrames = 600;
         evictMeshes.Clear(); evictTextures.Clear(); evictTargets.Clear(); evictLines.Clear();
         foreach (var kv in meshes) if (frame - kv.Value.LastUsedFrame > unusedFrames) evictMeshes.Add(kv.Key);
-        foreach (var kv in textures) if (frame - kv.Value.LastUsedFrame > unusedFrames) evictTextures.Add(kv.Key);
+        // A texture whose CPU copy was dropped after its upload lives only on the GPU: it stays until released.
+        foreach (var kv in textures) if (frame - kv.Value.LastUsedFrame > unusedFrames && !(kv.Key is Texture2D { cpuCopyDropped: true }) && !kv.Value.Streaming) evictTextures.Add(kv.Key);
         foreach (var kv in targets) if (frame - kv.Value.LastUsedFrame > unusedFrames && !tempPool.Contains(kv.Key)) evictTargets.Add(kv.Key);
         foreach (var kv in lineStrips) if (frame - kv.Value.LastUsedFrame > unusedFrames) evictLines.Add(kv.Key);
         foreach (var m in evictMeshes) { meshes[m].Dispose(); meshes.Remove(m); }
@@ -774,7 +789,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             textures[t2] = gt;
         }
         gt.LastUsedFrame = frame;
-        if (gt.UploadedVersion == t2.version) return gt;
+        if (gt.UploadedVersion == t2.version && !gt.Streaming) return gt;
+        if (t2.cpuCopyDropped) return flat ? flatNormal : white;
         if (t2.pixels != null)
         {
             gt.Upload(t2.width, t2.height, t2.pixels, t2.filterMode, t2.wrapMode);
@@ -904,6 +920,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (disposed) return;
         disposed = true;
         Texture.Released -= OnTextureReleased;
+        if (TextureUploads.Backend == this) TextureUploads.Backend = null;
         foreach (var m in meshes.Values) m.Dispose();
         foreach (var t in textures.Values) t.Dispose();
         foreach (var t in targets.Values) t.Dispose();

@@ -34,6 +34,49 @@ public sealed class Texture2D : Texture
         name = Path.GetFileNameWithoutExtension(filePath);
     }
 
+    /// <summary>Smaller images of the mip chain (level 1 first, each half the size, down to 1 x 1), made off the main thread; null when the backend makes them.</summary>
+    public byte[][] mipLevels { get; private set; }
+
+    /// <summary>True once the CPU copy was dropped after the upload; the GPU copy is then the only one and must be kept.</summary>
+    public bool cpuCopyDropped { get; private set; }
+
+    /// <summary>Computes <see cref="mipLevels"/> by 2 x 2 box averages (call on a worker thread before the upload).</summary>
+    public void BuildMipChain()
+    {
+        if (pixels == null) return;
+        var levels = new List<byte[]>();
+        byte[] src = pixels;
+        int w = width, h = height;
+        while (w > 1 || h > 1)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var dst = new byte[nw * nh * 4];
+            var s = src; int sw = w, sh = h;
+            Parallel.For(0, nh, y =>
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = (y0 * sw + x0) * 4, b = (y0 * sw + x1) * 4, c = (y1 * sw + x0) * 4, d = (y1 * sw + x1) * 4, o = (y * nw + x) * 4;
+                    for (int ch = 0; ch < 4; ch++) dst[o + ch] = (byte)((s[a + ch] + s[b + ch] + s[c + ch] + s[d + ch] + 2) >> 2);
+                }
+            });
+            levels.Add(dst);
+            src = dst; w = nw; h = nh;
+        }
+        mipLevels = levels.ToArray();
+    }
+
+    /// <summary>Drops the CPU pixels once the GPU holds the texture (saves the memory of large maps).</summary>
+    public void DropCpuCopy()
+    {
+        if (pixels == null) return;
+        pixels = null;
+        mipLevels = null;
+        cpuCopyDropped = true;
+    }
+
     /// <summary>Called by the backend once it knows the decoded size.</summary>
     public void SetDecodedSize(int w, int h) { width = w; height = h; }
 

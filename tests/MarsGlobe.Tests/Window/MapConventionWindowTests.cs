@@ -15,7 +15,8 @@ public sealed class MapConventionWindowTests
     private static readonly Lazy<Screenshot> map = new(() =>
     {
         string root = AppPaths.FindRepositoryRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("repository root");
-        return Screenshot.Load(Path.Combine(root, "data", GlobeScene.Map2K));
+        // The map the program draws: the 2K map the content build derives, else the source map.
+        return Screenshot.Load(GlobeScene.MapPath(new SceneSettings { ContentFolder = Path.Combine(root, "content"), DataFolder = Path.Combine(root, "data") }));
     });
 
     [WindowTheory]

@@ -65,6 +65,21 @@ public sealed class BundleWriter
         return AddBytes(name, BundleFormat.Texture, rgb, compress: true, TextureCodec.Meta(width, height, TextureCodec.Rgb8, wrap, filter));
     }
 
+    /// <summary>
+    /// Adds raw RGB8 (3 channels) or RGBA8 (4) pixels with the rows delta-coded (PNG's Up filter)
+    /// before deflate; best for smooth images such as normal maps and height textures. The pixel
+    /// array is not changed.
+    /// </summary>
+    public BundlePayloadInfo AddTextureRows(string name, int width, int height, int channels, byte[] pixels, TextureWrapMode wrap = TextureWrapMode.Repeat, FilterMode filter = FilterMode.Trilinear)
+    {
+        if (channels is not (3 or 4) || pixels.LongLength != (long)channels * width * height) throw new ArgumentException("pixel array has the wrong size");
+        var rows = (byte[])pixels.Clone();
+        TextureCodec.ApplyUp(rows, channels * width, height);
+        var meta = TextureCodec.Meta(width, height, channels == 4 ? TextureCodec.Rgba8 : TextureCodec.Rgb8, wrap, filter);
+        meta["predictor"] = "up";
+        return AddBytes(name, BundleFormat.Texture, rows, compress: true, meta);
+    }
+
     /// <summary>Adds an encoded image (PNG or JPEG file bytes) of known size as a texture payload, stored as it is.</summary>
     public BundlePayloadInfo AddTextureFile(string name, byte[] encoded, string encoding, int width, int height, TextureWrapMode wrap = TextureWrapMode.Repeat, FilterMode filter = FilterMode.Trilinear)
         => AddBytes(name, BundleFormat.Texture, encoded, compress: false, TextureCodec.Meta(width, height, encoding, wrap, filter));
@@ -122,11 +137,14 @@ public sealed class BundleWriter
         File.Move(tmp, path, overwrite: true);
     }
 
-    /// <summary>Raw deflate at the optimal level: the same input gives the same bytes on the same runtime.</summary>
-    private static byte[] Deflate(byte[] raw)
+    /// <summary>Deflate level of the payloads; large images pack nearly as well at the fast level and build several times quicker.</summary>
+    public CompressionLevel DeflateLevel = CompressionLevel.Fastest;
+
+    /// <summary>Raw deflate at a fixed level: the same input gives the same bytes on the same runtime.</summary>
+    private byte[] Deflate(byte[] raw)
     {
         using var ms = new MemoryStream();
-        using (var z = new DeflateStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
+        using (var z = new DeflateStream(ms, DeflateLevel, leaveOpen: true)) z.Write(raw);
         return ms.ToArray();
     }
 }

@@ -91,6 +91,29 @@ public sealed class MolaGrid
         return Cubic(col[0], col[1], col[2], col[3], ty);
     }
 
+    /// <summary>
+    /// Bicubic value of any grid in the measured layout (line 0 at the north, sample 0 at 0 E, cell
+    /// centres), given as a row-major array of <paramref name="width"/> x <paramref name="height"/>.
+    /// </summary>
+    public static double SampleBicubic(double[] values, int width, int height, double latitude, double eastLongitude)
+    {
+        double fx = WrapEast(eastLongitude) / 360.0 * width - 0.5;
+        double fy = Math.Clamp((90.0 - latitude) / 180.0 * height - 0.5, 0, height - 1);
+        int x0 = (int)Math.Floor(fx), y0 = (int)Math.Floor(fy);
+        double tx = fx - x0, ty = fy - y0;
+        double V(int line, int sample)
+        {
+            line = Math.Clamp(line, 0, height - 1);
+            sample = ((sample % width) + width) % width;
+            return values[line * width + sample];
+        }
+        double c0 = Cubic(V(y0 - 1, x0 - 1), V(y0 - 1, x0), V(y0 - 1, x0 + 1), V(y0 - 1, x0 + 2), tx);
+        double c1 = Cubic(V(y0, x0 - 1), V(y0, x0), V(y0, x0 + 1), V(y0, x0 + 2), tx);
+        double c2 = Cubic(V(y0 + 1, x0 - 1), V(y0 + 1, x0), V(y0 + 1, x0 + 1), V(y0 + 1, x0 + 2), tx);
+        double c3 = Cubic(V(y0 + 2, x0 - 1), V(y0 + 2, x0), V(y0 + 2, x0 + 1), V(y0 + 2, x0 + 2), tx);
+        return Cubic(c0, c1, c2, c3, ty);
+    }
+
     /// <summary>East longitude folded into [0, 360).</summary>
     public static double WrapEast(double eastLongitude)
     {

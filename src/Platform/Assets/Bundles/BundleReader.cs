@@ -109,6 +109,22 @@ public sealed class BundleReader
         return raw;
     }
 
+    /// <summary>Reads every payload and checks its hash (a downloaded bundle is checked this way before it is cached).</summary>
+    public void VerifyAll()
+    {
+        foreach (var p in Manifest.Payloads)
+        {
+            var stored = new byte[p.Length];
+            using (var s = open())
+            {
+                s.Seek(payloadStart + p.Offset, SeekOrigin.Begin);
+                if (ReadFully(s, stored) < stored.Length) throw Fault($"truncated (payload \"{p.Name}\" cut off)");
+            }
+            if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(stored)), p.Sha256, StringComparison.OrdinalIgnoreCase))
+                throw Fault($"hash mismatch in payload \"{p.Name}\"");
+        }
+    }
+
     /// <summary>A scene payload parsed (see <see cref="SceneData"/>).</summary>
     public SceneData ReadScene(string name)
     {

@@ -5,8 +5,10 @@ namespace Platform;
 /// <summary>
 /// Texture payloads: the manifest entry's meta says "width", "height", "encoding" ("rgba8" or "rgb8"
 /// raw rows from the top, or "png" / "jpeg" encoded files), "wrap" ("repeat" or "clamp") and
-/// "filter" ("point", "bilinear" or "trilinear"). Decoding gives RGBA8 pixels for the backend's
-/// upload; it runs off the main thread.
+/// "filter" ("point", "bilinear" or "trilinear"), and for raw rows optionally "predictor": "up"
+/// (each row stored as its byte-wise difference to the row above, as PNG's Up filter, which lets
+/// deflate pack smooth images such as normal maps much tighter). Decoding gives RGBA8 pixels for
+/// the backend's upload; it runs off the main thread.
 /// </summary>
 public static class TextureCodec
 {
@@ -26,6 +28,26 @@ public static class TextureCodec
             ["filter"] = filter switch { FilterMode.Point => "point", FilterMode.Bilinear => "bilinear", _ => "trilinear" },
         };
 
+    /// <summary>Applies PNG's Up filter in place (rows from the bottom, so each sees its unfiltered upper row).</summary>
+    public static void ApplyUp(byte[] rows, int stride, int height)
+    {
+        for (int y = height - 1; y > 0; y--)
+        {
+            int o = y * stride, p = o - stride;
+            for (int i = 0; i < stride; i++) rows[o + i] -= rows[p + i];
+        }
+    }
+
+    /// <summary>Reverses <see cref="ApplyUp"/> in place.</summary>
+    public static void UndoUp(byte[] rows, int stride, int height)
+    {
+        for (int y = 1; y < height; y++)
+        {
+            int o = y * stride, p = o - stride;
+            for (int i = 0; i < stride; i++) rows[o + i] += rows[p + i];
+        }
+    }
+
     /// <summary>Decodes a payload into a texture; throws <see cref="InvalidDataException"/> when it does not match its meta.</summary>
     public static Texture2D Decode(byte[] data, JsonObject meta, string name)
     {
@@ -34,6 +56,12 @@ public static class TextureCodec
         string encoding = (string)meta["encoding"] ?? Rgba8;
         if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"bad texture size {w} x {h}");
         byte[] rgba;
+        if ((string)meta["predictor"] == "up" && encoding is Rgba8 or Rgb8)
+        {
+            int stride = (encoding == Rgba8 ? 4 : 3) * w;
+            if (data.LongLength != (long)stride * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} {encoding}");
+            UndoUp(data, stride, h);
+        }
         switch (encoding)
         {
             case Rgba8:

@@ -1,0 +1,168 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Platform;
+
+/// <summary>
+/// Finds a bundle through the content address and returns a local file to read it from:
+/// file:// addresses are read in place; http(s):// addresses are downloaded into the download cache
+/// (revalidated with the stored ETag when a copy is cached; the cached copy is used when the server
+/// cannot be reached). A download goes to a temporary file, is checked completely (length, header,
+/// manifest and every payload hash) and only then renamed into the cache, so the cache never holds a
+/// partial or corrupted bundle. Every failure is a <see cref="BundleException"/> naming the bundle
+/// and the reason. Connection and silence are bounded by time-outs.
+/// </summary>
+public sealed class BundleFetcher : IDisposable
+{
+    private readonly HttpClient client;
+
+    /// <summary>The content address: "file:///path/to/content" or "http(s)://host[:port]/path".</summary>
+    public string ContentAddress { get; }
+
+    /// <summary>Where downloaded bundles are kept.</summary>
+    public DownloadCache Cache { get; }
+
+    /// <summary>Longest wait for a connection.</summary>
+    public TimeSpan ConnectTimeout { get; }
+
+    /// <summary>Longest silence of a server while headers or body are awaited.</summary>
+    public TimeSpan IdleTimeout { get; }
+
+    public BundleFetcher(string contentAddress, DownloadCache cache, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
+    {
+        ContentAddress = Normalise(contentAddress);
+        Cache = cache;
+        ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(10);
+        IdleTimeout = idleTimeout ?? TimeSpan.FromSeconds(20);
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = ConnectTimeout,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        };
+        // The overall time-out is the caller's: silence is bounded per read below.
+        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>True when the content address is an http or https address.</summary>
+    public bool IsRemote => ContentAddress.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || ContentAddress.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>A content address as an absolute URI text without a trailing slash; a plain folder becomes a file:// address.</summary>
+    public static string Normalise(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) throw new ArgumentException("no content address");
+        address = address.Trim();
+        if (!address.Contains("://", StringComparison.Ordinal)) address = new Uri(Path.GetFullPath(address)).AbsoluteUri;
+        var uri = new Uri(address, UriKind.Absolute);
+        if (uri.Scheme is not ("file" or "http" or "https")) throw new ArgumentException("content address must be file://, http:// or https://: " + address);
+        return uri.AbsoluteUri.TrimEnd('/');
+    }
+
+    /// <summary>The address of a bundle.</summary>
+    public string BundleAddress(string bundleName) => ContentAddress + "/" + BundleFormat.Folder + "/" + Uri.EscapeDataString(bundleName) + BundleFormat.Extension;
+
+    /// <summary>The cache key of a bundle fetched over HTTP.</summary>
+    public static string CacheKey(string bundleName) => BundleFormat.RelativePath(bundleName);
+
+    /// <summary>
+    /// A local path of the bundle, downloading it when needed. <paramref name="progress"/> gets the
+    /// fraction of the download (not called for file:// addresses).
+    /// </summary>
+    public async Task<string> FetchAsync(string bundleName, Action<float> progress = null, CancellationToken cancel = default)
+    {
+        if (!BundleFormat.IsValidName(bundleName)) throw new BundleException(bundleName ?? "", "is not a valid bundle name");
+        if (!IsRemote)
+        {
+            string path = new Uri(BundleAddress(bundleName)).LocalPath;
+            if (!File.Exists(path)) throw new BundleException(bundleName, "not found at " + path);
+            return path;
+        }
+        string cached = Cache.PathFor(CacheKey(bundleName));
+        string etagFile = cached + ".etag";
+        string url = BundleAddress(bundleName);
+        string etag = File.Exists(cached) && File.Exists(etagFile) ? SafeRead(etagFile) : null;
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        if (etag != null && EntityTagHeaderValue.TryParse(etag, out var tag)) request.Headers.IfNoneMatch.Add(tag);
+        HttpResponseMessage response;
+        using (var headers = CancellationTokenSource.CreateLinkedTokenSource(cancel))
+        {
+            headers.CancelAfter(ConnectTimeout + IdleTimeout);
+            try { response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, headers.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+            {
+                if (File.Exists(cached)) { Log.Warning($"Bundle \"{bundleName}\": {url} did not answer; using the cached copy"); return cached; }
+                throw new BundleException(bundleName, $"server did not answer within {(ConnectTimeout + IdleTimeout).TotalSeconds:0} s ({url})");
+            }
+            catch (HttpRequestException e)
+            {
+                if (File.Exists(cached)) { Log.Warning($"Bundle \"{bundleName}\": {url} not reachable ({e.Message}); using the cached copy"); return cached; }
+                throw new BundleException(bundleName, $"connection failed ({e.Message}) for {url}");
+            }
+        }
+        using (response)
+        {
+            if (response.StatusCode == HttpStatusCode.NotModified && File.Exists(cached)) return cached;
+            if (!response.IsSuccessStatusCode)
+                throw new BundleException(bundleName, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase} for {url}");
+            long? expected = response.Content.Headers.ContentLength;
+            Directory.CreateDirectory(Path.GetDirectoryName(cached));
+            string part = cached + "." + Guid.NewGuid().ToString("N") + ".part";
+            try
+            {
+                long got = 0;
+                using (var idle = CancellationTokenSource.CreateLinkedTokenSource(cancel))
+                {
+                    await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+                    await using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
+                    var buffer = new byte[1 << 16];
+                    while (true)
+                    {
+                        idle.CancelAfter(IdleTimeout);
+                        int n;
+                        try { n = await body.ReadAsync(buffer, idle.Token).ConfigureAwait(false); }
+                        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+                        {
+                            throw new BundleException(bundleName, $"server stopped sending after {got} bytes (no data for {IdleTimeout.TotalSeconds:0} s) from {url}");
+                        }
+                        catch (Exception e) when (e is IOException or HttpRequestException)
+                        {
+                            throw new BundleException(bundleName, $"truncated download (broke off after {got} bytes: {e.Message}) from {url}");
+                        }
+                        if (n == 0) break;
+                        await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
+                        got += n;
+                        if (expected > 0) progress?.Invoke((float)Math.Min(1.0, (double)got / expected.Value));
+                    }
+                    await file.FlushAsync(cancel).ConfigureAwait(false);
+                }
+                if (expected.HasValue && got != expected.Value)
+                    throw new BundleException(bundleName, $"truncated download ({got} of {expected.Value} bytes) from {url}");
+                // Checked completely before it may count as cached.
+                BundleReader.Open(part, bundleName).VerifyAll();
+                File.Move(part, cached, overwrite: true);
+                string newTag = response.Headers.ETag?.ToString();
+                if (newTag != null)
+                {
+                    File.WriteAllText(etagFile + ".tmp", newTag);
+                    File.Move(etagFile + ".tmp", etagFile, overwrite: true);
+                }
+                else if (File.Exists(etagFile)) File.Delete(etagFile);
+                return cached;
+            }
+            finally
+            {
+                try { if (File.Exists(part)) File.Delete(part); } catch (IOException) { }
+            }
+        }
+    }
+
+    private static string SafeRead(string path)
+    {
+        try { return File.ReadAllText(path).Trim(); } catch (IOException) { return null; }
+    }
+
+    public void Dispose() => client.Dispose();
+}

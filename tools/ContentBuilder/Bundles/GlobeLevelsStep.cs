@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using ContentBuilder.Relief;
+using Platform;
+
+namespace ContentBuilder.Bundles;
+
+/// <summary>
+/// Content step that makes the globe's colour maps and the globe texture levels from one 8K colour
+/// map (data/mars_8k.jpg) and the relief step's fine elevation grid:
+/// <list type="bullet">
+/// <item>textures/mars_2k.png, the persistent globe's 2K colour map;</item>
+/// <item>bundles/globe_4K.bundle: 4K colour map, 4K normal map and height texture, and the object
+/// "MaterialLibrary4K" with the two globe materials;</item>
+/// <item>bundles/globe_8K.bundle: the 8K colour map (the source file as it is), 8K normal map and
+/// height texture, and "MaterialLibrary8K".</item>
+/// </list>
+/// The 4K and 2K colour maps are area averages of the 8K map in linear light, so switching the
+/// resolution sharpens the planet without changing its colours. Deterministic: the same inputs give
+/// the same bytes.
+/// </summary>
+public sealed class GlobeLevelsStep : ContentStep
+{
+    /// <summary>The colour source in the data folder.</summary>
+    public string ColourFile = "mars_8k.jpg";
+
+    /// <summary>Outputs below the content root.</summary>
+    public const string Base2K = "textures/mars_2k.png";
+
+    /// <summary>The fine grid written by the relief step.</summary>
+    public const string FineGrid = ReliefBuildStep.Folder + "/mars_elevation_8k.txt";
+
+    /// <summary>Shader of the globe materials (the same as the base materials').</summary>
+    public const string GlobeShader = "Mobile/Bumped Specular Mars Alpha";
+
+    public override string Name => "globe levels";
+    public override string Version => "1";
+
+    public override IReadOnlyList<string> Inputs(ContentContext c) => new[]
+    {
+        c.Data(ColourFile), c.Content(FineGrid), c.Content(ReliefBuildStep.Folder + "/mars_elevation_8k.r16"),
+    };
+
+    public override IReadOnlyList<string> Outputs(ContentContext c) => new[]
+    {
+        c.Content(Base2K), c.Content(BundleFormat.RelativePath("globe_4K")), c.Content(BundleFormat.RelativePath("globe_8K")),
+    };
+
+    /// <summary>Seconds of the last run's parts (decode, grids and maps, bundles), for the log and the benchmark.</summary>
+    public (double decode, double maps, double bundles) LastSeconds { get; private set; }
+
+    public override void Run(ContentContext c, IProgress<float> progress, CancellationToken cancel)
+    {
+        var sw = Stopwatch.StartNew();
+        byte[] jpeg = File.ReadAllBytes(c.Data(ColourFile));
+        var decoder = ImageDecoders.Current ?? throw new InvalidOperationException("no image decoder installed to read " + ColourFile);
+        var decoded = decoder(jpeg, Path.GetExtension(ColourFile)) ?? throw new InvalidDataException(ColourFile + " is not a readable image");
+        var (w8, h8, rgba8) = decoded;
+        if (w8 != 2 * h8 || w8 % 4 != 0) throw new InvalidDataException($"{ColourFile} is {w8} x {h8}; a global map has twice the height as width, a multiple of 4");
+        double decodeS = sw.Elapsed.TotalSeconds; sw.Restart();
+        progress?.Report(0.1f);
+
+        var rgb4 = ColourMaps.HalveLinear(ColourMaps.ToRgb(rgba8), w8, h8);
+        rgba8 = null;
+        var rgb2 = ColourMaps.HalveLinear(rgb4, w8 / 2, h8 / 2);
+        cancel.ThrowIfCancellationRequested();
+
+        var fine = ReliefGrid.Load(c.Content(FineGrid));
+        if (fine.Width != w8) fine = fine.Resample(w8, h8);
+        var grid4 = fine.Resample(w8 / 2, h8 / 2);
+        progress?.Report(0.2f);
+        double mapsS = sw.Elapsed.TotalSeconds; sw.Restart();
+
+        string base2k = c.Content(Base2K);
+        Directory.CreateDirectory(Path.GetDirectoryName(base2k));
+        PngWriter.Write(base2k + ".tmp", w8 / 4, h8 / 4, 3, rgb2);
+        File.Move(base2k + ".tmp", base2k, overwrite: true);
+        progress?.Report(0.3f);
+
+        var ramp = MarsGlobe.HeightColorRamp.Pixels(256);
+        // The 4K level from the derived map, the 8K level with the source file itself.
+        WriteLevel(c, "globe_4K", "MaterialLibrary4K", "Mars4K", w => w.AddTextureRgb("tex/color", w8 / 2, h8 / 2, rgb4), grid4, ramp);
+        rgb4 = null;
+        progress?.Report(0.55f);
+        cancel.ThrowIfCancellationRequested();
+        WriteLevel(c, "globe_8K", "MaterialLibrary8K", "Mars8K", w => w.AddTextureFile("tex/color", jpeg, TextureCodec.Jpeg, w8, h8), fine, ramp);
+        progress?.Report(1f);
+        LastSeconds = (decodeS, mapsS, sw.Elapsed.TotalSeconds);
+        Log.Info($"Globe levels: colour {w8} x {h8}; decode {decodeS:0.00} s, maps {mapsS:0.00} s, bundles {sw.Elapsed.TotalSeconds:0.00} s");
+    }
+
+    private static void WriteLevel(ContentContext c, string level, string libraryName, string prefix, Action<BundleWriter> addColour, ReliefGrid grid, byte[] ramp)
+    {
+        var w = BundleWriter.Level(level);
+        addColour(w);
+        byte[] normal = null, height = null;
+        Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => height = ReliefTextures.HeightTexture(grid));
+        w.AddTextureRows("tex/normal", grid.Width, grid.Height, 3, normal);
+        normal = null;
+        w.AddTextureRows("tex/height", grid.Width, grid.Height, 4, height, filter: FilterMode.Bilinear);
+        height = null;
+        w.AddTextureRgba("tex/ramp", 256, 1, ramp, TextureWrapMode.Clamp, FilterMode.Bilinear);
+        w.AddScene("scene", GlobeScene(libraryName, prefix));
+        w.Write(c.Content(BundleFormat.RelativePath(level)));
+    }
+
+    /// <summary>The scene of a globe texture level: two globe materials (west and east half of the mesh) in a material library.</summary>
+    public static SceneData GlobeScene(string libraryName, string prefix)
+    {
+        var s = new SceneData();
+        foreach (var half in new[] { "West", "East" })
+            s.Materials.Add(new MaterialData
+            {
+                Name = prefix + " " + half, Shader = GlobeShader,
+                Textures = new() { ["_MainTex"] = "tex/color", ["_BumpMap"] = "tex/normal", ["_HeightTex"] = "tex/height", ["_HeightRamp"] = "tex/ramp" },
+                Floats = new() { ["_Shininess"] = 0.228f, ["_Glossiness"] = 0.3f },
+                Colors = new() { ["_Color"] = new[] { 1f, 1f, 1f, 1f } },
+            });
+        s.Objects.Add(new SceneObjectData
+        {
+            Name = libraryName,
+            Components = new()
+            {
+                new ComponentData { Type = "MaterialLibrary", Properties = new System.Text.Json.Nodes.JsonObject { ["materials"] = new System.Text.Json.Nodes.JsonArray(prefix + " West", prefix + " East") } },
+            },
+        });
+        return s;
+    }
+}
