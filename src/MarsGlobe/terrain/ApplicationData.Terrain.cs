@@ -57,11 +57,39 @@ public sealed partial class ApplicationData
 
     partial void StartBundleAssetLoadPart(string address, ref AsyncOperationHandle handle);
 
-    /// <summary>Detailed tiles of the open area come from its tile bundle in the content folder.</summary>
+    /// <summary>
+    /// Detailed tiles of the open area come from its tile bundle: through the level system (file or
+    /// http content address, download cache) when there is one, else straight from the content folder.
+    /// </summary>
     private AsyncOperationHandle StartTileLoad(string address)
     {
         if (string.IsNullOrEmpty(loadedSceneName)) return null;
-        return TerrainBundles.LoadTileAsync(Application.streamingAssetsPath, loadedSceneName, address);
+        string level = loadedSceneName;
+        var levels = Levels ?? LevelSystem.ForCurrentRuntime;
+        if (levels == null) return TerrainBundles.LoadTileAsync(Application.streamingAssetsPath, level, address);
+        var inner = levels.LoadAssetAsync(TerrainBundles.TileAddress(level, address));
+        var outer = new AsyncOperationHandle(address);
+        inner.Completed += h =>
+        {
+            if (h.Succeeded && h.Result is LoadedAsset a && a.Scene != null)
+            {
+                try { outer.Complete(TerrainBundles.MakeTemplate(a.Scene, a.Resources, level, address)); }
+                catch (Exception e) when (e is not OutOfMemoryException) { outer.Complete(null, e.Message); }
+            }
+            else outer.Complete(null, h.Error ?? "the asset holds no object");
+        };
+        return outer;
+    }
+
+    partial void ReleaseTileDetailObjects()
+    {
+        foreach (var t in SceneObject.FindObjectsOfType<Tile>(true))
+        {
+            if (t.handle == null || !t.handle.IsValid) continue;
+            if (t.transform.childCount > 0) DestroyImmediate(t.transform.GetChild(0).gameObject);
+            t.handle.Release();
+            t.Tile3DLoaded = false;
+        }
     }
 
     /// <summary>Completion of an asset load: the instance goes under its tile (or becomes the detail model), gets its curved copy, and the counter falls.</summary>

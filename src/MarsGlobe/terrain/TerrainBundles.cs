@@ -73,7 +73,8 @@ public static class TerrainBundles
         return h;
     }
 
-    private static SceneObject MakeTemplate(SceneData scene, LevelResources res, string level, string asset)
+    /// <summary>Makes the inactive template object of a decoded detailed tile (main thread).</summary>
+    public static SceneObject MakeTemplate(SceneData scene, LevelResources res, string level, string asset)
     {
         LevelBuilders.RegisterAll();
         string bundle = TileBundleName(level);
