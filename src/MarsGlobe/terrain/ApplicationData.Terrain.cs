@@ -98,6 +98,8 @@ public sealed partial class ApplicationData
         if (obj.Succeeded && obj.Result is SceneObject asset)
         {
             var inst = Instantiate(asset);
+            // Asset templates are kept switched off; their copies take part in the scene.
+            inst.SetActive(true);
             string assetName = obj.Name ?? asset.name;
             bool tileAsset = assetName.StartsWith(TileNames.OrdinaryPrefix, StringComparison.Ordinal)
                              || assetName.StartsWith(TileNames.JezeroAssetPrefix, StringComparison.Ordinal);

@@ -42,6 +42,7 @@ public sealed class TileManagerTests
         var tile = fx.Tiles[0];
         Assert.Equal(1, tile.transform.childCount);
         Assert.Equal("marsTile_0_15(Clone)", tile.transform.GetChild(0).name);
+        Assert.True(tile.transform.GetChild(0).gameObject.activeInHierarchy);
         Assert.Equal(0, fx.Ado.AsyncLoadObjectCounter);
         var handle = tile.handle;
 

@@ -31,7 +31,7 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "4";
+    public override string Version => "5";
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
     public static string TileBundleName(string level) => level + "_Tiles";
@@ -113,7 +113,8 @@ public sealed class TerrainAreaStep : ContentStep
         double startY = AreaScale.HeightUnits(area, g.Bilinear(area.ColumnOf(StartLonLat(area).Lon), area.RowOf(StartLonLat(area).Lat)));
         float targetY = (float)startY;
         Add(scene, new SceneObjectData { Name = "_CamTargetPoint", Parent = sceneRoot, Position = new[] { (float)tx0, targetY, (float)tz0 } });
-        // Camera south of the target (north up on screen), looking down at about 45 degrees.
+        // Camera south of the target (north up on screen), looking down at about 45 degrees. Its far
+        // plane stops short of the globe's sphere around the flat terrain (radius 100 about the origin).
         float camDistance = area.Special ? 9f : 18f;
         float north = area.Special ? 1f : -1f; // scene direction of north (+z in Jezero, -z elsewhere)
         var camPos = new Vector3((float)tx0, targetY + camDistance * 0.7f, (float)tz0 - north * camDistance * 0.7f);
@@ -124,7 +125,7 @@ public sealed class TerrainAreaStep : ContentStep
             Name = "Camera", Parent = sceneRoot, Position = new[] { camPos.X, camPos.Y, camPos.Z }, Rotation = new[] { e.X, e.Y, e.Z },
             Components = new()
             {
-                new ComponentData { Type = "Camera", Properties = new JsonObject { ["fieldOfView"] = 45, ["nearClipPlane"] = 0.02, ["farClipPlane"] = 800, ["cullingMask"] = ~(1 << CurvedLayer), ["backgroundColor"] = new JsonArray(0.36, 0.27, 0.2, 1) } },
+                new ComponentData { Type = "Camera", Properties = new JsonObject { ["fieldOfView"] = 45, ["nearClipPlane"] = 0.02, ["farClipPlane"] = 60, ["cullingMask"] = ~(1 << CurvedLayer), ["backgroundColor"] = new JsonArray(0.36, 0.27, 0.2, 1) } },
                 new ComponentData { Type = "RotatingCamera", Properties = new JsonObject
                 {
                     ["CameraType"] = (int)CamType.Rotation3DPos, ["CameraTargetPoint"] = "_CamTargetPoint",
