@@ -21,7 +21,11 @@ namespace MarsGlobe.App;
 /// <item><c>click NAME</c> presses the interface button of that object name (when it is usable);</item>
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
-/// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line).</item>
+/// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
+/// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
+/// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
+/// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
+/// tab-separated.</item>
 /// </list>
 /// Keys and buttons stay held until released; the pointer starts at the window's centre.
 /// </summary>
@@ -52,7 +56,7 @@ public sealed class InputScript
             var (from, to) = Frames(parts[0], line);
             string verb = parts[1].ToLowerInvariant();
             string[] args = parts[2..];
-            if (verb is "command" or "screenshot" or "type")
+            if (verb is "command" or "screenshot" or "type" or "labels")
             {
                 // The command or file name is the rest of the line, spaces included.
                 int at = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length;
@@ -158,6 +162,9 @@ public sealed class InputScript
                 case "type":
                     foreach (char c in args[0]) input.AddTypedChar(c);
                     break;
+                case "labels":
+                    WriteLabels(args[0]);
+                    break;
                 case "field":
                     SetField(args[0], args[1]);
                     break;
@@ -193,6 +200,17 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no slider named " + name);
+    }
+
+    private static void WriteLabels(string file)
+    {
+        var ado = ApplicationData.Find();
+        var declutter = ado?.gc?.LabelDeclutter;
+        var sb = new System.Text.StringBuilder();
+        if (declutter != null)
+            foreach (var (m, b, state) in declutter.MeasuredBoxes())
+                sb.Append(m.Text_Headline).Append('\t').Append(state).Append('\t').Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
+        File.WriteAllText(file, sb.ToString());
     }
 
     /// <summary>Puts a text into the input field of that object name and submits it, as typing it and pressing Enter would.</summary>

@@ -52,6 +52,8 @@ public static class Program
 
         if (cl.BuildContent)
         {
+            // Asked for by hand: every output is read and compared with the hash it was built with.
+            pipeline.CheckHashes = true;
             ContentBuildResult result;
             try { result = pipeline.Build(p => Console.WriteLine(p.ToString())); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,10 +5,12 @@ using Platform;
 namespace ContentBuilder;
 
 /// <summary>
-/// Runs content steps in order, skipping those that are up to date. Each step's fingerprint (its
-/// version and the size and modification time of every input) is kept in a stamp file under
-/// "&lt;content root&gt;/.stamps"; a step runs again when the fingerprint differs or an output is
-/// missing. Builds of the same content root by several processes are serialised by a lock file.
+/// Runs content steps in order, skipping those that are up to date. Each step's stamp file under
+/// "&lt;content root&gt;/.stamps" holds the step's fingerprint (its version and the size and
+/// modification time of every input) and the size and SHA-256 hash of every output it wrote. A
+/// step runs again when the fingerprint differs, an output is missing or its size is not the
+/// stamped one (checked at every start; the hashes too with <see cref="CheckHashes"/>), and the
+/// reason is logged. Builds of the same content root by several processes are serialised by a lock file.
 /// </summary>
 public sealed class ContentPipeline
 {
@@ -52,13 +54,82 @@ public sealed class ContentPipeline
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())));
     }
 
-    /// <summary>True when the step's outputs exist and its stamp matches its fingerprint.</summary>
-    public bool IsUpToDate(ContentStep step)
+    /// <summary>Also compare each output's hash with its stamp (reads every output; the start of the program compares sizes only).</summary>
+    public bool CheckHashes { get; set; }
+
+    /// <summary>True when the step's outputs exist, its stamp matches its fingerprint and the outputs are as they were written.</summary>
+    public bool IsUpToDate(ContentStep step) => WhyStale(step) == null;
+
+    /// <summary>Why the step must run, or null when it is up to date.</summary>
+    public string WhyStale(ContentStep step)
     {
-        foreach (var o in step.Outputs(Context)) if (!File.Exists(o)) return false;
+        var outputs = step.Outputs(Context);
+        foreach (var o in outputs) if (!File.Exists(o)) return "output " + Relative(o) + " is missing";
         string stamp = StampPath(step);
-        try { return File.Exists(stamp) && File.ReadAllText(stamp).Trim() == Fingerprint(step); }
-        catch (IOException) { return false; }
+        string[] lines;
+        try
+        {
+            if (!File.Exists(stamp)) return "it has not been built";
+            if (new FileInfo(stamp).Length > MaxStampBytes) return "its stamp is damaged";
+            lines = File.ReadAllLines(stamp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "its stamp cannot be read (" + e.Message + ")"; }
+        if (lines.Length == 0 || lines[0].Trim() != Fingerprint(step)) return "its inputs, version or data folder changed";
+        var recorded = new Dictionary<string, (long size, string hash)>(StringComparer.Ordinal);
+        foreach (var line in lines.Skip(1))
+        {
+            var f = line.Split('|');
+            if (f.Length == 3 && long.TryParse(f[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long size))
+                recorded[f[0]] = (size, f[2]);
+        }
+        foreach (var o in outputs)
+        {
+            if (!recorded.TryGetValue(Relative(o), out var r)) return "its stamp does not record " + Relative(o);
+            long actual;
+            try { actual = new FileInfo(o).Length; }
+            catch (IOException e) { return "output " + Relative(o) + " cannot be read (" + e.Message + ")"; }
+            if (actual != r.size) return $"output {Relative(o)} is {actual} bytes, {r.size} were built";
+            if (CheckHashes && HashOf(o) != r.hash) return "output " + Relative(o) + " is not what was built (its hash differs)";
+        }
+        return null;
+    }
+
+    /// <summary>A stamp is a few lines; anything much longer is not one.</summary>
+    private const long MaxStampBytes = 1 << 20;
+
+    private string Relative(string output) => Path.GetRelativePath(Context.ContentRoot, output).Replace('\\', '/');
+
+    private static string HashOf(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        return Convert.ToHexString(SHA256.HashData(fs));
+    }
+
+    /// <summary>The stamp of a step whose outputs were just written: its fingerprint, then "output|size|hash" per output.</summary>
+    private string StampText(ContentStep step)
+    {
+        var sb = new StringBuilder(Fingerprint(step)).Append('\n');
+        foreach (var o in step.Outputs(Context))
+            sb.Append(Relative(o)).Append('|').Append(new FileInfo(o).Length.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('|').Append(HashOf(o)).Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Removes what an interrupted or failed step left beside its outputs: "name.tmp" files and
+    /// the hidden temporary files of <see cref="AtomicFile"/> (".name.PID.tmp").
+    /// </summary>
+    private void RemoveTemporaries(ContentStep step)
+    {
+        foreach (var o in step.Outputs(Context))
+        {
+            string dir = Path.GetDirectoryName(o), name = Path.GetFileName(o);
+            if (!Directory.Exists(dir)) continue;
+            var leftovers = new List<string> { o + ".tmp" };
+            leftovers.AddRange(Directory.EnumerateFiles(dir, "." + name + ".*.tmp"));
+            foreach (var t in leftovers)
+                try { if (File.Exists(t)) File.Delete(t); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Temporary file not removed: " + t + " (" + e.Message + ")"); }
+        }
     }
 
     /// <summary>The steps that would run now.</summary>
@@ -76,7 +147,15 @@ public sealed class ContentPipeline
         var result = new ContentBuildResult();
         Directory.CreateDirectory(Context.ContentRoot);
         using var buildLock = AcquireLock(cancel);
-        var todo = force ? Steps.ToList() : StaleSteps();
+        var todo = new List<ContentStep>();
+        foreach (var s in Steps)
+        {
+            string why = force ? "a full build was asked for" : WhyStale(s);
+            if (why == null) continue;
+            // Said for every step that runs, so that a damaged output being rebuilt is visible.
+            Log.Info($"Content step \"{s.Name}\" is built: {why}.");
+            todo.Add(s);
+        }
         for (int i = 0; i < todo.Count; i++)
         {
             var step = todo[i];
@@ -100,15 +179,18 @@ public sealed class ContentPipeline
                 step.Run(Context, p, cancel);
                 var missing = step.Outputs(Context).Where(o => !File.Exists(o)).ToList();
                 if (missing.Count > 0) throw new InvalidOperationException("outputs not written: " + string.Join(", ", missing));
-                Directory.CreateDirectory(Path.GetDirectoryName(stamp));
-                File.WriteAllText(stamp + ".tmp", Fingerprint(step));
-                File.Move(stamp + ".tmp", stamp, overwrite: true);
+                AtomicFile.WriteAllText(stamp, StampText(step));
                 result.Built.Add(step.Name);
                 progress?.Invoke(new ContentProgress(index, todo.Count, step.Name, 1f));
             }
-            catch (OperationCanceledException) { throw; }
+            catch (OperationCanceledException)
+            {
+                RemoveTemporaries(step);
+                throw;
+            }
             catch (Exception e)
             {
+                RemoveTemporaries(step);
                 Log.Error($"Content step \"{step.Name}\" failed: {e.Message}");
                 result.FailedStep = step.Name;
                 result.Error = e.Message;

@@ -1,3 +1,5 @@
+using Platform;
+
 namespace ContentBuilder;
 
 /// <summary>Copies files from the data folder into a folder of the content root, unchanged.</summary>
@@ -24,9 +26,8 @@ public sealed class CopyFilesStep : ContentStep
         for (int i = 0; i < inputs.Count; i++)
         {
             cancel.ThrowIfCancellationRequested();
-            string tmp = outputs[i] + ".tmp";
-            File.Copy(inputs[i], tmp, overwrite: true);
-            File.Move(tmp, outputs[i], overwrite: true);
+            using (var source = new FileStream(inputs[i], FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
+                AtomicFile.Write(outputs[i], target => source.CopyTo(target));
             progress.Report((i + 1f) / inputs.Count);
         }
     }

@@ -87,9 +87,7 @@ public sealed class StringTableStep : ContentStep
                 File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
                 continue;
             }
-            string tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, bytes);
-            File.Move(tmp, path, overwrite: true);
+            Platform.AtomicFile.WriteAllBytes(path, bytes);
             written++;
         }
         return written;

@@ -54,6 +54,7 @@ public static class TrackConversionHarness
         Console.WriteLine($"conversion: {seconds:0.00} s for {rover.segments.Length} drives and {heli.segments.Length} flights; " +
                           $"{probe.RayCasts} ray casts = {probe.RayCasts / seconds:0} ray casts per second; points without terrain: {conversion.PointsWithoutTerrain}");
         Console.WriteLine("output: " + string.Join(", ", outputs.Select(o => $"{o.name} {o.text.Length / 1024.0:0} KiB")));
+        ReportElevations(conversion, rover);
 
         // Ray casts alone, all colliders on (the first cast of each point meets "_LOD3").
         var rays = new TerrainHeightProbe(rt.AllComponents.OfType<Collider>().Where(c => c.enabled));
@@ -68,6 +69,27 @@ public static class TrackConversionHarness
         }
         Console.WriteLine($"single ray casts: {n / r.Elapsed.TotalSeconds:0} per second over {rays.ColliderCount} colliders");
         return 0;
+    }
+
+    /// <summary>
+    /// The rover panel's elevation at every waypoint (the terrain height through the panel's formula)
+    /// against the measured elevation of the same point in the traverse (the drive's last point; the
+    /// landing point for waypoint 0). The 15 points of the sol-668 drive without a measured value
+    /// (0.000022) are left out.
+    /// </summary>
+    private static void ReportElevations(TrackConversion conversion, QEV_WorldDataPerseverance rover)
+    {
+        var drives = conversion.myTraverse.features;
+        var diffs = new List<double>();
+        for (int i = 0; i < rover.waypoints.Length; i++)
+        {
+            var pts = i == 0 ? drives[0].geometry.coordinates : drives[i - 1].geometry.coordinates;
+            float measured = i == 0 ? pts[0].Z : pts[^1].Z;
+            if (measured < -1000f) diffs.Add(PerseverancePanelText.Elevation(rover.waypoints[i].WorldPositionY) - measured);
+        }
+        double rms = Math.Sqrt(diffs.Average(d => d * d));
+        double max = diffs.Max(d => Math.Abs(d));
+        Console.WriteLine($"rover panel elevation vs measured at {diffs.Count} waypoints: RMS {rms:0.00} m, max {max:0.00} m, mean {diffs.Average():0.00} m");
     }
 
     /// <summary>The stand-in Jezero area: corners at the area's lon/lat and scene positions, 50 tiles of three collider levels each.</summary>

@@ -28,6 +28,12 @@ public interface ISettingsTarget
     /// <summary>Switches the loader-marker toggle (its handler shows or hides the terrain-area loader markers).</summary>
     void SetMarkerToggle(bool on);
 
+    /// <summary>Switches the "Hide overlapping labels" toggle (stored after the five lines).</summary>
+    void SetDeclutterToggle(bool on) { }
+
+    /// <summary>Chooses the label density, 0 by type or 1 by size (stored after the five lines).</summary>
+    void SetLabelDensity(int mode) { }
+
     /// <summary>Chooses what the telescope view shows: Mars as seen from Earth, or the Moon's orientation. Targets without a telescope ignore it.</summary>
     void SetTelescopeMars(bool mars) { }
 

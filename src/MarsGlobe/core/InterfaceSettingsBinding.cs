@@ -59,6 +59,15 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
         if (gc != null && !EngineObject.IsNull(gc.InGameMarkerSelection)) gc.InGameMarkerSelection.isOn = on;
     }
 
+    public void SetDeclutterToggle(bool on)
+    {
+        if (gc == null) return;
+        if (!EngineObject.IsNull(gc.InGameDeclutterSelection)) gc.InGameDeclutterSelection.isOn = on;
+        else if (gc.LabelDeclutter != null) gc.LabelDeclutter.HideOverlapping = on;
+    }
+
+    public void SetLabelDensity(int mode) => gc?.SetLabelDensity(mode);
+
     public void SetTelescopeMars(bool mars)
     {
         if (gc == null) return;
@@ -82,6 +91,8 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
             ? gc.InGameMarkerSelection.isOn
             : gc != null && !EngineObject.IsNull(gc.StaticMarkerSphereTileLoaderGroup) && gc.StaticMarkerSphereTileLoaderGroup.activeSelf;
         bool mars = gc != null && gc.TelescopeShowsMars;
-        return new SettingsValues(ado.language, nightIndex, states, grid, marker, mars);
+        bool declutter = gc == null || gc.LabelDeclutter == null || gc.LabelDeclutter.HideOverlapping;
+        int density = gc != null ? gc.LabelDensity : 0;
+        return new SettingsValues(ado.language, nightIndex, states, grid, marker, mars) { Declutter = declutter, LabelDensity = density };
     }
 }

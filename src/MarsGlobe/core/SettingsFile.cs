@@ -6,8 +6,9 @@ namespace MarsGlobe;
 
 /// <summary>
 /// The text format of "settings.text": six lines "key=value" in a fixed order (language, night
-/// mode, label toggles, grid, loader markers, the telescope's target). Writing always produces all
-/// six lines; a file of the older five lines reads as before and keeps the Moon; reading
+/// mode, label toggles, grid, loader markers, the telescope's target), followed by the label options
+/// "toggleDeclutter" and "labelDensity" when they differ from their defaults. Writing always produces
+/// the six lines; a file of the older five lines reads as before and keeps the Moon; reading
 /// takes the lines strictly in that order, recognises a key anywhere in its line and stops at the
 /// first damaged value, keeping what it applied before.
 /// </summary>
@@ -23,6 +24,10 @@ public static class SettingsFile
     public const string KeyMarker = "toggleMarker";
     /// <summary>Key of the telescope's target: 1 Mars as seen from Earth, 0 the Moon. Files written before it existed end after the loader markers and keep the Moon.</summary>
     public const string KeyTelescopeTarget = "telescopeMars";
+
+    // Lines after the five, read in any order; a reader that knows only the five ignores them.
+    public const string KeyDeclutter = "toggleDeclutter";
+    public const string KeyLabelDensity = "labelDensity";
 
     /// <summary>Number of languages; a stored number outside 0..5 is ignored.</summary>
     public const int LanguageCount = 6;
@@ -90,6 +95,10 @@ public static class SettingsFile
         sb.Append(KeyGrid).Append('=').Append(v.Grid ? '1' : '0').Append(newLine);
         sb.Append(KeyMarker).Append('=').Append(v.Marker ? '1' : '0').Append(newLine);
         sb.Append(KeyTelescopeTarget).Append('=').Append(v.TelescopeMars ? '1' : '0').Append(newLine);
+        // The label options follow only when they differ from their defaults, so a file of a user who
+        // never changed them stays the lines every reader knows.
+        if (!v.Declutter) sb.Append(KeyDeclutter).Append("=0").Append(newLine);
+        if (v.LabelDensity == 1) sb.Append(KeyLabelDensity).Append("=1").Append(newLine);
         return sb.ToString();
     }
 
@@ -178,7 +187,17 @@ public static class SettingsFile
 
         // 6. The telescope's target.
         if (line.Contains(KeyTelescopeTarget, StringComparison.Ordinal))
+        {
             target.SetTelescopeMars(ValueOf(line).Contains('1'));
+            line = reader.ReadLine();
+        }
+
+        // Further lines of the label options, in any order.
+        for (; line != null; line = reader.ReadLine())
+        {
+            if (line.Contains(KeyDeclutter, StringComparison.Ordinal)) target.SetDeclutterToggle(ValueOf(line).Contains('1'));
+            else if (line.Contains(KeyLabelDensity, StringComparison.Ordinal)) target.SetLabelDensity(ValueOf(line).Contains('1') ? 1 : 0);
+        }
         return true;
     }
 

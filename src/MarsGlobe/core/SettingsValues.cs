@@ -7,4 +7,11 @@ namespace MarsGlobe;
 /// <param name="Grid">The coordinate grid is shown.</param>
 /// <param name="Marker">The terrain-area loader markers are shown.</param>
 /// <param name="TelescopeMars">The telescope view shows Mars as seen from Earth instead of the lunar orientation.</param>
-public readonly record struct SettingsValues(int Language, int NightMode, bool[] LabelToggles, bool Grid, bool Marker, bool TelescopeMars = false);
+public readonly record struct SettingsValues(int Language, int NightMode, bool[] LabelToggles, bool Grid, bool Marker, bool TelescopeMars = false)
+{
+    /// <summary>Labels that overlap more important ones are hidden (the "Hide overlapping labels" switch; on by default).</summary>
+    public bool Declutter { get; init; } = true;
+
+    /// <summary>Label density: 0 by type (the distance rules of each feature type, the default), 1 by size on screen.</summary>
+    public int LabelDensity { get; init; }
+}

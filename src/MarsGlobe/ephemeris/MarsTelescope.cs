@@ -99,10 +99,25 @@ public sealed class MarsTelescope : Component
 
         Orient(gc, lat);
         WriteValues(lat);
-        if (moon != null && moon.LightSliderText != null && ADO != null)
-            moon.LightSliderText.text = moon.Moon_date + "\r\n" + ADO.Loka("UI_MARS_PHASE_LINE",
-                (Values.IlluminatedFraction * 100).ToString("0.0", CultureInfo.CurrentCulture),
-                Values.ApparentDiameterArcsec.ToString("0.00", CultureInfo.CurrentCulture));
+        WritePhaseLine();
+    }
+
+    private int phaseLineLanguage = -1;
+
+    /// <summary>The phase panel's second line shows Mars's phase and size in this mode, in the active language.</summary>
+    private void WritePhaseLine()
+    {
+        if (moon == null || moon.LightSliderText == null || ADO == null) return;
+        moon.LightSliderText.text = moon.Moon_date + "\r\n" + ADO.Loka("UI_MARS_PHASE_LINE",
+            (Values.IlluminatedFraction * 100).ToString("0.0", CultureInfo.CurrentCulture),
+            Values.ApparentDiameterArcsec.ToString("0.00", CultureInfo.CurrentCulture));
+        phaseLineLanguage = ADO.language;
+    }
+
+    /// <summary>A change of language re-renders the phase panel's line (the panel's own texts are bound and follow by themselves).</summary>
+    protected override void Update()
+    {
+        if (ADO != null && phaseLineLanguage != ADO.language && PanelMarsValues != null && PanelMarsValues.activeSelf) WritePhaseLine();
     }
 
     /// <summary>

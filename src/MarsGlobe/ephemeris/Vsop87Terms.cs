@@ -6,8 +6,10 @@ namespace MarsGlobe;
 /// (radians) and radius vector R (astronomical units), referred to the mean ecliptic and equinox
 /// of the date. Each series of a coordinate is a flat list of triples (A, B, C) standing for
 /// A cos(B + C τ), with A in units of 10⁻⁸ and τ in Julian millennia of dynamical time from
-/// J2000.0; the coordinate is Σ τⁿ (series n). The truncation keeps the Earth's longitude within
-/// about an arcsecond and Mars's within a few, far below what the telescope view shows.
+/// J2000.0; the coordinate is Σ τⁿ (series n). With this truncation the Earth's position of the
+/// book's example (1992 October 13) comes out to 1e-6° and 1e-8 au, and Mars's disk (central
+/// meridian, DE, P, diameter) agrees with an independent ephemeris to a few hundredths of a degree.
+/// The same terms are committed as data/ephemeris/vsop87d_earth_mars.csv, which a test holds these to.
 /// </summary>
 internal static class Vsop87Terms
 {

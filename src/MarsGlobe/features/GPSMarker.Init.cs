@@ -142,6 +142,21 @@ public sealed partial class GPSMarker
         return limitValue;
     }
 
+    // Cached diameter in kilometres, read from the diameter text.
+    private string diameterSource;
+    private float diameterKm;
+
+    /// <summary>The feature's diameter in kilometres from <see cref="Text_Content3"/> ("47.5 km"); 0 when unknown.</summary>
+    public float DiameterKm()
+    {
+        if (!ReferenceEquals(diameterSource, Text_Content3))
+        {
+            diameterSource = Text_Content3;
+            diameterKm = LabelDeclutter.ParseDiameter(Text_Content3);
+        }
+        return diameterKm;
+    }
+
     /// <summary>The name in lower case in the process culture, cached for the search.</summary>
     internal string SearchName()
     {

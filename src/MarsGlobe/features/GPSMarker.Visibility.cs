@@ -64,7 +64,12 @@ public sealed partial class GPSMarker
         {
             case MarkerType.CityTiles:
             {
-                bool show = ForceAllLabelsVisible || c <= CachedVisibilityLimit();
+                if (gc != null && gc.LabelDensity == 1 && IsGlobeView())
+                {
+                    UpdateBySize(a, panelT, cam);
+                    break;
+                }
+                bool show = ForceAllLabelsVisible || c <= CachedVisibilityLimit() || IsPinnedBySearch();
                 SetShown(show);
                 if (show) FaceCamera(panelT, cam);
                 if (ADO != null) ApplySizeBand(c, panelT);
@@ -74,6 +79,52 @@ public sealed partial class GPSMarker
                 UpdateTerrainKinds(c, panelT, cam);
                 break;
         }
+    }
+
+    /// <summary>Kilometres per world unit on the globe (Mars' mean radius 3389.5 km is 100 units).</summary>
+    public const float KmPerUnit = 33.895f;
+
+    private bool IsGlobeView()
+    {
+        if (ADO == null) return true;
+        var root3D = ADO.FeaturesSceneRoot3D;
+        return root3D == null || root3D.activeSelf;
+    }
+
+    /// <summary>True while this marker is the search pick that stays labelled (and highlighted).</summary>
+    private bool IsPinnedBySearch() => gc != null && ReferenceEquals(gc.PickedMarker, this);
+
+    /// <summary>
+    /// On-screen size of the feature's diameter in pixels for the camera at judged distance
+    /// <paramref name="a"/> (perspective) or with its orthographic size (telescope).
+    /// </summary>
+    public float DiameterPixels(float a, Camera cam)
+    {
+        float world = DiameterKm() / KmPerUnit;
+        float h = cam.pixelHeight;
+        if (cam.orthographic) return world / MathF.Max(1e-3f, 2f * cam.orthographicSize) * h;
+        float span = 2f * MathF.Max(1e-3f, a) * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
+        return world / span * h;
+    }
+
+    /// <summary>
+    /// The "by size" label density: a feature is labelled when its diameter spans at least
+    /// <see cref="GuiControl.SizeDensityMinPixels"/> on the screen, so the large regions are named
+    /// from far away and the small craters only close up; the label grows with the feature's size
+    /// on screen (importance) and with the distance, so it reads the same at every zoom.
+    /// </summary>
+    private void UpdateBySize(float a, Transform panelT, Camera cam)
+    {
+        float px = DiameterPixels(a, cam);
+        float min = gc.SizeDensityMinPixels;
+        bool show = ForceAllLabelsVisible || px >= min || IsPinnedBySearch();
+        SetShown(show);
+        if (!show) return;
+        FaceCamera(panelT, cam);
+        float importance = Math.Clamp(0.8f + 0.35f * MathF.Log2(MathF.Max(1f, px / min)), 0.8f, 2.2f);
+        float markerScale = MathF.Max(0.5f, transform.localScale.Y);
+        float holder = Math.Clamp(a / 30f, 0.3f, 8f) * importance * 2f / markerScale;
+        SetHolderScale(panelT, holder);
     }
 
     /// <summary>The loader sign and the terrain data markers: the same rules in the globe and the demonstration scenes.</summary>

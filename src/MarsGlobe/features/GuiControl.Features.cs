@@ -27,6 +27,47 @@ public sealed partial class GuiControl : Component
     /// <summary>The loader-marker toggle.</summary>
     public Toggle InGameMarkerSelection;
 
+    /// <summary>Hides labels that overlap more important ones and labels under the screen panels.</summary>
+    public LabelDeclutter LabelDeclutter;
+
+    /// <summary>The "Hide overlapping labels" toggle of the label options panel.</summary>
+    public Toggle InGameDeclutterSelection;
+
+    /// <summary>"Hide overlapping labels" toggle handler: switches the decluttering and writes the settings file.</summary>
+    public void UpdateDeclutterState(Toggle t)
+    {
+        if (LabelDeclutter != null && t != null) LabelDeclutter.HideOverlapping = t.isOn;
+        WriteLabelSettings();
+    }
+
+    /// <summary>Label density: 0 by type (the distance rules of each feature type), 1 by size on screen.</summary>
+    public int LabelDensity;
+
+    /// <summary>In the "by size" density, the screen size in pixels a feature's diameter must span to be labelled.</summary>
+    public float SizeDensityMinPixels = 60f;
+
+    /// <summary>The "By type" and "By size" toggles of the label options panel.</summary>
+    public Toggle InGameDensityByType, InGameDensityBySize;
+
+    /// <summary>The feature picked in the search list; its label stays shown and highlighted until the next pick.</summary>
+    public GPSMarker PickedMarker;
+
+    /// <summary>Chooses the label density (0 by type, 1 by size) and shows it on the two toggles.</summary>
+    public void SetLabelDensity(int mode)
+    {
+        LabelDensity = mode == 1 ? 1 : 0;
+        if (!IsNull(InGameDensityByType)) InGameDensityByType.SetIsOnWithoutNotify(LabelDensity == 0);
+        if (!IsNull(InGameDensityBySize)) InGameDensityBySize.SetIsOnWithoutNotify(LabelDensity == 1);
+    }
+
+    /// <summary>Density toggle handler: a toggle switched on chooses its density and writes the settings file.</summary>
+    public void UpdateLabelDensity(Toggle t, int mode)
+    {
+        if (t == null || !t.isOn) return;
+        SetLabelDensity(mode);
+        WriteLabelSettings();
+    }
+
     /// <summary>The search text field.</summary>
     public InputField SearchInputField;
 
@@ -108,7 +149,7 @@ public sealed partial class GuiControl : Component
         string query = input?.text ?? "";
         if (query.Length == 0) return;
         var ado = FeaturesADO;
-        SearchResult = FindMarkersByName(ado != null ? ado.MarkerList : null, query);
+        SearchResult = RankSearchResults(FindMarkersByName(ado != null ? ado.MarkerList : null, query), query);
         if (!IsNull(PanelSearchResultDisplay)) PanelSearchResultDisplay.SetActive(SearchResult.Count > 0);
         if (IsNull(SearchResultDisplay)) return;
         var holder = SearchResultDisplay.transform;
@@ -128,8 +169,102 @@ public sealed partial class GuiControl : Component
             if (text != null) text.text = "<b>" + m.Text_Headline + "</b>\r\n(" + GetTypeFromGPSMarker(m) + " " + m.Text_Content3 + ")";
             var button = entry.GetComponentInChildren<Button>(true);
             var target = m;
-            button?.onClick.AddListener(() => LocateSearchResult(target));
+            button?.onClick.AddListener(() => PickSearchResult(target));
         }
+        FitSearchResultList();
+    }
+
+    /// <summary>
+    /// Orders search results as a user expects them: the name equal to the query first, then names
+    /// that begin with it, then names that contain it; within each group the larger feature first,
+    /// then the marker-list order. Letter case is ignored as in the search itself.
+    /// </summary>
+    public static List<GPSMarker> RankSearchResults(List<GPSMarker> found, string query)
+    {
+        if (found == null || found.Count < 2 || string.IsNullOrEmpty(query)) return found;
+        string q = query.ToLower(System.Globalization.CultureInfo.CurrentCulture);
+        var ranked = new List<(GPSMarker m, int group, float km, int index)>(found.Count);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var m = found[i];
+            string n = m.SearchName();
+            int group = n == q ? 0 : n.StartsWith(q, StringComparison.Ordinal) ? 1 : 2;
+            ranked.Add((m, group, m.DiameterKm(), i));
+        }
+        ranked.Sort((a, b) =>
+        {
+            int c = a.group.CompareTo(b.group);
+            if (c != 0) return c;
+            c = b.km.CompareTo(a.km);
+            return c != 0 ? c : a.index.CompareTo(b.index);
+        });
+        var result = new List<GPSMarker>(found.Count);
+        foreach (var r in ranked) result.Add(r.m);
+        return result;
+    }
+
+    /// <summary>
+    /// The result list's content is as tall as its entries (with the spacing and a bottom margin),
+    /// so that the list scrolls through all of them and shows the last one whole.
+    /// </summary>
+    private void FitSearchResultList()
+    {
+        if (IsNull(SearchResultDisplay)) return;
+        var content = SearchResultDisplay.GetComponent<RectTransform>();
+        if (content == null) return;
+        var stack = SearchResultDisplay.GetComponent<VerticalLayoutGroup>();
+        float spacing = stack != null ? stack.spacing : 0f;
+        float h = 0f;
+        int n = 0;
+        var holder = SearchResultDisplay.transform;
+        for (int i = 0; i < holder.childCount; i++)
+        {
+            var child = holder.GetChild(i).gameObject;
+            if (!child.activeSelf) continue;
+            var rt = child.GetComponent<RectTransform>();
+            h += rt != null ? rt.sizeDelta.Y : 0f;
+            n++;
+        }
+        if (n > 1) h += spacing * (n - 1);
+        if (stack != null) h += stack.paddingTop + stack.paddingBottom;
+        content.sizeDelta = new Vector2(content.sizeDelta.X, h + 2f);
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0f); // a new list starts at its top
+    }
+
+    /// <summary>Colour of the picked feature's label.</summary>
+    public static readonly Color PickedLabelColor = new(1f, 0.82f, 0.25f, 1f);
+
+    private Color pickedColorBefore;
+
+    /// <summary>
+    /// A result entry was chosen: the result list closes, the camera flies to the feature, and the
+    /// feature's label is shown and highlighted until the next pick, whatever the distance rules say.
+    /// </summary>
+    public void PickSearchResult(GPSMarker m)
+    {
+        if (!IsNull(PanelSearchResultDisplay)) PanelSearchResultDisplay.SetActive(false);
+        if (SearchInputField != null && SearchInputField.isFocused) SearchInputField.DeactivateInputField();
+        HighlightPicked(m);
+        LocateSearchResult(m);
+    }
+
+    private void HighlightPicked(GPSMarker m)
+    {
+        var old = PickedMarker;
+        if (!IsNull(old))
+        {
+            var t = old.GetComponentInChildren<Text>(true);
+            if (t != null) t.color = pickedColorBefore;
+        }
+        PickedMarker = m;
+        if (IsNull(m)) return;
+        var text = m.GetComponentInChildren<Text>(true);
+        if (text != null)
+        {
+            pickedColorBefore = text.color;
+            text.color = PickedLabelColor;
+        }
+        if (m.GPSCanvas != null) m.GPSCanvas.gameObject.SetActive(true);
     }
 
     /// <summary>The markers of <paramref name="markers"/> whose lower-case name contains the lower-case query, in list order.</summary>

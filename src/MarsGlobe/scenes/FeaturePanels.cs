@@ -87,7 +87,7 @@ public static class FeaturePanels
         int count = table.Count;
         int rows = (count + 1) / 2;
         float listTop = 84f, listH = rows * rowH;
-        float height = listTop + listH + 16f + 2 * rowH + 14f;
+        float height = listTop + listH + 16f + 4 * rowH + 14f;
 
         var panel = Node("InGameLabelOptionsPanel", gc.SettingsPanelHost != null ? gc.SettingsPanelHost.transform : root);
         Place(panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(PanelLeft, -8), new Vector2(width, height));
@@ -131,6 +131,26 @@ public static class FeaturePanels
         TopRow(loaders.gameObject, y2 + rowH, rowH, 14, 14);
         loaders.onValueChanged.AddListener(_ => LoaderToggleChanged(gc, ado, loaders));
         gc.InGameMarkerSelection = loaders;
+
+        var declutter = MakeToggle("ToggleDeclutter", panel.transform, "UI_LABELS_DECLUTTER", true, null);
+        TopRow(declutter.gameObject, y2 + 2 * rowH, rowH, 14, 14);
+        declutter.onValueChanged.AddListener(_ => gc.UpdateDeclutterState(declutter));
+        gc.InGameDeclutterSelection = declutter;
+
+        // Label density: the distance rules of each type, or the feature's size on the screen.
+        var densityGroup = Node("LabelDensity", panel.transform);
+        TopRow(densityGroup, y2 + 3 * rowH, rowH, 14, 14);
+        var group = densityGroup.AddComponent<ToggleGroup>();
+        var byType = MakeToggle("ToggleDensityByType", densityGroup.transform, "UI_LABELS_BY_TYPE", true, null);
+        Place(byType.gameObject, new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var bySize = MakeToggle("ToggleDensityBySize", densityGroup.transform, "UI_LABELS_BY_SIZE", false, null);
+        Place(bySize.gameObject, new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        byType.group = group;
+        bySize.group = group;
+        byType.onValueChanged.AddListener(_ => gc.UpdateLabelDensity(byType, 0));
+        bySize.onValueChanged.AddListener(_ => gc.UpdateLabelDensity(bySize, 1));
+        gc.InGameDensityByType = byType;
+        gc.InGameDensityBySize = bySize;
 
         panel.SetActive(false);
         gc.InGameLabelOptionsPanel = panel;

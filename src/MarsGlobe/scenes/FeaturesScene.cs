@@ -57,6 +57,8 @@ public static class FeaturesScene
             gc.SMGroups = groups;
             gc.CoordinateGridObject = grid;
             gc.CoordinateGridNearViewState = false;
+            gc.LabelDeclutter = gc.GetComponent<LabelDeclutter>() ?? gc.gameObject.AddComponent<LabelDeclutter>();
+            if (ado != null) gc.LabelDeclutter.ADO = ado;
         }
         return group;
     }

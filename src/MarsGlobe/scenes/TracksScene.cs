@@ -29,6 +29,7 @@ public static class TracksScene
         ado.PerseveranceHeliPositionMarkerTemplate = PositionMarker("IngenuityMarker", templates.transform, HeliLineColor);
         ado.LandmarkMarkerTemplate = LandmarkMarker(templates.transform);
         if (gc.InGameMenu != null) BuildPanel(gc, gc.InGameMenu.transform);
+        ado.gameObject.AddComponent<TrackLineWidth>();
         if (settings.TrackConverterScreen)
         {
             var screen = ado.gameObject.AddComponent<UITests>();

@@ -21,6 +21,9 @@ public sealed partial class GuiControl
 
     private SceneObject[] watchedPanels = Array.Empty<SceneObject>();
 
+    /// <summary>The screen panels of the in-globe view that hide the world labels behind them.</summary>
+    internal SceneObject[] LabelOccludingPanels { get; private set; } = Array.Empty<SceneObject>();
+
     /// <summary>
     /// Puts the cache size into the cache button's binding. The text is rendered when asked for and
     /// also whenever the size changed, so the button never shows a stale size.
@@ -68,6 +71,9 @@ public sealed partial class GuiControl
         };
         list.RemoveAll(p => p == null);
         watchedPanels = list.Distinct().ToArray();
+        // The same panels hide the world labels behind them; the main menu, which covers the whole
+        // window while the globe turns behind it, does not.
+        LabelOccludingPanels = watchedPanels.Where(p => p != MainMenu).ToArray();
     }
 
     /// <summary>True when <paramref name="panel"/> is shown and the pointer lies inside its rectangle.</summary>

@@ -24,20 +24,43 @@ public sealed class DownloadCache
         }
     }
 
-    /// <summary>Bytes occupied by the files in the cache.</summary>
+    /// <summary>
+    /// Bytes occupied by the files in the cache. Symbolic links are not followed (a link to a folder
+    /// elsewhere is not part of the cache) and count as nothing.
+    /// </summary>
     public long spaceOccupied
     {
         get
         {
             if (!Directory.Exists(Folder)) return 0;
             long sum = 0;
+            Walk(new DirectoryInfo(Folder), f => sum += f.Length, _ => { }, _ => { });
+            return sum;
+        }
+    }
+
+    /// <summary>True when <paramref name="info"/> is a symbolic link (or another reparse point), whatever it points to.</summary>
+    public static bool IsLink(FileSystemInfo info) =>
+        info.LinkTarget != null || (info.Attributes & FileAttributes.ReparsePoint) != 0;
+
+    /// <summary>
+    /// Visits what lies below <paramref name="dir"/> without ever leaving it: files, links (never
+    /// followed) and, after their contents, sub-folders. Entries that vanish or cannot be read are passed over.
+    /// </summary>
+    private static void Walk(DirectoryInfo dir, Action<FileInfo> file, Action<FileSystemInfo> link, Action<DirectoryInfo> folderDone)
+    {
+        FileSystemInfo[] entries;
+        try { entries = dir.GetFileSystemInfos(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var entry in entries)
+        {
             try
             {
-                foreach (var f in Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories))
-                    try { sum += new FileInfo(f).Length; } catch (IOException) { }
+                if (IsLink(entry)) link(entry);
+                else if (entry is DirectoryInfo sub) { Walk(sub, file, link, folderDone); folderDone(sub); }
+                else if (entry is FileInfo f) file(f);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            return sum;
         }
     }
 
@@ -56,22 +79,36 @@ public sealed class DownloadCache
         return Path.Combine(Folder, key);
     }
 
-    /// <summary>Deletes everything in the cache; returns false when something could not be deleted.</summary>
+    /// <summary>
+    /// Deletes everything in the cache; returns false when something could not be deleted. A
+    /// symbolic link is deleted itself: what it points to, inside or outside the cache, is left alone.
+    /// </summary>
     public bool ClearCache()
     {
         if (!Directory.Exists(Folder)) return true;
+        // The cache folder itself may be a link the user made (to a larger disk); links inside it are never followed.
+        var root = new DirectoryInfo(Folder);
         bool ok = true;
-        foreach (var f in Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories).ToArray())
-            try { File.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
-        foreach (var d in Directory.EnumerateDirectories(Folder).ToArray())
-            try { Directory.Delete(d, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
+        void Try(Action a)
+        {
+            try { a(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
+        }
+        // File.Delete removes a link itself (unlink), also a link to a folder.
+        Walk(root, f => Try(f.Delete), l => Try(() => File.Delete(l.FullName)), d => Try(() => d.Delete(recursive: false)));
         return ok;
     }
 
     /// <summary>Deletes the cached copy of one key.</summary>
     public void ClearCachedDownload(string key)
     {
-        try { var p = PathFor(key); if (File.Exists(p)) File.Delete(p); }
+        try
+        {
+            var p = PathFor(key);
+            var info = new FileInfo(p);
+            // A key that names a folder, or a link to one, is not a cached download.
+            if (info.Exists || IsLink(info)) File.Delete(p);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Log.Warning("cache entry not cleared: " + e.Message); }
     }
 }

@@ -14,7 +14,7 @@ public static class AtomicFile
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path));
         Directory.CreateDirectory(dir);
-        string tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        string tmp = TemporaryPath(path);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -34,6 +34,53 @@ public static class AtomicFile
         // The rename is a change of the folder: until the folder itself reaches the disk, a crash
         // may bring back the old name (or none).
         SyncFolder(dir);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> like <see cref="WriteAllText"/>: a temporary file in the same
+    /// folder, flushed to disk, renamed over <paramref name="path"/>, then the folder flushed.
+    /// </summary>
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, s => s.Write(bytes));
+
+    /// <summary>
+    /// Writes a file through <paramref name="write"/> into a temporary file beside it, flushes it to
+    /// disk and renames it over <paramref name="path"/>; the folder is flushed afterwards. On failure
+    /// the temporary file is removed, the old file is untouched and the exception is passed on.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        Directory.CreateDirectory(dir);
+        string tmp = TemporaryPath(path);
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                write(fs);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { }
+            throw;
+        }
+        SyncFolder(dir);
+    }
+
+    /// <summary>The temporary name a write of <paramref name="path"/> uses: hidden, beside it, with the process id.</summary>
+    public static string TemporaryPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full), "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+    }
+
+    /// <summary>Flushes a file that was written by other means (a temporary file about to be renamed) to disk.</summary>
+    public static void FlushFile(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        fs.Flush(flushToDisk: true);
     }
 
     /// <summary>Raised with the folder's path after a folder was flushed to disk (for tests).</summary>

@@ -88,17 +88,54 @@ public sealed class CommandLineTests
     [InlineData(0, "--version")]
     public void ExitCodes(int expected, params string[] args)
     {
-        var saved = (Console.Out, Console.Error);
-        try
+        Assert.Equal(expected, RunMain(args).code);
+    }
+
+    public static TheoryData<string> VerbNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var verb in Verbs.Create()) names.Add(verb.Name);
+        return names;
+    }
+
+    /// <summary>Every verb has its own help, and refuses an unknown option with one line and status 2.</summary>
+    [Theory]
+    [MemberData(nameof(VerbNames))]
+    public void EveryVerbHasHelpAndRefusesBadOptions(string verb)
+    {
+        var (helpCode, helpOut, _) = RunMain(verb, "--help");
+        Assert.Equal(0, helpCode);
+        Assert.Contains(verb, helpOut);
+        Assert.Contains("Usage:", helpOut);
+
+        var (badCode, _, badErr) = RunMain(verb, "--no-such-option");
+        Assert.Equal(2, badCode);
+        var lines = badErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--no-such-option", lines[0]);
+    }
+
+    private static readonly object ConsoleGate = new();
+
+    private static (int code, string output, string error) RunMain(params string[] args)
+    {
+        lock (ConsoleGate)
         {
-            Console.SetOut(TextWriter.Null);
-            Console.SetError(TextWriter.Null);
-            Assert.Equal(expected, Program.Main(args));
-        }
-        finally
-        {
-            Console.SetOut(saved.Item1);
-            Console.SetError(saved.Item2);
+            var saved = (Console.Out, Console.Error);
+            var output = new StringWriter();
+            var error = new StringWriter();
+            try
+            {
+                Console.SetOut(output);
+                Console.SetError(error);
+                int code = Program.Main(args);
+                return (code, output.ToString(), error.ToString());
+            }
+            finally
+            {
+                Console.SetOut(saved.Item1);
+                Console.SetError(saved.Item2);
+            }
         }
     }
 

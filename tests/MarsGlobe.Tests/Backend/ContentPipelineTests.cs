@@ -66,6 +66,87 @@ public sealed class ContentPipelineTests : IDisposable
         Assert.True(pipe.IsUpToDate());
     }
 
+    private static List<string> InfoLines(Action a)
+    {
+        var lines = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        void OnLog(global::Platform.LogLevel l, string m) { if (Environment.CurrentManagedThreadId == thread) lines.Add(m); }
+        global::Platform.Log.Written += OnLog;
+        try { a(); }
+        finally { global::Platform.Log.Written -= OnLog; }
+        return lines;
+    }
+
+    [Fact]
+    public void AZeroedOutputIsRebuiltOnTheNextStartWithALineSayingSo()
+    {
+        new ContentPipeline(ctx, new[] { Upper() }).Build();
+        File.WriteAllBytes(ctx.Content("out/A.txt"), Array.Empty<byte>());
+        var pipe = new ContentPipeline(ctx, new[] { Upper() });
+        Assert.False(pipe.IsUpToDate());
+        Assert.Equal("output out/A.txt is 0 bytes, 5 were built", pipe.WhyStale(pipe.Steps[0]));
+        var lines = InfoLines(() => Assert.Equal(new[] { "upper" }, pipe.Build().Built));
+        Assert.Contains("Content step \"upper\" is built: output out/A.txt is 0 bytes, 5 were built.", lines);
+        Assert.Equal("ALPHA", File.ReadAllText(ctx.Content("out/A.txt")));
+        Assert.Equal(2, runs);
+        Assert.True(pipe.IsUpToDate());
+    }
+
+    [Fact]
+    public void DamageThatKeepsTheSizeIsFoundByTheHashCheck()
+    {
+        new ContentPipeline(ctx, new[] { Upper() }).Build();
+        File.WriteAllText(ctx.Content("out/A.txt"), "ALPHX");
+        var quick = new ContentPipeline(ctx, new[] { Upper() });
+        Assert.True(quick.IsUpToDate());                  // sizes only: the start of the program stays quick
+        var thorough = new ContentPipeline(ctx, new[] { Upper() }) { CheckHashes = true };
+        Assert.Contains("hash differs", thorough.WhyStale(thorough.Steps[0]));
+        Assert.Equal(new[] { "upper" }, thorough.Build().Built);
+        Assert.Equal("ALPHA", File.ReadAllText(ctx.Content("out/A.txt")));
+        Assert.True(thorough.IsUpToDate());
+    }
+
+    [Fact]
+    public void AStampWithoutTheOutputsIsBuiltAgain()
+    {
+        var pipe = new ContentPipeline(ctx, new[] { Upper() });
+        pipe.Build();
+        string stamp = Directory.GetFiles(Path.Combine(ctx.ContentRoot, ".stamps")).Single();
+        var lines = File.ReadAllLines(stamp);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("out/A.txt|5|", lines[1]);
+        File.WriteAllText(stamp, lines[0]);                // the stamp of an older build: the fingerprint alone
+        Assert.Contains("does not record out/A.txt", pipe.WhyStale(pipe.Steps[0]));
+    }
+
+    [Fact]
+    public void AFailedStepRemovesItsTemporaryFiles()
+    {
+        var failing = ContentStep.Create("broken", c => Array.Empty<string>(), c => new[] { c.Content("big/B.bin") }, (c, p, _) =>
+        {
+            File.WriteAllBytes(c.Content("big/B.bin.tmp"), new byte[3 << 20]);
+            File.WriteAllBytes(c.Content("big/.B.bin.4242.tmp"), new byte[1 << 20]);
+            throw new IOException("No space left on device");
+        });
+        var r = new ContentPipeline(ctx, new[] { failing }).Build();
+        Assert.False(r.Succeeded);
+        Assert.Empty(Directory.GetFiles(ctx.Content("big")));
+    }
+
+    [Fact]
+    public void AZeroedStringTableIsBuiltAgainAndReadsAfterwards()
+    {
+        File.Copy(Localisation.TestFiles.StringsSource, ctx.Data(StringTableStep.SourceFile));
+        new ContentPipeline(ctx, new ContentStep[] { new StringTableStep() }).Build();
+        string en = ctx.Content("loka/loka.en.crypt");
+        File.WriteAllBytes(en, Array.Empty<byte>());
+        var pipe = new ContentPipeline(ctx, new ContentStep[] { new StringTableStep() });
+        Assert.Contains("loka/loka.en.crypt is 0 bytes", pipe.WhyStale(pipe.Steps[0]));
+        Assert.True(pipe.Build().Succeeded);
+        var table = SerializeCache.Instance.DeserializeEncrypted(en, typeof(System.Collections.Hashtable), StringTableCipher.DefaultKey, StringTableCipher.DefaultVector);
+        Assert.Equal("Close", Assert.IsType<System.Collections.Hashtable>(table)["UI_BUTTON_CLOSE"]);
+    }
+
     [Fact]
     public void AWrongDataFolderFailsTheBuildWithoutTouchingAGoodBuild()
     {

@@ -44,6 +44,33 @@ public class MarsEphemerisTests
         Assert.Equal(0.99760775, R, 1e-8);
     }
 
+    [Fact]
+    public void Series_MatchTheCommittedTable()
+    {
+        string file = null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && file == null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "MarsGlobe.sln"))) file = Path.Combine(d.FullName, "data", "ephemeris", "vsop87d_earth_mars.csv");
+        Assert.NotNull(file);
+        var rows = File.ReadAllLines(file).Skip(1).Where(l => l.Length > 0).Select(l => l.Split(',')).ToArray();
+        var tables = new Dictionary<string, double[][]>
+        {
+            ["EarthL"] = Vsop87Terms.EarthL, ["EarthB"] = Vsop87Terms.EarthB, ["EarthR"] = Vsop87Terms.EarthR,
+            ["MarsL"] = Vsop87Terms.MarsL, ["MarsB"] = Vsop87Terms.MarsB, ["MarsR"] = Vsop87Terms.MarsR,
+        };
+        int total = tables.Values.Sum(t => t.Sum(s => s.Length / 3));
+        Assert.Equal(rows.Length, total);
+        var next = new Dictionary<string, int>();
+        foreach (var f in rows)
+        {
+            string key = f[0] + f[1] + f[2];
+            int i = next.GetValueOrDefault(key);
+            next[key] = i + 1;
+            double[] s = tables[f[0] + f[1]][int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture)];
+            for (int j = 0; j < 3; j++)
+                Assert.Equal(double.Parse(f[3 + j], System.Globalization.CultureInfo.InvariantCulture), s[3 * i + j]);
+        }
+    }
+
     [Theory]
     // Before the opposition of January 1993 Mars is a morning object: the Sun, and the bright limb, are to its east.
     [InlineData(1992, 11, 9, 90.0)]

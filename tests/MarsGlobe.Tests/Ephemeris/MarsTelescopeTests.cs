@@ -138,6 +138,19 @@ public sealed class MarsTelescopeTests : IDisposable
     }
 
     [Fact]
+    public void ALanguageChange_RewritesThePhaseLine()
+    {
+        Enter("2003", "8", "27", "10", "0", "50.96116", "10.321025");
+        TelescopeOnMars();
+        moon.LightSliderText.text = "stale";
+        rt.Step(1 / 30f);
+        Assert.Equal("stale", moon.LightSliderText.text);
+        ado.language = ado.language == 1 ? 0 : 1;
+        rt.Step(1 / 30f);
+        Assert.Contains("UI_MARS_PHASE_LINE", moon.LightSliderText.text);
+    }
+
+    [Fact]
     public void TheDateSliderMovesMarsToo()
     {
         Enter("2003", "8", "27", "10", "0", "50.96116", "10.321025");

@@ -253,6 +253,49 @@ public sealed class LabelCategoryTests : IDisposable
     }
 
     [Fact]
+    public void Search_results_rank_exact_then_prefix_then_substring_then_larger_first()
+    {
+        using var rt = new Runtime();
+        var fx = new MarkerFixture();
+        var features = new (string name, float km)[] { ("Amara", 10f), ("Marte", 5f), ("Lamarck", 100f), ("Mar", 1f), ("Marius", 50f), ("Venus", 500f) };
+        foreach (var (name, km) in features) fx.AddFeature(name, "AA", 0f, 1f, km: km);
+        fx.Ado.MarkerList = fx.Group.GetComponentsInChildren<GPSMarker>(true);
+        var input = new SceneObject("Field").AddComponent<InputField>();
+        input.text = "MAR";
+        fx.Gc.FindFeature(input);
+        Assert.Equal(new[] { "Mar", "Marius", "Marte", "Lamarck", "Amara" }, fx.Gc.LastSearchResult.Select(m => m.Text_Headline));
+    }
+
+    [Fact]
+    public void A_pick_closes_the_list_and_keeps_the_picked_label_shown_and_highlighted_until_the_next_pick()
+    {
+        using var rt = new Runtime();
+        var fx = new MarkerFixture();
+        var first = fx.AddFeature("Jezero", "AA", 18.38f, 77.58f, km: 47.5f);
+        var second = fx.AddFeature("Gale", "AA", -5.4f, 137.8f, km: 154f);
+        first.InitMarker();
+        second.InitMarker();
+        var color = first.GetComponentInChildren<Text>(true).color;
+        fx.Ado.MarkerList = new[] { first, second };
+        fx.Gc.PanelSearchResultDisplay = new SceneObject("PanelSearchResultDisplay");
+        fx.Gc.PickSearchResult(first);
+        Assert.False(fx.Gc.PanelSearchResultDisplay.activeSelf);
+        Assert.Same(first, fx.Gc.PickedMarker);
+        Assert.Equal(GuiControl.PickedLabelColor, first.GetComponentInChildren<Text>(true).color);
+        // Far beyond a crater's label distance the picked label still shows, the other does not.
+        fx.Cam.transform.position = Vector3.Normalize(fx.Cam.transform.position) * 300f;
+        first.UpdateMarker();
+        second.UpdateMarker();
+        Assert.True(first.GPSCanvas.gameObject.activeSelf);
+        Assert.False(second.GPSCanvas.gameObject.activeSelf);
+        fx.Gc.PickSearchResult(second);
+        first.UpdateMarker();
+        Assert.False(first.GPSCanvas.gameObject.activeSelf);
+        Assert.Equal(color, first.GetComponentInChildren<Text>(true).color);
+        Assert.Equal(GuiControl.PickedLabelColor, second.GetComponentInChildren<Text>(true).color);
+    }
+
+    [Fact]
     public void Locating_from_the_main_camera_keeps_its_distance_and_ends_above_the_feature()
     {
         using var rt = new Runtime();

@@ -15,6 +15,8 @@ internal sealed class RecordingSettingsTarget : ISettingsTarget
     public void SetLabelToggle(int index, bool on) => Applied.Add("label " + index + " " + (on ? "on" : "off"));
     public void SetGridToggle(bool on) => Applied.Add("grid " + (on ? "on" : "off"));
     public void SetMarkerToggle(bool on) => Applied.Add("marker " + (on ? "on" : "off"));
+    public void SetDeclutterToggle(bool on) => Applied.Add("declutter " + (on ? "on" : "off"));
+    public void SetLabelDensity(int mode) => Applied.Add("density " + (mode == 1 ? "size" : "type"));
     public void SetTelescopeMars(bool mars) => Applied.Add("telescope " + (mars ? "mars" : "moon"));
     public SettingsValues Snapshot() => State;
     public override string ToString() => string.Join(", ", Applied);

@@ -24,6 +24,22 @@ public class SettingsFileTests
             SettingsFile.Compose(v, "\r\n"));
     }
 
+    [Theory]
+    [InlineData(true, 0, "")]
+    [InlineData(false, 0, "toggleDeclutter=0\n")]
+    [InlineData(true, 1, "labelDensity=1\n")]
+    [InlineData(false, 1, "toggleDeclutter=0\nlabelDensity=1\n")]
+    public void LabelOptionsFollowTheFiveLinesOnlyWhenChanged(bool declutter, int density, string extra)
+    {
+        var v = new SettingsValues(1, 0, new[] { true }, true, false) { Declutter = declutter, LabelDensity = density };
+        string text = SettingsFile.Compose(v, "\n");
+        Assert.Equal("SelectedLanguage=1\nSelectedNightMode=0\ntoggleStates=1\ntoggleGrid=1\ntoggleMarker=0\ntelescopeMars=0\n" + extra, text);
+        var t = new RecordingSettingsTarget();
+        Assert.True(SettingsFile.Apply(text, true, t));
+        Assert.Equal(!declutter, t.Applied.Contains("declutter off"));
+        Assert.Equal(density == 1, t.Applied.Contains("density size"));
+    }
+
     public static TheoryData<string, bool, string> ReadCases => new()
     {
         // The five lines of a complete file, with and without label settings.
@@ -60,6 +76,11 @@ public class SettingsFileTests
           "lang 3, night 2, grid on, marker off" },
         // Empty file.
         { "", true, "" },
+        // The label options after the five lines, in either order; unknown lines are passed over.
+        { "SelectedLanguage=1\nSelectedNightMode=0\ntoggleStates=1;1;1\ntoggleGrid=0\ntoggleMarker=1\ntoggleDeclutter=0\nlabelDensity=1\n", true,
+          "lang 1, night 0, label 0 on, label 1 on, label 2 on, grid off, marker on, declutter off, density size" },
+        { "SelectedLanguage=1\nSelectedNightMode=0\ntoggleStates=1;1;1\ntoggleGrid=0\ntoggleMarker=1\nsomething=2\nlabelDensity=0\ntoggleDeclutter=1\n", false,
+          "lang 1, night 0, grid off, marker on, density type, declutter on" },
     };
 
     [Theory]

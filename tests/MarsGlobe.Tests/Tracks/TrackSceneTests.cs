@@ -270,3 +270,17 @@ public class TrackSceneTests
         Assert.Equal(1, gc.PerseveranceHeliSelectedSegmentID);
     }
 }
+
+/// <summary>The track lines' width follows the zoom of the flat view.</summary>
+public class TrackLineWidthTests
+{
+    [Theory]
+    [InlineData(false, 0.5f, 0.0025f)]                 // close up: the drive's own 2.5 m
+    [InlineData(false, 20f, 0.0646632f)]               // the whole route: two pixels of 720
+    [InlineData(true, 10f, 0.056f)]                    // orthographic: twice the size times the fraction
+    public void WidthIsTheBaseCloseUpAndAboutTwoPixelsFarAway(bool ortho, float distanceOrSize, float expected)
+    {
+        var cam = new Camera { fieldOfView = 60f, orthographic = ortho, orthographicSize = distanceOrSize };
+        Assert.Equal(expected, TrackLineWidth.WidthFor(cam, distanceOrSize, 0.0028f), 5);
+    }
+}

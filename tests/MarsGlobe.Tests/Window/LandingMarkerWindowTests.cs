@@ -4,13 +4,15 @@ namespace MarsGlobe.Tests.Window;
 /// The landing-site marker is an image projected onto the globe. Locating turns the camera straight
 /// down onto the landing site, which then lies in the middle of the picture: the marker's centre dot
 /// covers that point and its ring lies at the distance
-/// that orthographic size 1 gives, while the ground between them keeps its own colour. Before the
+/// that orthographic size 1 gives, while the ground between them keeps its own colour, in the photo,
+/// height-colour and grey surface modes alike. Before the
 /// locate button is pressed, nothing of the marker's colour is there.
 /// </summary>
 [Collection("Window")]
 public sealed class LandingMarkerWindowTests
 {
-    private static bool IsMarker((byte r, byte g, byte b) c) => c.b > 140 && c.g > 130 && c.r < c.b - 60;
+    // The marker's bright cyan; the height colouring's teal of low ground (about 25, 152, 150) is darker.
+    private static bool IsMarker((byte r, byte g, byte b) c) => c.b > 200 && c.g > 190 && c.r < 150;
 
     [WindowFact]
     public void ProjectedMarkerLiesOnTheLandingSite()
@@ -20,6 +22,7 @@ public sealed class LandingMarkerWindowTests
         try
         {
             string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
+            string height = Path.Combine(dir, "height.png"), grey = Path.Combine(dir, "grey.png");
             // Perseverance is mission 47; the camera starts 12 units above its landing site and looks straight down.
             const float distance = 112f;
             string script = string.Join("\n",
@@ -27,8 +30,12 @@ public sealed class LandingMarkerWindowTests
                 "3 slider MissionSlider 47",
                 "4 screenshot " + before,
                 "5 click MissionButtonLocate",
-                "8 screenshot " + after);
-            var run = WindowHarness.Run(8, "--view", "18.4447,77.4508," + distance.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "8 screenshot " + after,
+                "9 toggle ToggleHeight on",
+                "11 screenshot " + height,
+                "12 toggle ToggleGrey on",
+                "14 screenshot " + grey);
+            var run = WindowHarness.Run(14, "--view", "18.4447,77.4508," + distance.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--no-interface", "--script", script);
             Assert.True(run.ExitCode == 0, run.ToString());
             var b = Screenshot.Load(before);
@@ -44,10 +51,14 @@ public sealed class LandingMarkerWindowTests
             var outside = new[] { (cx + 2 * ring, cy), (cx, cy - 2 * ring), (cx - 2 * ring, cy + ring) };
             string Describe(Screenshot s, (int x, int y)[] pts) => string.Join(" ", pts.Select(p => $"({p.x},{p.y})={s.At(p.x, p.y)}"));
 
-            Assert.True(centre.All(p => IsMarker(a.At(p.Item1, p.Item2))), "centre dot: " + Describe(a, centre));
-            Assert.True(ringPoints.All(p => IsMarker(a.At(p.Item1, p.Item2))), "ring: " + Describe(a, ringPoints));
-            Assert.True(gapPoints.All(p => !IsMarker(a.At(p.Item1, p.Item2))), "between dot and ring: " + Describe(a, gapPoints));
-            Assert.True(outside.All(p => !IsMarker(a.At(p.Item1, p.Item2))), "outside the ring: " + Describe(a, outside));
+            // The same marker in the photo, height-colour and grey surface modes.
+            foreach (var (mode, s) in new[] { ("photo", a), ("height", Screenshot.Load(height)), ("grey", Screenshot.Load(grey)) })
+            {
+                Assert.True(centre.All(p => IsMarker(s.At(p.Item1, p.Item2))), mode + ", centre dot: " + Describe(s, centre));
+                Assert.True(ringPoints.All(p => IsMarker(s.At(p.Item1, p.Item2))), mode + ", ring: " + Describe(s, ringPoints));
+                Assert.True(gapPoints.All(p => !IsMarker(s.At(p.Item1, p.Item2))), mode + ", between dot and ring: " + Describe(s, gapPoints));
+                Assert.True(outside.All(p => !IsMarker(s.At(p.Item1, p.Item2))), mode + ", outside the ring: " + Describe(s, outside));
+            }
             Assert.True(centre.Concat(ringPoints).All(p => !IsMarker(b.At(p.Item1, p.Item2))), "before locating: " + Describe(b, centre.Concat(ringPoints).ToArray()));
         }
         finally

@@ -128,6 +128,8 @@ public sealed class ReliefBuildStep : ContentStep
             gridS = sw.Elapsed.TotalSeconds;
         }
         cancel.ThrowIfCancellationRequested();
+        // Checked before anything is written, so that a grid that is not Mars is never stamped as built.
+        grid.CheckPlausible("elevation grid built from " + (useMeasured ? MeasuredGridFile : ModelFile));
         progress?.Report(0.7f);
         sw.Restart();
 
@@ -145,7 +147,10 @@ public sealed class ReliefBuildStep : ContentStep
             () => { PngWriter.Write(Tmp("mars_height_4k.png"), grid.Width, grid.Height, 4, ReliefTextures.HeightTexture(grid)); Written(); },
             () => { PngWriter.Write(Tmp("mars_height_2k.png"), half.Width, half.Height, 4, ReliefTextures.HeightTexture(half)); Written(); });
         cancel.ThrowIfCancellationRequested();
+        // On disk before they take the real names, and the names on disk before the step is stamped.
+        foreach (var n in OutputNames) Platform.AtomicFile.FlushFile(Tmp(n));
         foreach (var n in OutputNames) File.Move(Tmp(n), Path.Combine(outDir, n), overwrite: true);
+        Platform.AtomicFile.SyncFolder(outDir);
         double texS = sw.Elapsed.TotalSeconds;
 
         var (lo, hi) = grid.Range();

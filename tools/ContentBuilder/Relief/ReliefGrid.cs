@@ -46,6 +46,34 @@ public sealed class ReliefGrid
         return (lo, hi);
     }
 
+    /// <summary>Heights a grid of Mars may hold: the planet spans -8.2 km to +21.2 km; a few km more either way for other datums.</summary>
+    public const float PlausibleLow = -12000f, PlausibleHigh = 25000f;
+
+    /// <summary>
+    /// Why this grid cannot be the relief of Mars, or null: a sample that is not finite (named by
+    /// row and column), or heights outside <see cref="PlausibleLow"/> to <see cref="PlausibleHigh"/>.
+    /// </summary>
+    public string Implausibility()
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < Heights.Length; i++)
+        {
+            float h = Heights[i];
+            if (!float.IsFinite(h)) return $"sample at row {i / Width}, column {i % Width} is {h}";
+            if (h < lo) lo = h;
+            if (h > hi) hi = h;
+        }
+        if (lo < PlausibleLow || hi > PlausibleHigh) return $"heights from {lo:0} m to {hi:0} m, outside {PlausibleLow:0} to {PlausibleHigh:0} m";
+        return null;
+    }
+
+    /// <summary>Throws when <see cref="Implausibility"/> finds a fault; <paramref name="what"/> names the grid.</summary>
+    public void CheckPlausible(string what)
+    {
+        string fault = Implausibility();
+        if (fault != null) throw new InvalidDataException(what + ": " + fault);
+    }
+
     /// <summary>Bilinear height at a latitude and east longitude; longitude wraps, latitude clamps.</summary>
     public double Sample(double lat, double lon)
     {
@@ -99,6 +127,9 @@ public sealed class ReliefGrid
         string rawFile = rawFileName ?? Path.GetFileNameWithoutExtension(descriptorPath) + ".r16";
         string rawName = rawNameInDescriptor ?? rawFile;
         string dir = Path.GetDirectoryName(Path.GetFullPath(descriptorPath));
+        // A NaN would be written as 0 m and look like a real height.
+        for (int i = 0; i < Heights.Length; i++)
+            if (!float.IsFinite(Heights[i])) throw new InvalidDataException($"elevation grid {descriptorPath}: sample at row {i / Width}, column {i % Width} is {Heights[i]}; not written");
         var bytes = new byte[Heights.Length * 2];
         for (int i = 0; i < Heights.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), (short)Math.Clamp(Math.Round(Heights[i]), short.MinValue, short.MaxValue));

@@ -19,11 +19,18 @@ public sealed class ReliefModel
     public readonly HashSet<string> Skip = new(StringComparer.Ordinal);
 
     /// <summary>Reads the model file and the gazetteer and prepares every layer.</summary>
+    /// <exception cref="InvalidDataException">A number of the model is not finite or outside its range (file and line named), or the file has no layers.</exception>
     public static ReliefModel Load(string modelPath, string gazetteerPath)
-        => Parse(File.ReadAllLines(modelPath), GazetteerFeature.ReadTsv(gazetteerPath));
+        => Parse(File.ReadAllLines(modelPath), GazetteerFeature.ReadTsv(gazetteerPath), Path.GetFileName(modelPath));
 
-    /// <summary>Builds the model from the lines of the model file and the gazetteer rows.</summary>
-    public static ReliefModel Parse(IEnumerable<string> lines, IReadOnlyList<GazetteerFeature> gazetteer)
+    /// <summary>
+    /// Builds the model from the lines of the model file and the gazetteer rows. A line that is not
+    /// a row of five columns is skipped with a log line; a row whose numbers are not finite and in
+    /// their ranges (<see cref="ReliefModelRanges"/>) fails, naming <paramref name="source"/> and the
+    /// line, since a grid built from it would look valid and be wrong.
+    /// </summary>
+    /// <exception cref="InvalidDataException">A bad number, or no layers at all.</exception>
+    public static ReliefModel Parse(IEnumerable<string> lines, IReadOnlyList<GazetteerFeature> gazetteer, string source = "relief model")
     {
         var m = new ReliefModel();
         var rows = new List<(string kind, string name, double lat, double lon, Dictionary<string, string> p)>();
@@ -36,7 +43,7 @@ public sealed class ReliefModel
             if (c[0] == "skip") { if (c.Length > 1) m.Skip.Add(c[1]); continue; }
             if (c.Length < 5 || !TryNum(c[2], out double lat) || !TryNum(c[3], out double lon))
             {
-                Platform.Log.Warning($"Relief model line {n} skipped: expected kind, name, latitude, longitude, parameters");
+                Platform.Log.Warning($"{source}, line {n} skipped: expected kind, name, latitude, longitude, parameters");
                 continue;
             }
             var p = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -45,8 +52,12 @@ public sealed class ReliefModel
                 int eq = kv.IndexOf('=');
                 if (eq > 0) p[kv[..eq]] = kv[(eq + 1)..];
             }
+            string fault = ReliefModelRanges.Check(c[0], lat, lon, p);
+            if (fault != null) throw new InvalidDataException($"{source}, line {n} ({c[0]} {c[1]}): {fault}");
             rows.Add((c[0], c[1], lat, lon, p));
         }
+        if (!rows.Any(r => r.kind != "planet"))
+            throw new InvalidDataException(source + ": no layers; the relief model needs at least one row besides the planet");
         foreach (var r in rows)
             if (r.kind == "planet" && TryNum(Get(r.p, "radius"), out double rad)) m.RadiusKm = rad;
 

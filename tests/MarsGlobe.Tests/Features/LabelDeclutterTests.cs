@@ -1,0 +1,143 @@
+using System.Numerics;
+using MarsGlobe;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe.Tests.Features;
+
+/// <summary>Screen-space decluttering of the feature labels and the greedy placement under it.</summary>
+[Collection("Runtime")]
+public sealed class LabelDeclutterTests
+{
+    public static TheoryData<float[], bool[]> PlacementCases => new()
+    {
+        // Boxes (x0, y0, x1, y1 each) in the order offered, and which are kept.
+        { new float[] { 0, 0, 10, 10, 5, 5, 15, 15, 20, 0, 30, 10 }, new[] { true, false, true } },
+        // Touching edges do not overlap.
+        { new float[] { 0, 0, 10, 10, 10, 0, 20, 10, 0, 10, 10, 20 }, new[] { true, true, true } },
+        // Across grid cells: a wide box kept first blocks a small one far along it.
+        { new float[] { 0, 100, 600, 110, 580, 105, 590, 130 }, new[] { true, false } },
+        // Off-screen parts are tested too.
+        { new float[] { -50, -50, 5, 5, -20, -20, -10, -10 }, new[] { true, false } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacementCases))]
+    public void Placer_keeps_a_box_only_when_it_overlaps_none_kept_before(float[] boxes, bool[] kept)
+    {
+        var p = new LabelPlacer();
+        p.Begin(640, 360);
+        for (int i = 0; i < kept.Length; i++)
+        {
+            var b = new ScreenBox(boxes[i * 4], boxes[i * 4 + 1], boxes[i * 4 + 2], boxes[i * 4 + 3]);
+            Assert.Equal(kept[i], p.TryKeep(b, b));
+        }
+        p.Begin(640, 360); // a new placement forgets the old boxes
+        Assert.True(p.IsFree(new ScreenBox(boxes[0], boxes[1], boxes[2], boxes[3])));
+    }
+
+    [Theory]
+    [InlineData("47.5 km", 47.5f)]
+    [InlineData("0.35 km", 0.35f)]
+    [InlineData("", 0f)]
+    [InlineData("km", 0f)]
+    public void Diameter_is_read_from_the_diameter_text(string text, float km)
+        => Assert.Equal(km, LabelDeclutter.ParseDiameter(text), 3);
+
+    /// <summary>Features at almost the same place, seen from close by, so their labels overlap.</summary>
+    private static (MarkerFixture fx, LabelDeclutter d, GPSMarker[] m) Crowd(Runtime rt, params (string name, string code, float km)[] features)
+    {
+        rt.Input.screenWidth = 640;
+        rt.Input.screenHeight = 360;
+        var fx = new MarkerFixture();
+        var list = new GPSMarker[features.Length];
+        for (int i = 0; i < features.Length; i++)
+        {
+            list[i] = fx.AddFeature(features[i].name, features[i].code, 10f, 80f + i * 0.02f, km: features[i].km);
+            list[i].InitMarker();
+        }
+        fx.Ado.MarkerList = list;
+        fx.Cam.cam.fieldOfView = 45f;
+        fx.PlaceCameraAbove(list[0], 12f);
+        foreach (var m in list) m.UpdateMarker();
+        var d = fx.Gc.gameObject.AddComponent<LabelDeclutter>();
+        d.ADO = fx.Ado;
+        d.Rebind(list);
+        return (fx, d, list);
+    }
+
+    private static bool Shown(GPSMarker m) => m.GPSCanvas.gameObject.activeInHierarchy && m.GPSCanvas.enabled;
+
+    [Fact]
+    public void Of_two_overlapping_labels_the_higher_rank_stays_then_the_larger_feature()
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Small Crater", "AA", 5f), ("Big Crater", "AA", 80f), ("Tall Montes", "MO", 20f));
+        Assert.All(m, x => Assert.True(Shown(x))); // the distance rules show all three
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[2]), "rank 1 hidden");
+        Assert.False(Shown(m[0]));
+        var shown = d.ShownBoxes();
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                Assert.False(shown[i].box.Overlaps(shown[j].box), shown[i].marker.name + " overlaps " + shown[j].marker.name);
+        Assert.True(d.HiddenByOverlapCount >= 1);
+
+        // Switched off, the distance rules alone decide again.
+        d.Arrange(fx.Cam.cam, false);
+        Assert.All(m, x => Assert.True(Shown(x)));
+    }
+
+    [Fact]
+    public void A_hidden_label_needs_more_room_than_it_takes_before_it_shows_again()
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Alpha Crater", "AA", 50f), ("Beta Crater", "AA", 10f));
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[0]));
+        Assert.False(Shown(m[1]));
+        // Move the smaller one just clear of the other: without the extra room it would show, and
+        // the next small camera move could hide it again (flicker).
+        var boxes = d.ShownBoxes();
+        var keep = boxes.Single(b => b.marker == m[0]).box;
+        var all = d.MeasuredBoxes();
+        var hiddenBox = all.Single(b => b.marker == m[1]).box;
+        float gap = keep.xMax - hiddenBox.xMin + d.Margin + 1f;
+        var p = m[1].transform.position;
+        var right = fx.Cam.transform.right;
+        // Pixels to world units at this distance.
+        float dist = Vector3.Distance(fx.Cam.transform.position, m[1].GPSCanvas.transform.position);
+        float unitsPerPixel = 2f * dist * MathF.Tan(22.5f * MathF.PI / 180f) / 360f;
+        m[1].transform.position = p + right * (gap * unitsPerPixel);
+        d.Arrange(fx.Cam.cam, true);
+        Assert.False(Shown(m[1]), "shown again at the first pixel of room");
+        m[1].transform.position = p + right * ((gap + d.Hysteresis + 4f) * unitsPerPixel);
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[1]), "still hidden with room to spare");
+    }
+
+    [Fact]
+    public void Labels_under_a_shown_screen_panel_are_hidden_with_their_pins()
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Lone Crater", "AA", 30f));
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[0]));
+        // A screen panel over the whole window.
+        var canvasObj = new SceneObject("UI");
+        canvasObj.AddComponent<RectTransform>();
+        canvasObj.AddComponent<Canvas>();
+        var panel = new SceneObject("InGameMenuPanel", canvasObj.transform);
+        var rt2 = panel.AddComponent<RectTransform>();
+        rt2.anchorMin = Vector2.Zero; rt2.anchorMax = Vector2.One; rt2.sizeDelta = Vector2.Zero;
+        fx.Gc.InGameMenuPanel = panel;
+        fx.Gc.CollectWatchedPanels();
+        d.enabled = true;
+        rt.Step(0.01f); // its per-frame pass
+        Assert.False(m[0].GPSCanvas.enabled);
+        Assert.False(m[0].goCylinder.GetComponent<MeshRenderer>().enabled);
+        panel.SetActive(false);
+        rt.Step(0.01f);
+        Assert.True(m[0].GPSCanvas.enabled);
+    }
+}
