@@ -31,6 +31,13 @@ public static class LevelBuilders
             tm.SpecialScene = d.Bool(nameof(TileManager.SpecialScene));
         });
 
+        // "DemoMapTexture": { "material", "file" } - the photo map on a demonstration level's shared material.
+        BundleComponents.Register(DemoMapTexture.TypeName, (o, d, r) =>
+        {
+            var t = o.AddComponent<DemoMapTexture>();
+            t.material = r.Material(d.String("material"));
+            t.file = d.String("file", DemoMapTexture.DefaultMap);
+        });
         // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.
         TerrainLevelBuilders.Register();
     }
