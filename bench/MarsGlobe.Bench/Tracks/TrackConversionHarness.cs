@@ -27,7 +27,7 @@ public static class TrackConversionHarness
         string terrain;
         if (!synthetic)
         {
-            try { map = JezeroTrackMap.Load(paths); terrain = "the built Jezero area in " + paths.ContentFolder; }
+            try { map = JezeroTrackMap.Load(paths.ContentFolder); terrain = "the built Jezero area in " + paths.ContentFolder; }
             catch (InvalidOperationException e)
             {
                 Console.WriteLine("No built Jezero area (" + e.Message + "); using the stand-in terrain.");
