@@ -17,6 +17,7 @@ public static class ContentSteps
         steps.Add(new MissionCatalogueStep());
         foreach (var area in Terrain.TerrainAreas.All) steps.Add(new Terrain.TerrainAreaStep(area));
         steps.Add(new Terrain.TileMapsStep());
+        steps.Add(new Detail.DetailModelStep());
         return steps;
     }
 }

@@ -33,5 +33,18 @@ public static class LevelBuilders
 
         // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.
         TerrainLevelBuilders.Register();
+
+        // "DetailViewData": { "Name", "Sol", "Info", "Lon", "Lat", "OtherPublisher", "OtherPublisherCredits" } - a close-up model of a place on the rover's route.
+        BundleComponents.Register(nameof(DetailViewData), (o, d, r) =>
+        {
+            var v = o.AddComponent<DetailViewData>();
+            v.Name = d.String(nameof(DetailViewData.Name), "");
+            v.Sol = d.String(nameof(DetailViewData.Sol), "");
+            v.Info = d.String(nameof(DetailViewData.Info), "");
+            v.Lon = d.Float(nameof(DetailViewData.Lon));
+            v.Lat = d.Float(nameof(DetailViewData.Lat));
+            v.OtherPublisher = d.Bool(nameof(DetailViewData.OtherPublisher));
+            v.OtherPublisherCredits = d.String(nameof(DetailViewData.OtherPublisherCredits), "");
+        });
     }
 }
