@@ -98,7 +98,8 @@ public static class DetailScene
     public static SceneObject BuildPanel(GuiControl gc, Transform menu)
     {
         var panel = Panel("DetailView", menu, PanelColor);
-        Place(panel, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(360, -120));
+        // Top right, below the search field, clear of the zoom buttons at the bottom.
+        Place(panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -60), new Vector2(380, 440));
 
         var header = Node("DetailViewHeader", panel.transform);
         TopRow(header, 12, 30, 16, 16);

@@ -14,7 +14,7 @@ namespace ContentBuilder.Detail;
 public sealed class DetailModelStep : ContentStep
 {
     public override string Name => "detail models";
-    public override string Version => "1";
+    public override string Version => "2";
 
     public override IReadOnlyList<string> Inputs(ContentContext c) => new[] { c.Data(MolaGrid.DataPath), c.Data(RoutePoints.DataPath) };
 

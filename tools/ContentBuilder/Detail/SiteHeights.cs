@@ -56,16 +56,11 @@ public static class SiteHeights
             pts.Add((x, z, p.Height - mola(p.Lat, p.Lon)));
         }
         var plane = FitPlane(pts);
-        var residual = pts.Select(p => (p.X, p.Z, E: p.D - (plane.A + plane.B * p.X + plane.C * p.Z))).ToArray();
-        // A bucket grid of the points for the kernel sums.
-        double cell = KernelSigma * 3;
-        var buckets = new Dictionary<(int, int), List<int>>();
-        for (int i = 0; i < residual.Length; i++)
-        {
-            var key = ((int)Math.Floor(residual[i].X / cell), (int)Math.Floor(residual[i].Z / cell));
-            if (!buckets.TryGetValue(key, out var l)) buckets[key] = l = new List<int>();
-            l.Add(i);
-        }
+        // Two Shepard passes: a broad one (60 m) carries the route's heights into the surroundings,
+        // a narrow one (10 m) the remaining detail along the drives.
+        var broad = new Kernel(pts.Select(p => (p.X, p.Z, p.D - (plane.A + plane.B * p.X + plane.C * p.Z))).ToArray(), 60, 0.02);
+        var rest = pts.Select(p => (p.X, p.Z, p.D - (plane.A + plane.B * p.X + plane.C * p.Z) - broad.Value(p.X, p.Z, out _))).ToArray();
+        var narrow = new Kernel(rest, KernelSigma, 0.05);
         var craters = Craters(patch, seed);
         var heights = new double[size * size];
         var measured = new float[size * size];
@@ -76,22 +71,7 @@ public static class SiteHeights
             {
                 double x = -half + col * step;
                 var (lon, lat) = Geo(lon0, lat0, x, z);
-                double sum = 0, wsum = 0;
-                int bx = (int)Math.Floor(x / cell), bz = (int)Math.Floor(z / cell);
-                for (int dz = -1; dz <= 1; dz++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        if (!buckets.TryGetValue((bx + dx, bz + dz), out var l)) continue;
-                        foreach (int i in l)
-                        {
-                            double ex = residual[i].X - x, ez = residual[i].Z - z;
-                            double w = Math.Exp(-(ex * ex + ez * ez) / (2 * KernelSigma * KernelSigma));
-                            sum += w * residual[i].E; wsum += w;
-                        }
-                    }
-                // Away from the route the Shepard mean fades into the plane (weight 0.05 of nothing).
-                double near = wsum / (wsum + 0.05);
-                double correction = plane.A + plane.B * x + plane.C * z + (wsum > 0 ? sum / (wsum + 0.05) : 0);
+                double correction = plane.A + plane.B * x + plane.C * z + broad.Value(x, z, out _) + narrow.Value(x, z, out double near);
                 double detail = Detail(x, z, seed, craters);
                 heights[row * size + col] = mola(lat, lon) + correction + detail * (1 - 0.8 * near);
                 measured[row * size + col] = (float)near;
@@ -99,6 +79,47 @@ public static class SiteHeights
         });
         int c = size / 2;
         return new Result { Size = size, Step = step, Heights = heights, Measured = measured, CentreHeight = heights[c * size + c] };
+    }
+
+    /// <summary>
+    /// Gaussian-weighted mean of scattered values (Shepard), faded towards 0 where the weights are
+    /// small: value = sum(w e) / (sum(w) + eps); near = sum(w) / (sum(w) + eps) in 0..1.
+    /// </summary>
+    private sealed class Kernel
+    {
+        private readonly (double X, double Z, double E)[] pts;
+        private readonly double sigma, eps, cell;
+        private readonly Dictionary<(int, int), List<int>> buckets = new();
+
+        public Kernel((double X, double Z, double E)[] pts, double sigma, double eps)
+        {
+            this.pts = pts; this.sigma = sigma; this.eps = eps; cell = sigma * 3;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                var key = ((int)Math.Floor(pts[i].X / cell), (int)Math.Floor(pts[i].Z / cell));
+                if (!buckets.TryGetValue(key, out var l)) buckets[key] = l = new List<int>();
+                l.Add(i);
+            }
+        }
+
+        public double Value(double x, double z, out double near)
+        {
+            double sum = 0, wsum = 0;
+            int bx = (int)Math.Floor(x / cell), bz = (int)Math.Floor(z / cell);
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (!buckets.TryGetValue((bx + dx, bz + dz), out var l)) continue;
+                    foreach (int i in l)
+                    {
+                        double ex = pts[i].X - x, ez = pts[i].Z - z;
+                        double w = Math.Exp(-(ex * ex + ez * ez) / (2 * sigma * sigma));
+                        sum += w * pts[i].E; wsum += w;
+                    }
+                }
+            near = wsum / (wsum + eps);
+            return sum / (wsum + eps);
+        }
     }
 
     /// <summary>A small modelled crater: centre, diameter, depth (metres).</summary>
