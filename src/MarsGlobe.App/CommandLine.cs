@@ -84,6 +84,7 @@ public sealed class CommandLine
             CustomParser = ParseGrey,
         };
         public readonly Option<bool> TestScreen = new("--test-screen") { Description = "start in the ephemeris test screen (a developer screen; Ctrl+Shift+T opens it from the globe)" };
+        public readonly Option<bool> Demo = new("--demo") { Description = "start in the demonstration scenes: relief of famous places and the globe, with height, light and grey switches" };
         public readonly Option<bool> TrackConverter = new("--track-converter") { Description = "show the track converter's developer screen (debug buttons that download the mission's track files and export them for the Jezero area)" };
         public readonly Option<string> Data = new("--data") { Description = "source data folder (default: the repository's data folder)", HelpName = "DIR" };
         public readonly Option<string> Content = new("--content") { Description = "content folder (default: the repository's content folder, else the user cache)", HelpName = "DIR" };
@@ -95,7 +96,7 @@ public sealed class CommandLine
             CustomParser = ParseContentUrl,
         };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, TrackConverter, Data, Content, ContentUrl };
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Demo, TrackConverter, Data, Content, ContentUrl };
     }
 
     /// <summary>
@@ -160,7 +161,7 @@ public sealed class CommandLine
             Script = Get(r, o.Script),
             Help = r.Action is HelpAction,
         };
-        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : StartScreen.Globe;
+        c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : Get(r, o.Demo) ? StartScreen.Demo : StartScreen.Globe;
         c.TrackConverter = Get(r, o.TrackConverter);
         if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
         // --msaa and --no-msaa: the later one wins, as a user typing both would expect.

@@ -9,6 +9,8 @@ public enum StartScreen
     Globe,
     /// <summary>The ephemeris test screen ("--test-screen").</summary>
     TestScreen,
+    /// <summary>The demonstration scenes ("--demo").</summary>
+    Demo,
 }
 
 /// <summary>Builds the scene of the chosen start screen.</summary>
@@ -19,6 +21,7 @@ public static class StartScreens
         switch (screen)
         {
             case StartScreen.TestScreen: TestScreenScene.Build(settings); break;
+            case StartScreen.Demo: DemoScene.Build(settings); break;
             default: MainScene.Build(settings); break;
         }
     }

@@ -36,6 +36,10 @@ public sealed unsafe class RaylibHost : IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
+        // Without a display the window library fails inside its start-up and takes the process with
+        // it (a segmentation fault), so ask before starting it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display is set (DISPLAY is empty); run it on a desktop, or under a virtual X server: xvfb-run -a <command>");
         Raylib_cs.Raylib.InitWindow(Math.Max(16, options.Width), Math.Max(16, options.Height), options.Title ?? "Mars Globe");
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         // Escape belongs to the program, not to closing the window.

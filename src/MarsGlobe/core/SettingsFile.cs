@@ -25,7 +25,7 @@ public static class SettingsFile
     /// <summary>Key of the telescope's target: 1 Mars as seen from Earth, 0 the Moon. Files written before it existed end after the loader markers and keep the Moon.</summary>
     public const string KeyTelescopeTarget = "telescopeMars";
 
-    // Lines after the five, read in any order; a reader that knows only the five ignores them.
+    // Lines after the six, read in any order and written only when changed; an older reader ignores them.
     public const string KeyDeclutter = "toggleDeclutter";
     public const string KeyLabelDensity = "labelDensity";
 
@@ -71,6 +71,8 @@ public static class SettingsFile
             if (line.Trim().Length == 0) continue;
             bool known = Keys.Any(k => line.Contains(k, StringComparison.Ordinal));
             if (known && n <= LineCount) continue;
+            // The label options follow the six lines and are read there.
+            if (line.Contains(KeyDeclutter, StringComparison.Ordinal) || line.Contains(KeyLabelDensity, StringComparison.Ordinal)) continue;
             string shown = line.Length > 60 ? line[..60] + "..." : line;
             Log.Warning("Settings: line " + n.ToString(CultureInfo.InvariantCulture) + (known ? " comes after the " + LineCount + " settings" : " holds no setting") +
                 "; ignored: \"" + shown + "\"");

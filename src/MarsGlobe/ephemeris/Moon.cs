@@ -202,8 +202,12 @@ public sealed partial class Moon : Component
 
         Moon_date = t.ToShortDateString() + " " + t.ToShortTimeString();
         text.Clear();
-        text.Append(Moon_date).Append("\r\n");
-        AppendPhaseText(text, k, kPrev, S);
+        // Shown in the user's language: the date and time in its culture, the phase names from the string tables.
+        var shownCulture = ShownCulture();
+        if (shownCulture != null) text.Append(t.ToString("d", shownCulture)).Append(' ').Append(t.ToString("t", shownCulture));
+        else text.Append(Moon_date);
+        text.Append("\r\n");
+        AppendPhaseText(text, k, kPrev, S, PhaseNames());
         if (LightSliderText != null) LightSliderText.text = text.ToString();
 
         if (gc.MainLight != null)
@@ -270,16 +274,52 @@ public sealed partial class Moon : Component
     /// each followed by the percentage in the current culture ("0.0"). The tests are made in a fixed
     /// order and each appends when it holds; exactly at k = 0.5 no crescent or gibbous name applies.
     /// </summary>
-    internal static void AppendPhaseText(StringBuilder sb, float k, float kPrev, float S)
+    internal static void AppendPhaseText(StringBuilder sb, float k, float kPrev, float S, string[] names = null)
     {
+        names ??= EnglishPhaseNames;
         string pct = (k * 100f).ToString("0.0", CultureInfo.CurrentCulture);
         bool waxing = kPrev < k;
         bool lit = S != 0f;
-        if (k >= 0.995f) sb.Append("Full Moon (").Append(pct).Append(" %)");
-        if (k <= 0.01f) sb.Append("New Moon (").Append(pct).Append(" %)");
-        if (waxing && lit && k > 0.01f && k < 0.5f) sb.Append("Waxing Crescent (").Append(pct).Append("%)");
-        if (waxing && lit && k > 0.5f) sb.Append("Waxing Gibbous (").Append(pct).Append("%)");
-        if (!waxing && lit && k > 0.5f) sb.Append("Waning Gibbous (").Append(pct).Append("%)");
-        if (!waxing && lit && k > 0.01f && k < 0.5f) sb.Append("Waning Crescent (").Append(pct).Append("%)");
+        if (k >= 0.995f) sb.Append(names[0]).Append(" (").Append(pct).Append(" %)");
+        if (k <= 0.01f) sb.Append(names[1]).Append(" (").Append(pct).Append(" %)");
+        if (waxing && lit && k > 0.01f && k < 0.5f) sb.Append(names[2]).Append(" (").Append(pct).Append("%)");
+        if (waxing && lit && k > 0.5f) sb.Append(names[3]).Append(" (").Append(pct).Append("%)");
+        if (!waxing && lit && k > 0.5f) sb.Append(names[4]).Append(" (").Append(pct).Append("%)");
+        if (!waxing && lit && k > 0.01f && k < 0.5f) sb.Append(names[5]).Append(" (").Append(pct).Append("%)");
+    }
+
+    /// <summary>The phase names in the order full, new, waxing crescent, waxing gibbous, waning gibbous, waning crescent.</summary>
+    internal static readonly string[] EnglishPhaseNames = { "Full Moon", "New Moon", "Waxing Crescent", "Waxing Gibbous", "Waning Gibbous", "Waning Crescent" };
+
+    private static readonly string[] PhaseNameIds = { "UI_PHASE_FULL", "UI_PHASE_NEW", "UI_PHASE_WAXING_CRESCENT", "UI_PHASE_WAXING_GIBBOUS", "UI_PHASE_WANING_GIBBOUS", "UI_PHASE_WANING_CRESCENT" };
+    private readonly string[] phaseNames = new string[6];
+    private int phaseNamesLanguage = int.MinValue;
+    private object phaseNamesTable;
+
+    /// <summary>The phase names in the user's language (English where the tables lack one); null without the application object.</summary>
+    private string[] PhaseNames()
+    {
+        var ado = ADO ?? GetComponent<ApplicationData>();
+        if (ado == null) return null;
+        object table = ado.language >= 0 && ado.language < ado.LokaHT.Length ? ado.LokaHT[ado.language] : null;
+        if (phaseNamesLanguage != ado.language || !ReferenceEquals(table, phaseNamesTable))
+        {
+            phaseNamesLanguage = ado.language;
+            phaseNamesTable = table;
+            for (int i = 0; i < 6; i++)
+            {
+                string t = ado.Loka(PhaseNameIds[i]);
+                phaseNames[i] = string.IsNullOrEmpty(t) || t.StartsWith("[", StringComparison.Ordinal) ? EnglishPhaseNames[i] : t;
+            }
+        }
+        return phaseNames;
+    }
+
+    /// <summary>The culture of the user's language for the shown date; null without the application object.</summary>
+    private CultureInfo ShownCulture()
+    {
+        var ado = ADO ?? GetComponent<ApplicationData>();
+        if (ado == null || ado.language < 0 || ado.language >= Languages.Cultures.Length) return null;
+        return CultureInfo.GetCultureInfo(Languages.Cultures[ado.language]);
     }
 }

@@ -33,21 +33,65 @@ public static class FeatureInfoText
 
     /// <summary>The second line: bold descriptor, diameter, then the position in words and numbers.</summary>
     public static string DescriptorLine(string descriptor, string diameterText, float lat, float lonEast)
+        => DescriptorLine(descriptor, "", string.IsNullOrEmpty(diameterText) ? "" : "(Diameter: " + diameterText + ")", lat, lonEast);
+
+    /// <summary>
+    /// The second line with a translation of the descriptor beside it and a diameter part already in
+    /// the user's language; either may be empty (an albedo feature has no diameter).
+    /// </summary>
+    public static string DescriptorLine(string descriptor, string translation, string diameterPart, float lat, float lonEast)
     {
         var c = CultureInfo.CurrentCulture;
         string lonText = LongitudeText(lonEast, out float signed);
-        return "<b>" + descriptor + "</b> (Diameter: " + diameterText + ")\r\n"
-            + LatitudeText(lat) + " / " + lonText
-            + " (" + lat.ToString("0.00", c) + " / " + signed.ToString("0.00", c) + ")";
+        var sb = new System.Text.StringBuilder(96);
+        sb.Append("<b>").Append(descriptor).Append("</b>");
+        if (!string.IsNullOrEmpty(translation)) sb.Append(" \u2013 ").Append(translation);
+        if (!string.IsNullOrEmpty(diameterPart)) sb.Append(' ').Append(diameterPart);
+        sb.Append("\r\n").Append(LatitudeText(lat)).Append(" / ").Append(lonText)
+            .Append(" (").Append(lat.ToString("0.00", c)).Append(" / ").Append(signed.ToString("0.00", c)).Append(')');
+        return sb.ToString();
     }
 
-    /// <summary>Writes the five lines for <paramref name="m"/> into <paramref name="lines"/> (at least five entries).</summary>
-    public static void Compose(GPSMarker m, FeatureTypeTable types, string[] lines)
+    /// <summary>Prefix of the further-facts line the feature builder writes before the gazetteer number.</summary>
+    public const string IauFeaturePrefix = "IAU feature ";
+
+    /// <summary>
+    /// Writes the five lines for <paramref name="m"/> into <paramref name="lines"/> (at least five
+    /// entries). With the application object the program's own words go through the string tables:
+    /// the diameter ("Durchmesser"), the gazetteer number, and beside the type descriptor (kept in
+    /// the words of the gazetteer) the category name in the user's language when it says more.
+    /// </summary>
+    public static void Compose(GPSMarker m, FeatureTypeTable types, string[] lines, ApplicationData ado = null)
     {
+        string code = m.Text_Content2 ?? "";
+        string descriptor = types.GetDescriptor(code);
+        string diameter = m.Text_Content3 ?? "";
+        string diameterPart = diameter.Length == 0 ? "" : Localized(ado, "UI_INFO_DIAMETER", "(Diameter: %1)", diameter);
+        string translation = "";
+        if (ado != null && types.IndexOf(code) >= 0)
+        {
+            string t = Localized(ado, Scenes.FeaturePanels.CategoryStringId(code), "", null);
+            // Beside the descriptor only when it adds something (not in English, where it repeats it).
+            if (t.Length > 0 && !descriptor.StartsWith(t.TrimEnd('s'), StringComparison.OrdinalIgnoreCase)
+                && !descriptor.Contains(t, StringComparison.OrdinalIgnoreCase)) translation = t;
+        }
+        string facts = m.Text_Content4 ?? "";
+        if (facts.StartsWith(IauFeaturePrefix, StringComparison.Ordinal))
+            facts = Localized(ado, "UI_INFO_IAU_FEATURE", IauFeaturePrefix + "%1", facts.Substring(IauFeaturePrefix.Length));
         lines[0] = m.Text_Headline ?? "";
-        lines[1] = DescriptorLine(types.GetDescriptor(m.Text_Content2), m.Text_Content3 ?? "", m.GPSLAT, m.GPSLON);
+        lines[1] = DescriptorLine(descriptor, translation, diameterPart, m.GPSLAT, m.GPSLON);
         lines[2] = m.Text_Content1 ?? "";
-        lines[3] = (m.Text_Content4 ?? "").Replace("/", " / ");
+        lines[3] = facts.Replace("/", " / ");
         lines[4] = m.Text_Content5 ?? "";
+    }
+
+    /// <summary>A text of the string tables with "%1" filled, or the English default when the tables lack it.</summary>
+    private static string Localized(ApplicationData ado, string id, string english, string var1)
+    {
+        string t = null;
+        if (ado != null) t = var1 == null ? ado.Loka(id) : ado.Loka(id, var1);
+        if (string.IsNullOrEmpty(t) || t.StartsWith("[", StringComparison.Ordinal))
+            t = var1 == null ? english : english.Replace("%1", var1, StringComparison.Ordinal);
+        return t;
     }
 }

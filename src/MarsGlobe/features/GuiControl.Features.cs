@@ -85,6 +85,7 @@ public sealed partial class GuiControl : Component
     private GPSMarker infoMarker;
     private float infoLat = float.NaN, infoLon = float.NaN;
     private System.Globalization.CultureInfo infoCulture;
+    private int infoLanguage = int.MinValue;
 
     /// <summary>The markers found by the last search, in marker-list order.</summary>
     public IReadOnlyList<GPSMarker> LastSearchResult => SearchResult;
@@ -334,13 +335,16 @@ public sealed partial class GuiControl : Component
         var m = ClosestMarker;
         if (IsNull(m)) return;
         var culture = System.Globalization.CultureInfo.CurrentCulture;
-        if (!ReferenceEquals(m, infoMarker) || m.GPSLAT != infoLat || m.GPSLON != infoLon || !ReferenceEquals(culture, infoCulture))
+        int language = FeaturesADO?.language ?? -1;
+        if (!ReferenceEquals(m, infoMarker) || m.GPSLAT != infoLat || m.GPSLON != infoLon || !ReferenceEquals(culture, infoCulture) || language != infoLanguage)
         {
+            infoLanguage = language;
             infoMarker = m;
             infoCulture = culture;
             infoLat = m.GPSLAT;
             infoLon = m.GPSLON;
-            FeatureInfoText.Compose(m, FeaturesADO?.FeatureTypes ?? FeatureTypeTable.Default, infoLines);
+            var ado = FeaturesADO;
+            FeatureInfoText.Compose(m, ado?.FeatureTypes ?? FeatureTypeTable.Default, infoLines, ado);
         }
         for (int i = 0; i < infoLines.Length && i < InGameObjectInfoText.Length; i++)
             if (!IsNull(InGameObjectInfoText[i])) InGameObjectInfoText[i].text = infoLines[i];

@@ -55,6 +55,9 @@ public sealed class LabelDeclutter : Component
         public string measuredText;
         public float textWidth, textHeight, diameterKm;
         public MeshRenderer pin;
+        public Transform pinT;
+        public Vector3 pinRuleScale, pinWritten;
+        public bool pinFaded;
         public bool hiddenByOverlap, hiddenByPanel, box;
         public ScreenBox screen;
     }
@@ -75,6 +78,53 @@ public sealed class LabelDeclutter : Component
         if (window || hide != lastHide) Arrange(cam, hide);
         else HideUnderPanels(cam);
         lastHide = hide;
+        FitPins(cam);
+    }
+
+    /// <summary>Widest a pin may look on the screen, in pixels.</summary>
+    public float MaxPinPixels = 2f;
+
+    /// <summary>Within this distance of the camera a pin fades out (narrows to nothing).</summary>
+    public float PinFadeDistance = 2f;
+
+    /// <summary>
+    /// Every frame: each shown pin keeps the height its marker's rules give it, but is made thin
+    /// enough to be at most <see cref="MaxPinPixels"/> wide on the screen, and it narrows away as the
+    /// camera comes within <see cref="PinFadeDistance"/> of it, so that close up pins never become
+    /// white spikes across the view.
+    /// </summary>
+    public void FitPins(Camera cam)
+    {
+        Vector3 camPos = cam.transform.position;
+        float pixelsPerUnitAtOne = cam.orthographic ? 0f : cam.pixelHeight / (2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f));
+        float orthoPixelsPerUnit = cam.orthographic ? cam.pixelHeight / MathF.Max(1e-4f, 2f * cam.orthographicSize) : 0f;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var t = e.pinT;
+            if (t == null || e.marker == null || !t.gameObject.activeInHierarchy) continue;
+            Vector3 now = t.localScale;
+            if (now != e.pinWritten) e.pinRuleScale = now; // the marker's rules set a new size
+            Vector3 rule = e.pinRuleScale;
+            float d = Vector3.Distance(camPos, t.position);
+            // World width of the pin (mesh 1 unit across) through the scales above it.
+            var parent = t.parent;
+            float above = parent != null ? parent.lossyScale.X : 1f;
+            float worldWidth = MathF.Abs(rule.X * above);
+            float pixels = cam.orthographic ? worldWidth * orthoPixelsPerUnit : worldWidth * pixelsPerUnitAtOne / MathF.Max(1e-3f, d);
+            float f = pixels > MaxPinPixels ? MaxPinPixels / pixels : 1f;
+            if (d < PinFadeDistance) f *= Math.Clamp(d / PinFadeDistance, 0f, 1f);
+            var want = new Vector3(rule.X * f, rule.Y, rule.Z * f);
+            if (want != now) t.localScale = want;
+            e.pinWritten = want;
+            bool faded = d < PinFadeDistance * 0.05f;
+            if (faded != e.pinFaded && e.pin != null)
+            {
+                e.pinFaded = faded;
+                if (faded) e.pin.enabled = false;
+                else if (e.marker.GPSCanvas == null || e.marker.GPSCanvas.enabled) e.pin.enabled = true;
+            }
+        }
     }
 
     /// <summary>Points the per-marker state at a new marker list (allocates only when the list changes).</summary>
@@ -93,6 +143,8 @@ public sealed class LabelDeclutter : Component
             entries[i].diameterKm = ParseDiameter(m.Text_Content3);
             var pinObj = m.goCylinder;
             entries[i].pin = pinObj != null ? pinObj.GetComponent<MeshRenderer>() : null;
+            entries[i].pinT = pinObj != null ? pinObj.transform : null;
+            entries[i].pinRuleScale = entries[i].pinWritten = pinObj != null ? pinObj.transform.localScale : Vector3.One;
         }
     }
 
@@ -246,7 +298,8 @@ public sealed class LabelDeclutter : Component
     {
         var canvas = e.marker.GPSCanvas;
         if (canvas.enabled != on) canvas.enabled = on;
-        if (e.pin != null && e.pin.enabled != on) e.pin.enabled = on;
+        bool pinOn = on && !e.pinFaded;
+        if (e.pin != null && e.pin.enabled != pinOn) e.pin.enabled = pinOn;
     }
 
     /// <summary>Gives a label back to its marker's rules.</summary>

@@ -112,7 +112,13 @@ public static class DisplayPanels
         Place(panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(176, -8), new Vector2(PanelWidth, height));
         Fill(panel, PanelColor);
 
-        Label(Top(Node("Title", panel.transform), 10, 28, 12, 52), titleId, 18, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
+        var title = Label(Top(Node("Title", panel.transform), 10, 28, 12, 52), titleId, 18, TextAnchor.MiddleLeft, AccentColor);
+        title.fontStyle = FontStyle.Bold;
+        // Long titles ("Oberflächendarstellung") shrink to the box instead of being cut off.
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 11;
+        title.resizeTextMaxSize = 18;
         var ind = Node("ActiveSelectedModeImage", panel.transform);
         Place(ind, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -8), new Vector2(32, 32));
         indicator = Fill(ind, Color.white, false);

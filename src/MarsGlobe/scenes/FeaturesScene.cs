@@ -123,20 +123,23 @@ public static class FeaturesScene
         m.Text_Content1 = f.Origin;
         m.Text_Content2 = f.TypeCode;
         m.Text_Content3 = FeatureGazetteer.DiameterText(f.DiameterKm);
-        m.Text_Content4 = "IAU feature " + f.FeatureId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m.Text_Content4 = FeatureInfoText.IauFeaturePrefix + f.FeatureId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         m.Text_Content5 = f.Descriptor;
         return m;
     }
 
     /// <summary>
     /// The coordinate grid: latitude circles every 10° from −80° to 80° and meridians every 10°, as
-    /// line renderers of width 0.1 (the globe camera switches them between 0.1 and 0.01).
+    /// line renderers of width 0.1 (the globe camera switches them between 0.1 and 0.01), in steps
+    /// of 1° so that the lines stay above the globe's facets and read as continuous lines; and the
+    /// degrees written on the surface: the meridians every 30° along the equator, the parallels
+    /// every 30° along the meridians 0°, 90°E, 180° and 90°W.
     /// </summary>
     public static SceneObject CreateCoordinateGrid(Transform parent)
     {
         var grid = new SceneObject("CoordinateGridObject", parent);
         var mat = new Material("Lines/Grid") { name = "CoordinateGrid", color = new Color(1f, 1f, 1f, 0.35f) };
-        const int steps = 72;
+        const int steps = 360;
         for (int lat = -80; lat <= 80; lat += 10)
         {
             var pts = new Vector3[steps];
@@ -149,7 +152,61 @@ public static class FeaturesScene
             for (int k = 0; k <= steps / 2; k++) pts[k] = GlobeCoordinates.FromLatLonEast(GridRadius, -90f + k * 360f / steps, lon);
             AddLine(grid, "Longitude " + lon, pts, false, mat);
         }
+        var labels = new SceneObject("GridLabels", grid.transform);
+        for (int lon = 0; lon < 360; lon += 30)
+            AddGridLabel(labels, LongitudeLabel(lon), 1.2f, lon);
+        for (int lat = -60; lat <= 60; lat += 30)
+        {
+            if (lat == 0) continue;
+            for (int lon = 0; lon < 360; lon += 90) AddGridLabel(labels, LatitudeLabel(lat), lat + 1.2f, lon + 1f);
+        }
         return grid;
+    }
+
+    /// <summary>A meridian's label: "0°", "180°", "30°E" up to "150°E", then "150°W" down to "30°W".</summary>
+    public static string LongitudeLabel(int lonEast)
+    {
+        lonEast = ((lonEast % 360) + 360) % 360;
+        if (lonEast == 0 || lonEast == 180) return lonEast.ToString(System.Globalization.CultureInfo.InvariantCulture) + "°";
+        return lonEast < 180 ? lonEast.ToString(System.Globalization.CultureInfo.InvariantCulture) + "°E" : (360 - lonEast).ToString(System.Globalization.CultureInfo.InvariantCulture) + "°W";
+    }
+
+    /// <summary>A parallel's label: "30°N", "0°", "60°S".</summary>
+    public static string LatitudeLabel(int lat)
+        => lat == 0 ? "0°" : Math.Abs(lat).ToString(System.Globalization.CultureInfo.InvariantCulture) + (lat > 0 ? "°N" : "°S");
+
+    /// <summary>
+    /// A degree label lying on the surface just above the grid, its text upright towards north and
+    /// readable from outside (mirrored in x like the feature labels, whose front faces the viewer).
+    /// </summary>
+    private static void AddGridLabel(SceneObject parent, string text, float lat, float lonEast)
+    {
+        Vector3 pos = GlobeCoordinates.FromLatLonEast(GridRadius + 0.05f, lat, lonEast);
+        Vector3 outward = Vector3.Normalize(pos);
+        Vector3 north = Vector3.Normalize(Vector3.UnitY - outward * Vector3.Dot(Vector3.UnitY, outward));
+        if (!float.IsFinite(north.X)) north = Vector3.UnitZ;
+        var go = new SceneObject("GridLabel " + text, parent.transform);
+        go.transform.position = pos;
+        go.transform.rotation = Rotation.LookRotation(outward, north);
+        go.transform.localScale = new Vector3(-0.2f, 0.2f, 0.2f);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(60f, 14f);
+        rt.pivot = new Vector2(0f, 0f);
+        var t = new SceneObject("Text", go.transform);
+        var trt = t.AddComponent<RectTransform>();
+        trt.anchorMin = Vector2.Zero;
+        trt.anchorMax = Vector2.One;
+        trt.sizeDelta = Vector2.Zero;
+        var label = t.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = 11;
+        label.alignment = TextAnchor.LowerLeft;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.verticalOverflow = VerticalWrapMode.Overflow;
+        label.color = new Color(1f, 1f, 1f, 0.75f);
+        label.raycastTarget = false;
     }
 
     private static void AddLine(SceneObject grid, string name, Vector3[] pts, bool loop, Material mat)

@@ -17,7 +17,7 @@ public sealed partial class ApplicationData
     /// <summary>Paths of the track files below the content server.</summary>
     public const string RoverTrackPath = "/_assetbundles/mars/perseverance.json", HeliTrackPath = "/_assetbundles/mars/ingenuity.json", LandmarksPath = "/_assetbundles/mars/perseverance_landmarks.csv";
 
-    /// <summary>The content server (http(s):// or file://); empty means the content root as a file:// address.</summary>
+    /// <summary>Where the track files are fetched (http(s):// or file://); empty means the level system's content address.</summary>
     public string ContentServerAddress = "";
 
     public QEV_WorldDataPerseverance PerseveranceData;
@@ -41,7 +41,9 @@ public sealed partial class ApplicationData
     /// <summary>The full address of a file below the content server.</summary>
     public string ContentAddress(string path)
     {
-        string root = string.IsNullOrEmpty(ContentServerAddress) ? new Uri(Path.GetFullPath(Application.streamingAssetsPath)).AbsoluteUri : ContentServerAddress;
+        string root = !string.IsNullOrEmpty(ContentServerAddress) ? ContentServerAddress
+            : Levels != null ? Levels.ContentAddress
+            : new Uri(Path.GetFullPath(Application.streamingAssetsPath)).AbsoluteUri;
         return root.TrimEnd('/') + path;
     }
 
@@ -298,6 +300,9 @@ public sealed partial class ApplicationData
         m.Text_Content4 = "";
         m.Text_Content5 = "";
         m.SetMarkerText();
+        // The flat map shows the landmark's name; the description is for the marker's information.
+        var label = o.GetComponentInChildren<Platform.UI.Text>(true);
+        if (label != null) label.text = "<b>" + headline + "</b>";
         return m;
     }
 

@@ -18,8 +18,16 @@ internal sealed class LineStrip
     public ReadOnlySpan<float> Vertices => new(vertices, 0, vertexFloats);
     public ReadOnlySpan<uint> Indices => new(indices, 0, indexCount);
 
-    /// <summary>Rebuilds the strip for a camera; returns the number of indices.</summary>
-    public int Build(LineRenderer lr, Vector3 cameraPos, Vector3 cameraForward, bool orthographic)
+    /// <summary>Narrowest a line is drawn, in pixels: thinner quads fall between the pixel centres and the line breaks into dashes.</summary>
+    public const float MinPixels = 1.2f;
+
+    /// <summary>
+    /// Rebuilds the strip for a camera; returns the number of indices. With
+    /// <paramref name="worldPerPixel"/> (the world size of one pixel at distance 1 for a perspective
+    /// camera, or at any distance for an orthographic one) the strip is never narrower than
+    /// <see cref="MinPixels"/> on the screen.
+    /// </summary>
+    public int Build(LineRenderer lr, Vector3 cameraPos, Vector3 cameraForward, bool orthographic, float worldPerPixel = 0f)
     {
         var pts = lr.Positions;
         int n = pts.Length;
@@ -46,6 +54,11 @@ internal sealed class LineStrip
             side = Vector3.Normalize(side);
             float t = count > 1 ? (float)i / (count - 1) : 0f;
             float half = (lr.startWidth + (lr.endWidth - lr.startWidth) * t) * 0.5f;
+            if (worldPerPixel > 0f)
+            {
+                float pixel = orthographic ? worldPerPixel : worldPerPixel * Vector3.Dot(p - cameraPos, cameraForward);
+                if (pixel > 0f) half = MathF.Max(half, 0.5f * MinPixels * pixel);
+            }
             var c = Color.Lerp(lr.startColor, lr.endColor, t);
             Write(i * 2, p - side * half, t, 0f, c);
             Write(i * 2 + 1, p + side * half, t, 1f, c);

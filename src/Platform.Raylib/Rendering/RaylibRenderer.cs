@@ -61,6 +61,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, TextureUploads.IUplo
     private Matrix4x4 view, projection, viewProjection;
     private Vector3 cameraPos, cameraForward;
     private bool cameraOrtho;
+    private float cameraWorldPerPixel;
     private Vector3 lightDir;
     private Vector3 lightColor;
     private float lightIntensity;
@@ -428,6 +429,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, TextureUploads.IUplo
         cameraPos = camera.transform.position;
         cameraForward = camera.transform.forward;
         cameraOrtho = camera.orthographic;
+        // World size of one pixel (at distance 1 in perspective): the lines' narrowest width.
+        cameraWorldPerPixel = cameraOrtho
+            ? 2f * camera.orthographicSize / camera.pixelHeight
+            : 2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f) / camera.pixelHeight;
         invertWinding = GL.invertCulling;
         ExtractFrustum(viewProjection);
 
@@ -751,7 +756,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, TextureUploads.IUplo
     {
         if (!lineStrips.TryGetValue(lr, out var strip)) lineStrips[lr] = strip = new LineStrip();
         strip.LastUsedFrame = frame;
-        int indexCount = strip.Build(lr, cameraPos, cameraForward, cameraOrtho);
+        int indexCount = strip.Build(lr, cameraPos, cameraForward, cameraOrtho, cameraWorldPerPixel);
         if (indexCount == 0) return;
         lineMesh.UploadDynamic(strip.Vertices, strip.Indices);
         var prog = shaders.For(it.Material);

@@ -24,6 +24,24 @@ public sealed class LineStripTests
     };
 
     [Theory]
+    [InlineData(0.01f, 100f, false)] // a grid line far away: widened to the narrowest drawable width
+    [InlineData(0.5f, 10f, false)]   // already wider than that: kept
+    [InlineData(0.01f, 50f, true)]
+    public void StripIsNeverNarrowerThanAboutAPixel(float width, float distance, bool orthographic)
+    {
+        using var rt = new Runtime();
+        var lr = new SceneObject("line").AddComponent<LineRenderer>();
+        lr.SetPositions(new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0) });
+        lr.startWidth = lr.endWidth = width;
+        const float worldPerPixel = 0.002f; // per unit of distance (perspective) or in total (orthographic)
+        var strip = new LineStrip();
+        strip.Build(lr, new Vector3(0, 0, -distance), Vector3.UnitZ, orthographic, worldPerPixel);
+        float pixel = orthographic ? worldPerPixel : worldPerPixel * distance;
+        float expected = MathF.Max(width, LineStrip.MinPixels * pixel);
+        Assert.Equal(expected, Vector3.Distance(Vertex(strip, 0), Vertex(strip, 1)), 4);
+    }
+
+    [Theory]
     [MemberData(nameof(Cameras))]
     public void StripSpreadsAcrossTheViewByTheWidth(Vector3 camera, Vector3 across)
     {

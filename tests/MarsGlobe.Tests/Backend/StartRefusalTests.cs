@@ -52,4 +52,15 @@ public sealed class StartRefusalTests : IDisposable
         Assert.Contains(says, lines[0]);
         Assert.DoesNotContain("   at ", run.Errors + run.Output);
     }
+
+    /// <summary>Without a display the window cannot open: one line saying so and exit 1, not a crash of the window library.</summary>
+    [Fact]
+    public void NoDisplayIsOneLineNotACrash()
+    {
+        var run = WindowHarness.RunWithoutDisplay("--hidden", "--frames", "3", "--content", Path.Combine(dir, "content"));
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("WARNING: FONT", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(lines, l => l.Contains("no display", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", run.Errors + run.Output);
+    }
 }

@@ -9,6 +9,8 @@ public sealed class StartScreenOptionTests
     [InlineData(StartScreen.Globe)]
     [InlineData(StartScreen.TestScreen, "--test-screen")]
     [InlineData(StartScreen.TestScreen, "--hidden", "--test-screen", "--frames", "3")]
+    [InlineData(StartScreen.Demo, "--demo")]
+    [InlineData(StartScreen.Demo, "--hidden", "--demo", "--frames", "3")]
     public void OptionChoosesTheScreen(StartScreen expected, params string[] args)
     {
         var c = CommandLine.Parse(args, out string error);

@@ -68,7 +68,12 @@ public sealed class MoonSceneBuildTests : IDisposable
         gc.MoonSettingsApply();
         moon.LightSlider.value = 0.75f;
         var t = new DateTime(2024, 5, 27, 21, 30, 0);
-        Assert.StartsWith(t.ToShortDateString() + " " + t.ToShortTimeString() + "\r\n", moon.LightSliderText.text);
+        Assert.Equal(t.ToShortDateString() + " " + t.ToShortTimeString(), moon.Moon_date);
+        // Shown in the user's language: German date and time, and the phase name from the string tables.
+        gc.GetComponent<ApplicationData>().language = 0;
+        gc.GetComponent<ApplicationData>().LokaHT[0] = new System.Collections.Hashtable { ["UI_PHASE_WANING_GIBBOUS"] = "Abnehmender Mond" };
+        moon.MoonCalculation();
+        Assert.Equal("27.05.2024 21:30\r\nAbnehmender Mond (80.0%)", moon.LightSliderText.text);
     }
 
     [Fact]

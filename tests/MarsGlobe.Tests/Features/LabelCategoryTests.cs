@@ -381,6 +381,46 @@ public sealed class LabelCategoryTests : IDisposable
         finally { CultureInfo.CurrentCulture = old; }
     }
 
+    [Fact]
+    public void Info_lines_speak_the_users_language_and_leave_out_a_missing_diameter()
+    {
+        using var rt = new Runtime();
+        var old = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("en-US");
+        try
+        {
+            var fx = new MarkerFixture();
+            fx.Ado.language = 0;
+            fx.Ado.LokaHT[0] = new System.Collections.Hashtable
+            {
+                ["UI_INFO_DIAMETER"] = "(Durchmesser: %1)",
+                ["UI_INFO_IAU_FEATURE"] = "IAU-Objekt Nr. %1",
+                ["UI_LABELS_CAT_AA"] = "Krater",
+                ["UI_LABELS_CAT_AL"] = "Albedoformationen",
+            };
+            var crater = fx.AddFeature("Some Crater", "AA", 10f, 20f, km: 47.5f);
+            var albedo = fx.AddFeature("Syrtis Major", "AL", 8f, 69f, km: 0f);
+            var lines = new Text[5];
+            for (int i = 0; i < 5; i++) lines[i] = new SceneObject("Info" + i).AddComponent<Text>();
+            fx.Gc.InGameObjectInfoText = lines;
+            fx.Gc.ClosestMarker = crater;
+            fx.Gc.WriteClosestMarkerInfo();
+            Assert.StartsWith("<b>Crater, craters</b> \u2013 Krater (Durchmesser: 47.5 km)\r\n", lines[1].text);
+            Assert.Equal("IAU-Objekt Nr. 1", lines[3].text);
+            fx.Gc.ClosestMarker = albedo;
+            fx.Gc.WriteClosestMarkerInfo();
+            Assert.StartsWith("<b>Albedo Feature</b> \u2013 Albedoformationen\r\n", lines[1].text);
+            Assert.DoesNotContain("Durchmesser", lines[1].text);
+            // English: the descriptor is not repeated beside itself.
+            fx.Ado.language = 1;
+            fx.Ado.LokaHT[1] = new System.Collections.Hashtable { ["UI_LABELS_CAT_AA"] = "Craters", ["UI_INFO_DIAMETER"] = "(Diameter: %1)" };
+            fx.Gc.ClosestMarker = crater;
+            fx.Gc.WriteClosestMarkerInfo();
+            Assert.StartsWith("<b>Crater, craters</b> (Diameter: 47.5 km)\r\n", lines[1].text);
+        }
+        finally { CultureInfo.CurrentCulture = old; }
+    }
+
     [Theory]
     [InlineData(0f, 180f, "0.00°N / 180.00°E (0.00 / 180.00)")]
     [InlineData(5f, 10f, "5.00°N / 10.00°E (5.00 / 10.00)")]

@@ -140,4 +140,55 @@ public sealed class LabelDeclutterTests
         rt.Step(0.01f);
         Assert.True(m[0].GPSCanvas.enabled);
     }
+
+    [Theory]
+    [InlineData(300f, false)] // far away the pin keeps its own width (well under two pixels)
+    [InlineData(6f, false)]   // close: narrowed to two pixels
+    [InlineData(1f, false)]   // within two units: narrower still
+    [InlineData(0.05f, true)] // at the pin: gone
+    public void Pins_are_at_most_two_pixels_wide_and_fade_out_close_to_the_camera(float distance, bool gone)
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Pin Crater", "AA", 30f));
+        var pin = m[0].goCylinder.transform;
+        Vector3 rule = pin.localScale;
+        // The camera beside the pin's middle, looking at it.
+        Vector3 mid = pin.position, side = Vector3.Normalize(Vector3.Cross(mid, Vector3.UnitY));
+        fx.Cam.transform.position = mid + side * distance;
+        fx.Cam.transform.LookAt(mid);
+        d.FitPins(fx.Cam.cam);
+        float width = MathF.Abs(pin.localScale.X * pin.parent.lossyScale.X);
+        float pixels = width * 360f / (2f * distance * MathF.Tan(22.5f * MathF.PI / 180f));
+        Assert.True(pixels <= 2.001f, pixels + " px wide");
+        Assert.Equal(rule.Y, pin.localScale.Y);
+        if (distance >= 300f) Assert.Equal(rule.X, pin.localScale.X);
+        if (distance < 2f && !gone) Assert.True(pixels < 2f * distance / 2f + 0.001f, "not fading");
+        Assert.Equal(!gone, m[0].goCylinder.GetComponent<MeshRenderer>().enabled);
+        // Back far away the pin has its own width again.
+        fx.Cam.transform.position = mid + side * 300f;
+        d.FitPins(fx.Cam.cam);
+        Assert.Equal(rule.X, pin.localScale.X, 5);
+        Assert.True(m[0].goCylinder.GetComponent<MeshRenderer>().enabled);
+    }
+
+    [Theory]
+    [InlineData(0, "0°")]
+    [InlineData(30, "30°E")]
+    [InlineData(180, "180°")]
+    [InlineData(210, "150°W")]
+    [InlineData(330, "30°W")]
+    public void Meridian_labels_count_east_and_west_from_zero(int lonEast, string text)
+        => Assert.Equal(text, MarsGlobe.Scenes.FeaturesScene.LongitudeLabel(lonEast));
+
+    [Fact]
+    public void The_grid_carries_degree_labels_of_meridians_and_parallels()
+    {
+        using var rt = new Runtime();
+        var grid = MarsGlobe.Scenes.FeaturesScene.CreateCoordinateGrid(null);
+        var texts = grid.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        Assert.Contains("90°W", texts);
+        Assert.Contains("60°N", texts);
+        Assert.Contains("30°S", texts);
+        Assert.Equal(12, texts.Count(t => t.EndsWith("E") || t.EndsWith("W") || t == "0°" || t == "180°"));
+    }
 }

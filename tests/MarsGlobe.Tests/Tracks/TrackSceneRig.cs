@@ -24,7 +24,7 @@ internal sealed class TrackSceneRig : IDisposable
         Directory.CreateDirectory(Path.Combine(Folder, "content", "_assetbundles", "mars"));
         Application.persistentDataPath = Path.Combine(Folder, "user");
         Application.streamingAssetsPath = Path.Combine(Folder, "content");
-        Ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true });
+        Ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), ContentFolder = Path.Combine(Folder, "content"), StartInGlobe = true });
         Gc = Ado.gc;
         Runtime.Step(1 / 30f);
         var area = TrackFixture.BuildScene();
@@ -53,6 +53,7 @@ internal sealed class TrackSceneRig : IDisposable
 
     public void Dispose()
     {
+        Ado.Levels?.Dispose();
         Runtime.Dispose();
         Application.streamingAssetsPath = streaming;
         Application.persistentDataPath = persistent;

@@ -90,6 +90,13 @@ public static class WindowHarness
         return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr };
     }
 
+    /// <summary>Runs the program with these arguments and no display at all, as on a server or a bare terminal.</summary>
+    public static ProgramRun RunWithoutDisplay(params string[] args)
+    {
+        var run = Exec(ProgramPath, args, TimeSpan.FromSeconds(120), withDisplay: false);
+        return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr };
+    }
+
     private static readonly Lazy<string> UserDataFolder = new(() =>
     {
         string d = Path.Combine(Path.GetTempPath(), "marsglobe-user-" + Guid.NewGuid().ToString("N"));
@@ -99,7 +106,7 @@ public static class WindowHarness
 
     private static (int exit, string stdout, string stderr) Exec(IEnumerable<string> args, TimeSpan timeout) => Exec(ProgramPath, args, timeout);
 
-    private static (int exit, string stdout, string stderr) Exec(string assembly, IEnumerable<string> args, TimeSpan timeout)
+    private static (int exit, string stdout, string stderr) Exec(string assembly, IEnumerable<string> args, TimeSpan timeout, bool withDisplay = true)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -112,9 +119,10 @@ public static class WindowHarness
         psi.ArgumentList.Add(assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Runs that end before the window opens (refused options) need no display.
-        string display = VirtualDisplay.TryEnsure();
+        string display = withDisplay ? VirtualDisplay.TryEnsure() : null;
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        if (!withDisplay) psi.Environment.Remove("WAYLAND_DISPLAY");
         // The program keeps its settings and downloads in the per-user folders: each run gets empty
         // ones of its own, so that no run sees what another test (or the person running them) left.
         string user = Path.Combine(UserDataFolder.Value, Guid.NewGuid().ToString("N"));

@@ -135,6 +135,7 @@ public sealed class BundleWriter
             f.Flush(flushToDisk: true);
         }
         File.Move(tmp, path, overwrite: true);
+        Platform.AtomicFile.SyncFolder(dir);
     }
 
     /// <summary>Deflate level of the payloads; large images pack nearly as well at the fast level and build several times quicker.</summary>

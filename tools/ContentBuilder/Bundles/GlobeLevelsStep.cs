@@ -73,7 +73,9 @@ public sealed class GlobeLevelsStep : ContentStep
         string base2k = c.Content(Base2K);
         Directory.CreateDirectory(Path.GetDirectoryName(base2k));
         PngWriter.Write(base2k + ".tmp", w8 / 4, h8 / 4, 3, rgb2);
+        Platform.AtomicFile.FlushFile(base2k + ".tmp");
         File.Move(base2k + ".tmp", base2k, overwrite: true);
+        Platform.AtomicFile.SyncFolder(Path.GetDirectoryName(base2k));
         progress?.Report(0.3f);
 
         var ramp = MarsGlobe.HeightColorRamp.Pixels(256);

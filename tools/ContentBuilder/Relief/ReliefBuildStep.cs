@@ -129,7 +129,9 @@ public sealed class ReliefBuildStep : ContentStep
         }
         cancel.ThrowIfCancellationRequested();
         // Checked before anything is written, so that a grid that is not Mars is never stamped as built.
-        grid.CheckPlausible("elevation grid built from " + (useMeasured ? MeasuredGridFile : ModelFile));
+        string from = source == SourceDescriptor ? MeasuredGridFile : source == SourceMola ? MolaGrid.DataPath : ModelFile;
+        grid.CheckPlausible("elevation grid built from " + from);
+        fine.CheckPlausible("fine elevation grid built from " + from);
         progress?.Report(0.7f);
         sw.Restart();
 

@@ -60,6 +60,8 @@ public static class BundleComponents
             l.intensity = d.Float("intensity", 1f);
             var col = d.Floats("color");
             if (col.Length >= 3) l.color = new Color(col[0], col[1], col[2], 1f);
+            l.shadows = d.String("shadows") switch { "soft" => LightShadows.Soft, "hard" => LightShadows.Hard, _ => LightShadows.None };
+            l.shadowStrength = d.Float("shadowStrength", 1f);
             l.enabled = d.Enabled;
         });
     }

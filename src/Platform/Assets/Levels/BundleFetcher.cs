@@ -28,6 +28,9 @@ public sealed class BundleFetcher : IDisposable
     /// <summary>Longest silence of a server while headers or body are awaited.</summary>
     public TimeSpan IdleTimeout { get; }
 
+    /// <summary>The most bytes one bundle download may bring (<see cref="WebRequestLimits.Bundle"/>); a longer answer is refused and not kept.</summary>
+    public long MaxBundleBytes { get; init; } = WebRequestLimits.Bundle;
+
     public BundleFetcher(string contentAddress, DownloadCache cache, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
     {
         ContentAddress = Normalise(contentAddress);
@@ -108,6 +111,8 @@ public sealed class BundleFetcher : IDisposable
             if (!response.IsSuccessStatusCode)
                 throw new BundleException(bundleName, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase} for {url}");
             long? expected = response.Content.Headers.ContentLength;
+            if (expected > MaxBundleBytes)
+                throw new BundleException(bundleName, $"the answer is {expected.Value} bytes, more than the {MaxBundleBytes} bytes a bundle may have, from {url}");
             Directory.CreateDirectory(Path.GetDirectoryName(cached));
             string part = cached + "." + Guid.NewGuid().ToString("N") + ".part";
             try
@@ -132,6 +137,8 @@ public sealed class BundleFetcher : IDisposable
                             throw new BundleException(bundleName, $"truncated download (broke off after {got} bytes: {e.Message}) from {url}");
                         }
                         if (n == 0) break;
+                        if (got + n > MaxBundleBytes)
+                            throw new BundleException(bundleName, $"the answer goes on past the {MaxBundleBytes} bytes a bundle may have, from {url}");
                         await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
                         got += n;
                         if (expected > 0) progress?.Invoke((float)Math.Min(1.0, (double)got / expected.Value));
