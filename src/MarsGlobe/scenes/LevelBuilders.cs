@@ -31,7 +31,6 @@ public static class LevelBuilders
             tm.SpecialScene = d.Bool(nameof(TileManager.SpecialScene));
         });
 
-<<<<<<< HEAD
         // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.
         TerrainLevelBuilders.Register();
 
@@ -46,14 +45,14 @@ public static class LevelBuilders
             v.Lat = d.Float(nameof(DetailViewData.Lat));
             v.OtherPublisher = d.Bool(nameof(DetailViewData.OtherPublisher));
             v.OtherPublisherCredits = d.String(nameof(DetailViewData.OtherPublisherCredits), "");
-=======
+        });
+
         // "DemoMapTexture": { "material", "file" } - the photo map on a demonstration level's shared material.
         BundleComponents.Register(DemoMapTexture.TypeName, (o, d, r) =>
         {
             var t = o.AddComponent<DemoMapTexture>();
             t.material = r.Material(d.String("material"));
             t.file = d.String("file", DemoMapTexture.DefaultMap);
->>>>>>> main
         });
     }
 }

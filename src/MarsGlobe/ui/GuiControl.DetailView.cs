@@ -33,7 +33,7 @@ public sealed partial class GuiControl
 
     partial void ReadDetailViewShownForDisplay(ref bool shown)
     {
-        if (!IsNull(DetailView) && DetailView.activeInHierarchy) shown = true;
+        if (!IsNull(DetailView) && DetailView.activeSelf) shown = true;
     }
 
     partial void OpenDetailViewPart(ref bool available)
