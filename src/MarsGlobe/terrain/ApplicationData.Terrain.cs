@@ -290,7 +290,12 @@ public sealed partial class ApplicationData
             }
         }
         if (gc != null && !IsNull(gc.StaticMarkerSphereTileLoaderGroup))
-            foreach (var m in gc.StaticMarkerSphereTileLoaderGroup.GetComponentsInChildren<GPSMarker>(true))
-                m.gameObject.SetActive(true);
+        {
+            var loaders = gc.StaticMarkerSphereTileLoaderGroup.GetComponentsInChildren<GPSMarker>(true);
+            foreach (var m in loaders) m.gameObject.SetActive(true);
+            // The loader labels give way to no feature label and hide under the screen panels like them.
+            var declutter = GetComponent<LabelDeclutter>();
+            if (declutter != null) declutter.ExtraMarkers = loaders;
+        }
     }
 }

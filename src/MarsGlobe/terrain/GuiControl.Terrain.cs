@@ -73,6 +73,7 @@ public sealed partial class GuiControl
             rc.ignoreReversedGraphics = false;
         }
         m.GPSMarkerType = GPSMarker.MarkerType.SignTileLoader;
+        m.m_Priority = 1;
         m.InitMarker();
         var image = go.GetComponentInChildren<Image>(true);
         if (image != null)
@@ -127,7 +128,8 @@ public sealed partial class GuiControl
         var ado = GetComponent<ApplicationData>();
         if (ado == null) return;
         ado.error = "";
-        if (ado.SceenRoot2D == null || IsNull(ado.SceenRoot2D)) return;
+        // Without an open area there is no terrain view to show or leave.
+        if (ado.SceenRoot2D == null || IsNull(ado.SceenRoot2D)) { ado.inOrthoView = false; return; }
         ado.SceenRoot2D.SetActive(state);
         if (ado.SceenRoot3D != null) ado.SceenRoot3D.SetActive(!state);
         if (!IsNull(ado.LoadedSceneStaticMarkerGroup)) ado.LoadedSceneStaticMarkerGroup.SetActive(state);

@@ -3,10 +3,11 @@ using Platform;
 namespace MarsGlobe;
 
 /// <summary>
-/// The objects a terrain level must hold: one tile manager, the root "_Scene" with a camera and the
-/// target point "_CamTargetPoint" below it, the label groups "StaticMarkers" and
-/// "StaticMarkersSphere", the holders "MarsCurved", and in the Jezero area the corner markers
-/// "JezeroArea/GeoPosTopLeft" and "JezeroArea/GeoPosBottomRight".
+/// The objects a terrain level must hold: one tile manager, the root "_Scene" with a camera below
+/// it, the label groups "StaticMarkers" and "StaticMarkersSphere", and in the Jezero area the
+/// corner markers "JezeroArea/GeoPosTopLeft" and "JezeroArea/GeoPosBottomRight". (Without a
+/// target point the tiles keep their start-up detail; without the "MarsCurved" holders the curved
+/// copies stay where they are made.)
 /// </summary>
 public static class TerrainLevelCheck
 {
@@ -20,10 +21,8 @@ public static class TerrainLevelCheck
         var scene = Top("_Scene");
         if (scene == null) return "_Scene";
         if (scene.GetComponentInChildren<Camera>(true) == null) return "_Scene camera";
-        if (scene.transform.Find("_CamTargetPoint") == null) return "_Scene/_CamTargetPoint";
         if (!roots.Any(r => r != null && (r.name == "StaticMarkers" || r.transform.Find("StaticMarkers") != null))) return "StaticMarkers";
         if (!roots.Any(r => r != null && (r.name == "StaticMarkersSphere" || r.transform.Find("StaticMarkersSphere") != null))) return "StaticMarkersSphere";
-        if (managers[0].transform.Find("MarsCurved") == null && Top("MarsCurved") == null) return "MarsCurved";
         if (managers[0].SpecialScene)
         {
             var geo = Top("JezeroArea");
