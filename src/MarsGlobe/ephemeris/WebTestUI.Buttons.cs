@@ -46,8 +46,17 @@ public sealed partial class WebTestUI
         new(new Rect(0, 600, 300, 50), "<size=30>4x Normals</size>", () => NormalStrength(1f, 8f)),
     };
 
+    /// <summary>Tint of the button column while the red profile is on: the buttons keep their brightness in red only.</summary>
+    internal static readonly Color RedGuiTint = new(1f, 0.06f, 0f, 1f);
+
+    /// <summary>True while the telescope shows the red profile.</summary>
+    public bool RedProfileOn => PostProcessVolumeTelescope != null && ProfileRed != null && PostProcessVolumeTelescope.profile == ProfileRed;
+
     protected override void OnGUI()
     {
+        // The buttons are drawn over the finished picture, after the red grade: tint them to match.
+        var before = GUI.color;
+        if (RedProfileOn) GUI.color = RedGuiTint;
         var list = Buttons;
         for (int i = 0; i < list.Length; i++)
         {
@@ -55,6 +64,7 @@ public sealed partial class WebTestUI
             if (b.Action == null) { GUI.Label(b.Rect, b.Label); continue; }
             if (GUI.Button(b.Rect, b.Label)) Press(b.Label);
         }
+        GUI.color = before;
     }
 
     /// <summary>Runs the action of the button with this label (as a click on it does); false when there is none.</summary>

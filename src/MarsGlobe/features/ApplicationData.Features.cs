@@ -117,7 +117,7 @@ public sealed partial class ApplicationData : Component
         var groups = new List<SceneObject>();
         for (int i = 0; i < go.transform.childCount; i++) groups.Add(go.transform.GetChild(i).gameObject);
         int total = MarkerList.Length, done = 0;
-        gc?.SetDebugText(LabelPreparationText(0, total));
+        gc?.SetDebugText(error + LabelPreparationText(0, total));
         foreach (int gi in LabelPreparationOrder(groups))
         {
             var group = groups[gi];
@@ -135,11 +135,11 @@ public sealed partial class ApplicationData : Component
                 done++;
                 if ((i + 1) % LabelsPerStep == 0)
                 {
-                    gc?.SetDebugText(LabelPreparationText(done, total));
+                    gc?.SetDebugText(error + LabelPreparationText(done, total));
                     yield return new WaitForSeconds(0.015f);
                 }
             }
-            gc?.SetDebugText(LabelPreparationText(done, total));
+            gc?.SetDebugText(error + LabelPreparationText(done, total));
         }
         gc?.SetDebugText(error);
         LabelPreparationRunning = false;

@@ -17,7 +17,7 @@ public static class MainScene
         // Levels and assets: the program's component factories, and the level system of this run.
         LevelBuilders.RegisterAll();
         if (LevelSystem.Current != null && LevelSystem.Current.Runtime == rt) LevelSystem.Current.Dispose();
-        LevelSystem.Current = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"));
+        LevelSystem.Current = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"), settings.DownloadCache);
         using (rt.DeferAwake())
         {
             var root = new SceneObject("_Persistent");
@@ -26,6 +26,8 @@ public static class MainScene
             var gc = adoObj.AddComponent<GuiControl>();
             ado.gc = gc;
             ado.Levels = LevelSystem.Current;
+            // The cache button measures and clears the cache the levels are downloaded into.
+            ado.Cache = LevelSystem.Current.Cache;
             adoObj.AddComponent<Localization>();
             ado.SceenRoot3D = new SceneObject("SceenRoot3D", root.transform);
             // Subsystem builders (each in its own file), in order:

@@ -12,6 +12,9 @@ public sealed class SceneSettings
     /// <summary>Where levels and assets are loaded from: a file://, http:// or https:// address; null for the content folder.</summary>
     public string ContentAddress;
 
+    /// <summary>The download cache of level bundles fetched over HTTP; null for the per-user one.</summary>
+    public Platform.DownloadCache DownloadCache;
+
     /// <summary>Headless runs skip loading images from disk.</summary>
     public bool Headless;
 

@@ -109,7 +109,8 @@ public static class TestScreenScene
 
         var datePanel = Panel("DatePanel", root.transform, PanelColor);
         Place(datePanel, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(310f, 10f), new Vector2(600f, 96f));
-        var slider = Slider("LightSlider", datePanel.transform, 0f, 1f, 0f);
+        // Named apart from the phase panel's "LightSlider" of the globe view, which stays in the scene.
+        var slider = Slider("TestScreenDateSlider", datePanel.transform, 0f, 1f, 0f);
         Place(slider.gameObject, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(-20f, 24f));
         ui.LightSlider = slider;
         var sliderText = Node("LightSliderText", datePanel.transform);

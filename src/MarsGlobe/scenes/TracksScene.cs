@@ -58,8 +58,8 @@ public static class TracksScene
         var mr = pin.AddComponent<MeshRenderer>();
         mr.mesh = Pin;
         mr.sharedMaterial = new Material("Unlit/Color") { name = "LandmarkPin", color = new Color(0.95f, 0.95f, 0.95f, 1f) };
-        pin.transform.localScale = new Vector3(0.03f, 0.3f, 0.03f);
-        pin.transform.localPosition = new Vector3(0, 0.3f, 0);
+        pin.transform.localScale = new Vector3(0.006f, 0.03f, 0.006f);
+        pin.transform.localPosition = new Vector3(0, 0.03f, 0);
         var holder = new SceneObject("LabelHolder", go.transform);
         var panel = new SceneObject("GPSCanvas", holder.transform);
         var canvas = panel.AddComponent<Canvas>();
@@ -67,8 +67,9 @@ public static class TracksScene
         var prt = panel.GetComponent<RectTransform>() ?? panel.AddComponent<RectTransform>();
         prt.sizeDelta = new Vector2(240f, 40f);
         prt.pivot = new Vector2(0.5f, 0f);
-        panel.transform.localScale = new Vector3(-0.01f, 0.01f, 0.01f);
-        panel.transform.localPosition = new Vector3(0f, 0.65f, 0f);
+        // Read from above in the flat view: not mirrored, lying a little above the pin's head.
+        panel.transform.localScale = new Vector3(0.0015f, 0.0015f, 0.0015f);
+        panel.transform.localPosition = new Vector3(0f, 0.065f, 0f);
         var textGo = new SceneObject("Text", panel.transform);
         var trt = textGo.AddComponent<RectTransform>();
         trt.anchorMin = new Vector2(0.5f, 0f);
@@ -91,14 +92,15 @@ public static class TracksScene
     public static SceneObject BuildPanel(GuiControl gc, Transform menu)
     {
         var panel = Panel("InGamePerseverancePanel", menu, PanelColor);
-        Place(panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(620, 236));
+        // Bottom right, left of the zoom buttons and right of the information panel.
+        Place(panel, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-224, 12), new Vector2(470, 290));
 
         var title = Node("Title", panel.transform);
         TopRow(title, 8, 26, 14, 14);
         Label(title, "UI_PERSEVERANCE_TITLE", TitleSize - 4, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
 
         var tabs = Node("Tabs", panel.transform);
-        TopRow(tabs, 8, 26, 280, 14);
+        TopRow(tabs, 38, 26, 10, 14);
         var group = tabs.AddComponent<ToggleGroup>();
         var rover = Tab(GuiControl.TabRover, tabs.transform, "UI_PERSEVERANCE_TAB_ROVER", 0, group, true);
         var heli = Tab(GuiControl.TabHeli, tabs.transform, "UI_PERSEVERANCE_TAB_HELI", 1, group, false);
@@ -111,11 +113,11 @@ public static class TracksScene
         }
 
         var textObj = Node("PerseveranceText", panel.transform);
-        TopRow(textObj, 40, 100, 14, 14);
+        TopRow(textObj, 70, 90, 14, 14);
         gc.PerseveranceText = Label(textObj, null, SmallSize, TextAnchor.UpperLeft);
 
         var sliderRow = Node("SliderRow", panel.transform);
-        TopRow(sliderRow, 146, 36, 14, 14);
+        TopRow(sliderRow, 206, 36, 14, 14);
         var last = UiKit.Button("PerseveranceLast", sliderRow.transform, null, () => gc.GuiCommand("PerseveranceLast"));
         Place(last.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(36, 0));
         last.GetComponentInChildren<Text>(true).text = "<";
@@ -125,20 +127,21 @@ public static class TracksScene
         var slider = UiKit.Slider("PerseveranceSlider", sliderRow.transform, 0, 0, 0, wholeNumbers: true);
         Stretch(slider.gameObject, 44, 0, 44, 0);
         var handleText = Node("HandleText", slider.handleRect.transform);
-        Place(handleText, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(140, 34));
+        Place(handleText, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(140, 44));
         gc.PerseveranceSliderHandleText = Label(handleText, null, SmallSize, TextAnchor.LowerCenter);
+        gc.PerseveranceSliderHandleText.verticalOverflow = VerticalWrapMode.Overflow;
         gc.PerseveranceSlider = slider;
         slider.onValueChanged.AddListener(_ => gc.UpdatePerseverancePanel(slider));
 
         var buttons = Node("Buttons", panel.transform);
-        TopRow(buttons, 192, 32, 14, 14);
+        TopRow(buttons, 248, 32, 14, 14);
         var web = UiKit.Button("PerseveranceButtonWikipedia", buttons.transform, "UI_PERSEVERANCE_WHERE", () => gc.GuiCommand("PerseveranceOpenWikipedia"));
         Place(web.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
         var model = UiKit.Button("PerseveranceButtonLoad3DDetailModel", buttons.transform, "UI_PERSEVERANCE_DETAILVIEW", () => gc.GuiCommand("PerseveranceOpenDetailView"), PrimaryButtonColor);
         Place(model.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
         model.gameObject.SetActive(false);
         var close = UiKit.Button("PerseveranceClose", buttons.transform, "UI_BUTTON_CLOSE", () => gc.GuiCommand("PerseveranceClose"));
-        Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 0));
+        Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, 0));
         gc.PerseveranceButtonWikipedia = web.gameObject;
         gc.PerseveranceButtonLoad3DDetailModel = model.gameObject;
 

@@ -300,6 +300,9 @@ public sealed partial class ApplicationData
         m.Text_Content4 = "";
         m.Text_Content5 = "";
         m.SetMarkerText();
+        // The flat map shows the landmark's name; the description is for the marker's information.
+        var label = o.GetComponentInChildren<Platform.UI.Text>(true);
+        if (label != null) label.text = "<b>" + headline + "</b>";
         return m;
     }
 

@@ -72,6 +72,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, uint, void> pBindTexture;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> pTexImage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> pTexSubImage2D;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> pTexStorage2D;
     private static delegate* unmanaged<uint, uint, int, void> pTexParameteri;
     private static delegate* unmanaged<uint, void> pGenerateMipmap;
     private static delegate* unmanaged<int, uint*, void> pGenFramebuffers;
@@ -156,6 +157,9 @@ internal static unsafe class Gl
     public static void BindTexture(uint target, uint t) => pBindTexture(target, t);
     public static void TexImage2D(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, void* data) => pTexImage2D(target, level, internalFormat, w, h, border, format, type, data);
     public static void TexParameteri(uint target, uint p, int v) => pTexParameteri(target, p, v);
+    /// <summary>True when immutable texture storage (GL 4.2 or ARB_texture_storage) is available.</summary>
+    public static bool HasTexStorage => pTexStorage2D != null;
+    public static void TexStorage2D(uint target, int levels, uint internalFormat, int w, int h) => pTexStorage2D(target, levels, internalFormat, w, h);
     public static void TexSubImage2D(uint target, int level, int x, int y, int w, int h, uint format, uint type, void* data) => pTexSubImage2D(target, level, x, y, w, h, format, type, data);
     public static void GenerateMipmap(uint target) => pGenerateMipmap(target);
     public static void GenFramebuffers(int n, uint* f) => pGenFramebuffers(n, f);
@@ -242,6 +246,7 @@ internal static unsafe class Gl
         pBindTexture = (delegate* unmanaged<uint, uint, void>)Load(lib, "glBindTexture");
         pTexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Load(lib, "glTexImage2D");
         pTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Load(lib, "glTexSubImage2D");
+        pTexStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)LoadOptional(lib, "glTexStorage2D");
         pTexParameteri = (delegate* unmanaged<uint, uint, int, void>)Load(lib, "glTexParameteri");
         pGenerateMipmap = (delegate* unmanaged<uint, void>)Load(lib, "glGenerateMipmap");
         pGenFramebuffers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glGenFramebuffers");
@@ -259,6 +264,12 @@ internal static unsafe class Gl
         pFinish = (delegate* unmanaged<void>)Load(lib, "glFinish");
         pDrawBuffer = (delegate* unmanaged<uint, void>)Load(lib, "glDrawBuffer");
         Loaded = true;
+    }
+
+    private static nint LoadOptional(nint lib, string name)
+    {
+        if (!NativeLibrary.TryGetExport(lib, "glad_" + name, out nint variable)) return 0;
+        return *(nint*)variable;
     }
 
     private static nint Load(nint lib, string name)

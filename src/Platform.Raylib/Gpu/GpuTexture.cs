@@ -29,6 +29,7 @@ internal sealed unsafe class GpuTexture : IDisposable
     {
         Width = width; Height = height;
         streamLevel = -1;
+        RecreateIfImmutable();
         Gl.BindTexture(GlConst.TEXTURE_2D, id);
         Gl.PixelStorei(GlConst.UNPACK_ALIGNMENT, 1);
         var flipped = new byte[width * height * 4];
@@ -43,6 +44,8 @@ internal sealed unsafe class GpuTexture : IDisposable
 
     // Spread upload state: the level and the next top-down row to send.
     private int streamLevel = -1, streamRow;
+    // Immutable storage cannot be defined again: a texture whose size changes gets a new texture object.
+    private bool storageFixed;
 
     /// <summary>True while a spread upload has started and not finished.</summary>
     public bool Streaming => streamLevel >= 0;
@@ -61,8 +64,16 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (streamLevel < 0)
         {
             Width = t.width; Height = t.height;
-            for (int l = 0; l < levelCount; l++)
-                Gl.TexImage2D(GlConst.TEXTURE_2D, l, GlConst.RGBA8, Math.Max(1, t.width >> l), Math.Max(1, t.height >> l), 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
+            // One allocation of the whole mip chain: defining the levels one by one makes the
+            // software driver rebuild the texture for every level (hundreds of milliseconds at 8K).
+            if (Gl.HasTexStorage && !storageFixed)
+            {
+                Gl.TexStorage2D(GlConst.TEXTURE_2D, levelCount, (uint)GlConst.RGBA8, t.width, t.height);
+                storageFixed = true;
+            }
+            else
+                for (int l = 0; l < levelCount; l++)
+                    Gl.TexImage2D(GlConst.TEXTURE_2D, l, GlConst.RGBA8, Math.Max(1, t.width >> l), Math.Max(1, t.height >> l), 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_BASE_LEVEL, 0);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAX_LEVEL, levelCount - 1);
             streamLevel = 0; streamRow = 0;
@@ -101,9 +112,21 @@ internal sealed unsafe class GpuTexture : IDisposable
         return done;
     }
 
+    /// <summary>A texture with immutable storage cannot take another image: give it a fresh texture object.</summary>
+    private void RecreateIfImmutable()
+    {
+        if (!storageFixed) return;
+        uint old = id, t;
+        if (Gl.Loaded && old != 0) Gl.DeleteTextures(1, &old);
+        Gl.GenTextures(1, &t);
+        id = t;
+        storageFixed = false;
+    }
+
     /// <summary>Allocates an empty RGBA8 image (render targets).</summary>
     public void Allocate(int width, int height)
     {
+        RecreateIfImmutable();
         Width = width; Height = height;
         Gl.BindTexture(GlConst.TEXTURE_2D, id);
         Gl.TexImage2D(GlConst.TEXTURE_2D, 0, GlConst.RGBA8, width, height, 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);

@@ -135,3 +135,52 @@ public sealed class LevelHttpTests : IAsyncLifetime
         Assert.Empty(CacheFiles());
     }
 }
+
+/// <summary>The program over HTTP: the cache button measures and clears the cache the levels were downloaded into.</summary>
+[Collection("Runtime")]
+public sealed class CacheButtonTests : IAsyncLifetime
+{
+    private readonly LevelFixture content = new();
+    private ContentServer server;
+    private Runtime rt;
+    private ApplicationData ado;
+
+    public async Task InitializeAsync()
+    {
+        server = ContentServer.Create(content.Root, "127.0.0.1", 0);
+        await server.StartAsync();
+        rt = new Runtime();
+        ado = MarsGlobe.Scenes.MainScene.Build(new MarsGlobe.Scenes.SceneSettings
+        {
+            Headless = true, ContentFolder = content.Root, ContentAddress = server.Addresses[0],
+            DownloadCache = new DownloadCache(Path.Combine(content.Root, "downloads")),
+        });
+        rt.Step(1f / 30f);
+    }
+
+    public async Task DisposeAsync()
+    {
+        ado.Levels?.Dispose();
+        rt.Dispose();
+        await server.DisposeAsync();
+        content.Dispose();
+    }
+
+    [Fact]
+    public void Clearing_the_cache_deletes_the_downloaded_levels_and_shows_the_new_size()
+    {
+        ado.gc.GuiCommand("LoadMoon4K");
+        Assert.True(LevelFixture.StepUntil(rt, () => ado.scene4K.IsDone));
+        Assert.True(ado.scene4K.Succeeded, ado.scene4K.Error);
+        Assert.Same(ado.Levels.Cache, ado.Cache);
+        Assert.True(ado.Cache.spaceOccupied > 0);
+        ado.CacheClearDownloads();
+        Assert.Equal(0, ado.Cache.spaceOccupied);
+        Assert.Equal("0.00", ado.gc.CacheSizeVariable);
+        // The level still on the globe stays; loading it again fetches it anew.
+        ado.gc.GuiCommand("LoadMoon4K");
+        Assert.True(LevelFixture.StepUntil(rt, () => ado.scene4K.IsDone));
+        Assert.True(ado.scene4K.Succeeded, ado.scene4K.Error);
+        Assert.True(ado.Cache.spaceOccupied > 0);
+    }
+}

@@ -21,8 +21,7 @@ public sealed class LevelLoadingTests : IDisposable
     public LevelLoadingTests()
     {
         Log.Written += OnLog;
-        ado = MainScene.Build(new SceneSettings { Headless = true, ContentFolder = content.Root, ContentAddress = content.Root });
-        ado.Cache = new DownloadCache(Path.Combine(content.Root, "cache"));
+        ado = MainScene.Build(new SceneSettings { Headless = true, ContentFolder = content.Root, ContentAddress = content.Root, DownloadCache = new DownloadCache(Path.Combine(content.Root, "cache")) });
         gc = ado.gc;
         rt.Step(1f / 30f);
     }

@@ -194,7 +194,9 @@ public sealed class TestScreenTests : IDisposable
         Assert.Same(ui.ProfileRed, ui.PostProcessVolumeTelescope.profile);
         Assert.Equal(RenderMode.ScreenSpaceCamera, ui.MainCanvas.renderMode);
         Assert.Same(ui.CameraTelescope.GetComponent<Camera>(), ui.MainCanvas.worldCamera);
+        Assert.True(ui.RedProfileOn);
         Press("<size=20>RED</size>");
+        Assert.False(ui.RedProfileOn);
         Assert.Same(ui.ProfileLight, ui.PostProcessVolumeTelescope.profile);
         Assert.Equal(RenderMode.ScreenSpaceOverlay, ui.MainCanvas.renderMode);
     }

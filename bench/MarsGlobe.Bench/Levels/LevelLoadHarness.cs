@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using ContentBuilder;
+using MarsGlobe.App;
+using MarsGlobe.Bench.FrameTime;
+using MarsGlobe.Scenes;
+using Platform;
+using Platform.Raylib;
+
+namespace MarsGlobe.Bench.Levels;
+
+/// <summary>
+/// Loads the 8K globe level in the real window while the globe keeps turning, from the content
+/// folder (file://), from loopback HTTP (the content server, empty download cache) and from the
+/// download cache (the same address again), and prints for each the time until the level is ready,
+/// the longest frame during the load, and the resident memory with the level loaded.
+/// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- levels [--level globe_8K]
+/// [--size WxH] [--upload MB]</c>. Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
+/// </summary>
+public static class LevelLoadHarness
+{
+    public static int Run(string[] args)
+    {
+        string level = "globe_8K";
+        int width = 960, height = 540;
+        long upload = 12L << 20;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--level": level = args[++i]; break;
+                case "--size":
+                    var p = args[++i].Split('x');
+                    width = int.Parse(p[0], CultureInfo.InvariantCulture); height = int.Parse(p[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--upload": upload = long.Parse(args[++i], CultureInfo.InvariantCulture) << 20; break;
+                default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+            }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            string display = VirtualDisplay.Ensure();
+            var psi = new ProcessStartInfo(Environment.ProcessPath) { UseShellExecute = false };
+            foreach (var a in Environment.GetCommandLineArgs().Skip(1)) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using var child = Process.Start(psi);
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+
+        var paths = AppPaths.Resolve();
+        ImageCodec.Install();
+        var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
+        if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
+        Application.uncapped = true;
+        string cacheDir = Path.Combine(Path.GetTempPath(), "mg-bench-cache-" + Guid.NewGuid().ToString("N"));
+
+        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
+        using var runtime = new Runtime();
+        LevelBuilders.RegisterAll();
+        GlobeObjects g;
+        var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
+        using (runtime.DeferAwake()) g = GlobeScene.Build(settings, null);
+        var path = g.MainCamera.gameObject.AddComponent<CameraPath>();
+        path.Light = g.MainLight;
+        path.Distance = 300f;
+        for (int i = 0; i < 30; i++) host.Frame(runtime);
+
+        var server = ContentServer.Create(paths.ContentFolder, "127.0.0.1", 0);
+        server.StartAsync().GetAwaiter().GetResult();
+        string http = server.Addresses[0];
+        try
+        {
+            long baseline = Resident();
+            Console.WriteLine(FormattableString.Invariant($"level {level}, window {width}x{height}, upload {upload >> 20} MB per frame; resident memory before loading {baseline >> 20} MB"));
+            Measure(host, runtime, "file://", new LevelSystem(runtime, paths.ContentFolder) { UploadBytesPerFrame = upload }, level, g);
+            var cache = new DownloadCache(cacheDir);
+            Measure(host, runtime, "loopback http", new LevelSystem(runtime, http, cache) { UploadBytesPerFrame = upload }, level, g);
+            Measure(host, runtime, "download cache", new LevelSystem(runtime, http, cache) { UploadBytesPerFrame = upload }, level, g);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            try { Directory.Delete(cacheDir, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static void Measure(RaylibHost host, Runtime runtime, string source, LevelSystem levels, string level, GlobeObjects g)
+    {
+        using (levels)
+        {
+            host.FrameTimes.Clear();
+            var clock = Stopwatch.StartNew();
+            var h = levels.LoadLevelAsync(level);
+            int frames = 0;
+            while (!h.IsDone && frames < 100000 && !host.CloseRequested) { host.Frame(runtime); frames++; }
+            double seconds = clock.Elapsed.TotalSeconds;
+            var during = host.FrameTimes.Select(t => t * 1000.0).ToArray();
+            double longest = during.Length > 0 ? during.Max() : 0, median = during.Length > 0 ? during.OrderBy(t => t).ElementAt(during.Length / 2) : 0;
+            if (!h.Succeeded) { Console.WriteLine($"{source}: failed: {h.Error}"); return; }
+            // The level's materials on the globe, drawn for a while, as the program does.
+            var lib = ((LoadedLevel)h.Result).Roots[0].GetComponent<MaterialLibrary>();
+            var before = g.GlobeRenderer.sharedMaterials;
+            if (lib != null) g.GlobeRenderer.sharedMaterials = lib.MaterialList;
+            for (int i = 0; i < 30; i++) host.Frame(runtime);
+            long resident = Resident();
+            long managed = GC.GetTotalMemory(true);
+            Console.WriteLine(FormattableString.Invariant(
+                $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; resident memory with the level drawn {resident >> 20} MB (managed heap {managed >> 20} MB)"));
+            g.GlobeRenderer.sharedMaterials = before;
+            var u = levels.UnloadLevelAsync(h);
+            while (!u.IsDone) host.Frame(runtime);
+            Resources.UnloadUnusedAssets();
+            for (int i = 0; i < 10; i++) host.Frame(runtime);
+        }
+    }
+
+    private static long Resident()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.WorkingSet64;
+    }
+}
