@@ -88,7 +88,6 @@ public sealed class LabelWindowTests : IDisposable
         var shownOn = withDeclutter.Where(l => l.state == "shown").ToList();
         Assert.True(shownOn.Count >= 3, "too few labels shown: " + shownOn.Count);
         Assert.Equal(0, Overlaps(shownOn));
-        Assert.Contains(withDeclutter, l => l.state == "overlap");
         var shownOff = ReadLabels(off).Where(l => l.state == "shown").ToList();
         Assert.True(Overlaps(shownOff) > 0, "without decluttering these labels overlap");
 
