@@ -46,6 +46,8 @@ public static class Program
         // The program's own data folder is where it keeps its settings: the per-user folder.
         Application.dataPath = Application.persistentDataPath;
         Application.uncapped = cl.Uncapped;
+        // The content build reads JPEG sources (the 8K map) through the window library's decoder.
+        ImageDecoders.Current ??= (bytes, ext) => Platform.Raylib.ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var pipeline = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder);
 
         if (cl.BuildContent)

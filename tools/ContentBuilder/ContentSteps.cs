@@ -16,6 +16,8 @@ public static class ContentSteps
         steps.Add(new Bundles.EmptyLevelStep());
         steps.Add(new MissionCatalogueStep());
         steps.Add(new Demo.DemoScenesStep());
+        foreach (var area in Terrain.TerrainAreas.All) steps.Add(new Terrain.TerrainAreaStep(area));
+        steps.Add(new Terrain.TileMapsStep());
         return steps;
     }
 }

@@ -121,6 +121,18 @@ public sealed partial class ApplicationData
     /// <summary>Step 4 of the finished-load handler: the terrain view of a "Loader_" level.</summary>
     private void WireTerrainLevel(LoadedLevel scene)
     {
+        // A level without the objects the terrain view relies on is refused and closed again.
+        string missing = TerrainLevelCheck.FindMissing(scene.Roots);
+        if (missing != null)
+        {
+            string line = "Terrain area " + scene.Name + " refused: it has no " + missing;
+            Log.Warning(line);
+            error += line + "\n";
+            gc?.SetDebugText(error);
+            levelSystem?.UnloadLevelAsync(scene.Name);
+            if (gc != null && gc.StaticMarkerSphereTileLoaderGroup != null) gc.StaticMarkerSphereTileLoaderGroup.SetActive(true);
+            return;
+        }
         // 4.1
         loadedSceneName = scene.Name;
         var managers = scene.Components<TileManager>();

@@ -85,7 +85,11 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
         var states = new bool[labels.Length];
         for (int i = 0; i < labels.Length; i++) states[i] = !EngineObject.IsNull(labels[i]) && labels[i].isOn;
         bool grid = gc != null && !EngineObject.IsNull(gc.CoordinateGridObject) && gc.CoordinateGridObject.activeSelf;
-        bool marker = gc != null && !EngineObject.IsNull(gc.StaticMarkerSphereTileLoaderGroup) && gc.StaticMarkerSphereTileLoaderGroup.activeSelf;
+        // The user's choice is the toggle's state: opening an area hides the loader group and closing
+        // it shows the group again whatever the user chose, so the group's state is not that choice.
+        bool marker = gc != null && !EngineObject.IsNull(gc.InGameMarkerSelection)
+            ? gc.InGameMarkerSelection.isOn
+            : gc != null && !EngineObject.IsNull(gc.StaticMarkerSphereTileLoaderGroup) && gc.StaticMarkerSphereTileLoaderGroup.activeSelf;
         bool mars = gc != null && gc.TelescopeShowsMars;
         bool declutter = gc == null || gc.LabelDeclutter == null || gc.LabelDeclutter.HideOverlapping;
         int density = gc != null ? gc.LabelDensity : 0;

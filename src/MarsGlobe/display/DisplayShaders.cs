@@ -13,7 +13,8 @@ namespace MarsGlobe;
 /// byte, green low byte) coloured through "_HeightRamp"; "_TexBlender" mixes photo and height colour,
 /// "_TexColorBlender" mixes the grey relief (a height tone) and colour; Lambert light with a
 /// Blinn-Phong highlight ("_Shininess", "_Glossiness") from the first directional light.
-/// The tangent frame comes from the object-space position on the sphere, so no mesh tangents are needed.</item>
+/// The tangent frame comes from the object-space position on the sphere, so no mesh tangents are needed;
+/// with the keyword "TERRAIN_TILE" (terrain tiles) it comes from the mesh's normals and tangents instead.</item>
 /// <item>"Hidden/BWDiffuse": image effect moving each pixel towards its BT.709 grey by "_bwBlend".</item>
 /// </list>
 /// </summary>
@@ -27,7 +28,18 @@ uniform mat4 u_Model;
 out vec3 v_ObjPos;
 out vec3 v_WorldPos;
 out vec2 v_UV;
+#ifdef TERRAIN_TILE
+in vec3 a_Normal;
+in vec4 a_Tangent;
+uniform mat3 u_NormalMatrix;
+out vec3 v_Normal;
+out vec4 v_Tangent;
+#endif
 void main() {
+#ifdef TERRAIN_TILE
+    v_Normal = u_NormalMatrix * a_Normal;
+    v_Tangent = vec4(mat3(u_Model) * a_Tangent.xyz, a_Tangent.w);
+#endif
     v_ObjPos = a_Position;
     v_WorldPos = (u_Model * vec4(a_Position, 1.0)).xyz;
     v_UV = a_UV;
@@ -56,7 +68,28 @@ uniform vec3 u_LightColor;
 uniform float u_LightIntensity;
 uniform int u_HasLight;
 out vec4 fragColor;
+#ifdef TERRAIN_TILE
+in vec3 v_Normal;
+in vec4 v_Tangent;
+uniform mat4 u_Model;
+uniform float _SlopeScale = 1.0;
+#endif
 void main() {
+#ifdef TERRAIN_TILE
+    // Terrain tiles, flat or bent onto the sphere: the normal map holds the ground's whole normal
+    // in east, north and up components, so that every level of detail is lit alike. Up is the
+    // object's y axis on a flat tile and the outward direction on a curved copy (whose vertices lie
+    // about 100 units from its centre); east follows the mesh's tangent (texture u). Slopes grow
+    // with the tile's vertical scale (the height exaggeration) times _SlopeScale; strength 4 (the
+    // tile default) shows the relief as built.
+    vec3 U = normalize(u_NormalMatrix * (length(v_ObjPos) > 50.0 ? normalize(v_ObjPos) : vec3(0.0, 1.0, 0.0)));
+    vec3 E = normalize(v_Tangent.xyz - U * dot(U, v_Tangent.xyz));
+    vec3 N = cross(U, E) * (v_Tangent.w < 0.0 ? -1.0 : 1.0);
+    vec3 tn = texture(_BumpMap, v_UV).xyz * 2.0 - 1.0;
+    float slope = _SlopeScale * (length(v_ObjPos) > 50.0 ? 1.0 : length(u_Model[1].xyz)) * clamp(_NormalStrength * 0.25, 0.0, 2.0);
+    vec3 n = normalize((E * tn.x + N * tn.y) * slope + U * max(tn.z, 0.05));
+    vec3 n0 = U;
+#else
     vec3 up = normalize(v_ObjPos);
     vec3 east = vec3(-up.z, 0.0, up.x);
     east = length(east) < 1e-5 ? vec3(0.0, 0.0, 1.0) : normalize(east);
@@ -66,6 +99,7 @@ void main() {
     vec3 N = normalize(u_NormalMatrix * north);
     vec3 tn = texture(_BumpMap, v_UV).xyz * 2.0 - 1.0;
     vec3 n = normalize((E * tn.x + N * tn.y) * _NormalStrength + n0 * max(tn.z, 0.05));
+#endif
 
     vec4 photo = texture(_MainTex, v_UV);
     vec3 photoC = mix(_TexBaseColor.rgb, photo.rgb, photo.a);

@@ -36,6 +36,10 @@ public sealed class LabelDeclutter : Component
     private readonly LabelPlacer placer = new();
     private readonly Vector3[] corners = new Vector3[4];
     private GPSMarker[] markers = Array.Empty<GPSMarker>();
+    private GPSMarker[] boundList, boundExtra;
+
+    /// <summary>Further labels that take part besides the feature markers (the terrain areas' loader markers).</summary>
+    public GPSMarker[] ExtraMarkers;
     private Entry[] entries = Array.Empty<Entry>();
     private int[] order = Array.Empty<int>();
     private double[] keys = Array.Empty<double>();
@@ -71,9 +75,11 @@ public sealed class LabelDeclutter : Component
         if (ado == null || ado.gc == null) return;
         var cam = ado.ActiveSceneCamera != null ? ado.ActiveSceneCamera.cam : null;
         if (IsNull(cam)) return;
-        if (!ReferenceEquals(markers, ado.MarkerList)) Rebind(ado.MarkerList);
+        bool rebound = false;
+        if (!ReferenceEquals(boundList, ado.MarkerList) || !ReferenceEquals(boundExtra, ExtraMarkers)) { Rebind(ado.MarkerList); rebound = true; }
         CollectOccluders(ado.gc);
-        bool window = GPSMarker.InThrottleWindow(Time.realtimeSinceStartup);
+        // New labels are measured at once, so that none shows under a panel until the next window.
+        bool window = rebound || GPSMarker.InThrottleWindow(Time.realtimeSinceStartup);
         bool hide = HideOverlapping && !GPSMarker.ForceAllLabelsVisible;
         if (window || hide != lastHide) Arrange(cam, hide);
         else HideUnderPanels(cam);
@@ -131,7 +137,9 @@ public sealed class LabelDeclutter : Component
     public void Rebind(GPSMarker[] list)
     {
         for (int i = 0; i < entries.Length; i++) Restore(ref entries[i]);
+        boundList = list; boundExtra = ExtraMarkers;
         markers = list ?? Array.Empty<GPSMarker>();
+        if (ExtraMarkers is { Length: > 0 }) markers = markers.Concat(ExtraMarkers).ToArray();
         entries = new Entry[markers.Length];
         order = new int[markers.Length];
         keys = new double[markers.Length];
@@ -233,7 +241,7 @@ public sealed class LabelDeclutter : Component
         }
         e.box = false;
         var m = e.marker;
-        if (IsNull(m) || m.GPSMarkerType != GPSMarker.MarkerType.CityTiles || m.GPSCanvas == null) return false;
+        if (IsNull(m) || m.GPSMarkerType is not (GPSMarker.MarkerType.CityTiles or GPSMarker.MarkerType.SignTileLoader) || m.GPSCanvas == null) return false;
         var panel = m.GPSCanvas.gameObject;
         if (!panel.activeInHierarchy) return false;
         if (e.text == null) e.text = m.GPSCanvas.GetComponentInChildren<Text>(true);

@@ -38,5 +38,7 @@ public static class LevelBuilders
             t.material = r.Material(d.String("material"));
             t.file = d.String("file", DemoMapTexture.DefaultMap);
         });
+        // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.
+        TerrainLevelBuilders.Register();
     }
 }

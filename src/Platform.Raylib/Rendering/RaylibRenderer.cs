@@ -591,6 +591,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, TextureUploads.IUplo
         {
             var r = list[i];
             if (!r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (!LODGroup.IsDrawn(r, camera, passStamp)) continue;
             var mats = r.sharedMaterials;
             if (r is MeshRenderer mr)
             {

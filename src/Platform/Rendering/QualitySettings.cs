@@ -6,6 +6,12 @@ public static class QualitySettings
     private static float distance = 150f;
     private static int resolution = 2048;
 
+    /// <summary>
+    /// Global level-of-detail bias: the screen-height fraction of every <see cref="LODGroup"/> is
+    /// multiplied by it before the levels are chosen, so values below 1 pick coarser levels sooner.
+    /// </summary>
+    public static float lodBias = 1f;
+
     /// <summary>Shadows are drawn up to this distance from the camera (world units); 0 draws none.</summary>
     public static float shadowDistance
     {

@@ -11,6 +11,10 @@ public abstract class Renderer : Component
     internal int activeIndex = -1;
     internal Runtime activeIn;
 
+    // The level-of-detail group that draws this renderer only at its own level, if any.
+    internal LODGroup lodOwner;
+    internal int lodLevel;
+
     protected override void OnEnable()
     {
         if (activeIn != null) return;

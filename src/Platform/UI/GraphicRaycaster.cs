@@ -10,4 +10,7 @@ public sealed class GraphicRaycaster : Component
 {
     /// <summary>Layers whose colliders block the pointer in front of the canvas; 0 = nothing blocks.</summary>
     public int blockingMask;
+
+    /// <summary>When true, graphics seen from behind do not take the pointer; false lets a mirrored label take it too.</summary>
+    public bool ignoreReversedGraphics;
 }

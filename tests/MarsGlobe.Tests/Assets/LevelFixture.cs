@@ -75,6 +75,16 @@ internal sealed class LevelFixture : IDisposable
         });
         scene.Objects.Add(new SceneObjectData { Name = "StaticMarkers", Parent = 0 });
         scene.Objects.Add(new SceneObjectData { Name = "StaticMarkersSphere" });
+        if (special)
+        {
+            // The rover's area places things between its two corner markers.
+            int corners = scene.Objects.Count;
+            scene.Objects.Add(new SceneObjectData { Name = "JezeroArea" });
+            scene.Objects.Add(new SceneObjectData { Name = "GeoPosTopLeft", Parent = corners, Position = new[] { -10f, 0f, 6f },
+                Components = new() { new ComponentData { Type = "GeoPosMarker", Properties = new JsonObject { ["GeoPosLatitude"] = 18.56, ["GeoPosLongitude"] = 77.15 } } } });
+            scene.Objects.Add(new SceneObjectData { Name = "GeoPosBottomRight", Parent = corners, Position = new[] { 10f, 0f, -6f },
+                Components = new() { new ComponentData { Type = "GeoPosMarker", Properties = new JsonObject { ["GeoPosLatitude"] = 18.36, ["GeoPosLongitude"] = 77.55 } } } });
+        }
         w.AddScene("scene", scene);
         w.Write(PathOf(level));
     }

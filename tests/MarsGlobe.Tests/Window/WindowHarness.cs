@@ -35,6 +35,8 @@ public static class WindowHarness
     {
         // Build the content once, here, so that no program run spends its time limit on it.
         var paths = MarsGlobe.App.AppPaths.Resolve();
+        // The content build reads JPEG sources through the window library's decoder, as the program does.
+        global::Platform.ImageDecoders.Current ??= (bytes, ext) => global::Platform.Raylib.ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var result = ContentBuilder.ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         return result.Succeeded ? null : $"content step \"{result.FailedStep}\" failed: {result.Error}";
     });

@@ -1,0 +1,190 @@
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// The terrain-area part of the controller: loader markers on the globe, opening an area, the
+/// loader-marker toggle, and the switch between the flat and the curved view of an open area.
+/// </summary>
+public sealed partial class GuiControl
+{
+    /// <summary>The group "MarkerGroupTiles" below the globe view's root where new loader markers are first placed.</summary>
+    public SceneObject MarkerParent;
+
+    /// <summary>The terrain menu shown while an area is open (flat and curved toggles, close button).</summary>
+    public SceneObject InGameTilesMenuPanel;
+
+    /// <summary>Flat view of the open area.</summary>
+    public Toggle ToggleTileOrhto;
+
+    /// <summary>Curved view of the open area (the detailed tiles bent onto the globe).</summary>
+    public Toggle ToggleTileCurved;
+
+    /// <summary>The image of the selected height mode, shown in the flat view.</summary>
+    public SceneObject ActiveHeightModeImageObject;
+
+    /// <summary>The telescope toggle of the camera-mode panel (found by its name "ToggleTelescope" while unset).</summary>
+    public Toggle ToggleTelescopeCamUsed;
+
+    /// <summary>Colour of a loader marker's image when it is built.</summary>
+    public static readonly Color LoaderMarkerBuiltColor = new(0.55f, 0.55f, 0.55f, 0.75f);
+
+    /// <summary>Colour of the loader markers' images in the globe view.</summary>
+    public static readonly Color LoaderMarkerGlobeColor = new(0.15f, 0.15f, 0.55f, 0.75f);
+
+    /// <summary>Builds one loader marker from the fields of one line of the area list.</summary>
+    public void CreateTileLoaderData(string[] line)
+    {
+        var ado = GetComponent<ApplicationData>();
+        if (ado == null || IsNull(ado.TileLoaderMarkerTemplate)) { Log.Warning("No tile-loader marker template; area marker not built"); return; }
+        if (!TileMapLine.TryParse(line, out var area))
+        {
+            Log.Warning("TileMaps.csv: line not understood: " + string.Join(",", line));
+            return;
+        }
+        var root3D = ado.SceenRoot3D;
+        if (MarkerParent == null || IsNull(MarkerParent)) MarkerParent = new SceneObject("MarkerGroupTiles");
+        else MarkerParent = SceneObject.Find("MarkerGroupTiles") ?? MarkerParent;
+        if (root3D != null) MarkerParent.transform.SetParent(root3D.transform, true);
+
+        var go = Instantiate(ado.TileLoaderMarkerTemplate, Globe != null ? Globe.transform : null);
+        var m = go.GetComponent<GPSMarker>();
+        if (m == null) { Log.Warning("The tile-loader marker template has no marker"); Destroy(go); return; }
+        m.RotationCamera = ado.ActiveSceneCamera != null ? ado.ActiveSceneCamera.cam : null;
+        m.GPSLON = -area.PlacementAngle;
+        m.GPSLAT = area.Latitude;
+        m.GPSString = "";
+        m.Text_Headline = area.Name;
+        m.Text_Content1 = area.Description;
+        m.Text_Content2 = area.SceneName;
+
+        var canvas = go.GetComponentInChildren<Canvas>(true);
+        if (canvas != null) canvas.gameObject.SetActive(false);
+        go.transform.SetParent(MarkerParent.transform, true);
+        m.SetMarkerText();
+        go.name = "GPSMarker_TileLoader_" + area.RawName;
+        if (canvas != null)
+        {
+            canvas.worldCamera = m.RotationCamera;
+            canvas.gameObject.SetActive(true);
+            var rc = canvas.GetComponent<GraphicRaycaster>() ?? canvas.gameObject.AddComponent<GraphicRaycaster>();
+            rc.enabled = true;
+            rc.ignoreReversedGraphics = false;
+        }
+        m.GPSMarkerType = GPSMarker.MarkerType.SignTileLoader;
+        m.m_Priority = 1;
+        m.InitMarker();
+        var image = go.GetComponentInChildren<Image>(true);
+        if (image != null)
+        {
+            image.color = LoaderMarkerBuiltColor;
+            image.raycastTarget = true;
+            var button = image.GetComponent<Button>() ?? image.gameObject.AddComponent<Button>();
+            var marker = m;
+            button.onClick.AddListener(() => ShowTileInfo(marker));
+        }
+        go.SetActive(false);
+    }
+
+    /// <summary>The click of a loader marker: opens its area and hides the loader markers.</summary>
+    public void ShowTileInfo(GPSMarker gpsm)
+    {
+        if (IsNull(gpsm)) return;
+        RequestLevel(gpsm.Text_Content2);
+        SetLoaderMarkersShown(false);
+    }
+
+    /// <summary>Bound to the loader-marker toggle: shows or hides the loader markers and stores the user's choice.</summary>
+    public void UpdateHRLoaderState(Toggle g)
+    {
+        if (IsNull(StaticMarkerSphereTileLoaderGroup)) return;
+        StaticMarkerSphereTileLoaderGroup.SetActive(g.isOn);
+        var ado = GetComponent<ApplicationData>();
+        ado?.WriteSettingsFile();
+    }
+
+    /// <summary>Bound to the flat and curved toggles of an open area.</summary>
+    public void UpdateTileSceneState()
+    {
+        if (ToggleTileOrhto != null && ToggleTileOrhto.isOn) SetOrthoSceneState(true);
+        if (ToggleTileCurved != null && ToggleTileCurved.isOn) SetOrthoSceneState(false);
+    }
+
+    /// <summary>The tutorial's action: opens the area "Loader_AreaC2" and hides the loader markers.</summary>
+    public void TutorialLoadRimaHyginus()
+    {
+        RequestLevel("Loader_AreaC2");
+        SetLoaderMarkersShown(false);
+    }
+
+    /// <summary>
+    /// Switches between the flat view of the open area (<paramref name="state"/> true) and the globe
+    /// view (false, showing the curved tiles while an area is open). Without an open area only the
+    /// error text is cleared.
+    /// </summary>
+    public void SetOrthoSceneState(bool state)
+    {
+        var ado = GetComponent<ApplicationData>();
+        if (ado == null) return;
+        ado.error = "";
+        // Without an open area there is no terrain view to show or leave.
+        if (ado.SceenRoot2D == null || IsNull(ado.SceenRoot2D)) { ado.inOrthoView = false; return; }
+        ado.SceenRoot2D.SetActive(state);
+        if (ado.SceenRoot3D != null) ado.SceenRoot3D.SetActive(!state);
+        if (!IsNull(ado.LoadedSceneStaticMarkerGroup)) ado.LoadedSceneStaticMarkerGroup.SetActive(state);
+        if (!IsNull(ado.LoadedSceneStaticMarkerSphereGroup)) ado.LoadedSceneStaticMarkerSphereGroup.SetActive(!state);
+        ClosestMarker = null;
+        ado.inOrthoView = state;
+        if (CamModeMoveToggle != null) CamModeMoveToggle.isOn = false;
+        if (CamModeRotateToggle != null) CamModeRotateToggle.isOn = true;
+        if (CamModeMoveToggle != null) CamModeMoveToggle.gameObject.SetActive(state);
+        if (CamModeRotateToggle != null) CamModeRotateToggle.gameObject.SetActive(state);
+        if (state)
+        {
+            var flatCam = ado.SceenRoot2D.GetComponentInChildren<RotatingCamera>(true);
+            if (flatCam != null) ado.ActiveSceneCamera = flatCam;
+            SetPanelShown(PanelTelescopeMirrorPanel, false);
+            SetPanelShown(PanelSettingsMoonPhase, false);
+            SetShownObject(MenuButtonSunLight, true);
+            SetShownObject(MenuButtonMoonPhase, false);
+            SetShownObject(MenuButtonCameraMode != null ? MenuButtonCameraMode.gameObject : null, false);
+            UpdateHeightGradientPanel();
+            SetShownObject(ActiveHeightModeImageObject, true);
+            SetShownObject(InGameMissionSymbol, false);
+            SetPanelShown(InGameMissionPanel, false);
+            if (ado.ActiveTileManager != null && !IsNull(ado.ActiveTileManager) && ado.ActiveTileManager.SpecialScene)
+                SetShownObject(InGamePerseveranceSymbol, true);
+        }
+        else
+        {
+            if (ToggleTelescopeCamUsed == null) ToggleTelescopeCamUsed = SceneObject.Find(ToggleTelescopeName)?.GetComponent<Toggle>();
+            bool telescope = ToggleTelescopeCamUsed != null && ToggleTelescopeCamUsed.isOn;
+            if (telescope)
+            {
+                SetShownObject(TelescopeCamera?.gameObject, true);
+                SetShownObject(MainCamera?.gameObject, false);
+                ado.ActiveSceneCamera = TelescopeCamera;
+                SetPanelShown(PanelTelescopeMirrorPanel, true);
+            }
+            else
+            {
+                SetShownObject(TelescopeCamera?.gameObject, false);
+                SetShownObject(MainCamera?.gameObject, true);
+                ado.ActiveSceneCamera = MainCamera;
+            }
+            SetShownObject(MenuButtonSunLight, !telescope);
+            SetShownObject(MenuButtonMoonPhase, telescope);
+            UpdateHeightGradientPanel();
+            SetShownObject(ActiveHeightModeImageObject, false);
+            SetDebugText("");
+            SetShownObject(InGameMissionSymbol, true);
+            SetShownObject(InGamePerseveranceSymbol, false);
+        }
+    }
+
+    private static void SetShownObject(SceneObject o, bool shown)
+    {
+        if (o != null && !IsNull(o)) o.SetActive(shown);
+    }
+}

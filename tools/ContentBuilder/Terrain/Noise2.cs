@@ -1,0 +1,67 @@
+namespace ContentBuilder.Terrain;
+
+/// <summary>
+/// Deterministic 2D gradient noise (Perlin's improved fade, hashed lattice gradients) and its
+/// fractal sum. Values lie roughly in [-1, 1]; the same seed gives the same field on every machine.
+/// </summary>
+public static class Noise2
+{
+    private static uint Hash(int x, int y, uint seed)
+    {
+        uint h = (uint)x * 0x8da6b343u ^ (uint)y * 0xd8163841u ^ seed * 0xcb1ab31fu;
+        h ^= h >> 13; h *= 0x85ebca6bu; h ^= h >> 16;
+        return h;
+    }
+
+    private static double Grad(int x, int y, uint seed, double dx, double dy)
+    {
+        uint h = Hash(x, y, seed);
+        double a = (h & 0xffff) * (Math.PI * 2.0 / 65536.0);
+        return Math.Cos(a) * dx + Math.Sin(a) * dy;
+    }
+
+    private static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
+
+    /// <summary>Gradient noise at (x, y) in lattice units.</summary>
+    public static double Gradient(double x, double y, uint seed)
+    {
+        int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
+        double fx = x - x0, fy = y - y0;
+        double n00 = Grad(x0, y0, seed, fx, fy), n10 = Grad(x0 + 1, y0, seed, fx - 1, fy);
+        double n01 = Grad(x0, y0 + 1, seed, fx, fy - 1), n11 = Grad(x0 + 1, y0 + 1, seed, fx - 1, fy - 1);
+        double u = Fade(fx), v = Fade(fy);
+        return 1.41 * ((n00 * (1 - u) + n10 * u) * (1 - v) + (n01 * (1 - u) + n11 * u) * v);
+    }
+
+    /// <summary>
+    /// Fractal sum of <paramref name="octaves"/> octaves, the first with wavelength
+    /// <paramref name="wavelength"/> (same units as x and y), each next one half as long and
+    /// <paramref name="gain"/> times as strong.
+    /// </summary>
+    public static double Fbm(double x, double y, double wavelength, int octaves, double gain, uint seed)
+    {
+        double sum = 0, amp = 1, f = 1.0 / wavelength;
+        for (int i = 0; i < octaves; i++)
+        {
+            sum += amp * Gradient(x * f + i * 17.31, y * f - i * 9.77, seed + (uint)i * 101u);
+            f *= 2; amp *= gain;
+        }
+        return sum;
+    }
+
+    /// <summary>Ridged fractal sum (sharp crests), in [0, about 1.5].</summary>
+    public static double Ridged(double x, double y, double wavelength, int octaves, uint seed)
+    {
+        double sum = 0, amp = 1, f = 1.0 / wavelength;
+        for (int i = 0; i < octaves; i++)
+        {
+            double n = 1 - Math.Abs(Gradient(x * f + i * 5.13, y * f + i * 3.71, seed + 7u + (uint)i * 131u));
+            sum += amp * n * n;
+            f *= 2; amp *= 0.5;
+        }
+        return sum;
+    }
+
+    /// <summary>A uniform value in [0, 1) from integers (for placing craters).</summary>
+    public static double Uniform(uint seed, int i, int k) => Hash(i, k, seed) / 4294967296.0;
+}

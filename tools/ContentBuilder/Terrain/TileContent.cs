@@ -1,0 +1,87 @@
+using System.Numerics;
+using Platform;
+
+namespace ContentBuilder.Terrain;
+
+/// <summary>
+/// Meshes and images of one tile of an area: the level-of-detail meshes (grids of 128, 64, 32 and
+/// 16 cells), the coarse tile mesh (a lower envelope of the terrain, so that it never shows through
+/// a detailed version above it), and the colour, normal and height images.
+/// </summary>
+public static class TileContent
+{
+    /// <summary>Cells per side of the four level-of-detail meshes, finest first.</summary>
+    public static readonly int[] LodCells = { 128, 64, 32, 16 };
+
+    /// <summary>Cells per side of the coarse tile mesh.</summary>
+    public const int CoarseCells = 16;
+
+    /// <summary>Scene centre (x, z) of tile (i, j).</summary>
+    public static (double X, double Z) TileCentre(TerrainAreaSpec area, int i, int j)
+    {
+        double gx = (i + 0.5) * area.TextureSize, gy = (j + 0.5) * area.TextureSize;
+        return (AreaScale.SceneX(area, gx), AreaScale.SceneZ(area, gy));
+    }
+
+    /// <summary>A grid mesh of tile (i, j) with <paramref name="cells"/> cells per side, in the tile's local frame; heights through <paramref name="height"/> (grid x, grid y) in metres.</summary>
+    public static Mesh GridMesh(TerrainAreaSpec area, int i, int j, int cells, Func<int, int, double> height, string name)
+    {
+        int T = area.TextureSize, step = T / cells, n = cells + 1;
+        var (cx, cz) = TileCentre(area, i, j);
+        var v = new Vector3[n * n];
+        var uv = new Vector2[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int gx = i * T + x * step, gy = j * T + y * step;
+                v[y * n + x] = new Vector3((float)(AreaScale.SceneX(area, gx) - cx), (float)AreaScale.HeightUnits(area, height(gx, gy)), (float)(AreaScale.SceneZ(area, gy) - cz));
+                uv[y * n + x] = new Vector2((float)x / cells, 1f - (float)y / cells);
+            }
+        var tris = new int[cells * cells * 6];
+        int k = 0;
+        for (int y = 0; y < cells; y++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = y * n + x, b = a + 1, c = a + n, d = c + 1;
+                // Diagonal from (x, y) to (x + 1, y + 1), as HeightGrid.MeshValue assumes.
+                tris[k++] = a; tris[k++] = b; tris[k++] = d;
+                tris[k++] = a; tris[k++] = d; tris[k++] = c;
+            }
+        // Front faces must look up: flip the winding if the first triangle's normal points down.
+        var fn = Vector3.Cross(v[tris[1]] - v[tris[0]], v[tris[2]] - v[tris[0]]);
+        if (fn.Y < 0)
+            for (int t = 0; t < tris.Length; t += 3) (tris[t + 1], tris[t + 2]) = (tris[t + 2], tris[t + 1]);
+        var mesh = new Mesh { name = name, vertices = v, uv = uv };
+        mesh.triangles = tris;
+        mesh.RecalculateNormals();
+        mesh.RecalculateTangents();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>The level-of-detail mesh <paramref name="level"/> of tile (i, j).</summary>
+    public static Mesh LodMesh(TerrainAreaSpec area, HeightGrid g, int i, int j, int level, string name)
+        => GridMesh(area, i, j, LodCells[level], (x, y) => g[x, y], name);
+
+    /// <summary>
+    /// The coarse mesh: every vertex takes the lowest height of the finest samples in the cells
+    /// around it, less a metre, so the coarse surface lies below every level of detail.
+    /// </summary>
+    public static Mesh CoarseMesh(TerrainAreaSpec area, HeightGrid g, int i, int j, string name)
+    {
+        int T = area.TextureSize, step = T / CoarseCells, fine = T / LodCells[0];
+        double Low(int gx, int gy)
+        {
+            double m = double.MaxValue;
+            for (int y = Math.Max(0, gy - step); y <= Math.Min(g.Height - 1, gy + step); y += fine)
+                for (int x = Math.Max(0, gx - step); x <= Math.Min(g.Width - 1, gx + step); x += fine)
+                    m = Math.Min(m, g[x, y]);
+            return m - 1.0;
+        }
+        return GridMesh(area, i, j, CoarseCells, Low, name);
+    }
+
+    /// <summary>The finest mesh raised by <paramref name="metres"/> (colliders stacked above the finest surface).</summary>
+    public static Mesh RaisedFineMesh(TerrainAreaSpec area, HeightGrid g, int i, int j, double metres, string name)
+        => GridMesh(area, i, j, LodCells[0], (x, y) => g[x, y] + metres, name);
+}
