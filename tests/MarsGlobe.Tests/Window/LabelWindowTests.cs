@@ -72,7 +72,7 @@ public sealed class LabelWindowTests : IDisposable
     [WindowFact]
     public void ShownLabelsDoNotOverlapWithDeclutteringOnAndNoLabelShowsThroughTheMenuBar()
     {
-        // Over the Tharsis volcanoes from 140: the paterae around Olympus Mons crowd each other, and
+        // Over the Tharsis volcanoes from 140: the paterae of Olympus Mons crowd each other, and
         // the view is set so that labels west of Olympus fall under the menu bar.
         string on = File("on.txt"), off = File("off.txt"), before = File("before.png"), after = File("after.png");
         string script = string.Join("\n",
@@ -81,12 +81,13 @@ public sealed class LabelWindowTests : IDisposable
             "140 screenshot " + after,
             "141 toggle ToggleDeclutter off",
             "160 labels " + off);
-        var run = WindowHarness.Run(160, 640, 360, "--view", "18.65,240,140", "--script", script);
+        var run = WindowHarness.Run(160, 640, 360, "--view", "18.65,232,140", "--script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var withDeclutter = ReadLabels(on);
         var shownOn = withDeclutter.Where(l => l.state == "shown").ToList();
         Assert.True(shownOn.Count >= 3, "too few labels shown: " + shownOn.Count);
+        Assert.Contains(withDeclutter, l => l.state == "overlap");
         Assert.Equal(0, Overlaps(shownOn));
         var shownOff = ReadLabels(off).Where(l => l.state == "shown").ToList();
         Assert.True(Overlaps(shownOff) > 0, "without decluttering these labels overlap");
