@@ -58,7 +58,7 @@ public static class ConvertTracksVerb
             using var runtime = new Runtime();
             var paths = AppPaths.Resolve(data, content);
             TrackMap map;
-            try { map = (mapFactory ?? JezeroTrackMap.Load)(paths); }
+            try { map = (mapFactory ?? (p => JezeroTrackMap.Load(p.ContentFolder)))(paths); }
             catch (InvalidOperationException e)
             {
                 errors.WriteLine("convert-tracks: " + e.Message);

@@ -62,6 +62,7 @@ public static class FrameTimeHarness
 
         var paths = AppPaths.Resolve();
         Application.streamingAssetsPath = paths.ContentFolder;
+        ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) Console.Error.WriteLine("content build failed: " + build.Error);
         Application.uncapped = true;

@@ -105,9 +105,9 @@ public static class LevelLoadHarness
             if (lib != null) g.GlobeRenderer.sharedMaterials = lib.MaterialList;
             for (int i = 0; i < 30; i++) host.Frame(runtime);
             long resident = Resident();
-            long managed = GC.GetTotalMemory(true);
+            long managed = GC.GetTotalMemory(true), committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
             Console.WriteLine(FormattableString.Invariant(
-                $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; resident memory with the level drawn {resident >> 20} MB (managed heap {managed >> 20} MB)"));
+                $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; resident memory with the level drawn {resident >> 20} MB (managed heap {managed >> 20} MB live, {committed >> 20} MB committed)"));
             g.GlobeRenderer.sharedMaterials = before;
             var u = levels.UnloadLevelAsync(h);
             while (!u.IsDone) host.Frame(runtime);

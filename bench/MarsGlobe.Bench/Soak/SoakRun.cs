@@ -68,6 +68,7 @@ public static class SoakRun
 
         var paths = AppPaths.Resolve();
         Application.streamingAssetsPath = paths.ContentFolder;
+        global::Platform.Raylib.ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build(pr => Console.WriteLine(pr.ToString()));
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
 

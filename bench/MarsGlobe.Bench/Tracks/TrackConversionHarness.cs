@@ -27,7 +27,7 @@ public static class TrackConversionHarness
         string terrain;
         if (!synthetic)
         {
-            try { map = JezeroTrackMap.Load(paths); terrain = "the built Jezero area in " + paths.ContentFolder; }
+            try { map = JezeroTrackMap.Load(paths.ContentFolder); terrain = "the built Jezero area in " + paths.ContentFolder; }
             catch (InvalidOperationException e)
             {
                 Console.WriteLine("No built Jezero area (" + e.Message + "); using the stand-in terrain.");
@@ -55,6 +55,7 @@ public static class TrackConversionHarness
                           $"{probe.RayCasts} ray casts = {probe.RayCasts / seconds:0} ray casts per second; points without terrain: {conversion.PointsWithoutTerrain}");
         Console.WriteLine("output: " + string.Join(", ", outputs.Select(o => $"{o.name} {o.text.Length / 1024.0:0} KiB")));
         ReportElevations(conversion, rover);
+        ReportHeliElevations(files, heli);
 
         // Ray casts alone, all colliders on (the first cast of each point meets "_LOD3").
         var rays = new TerrainHeightProbe(rt.AllComponents.OfType<Collider>().Where(c => c.enabled));
@@ -90,6 +91,15 @@ public static class TrackConversionHarness
         double rms = Math.Sqrt(diffs.Average(d => d * d));
         double max = diffs.Max(d => Math.Abs(d));
         Console.WriteLine($"rover panel elevation vs measured at {diffs.Count} waypoints: RMS {rms:0.00} m, max {max:0.00} m, mean {diffs.Average():0.00} m");
+    }
+
+    /// <summary>The helicopter waypoints' elevation on the terrain against the waypoint file's Elev_Geoid.</summary>
+    private static void ReportHeliElevations(Dictionary<string, string> files, QEV_WorldDataIngenuity heli)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(files[MissionFiles.HeliWaypoints])["features"].AsArray();
+        var measured = doc.OrderBy(f => (int)f["properties"]["Flight"]).Select(f => (double)f["properties"]["Elev_Geoid"]).ToList();
+        var diffs = heli.waypoints.Select((w, i) => PerseverancePanelText.Elevation(w.WorldPositionY) - measured[i]).ToList();
+        Console.WriteLine($"helicopter waypoint elevation vs Elev_Geoid at {diffs.Count} waypoints: RMS {Math.Sqrt(diffs.Average(d => d * d)):0.00} m, max {diffs.Max(Math.Abs):0.00} m");
     }
 
     /// <summary>The stand-in Jezero area: corners at the area's lon/lat and scene positions, 50 tiles of three collider levels each.</summary>

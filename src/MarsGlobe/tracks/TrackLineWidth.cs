@@ -18,12 +18,13 @@ public sealed class TrackLineWidth : Component
     /// <summary>Screen fraction of the view height a line keeps at least (about two pixels of 720).</summary>
     public float MinScreenFraction = 0.0028f;
 
+    private ApplicationData ado;
     private float applied = -1f;
     private int appliedLines = -1;
 
     protected override void LateUpdate()
     {
-        var ado = ApplicationData.Find();
+        if (ado == null || IsNull(ado)) ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
         if (ado == null || !ado.inOrthoView || ado.PerseveranceSegments.Length + ado.PerseveranceHeliSegments.Length == 0) return;
         var rc = ado.ActiveSceneCamera;
         if (rc == null || IsNull(rc) || rc.cam == null) return;

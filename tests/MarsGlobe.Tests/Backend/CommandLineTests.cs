@@ -110,9 +110,10 @@ public sealed class CommandLineTests
 
         var (badCode, _, badErr) = RunMain(verb, "--no-such-option");
         Assert.Equal(2, badCode);
+        // Other tests log to the same console meanwhile, so look for the verb's own line among them.
         var lines = badErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.Contains("--no-such-option", lines[0]);
+        Assert.Single(lines, l => l.Contains("--no-such-option", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", badErr);
     }
 
     private static readonly object ConsoleGate = new();

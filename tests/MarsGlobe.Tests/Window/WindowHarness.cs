@@ -33,7 +33,9 @@ public static class WindowHarness
 
     private static readonly Lazy<string> contentBuilt = new(() =>
     {
-        // Build the content once, here, so that no program run spends its time limit on it.
+        // Build the content once, here, so that no program run spends its time limit on it. The
+        // globe levels decode the colour map through the window library's image loaders.
+        global::Platform.Raylib.ImageCodec.Install();
         var paths = MarsGlobe.App.AppPaths.Resolve();
         // The content build reads JPEG sources through the window library's decoder, as the program does.
         global::Platform.ImageDecoders.Current ??= (bytes, ext) => global::Platform.Raylib.ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;

@@ -190,6 +190,10 @@ public sealed class LevelSystem : IDisposable
         levels.Add(level);
         byHandle[l.Handle] = level;
         Log.Info($"Level \"{l.Name}\" loaded in {l.Clock.Elapsed.TotalSeconds:0.00} s ({roots.Count} top objects, {res.Textures.Count} textures, {res.Meshes.Count} meshes)");
+        // Decoding a large level leaves hundreds of megabytes of freed buffers that the collector
+        // would otherwise keep committed; the live heap is small by now, so one aggressive
+        // collection returns them at the cost of a few milliseconds.
+        if (l.UploadTotal > 64L << 20) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         l.Handle.Complete(level);
         try { LevelLoaded?.Invoke(level, l.Mode); } catch (Exception e) { Log.Exception(e, "level loaded handler"); }
     }
