@@ -322,6 +322,23 @@ public sealed class LabelDeclutter : Component
         if (e.pin != null && !e.pin.enabled) e.pin.enabled = true;
     }
 
+    /// <summary>The shown label under a window pixel (the most important one where labels touch), or null.</summary>
+    public GPSMarker LabelAt(Vector2 pixel)
+    {
+        GPSMarker best = null;
+        int bestRank = int.MaxValue;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            if (!e.box || e.hiddenByOverlap || e.hiddenByPanel || IsNull(e.marker) || !e.marker.GPSCanvas.enabled) continue;
+            var b = e.screen;
+            if (pixel.X < b.xMin || pixel.X > b.xMax || pixel.Y < b.yMin || pixel.Y > b.yMax) continue;
+            int rank = e.marker.m_Priority >= 1 ? e.marker.m_Priority : 5;
+            if (rank < bestRank) { best = e.marker; bestRank = rank; }
+        }
+        return best;
+    }
+
     /// <summary>True when the label of <paramref name="m"/> is hidden by this component.</summary>
     public bool IsHidden(GPSMarker m)
     {

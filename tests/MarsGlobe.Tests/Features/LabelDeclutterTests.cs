@@ -191,4 +191,17 @@ public sealed class LabelDeclutterTests
         Assert.Contains("30°S", texts);
         Assert.Equal(12, texts.Count(t => t.EndsWith("E") || t.EndsWith("W") || t == "0°" || t == "180°"));
     }
+
+    [Fact]
+    public void The_label_under_a_pixel_is_the_shown_one_there()
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Small Crater", "AA", 5f), ("Big Crater", "AA", 80f));
+        d.Arrange(fx.Cam.cam, true);
+        var (shown, box) = d.ShownBoxes().Single();
+        Assert.Same(m[1], shown);
+        var middle = new Vector2((box.xMin + box.xMax) / 2f, (box.yMin + box.yMax) / 2f);
+        Assert.Same(m[1], d.LabelAt(middle)); // the hidden one beneath is not picked
+        Assert.Null(d.LabelAt(new Vector2(box.xMax + 50f, box.yMax + 50f)));
+    }
 }
