@@ -126,15 +126,12 @@ public sealed class GuiControlDemo : Component
     /// <summary>Every level-of-detail group of the scene gets the height <paramref name="s"/> / 10, its mesh colliders off.</summary>
     public void HeightScaler(float s)
     {
-        foreach (var g in LevelOfDetailGroups())
+        foreach (var g in SceneObject.FindObjectsOfType<LODGroup>())
         {
             foreach (var c in g.GetComponentsInChildren<MeshCollider>(includeInactive: true)) c.enabled = false;
             g.transform.localScale = new Vector3(1f, s / 10f, 1f);
         }
     }
-
-    /// <summary>The scene's level-of-detail groups (none until the renderer has them).</summary>
-    private static IEnumerable<Component> LevelOfDetailGroups() => Array.Empty<Component>();
 
     /// <summary>
     /// Turns the scene's first light: in scenes 5 and 6 about the vertical to 90 − <paramref name="s"/>,
@@ -152,11 +149,11 @@ public sealed class GuiControlDemo : Component
         ? Rotation.Euler(0f, 90f - s, 0f)
         : Rotation.Euler(180f - s * 0.5f, 90f, 0f);
 
-    /// <summary>A level has arrived: the menu camera steps aside for the scene's own, and the sliders apply.</summary>
+    /// <summary>A level has arrived: the menu camera steps aside for the scene's own, and the light takes the slider's direction.</summary>
     private void OnLevelLoaded(string level)
     {
         if (MenuCamera != null) MenuCamera.enabled = false;
-        if (UI_SliderHeight != null) HeightScaler(UI_SliderHeight.value);
+        // The height slider is at 10 (the level's own scale) whenever a scene loads: only the light follows its slider.
         if (UI_SliderLightDir != null) LightDirSlider(UI_SliderLightDir.value);
     }
 

@@ -117,7 +117,9 @@ public sealed partial class ApplicationData : Component
         var groups = new List<SceneObject>();
         for (int i = 0; i < go.transform.childCount; i++) groups.Add(go.transform.GetChild(i).gameObject);
         int total = MarkerList.Length, done = 0;
-        gc?.SetDebugText(error + LabelPreparationText(0, total));
+        // Once a level load has begun, its progress and completion texts own the status lines.
+        void Show(string text) { if (handleScene == null) gc?.SetDebugText(text); }
+        Show(error + LabelPreparationText(0, total));
         foreach (int gi in LabelPreparationOrder(groups))
         {
             var group = groups[gi];
@@ -135,13 +137,13 @@ public sealed partial class ApplicationData : Component
                 done++;
                 if ((i + 1) % LabelsPerStep == 0)
                 {
-                    gc?.SetDebugText(error + LabelPreparationText(done, total));
+                    Show(error + LabelPreparationText(done, total));
                     yield return new WaitForSeconds(0.015f);
                 }
             }
-            gc?.SetDebugText(error + LabelPreparationText(done, total));
+            Show(error + LabelPreparationText(done, total));
         }
-        gc?.SetDebugText(error);
+        Show(error);
         LabelPreparationRunning = false;
         LabelsPrepared = true;
         // The nearest marker is chosen afresh among all labels, not among the first prepared ones.

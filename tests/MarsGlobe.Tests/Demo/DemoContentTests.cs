@@ -1,25 +1,56 @@
 using System.Numerics;
 using ContentBuilder.Demo;
 using ContentBuilder.Relief;
+using ContentBuilder.Terrain;
 using MarsGlobe.Tests.Features;
 using Platform;
 
 namespace MarsGlobe.Tests.Demo;
 
 /// <summary>
-/// The levels of the demonstration scenes as the content builder writes them from the measured MOLA
-/// grid: what a level holds, where the mountains are (east is +x, north +z) and how high.
+/// The levels of the demonstration scenes as the content builder writes them (terrain patches from
+/// the terrain areas' height model, globes from the MOLA grid): what a level holds, where the
+/// mountains are (east is +x, north +z) and how high.
 /// </summary>
 public sealed class DemoContentTests
 {
     private static readonly Lazy<MolaGrid> Mola = new(() => MolaGrid.Load(Path.Combine(RepoPaths.Data, MolaGrid.DataPath)));
+    private static readonly Lazy<List<GazetteerFeature>> Gazetteer = new(() => GazetteerFeature.ReadTsv(Path.Combine(RepoPaths.Data, DemoScenesStep.GazetteerFile)));
+    private static readonly Dictionary<int, byte[]> built = new();
+
+    /// <summary>The bundle of a scene as the content step writes it (built once per test run).</summary>
+    internal static byte[] BundleBytes(int id)
+    {
+        lock (built)
+        {
+            if (built.TryGetValue(id, out var b)) return b;
+            var info = DemoSceneCatalogue.Find(id);
+            var area = DemoScenesStep.AreaOf(info);
+            b = DemoScenesStep.Build(info, Mola.Value, area != null ? DemoScenesStep.AreaHeightField(area, Mola.Value, Gazetteer.Value) : null).ToBytes();
+            built[id] = b;
+            return b;
+        }
+    }
 
     private static (BundleReader bundle, SceneData scene) Level(int id)
     {
         var info = DemoSceneCatalogue.Find(id);
-        var bytes = DemoScenesStep.Build(info, Mola.Value).ToBytes();
-        var bundle = BundleReader.FromBytes(bytes, info.Level);
+        var bundle = BundleReader.FromBytes(BundleBytes(id), info.Level);
         return (bundle, bundle.ReadScene(bundle.Manifest.Scene));
+    }
+
+    [Fact]
+    public void TerrainScenesAreTheTerrainAreasAndCoverTheirBoxes()
+    {
+        foreach (var info in DemoSceneCatalogue.Scenes.Where(s => s.Kind == DemoSceneKind.Terrain))
+        {
+            var area = DemoScenesStep.AreaOf(info);
+            Assert.NotNull(area);
+            Assert.Equal(area.LonCentre, info.EastLongitude, 6);
+            Assert.Equal(area.LatCentre, info.Latitude, 6);
+            Assert.Equal(area.LonEast - area.LonWest, info.LongitudeSpan, 6);
+            Assert.Equal(area.LatNorth - area.LatSouth, info.LatitudeSpan, 6);
+        }
     }
 
     [Fact]
@@ -52,22 +83,30 @@ public sealed class DemoContentTests
     }
 
     [Fact]
-    public void AscraeusMonsIsTheHighestPointOfTharsisInTheNorthEast()
+    public void ArsiaMonsIsTheHighestPointOfItsSceneWhereItStands()
     {
-        // Tharsis Montes, centre 4 N 246 E, 34° square: Ascraeus Mons (11.8 N, 255.5 E, 18.1 km) is the
-        // highest of the three, Pavonis (0.8 N, 247 E) and Arsia (8.3 S, 239.5 E) lower.
-        var (bundle, scene) = Level(3);
+        // Scene 3 is the terrain area around Arsia Mons (230..245 E, 15 S..0): the volcano's caldera
+        // (centre 8.26 S, 239.9 E, 110 km across; the rim about 17.7 km over the datum) lies east and
+        // south of the centre. The highest point lies on the rim, within 15 units (2.2°) of the centre:
+        // a patch turned or mirrored would put it 20 or more units away.
+        var (bundle, _) = Level(3);
         var info = DemoSceneCatalogue.Find(3);
         Vector3 top = new(0, float.MinValue, 0);
+        float low = float.MaxValue;
         foreach (var p in bundle.Manifest.Payloads.Where(p => p.Type == BundleFormat.Mesh && p.Name.EndsWith("_LOD0", StringComparison.Ordinal)))
             foreach (var v in bundle.ReadMesh(p.Name).vertices)
+            {
                 if (v.Y > top.Y) top = v;
+                low = MathF.Min(low, v.Y);
+            }
         float depth = DemoScenesStep.PatchDepth(info);
-        var expected = new Vector2((255.5f - 246f) / 34f * DemoScenesStep.PatchWidth, (11.8f - 4f) / 34f * depth);
-        Assert.True(Vector2.Distance(new Vector2(top.X, top.Z), expected) < 4f, $"highest point at {top}, Ascraeus expected at {expected}");
-        // Height: about 18.1 km (plus the lowest ground's depth below the datum) at three times the scale.
+        var expected = new Vector2((float)((239.9 - info.EastLongitude) / info.LongitudeSpan) * DemoScenesStep.PatchWidth,
+            (float)((-8.26 - info.Latitude) / info.LatitudeSpan) * depth);
+        Assert.True(Vector2.Distance(new Vector2(top.X, top.Z), expected) < 15f, $"highest point at {top}, Arsia Mons expected at {expected}");
+        Assert.Equal(0f, low, 3);
+        // The rim stands about 17.7 km over the datum, the lowest ground of the box near it.
         double mpu = DemoScenesStep.MetresPerUnit(info);
-        Assert.InRange(top.Y * mpu / info.Exaggeration, 17000.0, 23000.0);
+        Assert.InRange(top.Y * mpu / info.Exaggeration, 12000.0, 22000.0);
     }
 
     [Fact]

@@ -18,14 +18,13 @@ public sealed class GuiControlDemoTests : IDisposable
 {
     private static readonly Lazy<string> Content = new(() =>
     {
-        // A coarse copy of the MOLA grid keeps the levels small; the scenes are those of the program.
-        var full = MolaGrid.Load(Path.Combine(RepoPaths.Data, MolaGrid.DataPath));
+        // The levels as the content step writes them, in a content folder of the tests' own.
         string dir = Path.Combine(Path.GetTempPath(), "marsglobe-demo-" + Guid.NewGuid().ToString("N"));
         foreach (var info in DemoSceneCatalogue.Scenes)
         {
             string path = Path.Combine(dir, BundleFormat.RelativePath(info.Level));
             Directory.CreateDirectory(Path.GetDirectoryName(path));
-            DemoScenesStep.Build(info, full).Write(path);
+            File.WriteAllBytes(path, DemoContentTests.BundleBytes(info.Id));
         }
         return dir;
     });
@@ -130,6 +129,35 @@ public sealed class GuiControlDemoTests : IDisposable
     }
 
     [Fact]
+    public void HeightSliderScalesEveryLevelOfDetailGroupWithItsCollidersOff()
+    {
+        Load(3);
+        var groups = SceneObject.FindObjectsOfType<LODGroup>();
+        Assert.True(groups.Length >= 8, $"{groups.Length} groups");
+        // Both levels of every tile have their colliders on until the height changes.
+        Assert.All(groups, g => Assert.Equal(2, g.GetComponentsInChildren<MeshCollider>().Count(c => c.enabled)));
+        demo.UI_SliderHeight.value = 25f;
+        foreach (var g in groups)
+        {
+            Assert.Equal(new Vector3(1f, 2.5f, 1f), g.transform.localScale);
+            Assert.All(g.GetComponentsInChildren<MeshCollider>(includeInactive: true), c => Assert.False(c.enabled));
+        }
+        // The way back puts the slider at 10 again.
+        demo.Return2MainMenu();
+        Assert.Equal(10f, demo.UI_SliderHeight.value);
+    }
+
+    [Fact]
+    public void LoadedTerrainSceneHasAnOrbitCameraAroundItsTarget()
+    {
+        Load(1);
+        var cam = Camera.main.GetComponent<RotatingCamera>();
+        Assert.NotNull(cam);
+        Assert.Equal(CamType.Rotation3DPos, cam.CameraType);
+        Assert.Equal("_CamTargetPoint", cam.CameraTargetPointTransform?.name);
+    }
+
+    [Fact]
     public void ColourPutsThePhotoBackAndGreyTwiceKeepsIt()
     {
         Load(1);
@@ -147,7 +175,8 @@ public sealed class GuiControlDemoTests : IDisposable
     public void PointerOverASliderStopsTheSceneCamerasControl()
     {
         Load(1);
-        var cam = Camera.main.GetComponent<RotatingCamera>() ?? Camera.main.gameObject.AddComponent<RotatingCamera>();
+        var cam = Camera.main.GetComponent<RotatingCamera>();
+        Assert.NotNull(cam);
         Assert.NotSame(demo.MenuCamera, Camera.main);
         var r = demo.UI_SliderLightDir.GetComponent<RectTransform>();
         var corners = new Vector3[4];

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using ContentBuilder.Bundles;
 using ContentBuilder.Relief;
+using ContentBuilder.Terrain;
 using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
@@ -9,10 +10,11 @@ using Platform;
 namespace ContentBuilder.Demo;
 
 /// <summary>
-/// Builds the levels of the demonstration scenes ("Demo_1" to "Demo_6", <see cref="DemoSceneCatalogue"/>)
-/// from the measured MOLA topography (4 pixels per degree): each terrain scene is a patch 100 units
-/// wide in tiles with two levels of detail and colliders, each globe scene a sphere of radius 30
-/// displaced by the heights. Both are coloured by the 2K photo map (texture coordinates of the map;
+/// Builds the levels of the demonstration scenes ("Demo_1" to "Demo_6", <see cref="DemoSceneCatalogue"/>):
+/// each terrain scene is one of the terrain areas, its heights made by the areas' height model
+/// (<see cref="AreaHeights"/>: the measured MOLA grid with the gazetteer's craters and fine relief),
+/// as a patch 100 units wide in tiles with two levels of detail and colliders; each globe scene a
+/// sphere of radius 30 displaced by the MOLA heights (4 pixels per degree). Both are coloured by the 2K photo map (texture coordinates of the map;
 /// the map itself is the content's "textures/mars_2k.jpg"), lit by a shadow-casting sun, and seen by
 /// an orbit camera around "_CamTargetPoint".
 /// </summary>
@@ -34,9 +36,12 @@ public sealed class DemoScenesStep : ContentStep
     public const int TileCells = 32;
 
     public override string Name => "demo scenes";
-    public override string Version => "3";
+    public override string Version => "4";
 
-    public override IReadOnlyList<string> Inputs(ContentContext c) => new[] { c.Data(MolaGrid.DataPath) };
+    public override IReadOnlyList<string> Inputs(ContentContext c) => new[] { c.Data(MolaGrid.DataPath), c.Data(GazetteerFile) };
+
+    /// <summary>The gazetteer whose craters the terrain areas' height model places.</summary>
+    public const string GazetteerFile = "mars_features.tsv";
 
     public override IReadOnlyList<string> Outputs(ContentContext c) =>
         DemoSceneCatalogue.Scenes.Select(s => c.Content(BundleFormat.RelativePath(s.Level))).ToArray();
@@ -44,11 +49,13 @@ public sealed class DemoScenesStep : ContentStep
     public override void Run(ContentContext c, IProgress<float> progress, CancellationToken cancel)
     {
         var grid = MolaGrid.Load(c.Data(MolaGrid.DataPath));
+        var gazetteer = GazetteerFeature.ReadTsv(c.Data(GazetteerFile));
         var scenes = DemoSceneCatalogue.Scenes;
         for (int i = 0; i < scenes.Count; i++)
         {
             cancel.ThrowIfCancellationRequested();
-            var writer = Build(scenes[i], grid);
+            var area = AreaOf(scenes[i]);
+            var writer = Build(scenes[i], grid, area != null ? AreaHeightField(area, grid, gazetteer) : null);
             string path = c.Content(BundleFormat.RelativePath(scenes[i].Level));
             Directory.CreateDirectory(Path.GetDirectoryName(path));
             writer.Write(path);
@@ -56,8 +63,27 @@ public sealed class DemoScenesStep : ContentStep
         }
     }
 
-    /// <summary>The bundle of one scene.</summary>
-    public static BundleWriter Build(DemoSceneInfo info, MolaGrid grid)
+    /// <summary>The terrain area a scene is built from, or null (globes, or an area that does not exist).</summary>
+    public static TerrainAreaSpec AreaOf(DemoSceneInfo info) =>
+        info.TerrainArea == null ? null : TerrainAreas.All.FirstOrDefault(a => a.LevelName == info.TerrainArea);
+
+    /// <summary>
+    /// Height in metres at (latitude, east longitude) of a terrain area, from its height model with the
+    /// gazetteer's named craters (their freshness drawn as the terrain areas draw it).
+    /// </summary>
+    public static Func<double, double, double> AreaHeightField(TerrainAreaSpec area, MolaGrid mola, IReadOnlyList<GazetteerFeature> gazetteer)
+    {
+        var named = gazetteer.Where(g => g.TypeCode == "AA" && g.DiameterKm > 0)
+            .Select(g => new AreaHeights.Crater(g.LongitudeEast, g.Latitude, g.DiameterKm * 1000, 0.3 + 0.7 * Noise2.Uniform(7, g.Id, 0)));
+        var h = AreaHeights.Build(area, mola.Sample, named, null).Heights;
+        return (lat, lon) => h.Bilinear(area.ColumnOf(lon), area.RowOf(lat));
+    }
+
+    /// <summary>
+    /// The bundle of one scene; <paramref name="heights"/> (metres at latitude, east longitude) gives a
+    /// terrain patch its ground, the MOLA grid when null.
+    /// </summary>
+    public static BundleWriter Build(DemoSceneInfo info, MolaGrid grid, Func<double, double, double> heights = null)
     {
         var w = BundleWriter.Level(info.Level);
         var scene = new SceneData();
@@ -120,7 +146,7 @@ public sealed class DemoScenesStep : ContentStep
             } } },
         });
         if (globe) AddGlobe(w, scene, root, info, grid);
-        else AddTerrain(w, scene, root, info, grid);
+        else AddTerrain(w, scene, root, info, heights ?? grid.Sample);
         w.AddScene("scene", scene);
         return w;
     }
@@ -135,7 +161,7 @@ public sealed class DemoScenesStep : ContentStep
     public static float PatchDepth(DemoSceneInfo info) =>
         (float)(PatchWidth * info.LatitudeSpan / (info.LongitudeSpan * Math.Cos(info.Latitude * Math.PI / 180.0)));
 
-    private static void AddTerrain(BundleWriter w, SceneData scene, int root, DemoSceneInfo info, MolaGrid grid)
+    private static void AddTerrain(BundleWriter w, SceneData scene, int root, DemoSceneInfo info, Func<double, double, double> ground)
     {
         float depth = PatchDepth(info);
         int cols = 4, rows = Math.Clamp((int)MathF.Round(4f * depth / PatchWidth), 2, 6);
@@ -145,8 +171,8 @@ public sealed class DemoScenesStep : ContentStep
         double low = double.MaxValue;
         for (int j = 0; j <= 64; j++)
             for (int i = 0; i <= 64; i++)
-                low = Math.Min(low, grid.Sample(south + info.LatitudeSpan * j / 64.0, west + info.LongitudeSpan * i / 64.0));
-        float Height(double lat, double lon) => (float)((grid.Sample(lat, lon) - low) / mpu * info.Exaggeration);
+                low = Math.Min(low, ground(south + info.LatitudeSpan * j / 64.0, west + info.LongitudeSpan * i / 64.0));
+        float Height(double lat, double lon) => (float)((ground(lat, lon) - low) / mpu * info.Exaggeration);
 
         for (int tj = 0; tj < rows; tj++)
             for (int ti = 0; ti < cols; ti++)
