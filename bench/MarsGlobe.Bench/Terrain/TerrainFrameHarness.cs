@@ -106,7 +106,8 @@ public static class TerrainFrameHarness
             {
                 // Ordinary areas: half a degree per unit, east towards -x, north towards -z, centred on the middle tile.
                 var lonLat = MiddleOf(tm);
-                target.position = new Vector3(-(float)(tLon.Value - lonLat.lon) * 2f, target.position.Y, -(float)(tLat.Value - lonLat.lat) * 2f);
+                double dLon = ((tLon.Value - lonLat.lon) % 360 + 540) % 360 - 180;
+                target.position = new Vector3(-(float)dLon * 2f, target.position.Y, -(float)(tLat.Value - lonLat.lat) * 2f);
             }
         }
         // Stand the target on the ground.
