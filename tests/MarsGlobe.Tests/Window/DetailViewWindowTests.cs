@@ -32,15 +32,18 @@ public sealed class DetailViewWindowTests
             string P(string n) => Path.Combine(dir, n);
             string script = string.Join("; ",
                 "3 command OpenPreserveranceSite", "110 command PerseveranceOpen", "112 toggle ToggleDetails on", "114 slider PerseveranceSlider 6",
-                // The area's detailed tiles have settled by then, so the two terrain pictures can be compared.
-                "190 screenshot " + P("settled.png"), "200 screenshot " + P("before.png"), "201 click PerseveranceButtonLoad3DDetailModel",
-                "232 screenshot " + P("open.png"), "234 move 480 300", "235 button 0 down", "236-252 moveby 20 0", "253 button 0 up",
-                "258 screenshot " + P("orbit.png"), "260 click CloseDetailView", "266 screenshot " + P("closed.png"));
-            var run = WindowHarness.Run(268, 960, 540, "--globe", "--script", script);
+                // The area's detailed tiles load by wall time, not by frame: they have settled long before frame 300.
+                "290 screenshot " + P("settled.png"), "300 screenshot " + P("before.png"), "301 click PerseveranceButtonLoad3DDetailModel",
+                "332 screenshot " + P("open.png"), "334 move 480 300", "335 button 0 down", "336-352 moveby 20 0", "353 button 0 up",
+                "358 screenshot " + P("orbit.png"), "360 click CloseDetailView",
+                // A second later: the track lines take their width from the camera distance in their next update.
+                "390 screenshot " + P("closed.png"));
+            var run = WindowHarness.Run(392, 960, 540, "--globe", "--script", script);
             Assert.True(run.ExitCode == 0, run.ToString());
             var settled = Screenshot.Load(P("settled.png"));
             var before = Screenshot.Load(P("before.png"));
             double still = Difference(settled, before, 0.2, 0.1, 0.6, 0.5);
+            Assert.True(still < 0.5, $"the terrain view was still changing before the view opened: {still:0.00}");
             var open = Screenshot.Load(P("open.png"));
             var orbit = Screenshot.Load(P("orbit.png"));
             var closed = Screenshot.Load(P("closed.png"));
