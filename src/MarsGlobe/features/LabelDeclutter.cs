@@ -62,7 +62,7 @@ public sealed class LabelDeclutter : Component
         public Transform pinT;
         public Vector3 pinRuleScale, pinWritten;
         public bool pinFaded;
-        public bool hiddenByOverlap, hiddenByPanel, box;
+        public bool hiddenByOverlap, hiddenByPanel, box, behindHorizon;
         public ScreenBox screen;
     }
 
@@ -179,7 +179,13 @@ public sealed class LabelDeclutter : Component
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (!Measure(ref e, cam, camPos)) { Restore(ref e); continue; }
+            if (!Measure(ref e, cam, camPos))
+            {
+                // A label standing behind the globe's horizon would only stick out beside its limb.
+                if (e.behindHorizon && hideOverlapping) { e.hiddenByOverlap = true; Show(ref e, false); }
+                else Restore(ref e);
+                continue;
+            }
             e.hiddenByPanel = UnderPanel(e.screen);
             if (e.hiddenByPanel) continue;
             var m = e.marker;
@@ -255,7 +261,8 @@ public sealed class LabelDeclutter : Component
         }
         Vector3 anchor = m.GPSCanvas.transform.position;
         float r2 = HorizonRadius * HorizonRadius;
-        if (anchor.LengthSquared() > r2 * 0.81f && Vector3.Dot(anchor, camPos) < r2) return false;
+        e.behindHorizon = anchor.LengthSquared() > r2 * 0.81f && Vector3.Dot(anchor, camPos) < r2;
+        if (e.behindHorizon) return false;
         // Text rectangle -> clip space in one matrix (row vectors: local * world * view-projection).
         var toClip = text.transform.localToWorldMatrix * viewProjection;
         float hw = e.textWidth * 0.5f, h = e.textHeight;
