@@ -18,6 +18,7 @@ public static class ContentSteps
         steps.Add(new Demo.DemoScenesStep());
         foreach (var area in Terrain.TerrainAreas.All) steps.Add(new Terrain.TerrainAreaStep(area));
         steps.Add(new Terrain.TileMapsStep());
+        steps.Add(new Detail.DetailModelStep());
         // Last: converts the mission's tracks on the Jezero area built above.
         steps.Add(new TrackPublishStep(MarsGlobe.JezeroTrackMap.Bundles, c => MarsGlobe.JezeroTrackMap.Load(c.ContentRoot)));
         return steps;

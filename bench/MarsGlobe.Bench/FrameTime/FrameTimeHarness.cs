@@ -48,17 +48,7 @@ public static class FrameTimeHarness
             }
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            // The window library reads DISPLAY from the process environment at start: run again with it.
-            string display = VirtualDisplay.Ensure();
-            var psi = new ProcessStartInfo(Environment.ProcessPath) { UseShellExecute = false };
-            foreach (var a in Environment.GetCommandLineArgs().Skip(1)) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var child = Process.Start(psi);
-            child.WaitForExit();
-            return child.ExitCode;
-        }
+        if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
 
         var paths = AppPaths.Resolve();
         Application.streamingAssetsPath = paths.ContentFolder;
@@ -82,6 +72,9 @@ public static class FrameTimeHarness
         else
         {
             GlobeObjects g;
+            // The globe's own shaders, as the program registers them with its display scene; without
+            // them the globe would be drawn, and measured, with a stand-in.
+            DisplayShaders.Register();
             using (runtime.DeferAwake()) g = GlobeScene.Build(settings, null);
             cam = g.MainCamera;
             light = g.MainLight;
@@ -109,8 +102,10 @@ public static class FrameTimeHarness
             host.FrameTimes.Clear();
         }
 
-        host.Run(runtime, warmup + frames, screenshot);
-        var times = host.FrameTimes.Skip(warmup).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
+        // A frame's time is the interval from its start to the next frame's start, so one frame more
+        // than measured is run (the very first frame of a run has no interval before it).
+        host.Run(runtime, warmup + frames + 1, screenshot);
+        var times = host.FrameTimes.Skip(warmup).Take(frames).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
         if (times.Length == 0) { Console.Error.WriteLine("no frames measured"); return 1; }
         double median = times[times.Length / 2], mean = times.Average();
         double p95 = times[(int)(times.Length * 0.95)];

@@ -52,16 +52,7 @@ public static class TerrainFrameHarness
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            string display = VirtualDisplay.Ensure();
-            var psi = new ProcessStartInfo(Environment.ProcessPath) { UseShellExecute = false };
-            foreach (var a in Environment.GetCommandLineArgs().Skip(1)) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var child = Process.Start(psi);
-            child.WaitForExit();
-            return child.ExitCode;
-        }
+        if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
 
         var paths = AppPaths.Resolve();
         Application.streamingAssetsPath = paths.ContentFolder;
@@ -106,7 +97,8 @@ public static class TerrainFrameHarness
             {
                 // Ordinary areas: half a degree per unit, east towards -x, north towards -z, centred on the middle tile.
                 var lonLat = MiddleOf(tm);
-                target.position = new Vector3(-(float)(tLon.Value - lonLat.lon) * 2f, target.position.Y, -(float)(tLat.Value - lonLat.lat) * 2f);
+                double dLon = ((tLon.Value - lonLat.lon) % 360 + 540) % 360 - 180;
+                target.position = new Vector3(-(float)dLon * 2f, target.position.Y, -(float)(tLat.Value - lonLat.lat) * 2f);
             }
         }
         // Stand the target on the ground.

@@ -35,6 +35,7 @@ public sealed partial class ApplicationData
             gc?.SetOrthoSceneState(false);
             error = "";
             gc?.SetDebugText("");
+            KeepDetailViewEntries();
             levels.LoadLevelAsync("Empty", LevelLoadMode.Single);
             if (scene4K != null && scene4K.IsValid)
                 levels.UnloadLevelAsync(scene4K).Completed += h =>
@@ -209,6 +210,7 @@ public sealed partial class ApplicationData
         if (gc != null) GuiControl.SetPanelShown(gc.InGameTilesMenuPanel, false);
         // 2.
         ReleaseTileDetailObjects();
+        KeepDetailViewEntries();
         // 3.
         if (string.IsNullOrEmpty(loadedSceneName)) return;
         levelSystem?.UnloadLevelAsync(loadedSceneName);

@@ -49,8 +49,11 @@ public sealed partial class ApplicationData
         else DontDestroyOnLoad(gameObject);
         // 3. String tables and the start language.
         LoadStringTables();
-        // 4. English texts until the settings file says otherwise; the selected code stays.
+        // 4. English texts until the settings file says otherwise. The selected code follows the
+        // number: left at the tables' start language it made the English interface show German
+        // dates in the mission panel and open the German project pages.
         language = 1;
+        SelectedLanguage = Languages.Codes[language];
         // 5. Version label.
         SetVersionLabel();
         // 6. Status line, after the notice of a language table that could not be read, if any.

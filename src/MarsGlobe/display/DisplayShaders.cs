@@ -136,9 +136,20 @@ void main() {
 
     vec4 photo = MAP_MAIN;
     vec3 photoC = mix(_TexBaseColor.rgb, photo.rgb, photo.a);
+#ifdef TERRAIN_TILE
+    // The photo mode needs neither the height nor the ramp: skip both lookups (a uniform branch).
+    float h = 0.0;
+    vec3 rampC = vec3(0.0);
+    if (_TexBlender > 0.0) {
+        vec2 hp = MAP_HEIGHT.rg;
+        h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
+        rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
+    }
+#else
     vec2 hp = MAP_HEIGHT.rg;
     float h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
     vec3 rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
+#endif
     vec3 colour = mix(photoC, rampC, _TexBlender);
     const vec3 luma = vec3(0.2126, 0.7152, 0.0722);
     float relief = mix(0.42, 0.9, smoothstep(0.1, 0.65, h));

@@ -52,11 +52,8 @@ public sealed partial class GuiControl
     /// <summary>True while the detail view of a rover site is shown (filled by the detail-view code).</summary>
     internal bool DetailViewShown
     {
-        get { bool v = DetailViewShownOverride; ReadDetailViewShownForDisplay(ref v); return v; }
+        get { bool v = false; ReadDetailViewShownForDisplay(ref v); return v; }
     }
-
-    /// <summary>Stands in for the detail-view code where it is absent (headless fixtures).</summary>
-    internal bool DetailViewShownOverride;
 
     /// <summary>Filled by the detail-view code: sets <paramref name="shown"/> while DetailView is shown.</summary>
     partial void ReadDetailViewShownForDisplay(ref bool shown);

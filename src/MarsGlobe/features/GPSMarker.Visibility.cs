@@ -70,6 +70,7 @@ public sealed partial class GPSMarker
                     break;
                 }
                 bool show = ForceAllLabelsVisible || c <= CachedVisibilityLimit() || IsPinnedBySearch();
+                if (labelText != null) SetTextScale(TextScale); // back from the "by size" density
                 SetShown(show);
                 if (show) FaceCamera(panelT, cam);
                 if (ADO != null) ApplySizeBand(c, panelT);
@@ -121,10 +122,26 @@ public sealed partial class GPSMarker
         SetShown(show);
         if (!show) return;
         FaceCamera(panelT, cam);
+        // The distance sets the holder as the Part's bands do (so the label stands as high over its
+        // pin); the importance enlarges the text itself, which leaves the label's foot in place.
         float importance = Math.Clamp(0.8f + 0.35f * MathF.Log2(MathF.Max(1f, px / min)), 0.8f, 2.2f);
         float markerScale = MathF.Max(0.5f, transform.localScale.Y);
-        float holder = Math.Clamp(a / 30f, 0.3f, 8f) * importance * 2f / markerScale;
+        float holder = Math.Clamp(a / 60f, 0.3f, 4f) * 2f / markerScale;
         SetHolderScale(panelT, holder);
+        SetTextScale(TextScale * importance);
+    }
+
+    /// <summary>The label text's own scale (the Part's 0.25); the "by size" density enlarges it by importance.</summary>
+    public const float TextScale = 0.25f;
+
+    private Text labelText;
+
+    private void SetTextScale(float s)
+    {
+        labelText ??= GPSCanvas != null ? GPSCanvas.GetComponentInChildren<Text>(true) : null;
+        if (labelText == null) return;
+        var v = new Vector3(s, s, s);
+        if (labelText.transform.localScale != v) labelText.transform.localScale = v;
     }
 
     /// <summary>The loader sign and the terrain data markers: the same rules in the globe and the demonstration scenes.</summary>

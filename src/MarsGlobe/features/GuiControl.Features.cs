@@ -68,6 +68,29 @@ public sealed partial class GuiControl : Component
         WriteLabelSettings();
     }
 
+    /// <summary>The feature whose label was clicked; the information panel shows it instead of the nearest one until a click elsewhere.</summary>
+    public GPSMarker SelectedMarker;
+
+    private Vector2 clickDownAt;
+    private bool clickDownOnGlobe;
+
+    /// <summary>
+    /// A click (press and release without dragging) on a shown label selects its feature for the
+    /// information panel; a click on the globe beside the labels gives the panel back to the nearest feature.
+    /// </summary>
+    internal void UpdateLabelClick()
+    {
+        var p = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        if (Input.GetMouseButtonDown(0)) { clickDownAt = p; clickDownOnGlobe = !onGUI; }
+        if (!Input.GetMouseButtonUp(0) || !clickDownOnGlobe || onGUI) return;
+        clickDownOnGlobe = false;
+        if (Vector2.Distance(p, clickDownAt) > 4f) return; // a drag turned the globe
+        SelectedMarker = LabelDeclutter != null ? LabelDeclutter.LabelAt(p) : null;
+    }
+
+    /// <summary>The scale bar with the altitude and the position under the pointer (bottom right).</summary>
+    public SceneObject ScaleBarPanel;
+
     /// <summary>The search text field.</summary>
     public InputField SearchInputField;
 
@@ -332,7 +355,7 @@ public sealed partial class GuiControl : Component
     /// </summary>
     public void WriteClosestMarkerInfo()
     {
-        var m = ClosestMarker;
+        var m = !IsNull(SelectedMarker) ? SelectedMarker : ClosestMarker;
         if (IsNull(m)) return;
         var culture = System.Globalization.CultureInfo.CurrentCulture;
         int language = FeaturesADO?.language ?? -1;

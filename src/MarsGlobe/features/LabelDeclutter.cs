@@ -62,7 +62,7 @@ public sealed class LabelDeclutter : Component
         public Transform pinT;
         public Vector3 pinRuleScale, pinWritten;
         public bool pinFaded;
-        public bool hiddenByOverlap, hiddenByPanel, box;
+        public bool hiddenByOverlap, hiddenByPanel, box, behindHorizon;
         public ScreenBox screen;
     }
 
@@ -179,7 +179,13 @@ public sealed class LabelDeclutter : Component
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (!Measure(ref e, cam, camPos)) { Restore(ref e); continue; }
+            if (!Measure(ref e, cam, camPos))
+            {
+                // A label standing behind the globe's horizon would only stick out beside its limb.
+                if (e.behindHorizon && hideOverlapping) { e.hiddenByOverlap = true; Show(ref e, false); }
+                else Restore(ref e);
+                continue;
+            }
             e.hiddenByPanel = UnderPanel(e.screen);
             if (e.hiddenByPanel) continue;
             var m = e.marker;
@@ -255,7 +261,8 @@ public sealed class LabelDeclutter : Component
         }
         Vector3 anchor = m.GPSCanvas.transform.position;
         float r2 = HorizonRadius * HorizonRadius;
-        if (anchor.LengthSquared() > r2 * 0.81f && Vector3.Dot(anchor, camPos) < r2) return false;
+        e.behindHorizon = anchor.LengthSquared() > r2 * 0.81f && Vector3.Dot(anchor, camPos) < r2;
+        if (e.behindHorizon) return false;
         // Text rectangle -> clip space in one matrix (row vectors: local * world * view-projection).
         var toClip = text.transform.localToWorldMatrix * viewProjection;
         float hw = e.textWidth * 0.5f, h = e.textHeight;
@@ -320,6 +327,23 @@ public sealed class LabelDeclutter : Component
         if (IsNull(m) || m.GPSCanvas == null) return;
         if (!m.GPSCanvas.enabled) m.GPSCanvas.enabled = true;
         if (e.pin != null && !e.pin.enabled) e.pin.enabled = true;
+    }
+
+    /// <summary>The shown label under a window pixel (the most important one where labels touch), or null.</summary>
+    public GPSMarker LabelAt(Vector2 pixel)
+    {
+        GPSMarker best = null;
+        int bestRank = int.MaxValue;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            if (!e.box || e.hiddenByOverlap || e.hiddenByPanel || IsNull(e.marker) || !e.marker.GPSCanvas.enabled) continue;
+            var b = e.screen;
+            if (pixel.X < b.xMin || pixel.X > b.xMax || pixel.Y < b.yMin || pixel.Y > b.yMax) continue;
+            int rank = e.marker.m_Priority >= 1 ? e.marker.m_Priority : 5;
+            if (rank < bestRank) { best = e.marker; bestRank = rank; }
+        }
+        return best;
     }
 
     /// <summary>True when the label of <paramref name="m"/> is hidden by this component.</summary>

@@ -49,11 +49,38 @@ public static class CameraPanels
         Place(column, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-EdgeMargin, EdgeMargin), new Vector2(ColumnWidth, 100));
         var stack = column.AddComponent<VerticalLayoutGroup>();
         stack.spacing = Gap;
-        // Top down: mirror, location, zoom; the column grows upwards from the bottom edge.
+        // Top down: scale and pointer, mirror, location, zoom; the column grows upwards from the bottom edge.
+        BuildScalePanel(gc, column.transform);
         BuildMirrorPanel(gc, column.transform);
         BuildLocationPanel(gc, column.transform);
         BuildZoomButtons(gc, column.transform);
         stack.Layout();
+    }
+
+    /// <summary>
+    /// The scale of the view: a bar of a round length in kilometres with its length, the camera's
+    /// altitude, and the latitude and longitude under the pointer (kept up by <see cref="ScaleBar"/>).
+    /// </summary>
+    private static void BuildScalePanel(GuiControl gc, Transform column)
+    {
+        var panel = Row("ScaleBarPanel", column, 66);
+        Fill(panel, PanelColor, false);
+        var bar = Node("Bar", panel.transform);
+        Place(bar, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -10), new Vector2(100, 4));
+        Fill(bar, TextColor, false);
+        var scaleText = Node("ScaleText", panel.transform);
+        TopRow(scaleText, 16, 16, 10, 10);
+        var altitude = Node("AltitudeText", panel.transform);
+        TopRow(altitude, 32, 16, 10, 10);
+        var pointer = Node("PointerText", panel.transform);
+        TopRow(pointer, 48, 16, 10, 10);
+        var sb = panel.AddComponent<ScaleBar>();
+        sb.Bar = bar.GetComponent<RectTransform>();
+        sb.ScaleText = Label(scaleText, null, SmallSize, TextAnchor.MiddleLeft, TextColor);
+        sb.AltitudeText = Label(altitude, null, SmallSize, TextAnchor.MiddleLeft, DimTextColor);
+        sb.PointerText = Label(pointer, null, SmallSize, TextAnchor.MiddleLeft, DimTextColor);
+        sb.MaxBarUnits = ColumnWidth - 24;
+        gc.ScaleBarPanel = panel;
     }
 
     private static void BuildModePanel(GuiControl gc, Transform parent)

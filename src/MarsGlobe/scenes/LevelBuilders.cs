@@ -31,6 +31,22 @@ public static class LevelBuilders
             tm.SpecialScene = d.Bool(nameof(TileManager.SpecialScene));
         });
 
+        // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.
+        TerrainLevelBuilders.Register();
+
+        // "DetailViewData": { "Name", "Sol", "Info", "Lon", "Lat", "OtherPublisher", "OtherPublisherCredits" } - a close-up model of a place on the rover's route.
+        BundleComponents.Register(nameof(DetailViewData), (o, d, r) =>
+        {
+            var v = o.AddComponent<DetailViewData>();
+            v.Name = d.String(nameof(DetailViewData.Name), "");
+            v.Sol = d.String(nameof(DetailViewData.Sol), "");
+            v.Info = d.String(nameof(DetailViewData.Info), "");
+            v.Lon = d.Float(nameof(DetailViewData.Lon));
+            v.Lat = d.Float(nameof(DetailViewData.Lat));
+            v.OtherPublisher = d.Bool(nameof(DetailViewData.OtherPublisher));
+            v.OtherPublisherCredits = d.String(nameof(DetailViewData.OtherPublisherCredits), "");
+        });
+
         // "DemoMapTexture": { "material", "file" } - the photo map on a demonstration level's shared material.
         BundleComponents.Register(DemoMapTexture.TypeName, (o, d, r) =>
         {
@@ -38,7 +54,5 @@ public static class LevelBuilders
             t.material = r.Material(d.String("material"));
             t.file = d.String("file", DemoMapTexture.DefaultMap);
         });
-        // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.
-        TerrainLevelBuilders.Register();
     }
 }

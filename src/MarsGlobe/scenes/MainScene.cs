@@ -45,6 +45,7 @@ public static class MainScene
             FeaturePanels.Build(ado, gc, gc.InGameMenu != null ? gc.InGameMenu.transform : null);
             MissionsScene.Build(ado, gc, settings, root.transform);
             TracksScene.Build(ado, gc, settings);
+            DetailScene.Build(ado, gc);
             TerrainScene.Build(ado, gc, root.transform);
             InterfaceScene.Arrange(gc);
             TestScreenScene.AddDeveloperEntry(ado);

@@ -78,6 +78,8 @@ public sealed partial class TileManager : Component
     /// <summary>The markers below "StaticMarkers".</summary>
     public GPSMarker[] localMarkerList = Array.Empty<GPSMarker>();
 
+    private float curvedHightScale;
+
     /// <summary>Start-up pass: collects the tiles, picks the nearest as active and lets every tile decide its detail.</summary>
     protected override void Start()
     {
@@ -145,6 +147,15 @@ public sealed partial class TileManager : Component
         }
 
         transform.localScale = new Vector3(1f, HightScale, 1f);
+        // A curved copy is made for the exaggeration of its moment; under another one its sphere
+        // would be stretched along the planet's axis, so the copies are made again.
+        if (HightScale != curvedHightScale)
+        {
+            if (!SpecialScene && ADO != null && curvedHightScale > 0)
+                foreach (var t in m_Map)
+                    if (!IsNull(t) && t.transform.childCount > 0) ADO.CreateCurvedLODGroup(t.transform.GetChild(0).gameObject);
+            curvedHightScale = HightScale;
+        }
         if (ADO != null)
         {
             foreach (var m in ADO.MarkerList) ExaggerateMarker(m, false);

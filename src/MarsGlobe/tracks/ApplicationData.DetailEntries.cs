@@ -14,14 +14,5 @@ public sealed partial class ApplicationData
     /// <summary>The Jezero area has opened: the rover track, the helicopter track and the landmarks are fetched.</summary>
     partial void StartRoverDownloads() => StartPerseveranceDownloads();
 
-    /// <summary>Puts every detail entry on the flat map at its longitude and latitude, between the two corner objects.</summary>
-    partial void PlaceDetailViewEntries(SceneObject topLeft, SceneObject bottomRight)
-    {
-        if (!MapCorners.TryFrom(topLeft, bottomRight, out var corners)) return;
-        foreach (var entry in DetailViewEntries)
-        {
-            var d = entry != null && !IsNull(entry) ? entry.GetComponent<DetailViewData>() : null;
-            if (d != null) entry.transform.position = corners.ToScene(d.Lon, d.Lat);
-        }
-    }
+    // The detail entries are put on the map by the detail view's code (PlaceDetailViewEntries).
 }

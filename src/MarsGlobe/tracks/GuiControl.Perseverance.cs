@@ -73,7 +73,7 @@ public sealed partial class GuiControl
             var d = entries[f].GetComponent<DetailViewData>();
             if (d == null) return;
             if (PerseveranceSliderHandleText != null) PerseveranceSliderHandleText.text = PerseverancePanelText.DetailHandle(d);
-            if (PerseveranceText != null) PerseveranceText.text = PerseverancePanelText.Detail(d);
+            if (PerseveranceText != null) PerseveranceText.text = PerseverancePanelText.Detail(d, t => DetailText(ado, t));
             var marker = ado.PerseveranceDetailPositionMarker;
             if (!IsNull(marker))
             {

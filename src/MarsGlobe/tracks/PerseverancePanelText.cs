@@ -41,11 +41,14 @@ public static class PerseverancePanelText
     public static string DetailHandle(DetailViewData d) => "<size=15><b>Sol " + d.Sol + "</b></size>\n";
 
     /// <summary>The panel text for a detail model: sol, position, name and the description cut to 180 characters.</summary>
-    public static string Detail(DetailViewData d) =>
+    public static string Detail(DetailViewData d) => Detail(d, t => t);
+
+    /// <summary>The panel text for a detail model, its name and description passed through <paramref name="text"/> (string ids to texts).</summary>
+    public static string Detail(DetailViewData d, Func<string, string> text) =>
         "<size=15><b>Sol " + d.Sol + " </b>  -  " +
         "Longitude: <b>" + Number(d.Lon, "0.00000") + "</b>   " +
         "Latitude: <b>" + Number(d.Lat, "0.00000") + "</b></size>\n\n" +
-        "<size=15><b>" + d.Name + "</b></size>\n" + ShortInfo(d.Info) + "\n\n";
+        "<size=15><b>" + text(d.Name) + "</b></size>\n" + ShortInfo(text(d.Info)) + "\n\n";
 
     /// <summary>The description whole up to 180 characters, else its first 180 followed by "...".</summary>
     public static string ShortInfo(string info)

@@ -62,6 +62,7 @@ public sealed partial class GuiControl
             nextCacheRefresh = Time.realtimeSinceStartup + CacheSizeRefreshSeconds;
             RefreshCacheSize();
         }
+        if (IsPanelShown(InGameMenu)) UpdateLabelClick();
         UpdateNearestFeatureInfo();
         if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space) && ActiveCameraCanPan()) SwapCameraModeToggles();
     }

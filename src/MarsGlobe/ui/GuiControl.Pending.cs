@@ -65,7 +65,7 @@ public sealed partial class GuiControl
             // Further panels of the in-globe view that a drag must not pass through to the globe.
             InGameLabelOptionsPanel, PanelSettingsLayerSelection, PanelSettingsNormalSelection, PanelSettingsHeightSelection,
             PanelSettingsCameraMode, InGameLabelObjectInfoPanel, SearchPanelHost, SettingsCard, PanelHiRiseInfo,
-            InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelHeightMulti,
+            InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelHeightMulti, ScaleBarPanel,
             // The main menu covers the window while the globe turns behind it at start.
             MainMenu,
         };
@@ -96,7 +96,7 @@ public sealed partial class GuiControl
             if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
             return;
         }
-        if (IsNull(ClosestMarker) || !IsPanelShown(InGameMenuPanel)) return;
+        if ((IsNull(ClosestMarker) && IsNull(SelectedMarker)) || !IsPanelShown(InGameMenuPanel)) return;
         WriteClosestMarkerInfo();
     }
 

@@ -1,3 +1,4 @@
+using static MarsGlobe.Tests.DetailPanelFixture;
 using MarsGlobe.Scenes;
 using Platform;
 
@@ -116,13 +117,13 @@ public sealed class LevelLoadingTests : IDisposable
     public void While_the_detail_view_is_shown_a_finished_load_hides_the_height_panel_and_leaves_the_legend()
     {
         var legend = gc.PanelHeightMulti.GetComponent<HeightGradientLegend>();
-        gc.DetailViewShownOverride = true;
+        ShowDetailViewPanel(gc, true);
         if (legend != null) legend.update = false;
         ado.LoadLevel("Loader_TestArea");
         Assert.True(LevelFixture.StepUntil(rt, () => Logged("OnSceneLoaded Loader_TestArea")));
         Assert.False(gc.PanelHeightMulti.activeSelf);
         if (legend != null) Assert.False(legend.update);
-        gc.DetailViewShownOverride = false;
+        ShowDetailViewPanel(gc, false);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class StartupTests : IDisposable
         rt.Step(1 / 30f);
         Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
         Assert.Equal(1, ado.language);
-        Assert.Equal("DE", ado.SelectedLanguage);
+        Assert.Equal("EN", ado.SelectedLanguage);
         Assert.Equal("Starting version 0.7.3", gc.MainMenuDebugText.text);
         Assert.True(ado.gameObject.IsPersistent);
         Assert.EndsWith("/", ado.m_FilePath);

@@ -1,3 +1,4 @@
+using static MarsGlobe.Tests.DetailPanelFixture;
 using System.Numerics;
 using MarsGlobe;
 using Platform;
@@ -109,7 +110,7 @@ public class LightNightLegendTests
     {
         using var rig = new DisplayRig();
         rig.Legend.AddComponent<HeightGradientLegend>();
-        rig.Gc.DetailViewShownOverride = true;
+        ShowDetailViewPanel(rig.Gc, true);
         rig.Gc.UpdateHeightGradientPanel();
         Assert.False(rig.Legend.activeSelf);
     }

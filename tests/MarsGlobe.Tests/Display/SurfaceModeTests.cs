@@ -1,3 +1,4 @@
+using static MarsGlobe.Tests.DetailPanelFixture;
 using MarsGlobe;
 using Platform;
 using static MarsGlobe.ApplicationData;
@@ -96,7 +97,7 @@ public class SurfaceModeTests
     {
         using var rig = new DisplayRig();
         rig.Legend.SetActive(false);
-        rig.Gc.DetailViewShownOverride = detailView;
+        ShowDetailViewPanel(rig.Gc, detailView);
         rig.Ado.TextureMode = mode;
         rig.Ado.UpdateAllMeshRenderers();
         Assert.Equal(shown, rig.Legend.activeSelf);

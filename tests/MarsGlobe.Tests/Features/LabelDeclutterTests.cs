@@ -191,4 +191,48 @@ public sealed class LabelDeclutterTests
         Assert.Contains("30°S", texts);
         Assert.Equal(12, texts.Count(t => t.EndsWith("E") || t.EndsWith("W") || t == "0°" || t == "180°"));
     }
+
+    [Fact]
+    public void The_label_under_a_pixel_is_the_shown_one_there()
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Small Crater", "AA", 5f), ("Big Crater", "AA", 80f));
+        d.Arrange(fx.Cam.cam, true);
+        var (shown, box) = d.ShownBoxes().Single();
+        Assert.Same(m[1], shown);
+        var middle = new Vector2((box.xMin + box.xMax) / 2f, (box.yMin + box.yMax) / 2f);
+        Assert.Same(m[1], d.LabelAt(middle)); // the hidden one beneath is not picked
+        Assert.Null(d.LabelAt(new Vector2(box.xMax + 50f, box.yMax + 50f)));
+    }
+
+    [Theory]
+    [InlineData(0, false, false)] // by type: at 250 from the surface no region and no crater is labelled
+    [InlineData(1, true, false)]  // by size: the plain spans many pixels, the small crater does not
+    public void The_size_density_labels_what_is_large_on_the_screen(int density, bool plainShown, bool craterShown)
+    {
+        using var rt = new Runtime();
+        rt.Input.screenWidth = 1280;
+        rt.Input.screenHeight = 720;
+        var fx = new MarkerFixture();
+        var plain = fx.AddFeature("Isidis Planitia", "PL", 13f, 88f, km: 1500f);
+        var crater = fx.AddFeature("Small Crater", "AA", 13.5f, 88.5f, km: 8f);
+        plain.InitMarker();
+        crater.InitMarker();
+        fx.Cam.cam.fieldOfView = 45f;
+        fx.PlaceCameraAbove(plain, 250f);
+        fx.Gc.SetLabelDensity(density);
+        plain.UpdateMarker();
+        crater.UpdateMarker();
+        Assert.Equal(plainShown, plain.GPSCanvas.gameObject.activeSelf);
+        Assert.Equal(craterShown, crater.GPSCanvas.gameObject.activeSelf);
+        if (plainShown)
+        {
+            Assert.True(plain.DiameterPixels(plain.LastDistanceFromCamera, fx.Cam.cam) >= fx.Gc.SizeDensityMinPixels);
+            Assert.True(plain.GPSCanvas.GetComponentInChildren<Text>(true).transform.localScale.X > GPSMarker.TextScale); // important: larger text
+        }
+        // Back to the distance rules: the text returns to its own size.
+        fx.Gc.SetLabelDensity(0);
+        plain.UpdateMarker();
+        Assert.Equal(GPSMarker.TextScale, plain.GPSCanvas.GetComponentInChildren<Text>(true).transform.localScale.X, 5);
+    }
 }

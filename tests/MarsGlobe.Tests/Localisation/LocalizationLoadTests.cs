@@ -160,14 +160,14 @@ public class LocalizationLoadTests
     }
 
     [Fact]
-    public void FirstFrameOfTheApplicationLoadsTablesAndShowsEnglishWhileTheCodeStaysGerman()
+    public void FirstFrameOfTheApplicationLoadsTablesAndShowsEnglishWithTheEnglishCode()
     {
         using var rig = new LokaRig(startup: true);
         var (_, text) = rig.Bound("UI_MENU_MAINMENU");
         rig.rt.Step(0.02f);
         rig.rt.Step(0.02f);
         Assert.All(rig.ado.LokaHT, Assert.NotNull);
-        Assert.Equal(("DE", 1), (rig.ado.SelectedLanguage, rig.ado.language));
+        Assert.Equal(("EN", 1), (rig.ado.SelectedLanguage, rig.ado.language));
         Assert.Equal("Main menu", text.text);
     }
 

@@ -75,6 +75,24 @@ public sealed class CurvedTileTests
     }
 
     [Fact]
+    public void A_new_exaggeration_makes_the_curved_copies_again_so_that_they_stay_on_the_sphere()
+    {
+        using var rt = new Runtime();
+        var fx = new TerrainFixture(new[] { "marsTile_75_15" }, new[] { Vector3.Zero });
+        rt.Step(0.033f);
+        fx.Answer("marsTile_75_15", TerrainFixture.DetailTemplate("marsTile_75_15"));
+        fx.Tm.HightScale = 3f;
+        rt.Step(0.033f);
+        var holder = SceneObject.Find("MarsCurved/Curved_marsTile_75_15");
+        var group = holder.transform.GetChild(holder.transform.childCount - 1).gameObject;
+        Assert.Equal(1f / 3f, group.transform.localScale.Y, 4);
+        var mr = group.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>();
+        // World radius of a vertex at height 1.5: 101.25 + 1.5 * 3 / 1.5, undistorted by the manager's scale.
+        Vector3 world = mr.transform.TransformPoint(mr.mesh.vertices[0]);
+        Assert.Equal(104.25f, world.Length(), 2);
+    }
+
+    [Fact]
     public void Loading_the_same_tile_again_replaces_its_curved_group()
     {
         using var rt = new Runtime();

@@ -72,27 +72,29 @@ public sealed class LabelWindowTests : IDisposable
     [WindowFact]
     public void ShownLabelsDoNotOverlapWithDeclutteringOnAndNoLabelShowsThroughTheMenuBar()
     {
-        // Over the Tharsis volcanoes from 140: the paterae around Olympus Mons crowd each other, and
+        // Over the Tharsis volcanoes from 140: the paterae of Olympus Mons crowd each other, and
         // the view is set so that labels west of Olympus fall under the menu bar.
         string on = File("on.txt"), off = File("off.txt"), before = File("before.png"), after = File("after.png");
         string script = string.Join("\n",
-            "3 screenshot " + before,
             "140 labels " + on,
-            "140 screenshot " + after,
-            "141 toggle ToggleDeclutter off",
+            "140 screenshot " + before,
+            "141 click ButtonNoLabels",
+            "144 screenshot " + after,
+            "145 click ButtonAllLabels",
+            "146 toggle ToggleDeclutter off",
             "160 labels " + off);
-        var run = WindowHarness.Run(160, 640, 360, "--view", "18.65,240,140", "--script", script);
+        var run = WindowHarness.Run(160, 640, 360, "--view", "18.65,232,140", "--script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var withDeclutter = ReadLabels(on);
         var shownOn = withDeclutter.Where(l => l.state == "shown").ToList();
         Assert.True(shownOn.Count >= 3, "too few labels shown: " + shownOn.Count);
-        Assert.Equal(0, Overlaps(shownOn));
         Assert.Contains(withDeclutter, l => l.state == "overlap");
+        Assert.Equal(0, Overlaps(shownOn));
         var shownOff = ReadLabels(off).Where(l => l.state == "shown").ToList();
         Assert.True(Overlaps(shownOff) > 0, "without decluttering these labels overlap");
 
-        // Labels lie under the menu bar here, yet the bar looks as it did before any label existed.
+        // Labels lie under the menu bar here, yet the bar looks the same with every label switched off.
         Assert.Contains(withDeclutter, l => l.state == "panel" && l.x0 < 80);
         var a = Screenshot.Load(before);
         var b = Screenshot.Load(after);
@@ -104,7 +106,7 @@ public sealed class LabelWindowTests : IDisposable
                 var (br, bg, bb) = b.At(x, y);
                 if (Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb))) > 8) changed++;
             }
-        Assert.True(changed == 0, changed + " pixels of the menu bar changed while labels appeared behind it");
+        Assert.True(changed == 0, changed + " pixels of the menu bar changed when the labels behind it were switched off");
     }
 
     [WindowFact]

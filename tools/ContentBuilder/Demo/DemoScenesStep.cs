@@ -36,7 +36,7 @@ public sealed class DemoScenesStep : ContentStep
     public const int TileCells = 32;
 
     public override string Name => "demo scenes";
-    public override string Version => "4";
+    public override string Version => "5";
 
     public override IReadOnlyList<string> Inputs(ContentContext c) => new[] { c.Data(MolaGrid.DataPath), c.Data(GazetteerFile) };
 
@@ -113,7 +113,8 @@ public sealed class DemoScenesStep : ContentStep
                 } },
                 new ComponentData { Type = nameof(RotatingCamera), Properties = new JsonObject
                 {
-                    ["CameraType"] = (int)(globe ? CamType.Rotation3DPosGlobe : CamType.Rotation3DPos),
+                    // The plain orbit around the target serves the globes too (the globe camera belongs to the main globe view).
+                    ["CameraType"] = (int)CamType.Rotation3DPos,
                     ["CameraTargetPoint"] = CameraScene.CamTargetPointName,
                     ["RestrictionDistanceMin"] = globe ? GlobeRadius * 1.15f : 8f,
                     ["RestrictionDistanceMax"] = globe ? GlobeRadius * 8f : PatchWidth * 2f,

@@ -92,7 +92,7 @@ public static class AreaHeights
                 }
                 else
                 {
-                    b = mola(lat, lon);
+                    b = mola(lat, lon) + CalderaPits(lat, lon);
                     double rough = 0.55 + 0.45 * Noise2.Fbm(xm, ym, 60000, 2, 0.5, area.Seed + 5);
                     d = 90.0 * rough * Noise2.Fbm(xm, ym, 14000, 5, 0.52, area.Seed)
                         + 45.0 * (Noise2.Ridged(xm, ym, 30000, 3, area.Seed + 3) - 0.6) * (1 - rough);
@@ -213,6 +213,35 @@ public static class AreaHeights
         }
         return h;
     }
+
+    /// <summary>
+    /// Collapse pits of the large calderas, steeper than the measured grid shows them: Olympus Mons
+    /// (about 80 km across and 3 km deep, several overlapping pits) and Arsia Mons (about 110 km).
+    /// Each pit deepens the grid's smooth bowl towards a flat floor with walls a few kilometres wide.
+    /// </summary>
+    public static double CalderaPits(double lat, double lon)
+    {
+        double sum = 0;
+        foreach (var (plat, plon, radiusKm, depth) in Pits)
+        {
+            double dx = (lon - plon) * TerrainAreaSpec.MetresPerDegree * Math.Cos(plat * Math.PI / 180) / 1000;
+            double dy = (lat - plat) * TerrainAreaSpec.MetresPerDegree / 1000;
+            double r = Math.Sqrt(dx * dx + dy * dy) / radiusKm;
+            if (r >= 1.25) continue;
+            // Flat floor inside 0.62 radii, a steep wall to the rim, a slight raised lip outside.
+            double wall = 1 - SmoothStep(0.62, 1.0, r);
+            double lip = r > 1.0 ? 0.06 * (1 - SmoothStep(1.0, 1.25, r)) : 0;
+            sum += -depth * wall + depth * lip;
+        }
+        return sum;
+    }
+
+    // Centres (lat, east lon), radii in km and extra depth in metres.
+    private static readonly (double, double, double, double)[] Pits =
+    {
+        (18.30, 226.60, 19, 800), (18.15, 226.95, 14, 600), (18.50, 226.35, 12, 500), (18.05, 226.45, 10, 450),
+        (-8.26, 239.91, 40, 900),
+    };
 
     /// <summary>A deterministic field of small craters: cumulative number N(&gt;D) proportional to D^-2.</summary>
     public static IEnumerable<Crater> CraterField(TerrainAreaSpec area)

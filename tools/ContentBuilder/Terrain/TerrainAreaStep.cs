@@ -31,7 +31,7 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "5";
+    public override string Version => "8";
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
     public static string TileBundleName(string level) => level + "_Tiles";
@@ -193,7 +193,7 @@ public sealed class TerrainAreaStep : ContentStep
                 tiles.AddTextureRgb("tex/" + asset + "/normal", area.TextureSize, area.TextureSize, ct.normals, TextureWrapMode.Clamp);
                 tiles.AddTextureRgb("tex/" + asset + "/height", TileImages.HeightImageSize, TileImages.HeightImageSize, ct.heightImg, TextureWrapMode.Clamp, FilterMode.Bilinear);
                 ts.Materials.Add(TileMaterial(asset, "tex/" + asset + "/colour", "tex/" + asset + "/normal", "tex/" + asset + "/height", area));
-                var thresholds = new JsonArray(0.3, 0.1, 0.03, 0.002);
+                var thresholds = new JsonArray(0.3, 0.12, 0.05, 0.002);
                 var lodNames = new JsonArray();
                 var lodLevels = new JsonArray();
                 for (int l = 0; l < 4; l++) { lodNames.Add(asset + "_LOD" + l); lodLevels.Add(l); }

@@ -34,7 +34,7 @@ public static class TileImages
                 double lat = area.LatAt(gy), lon = area.LonAt(gx);
                 var (r, gg, b) = mapColour(lat, lon);
                 // The map is exposed for the whole planet seen from space; a close view under a low sun needs it brighter.
-                r *= 1.45; gg *= 1.4; b *= 1.35;
+                if (area.Special) { r *= 1.45; gg *= 1.4; b *= 1.35; } else { r *= 1.05; gg *= 1.02; b *= 1.0; }
                 double xm = (lon - area.LonCentre) * TerrainAreaSpec.MetresPerDegree * cos, ym = (lat - area.LatCentre) * TerrainAreaSpec.MetresPerDegree;
                 double fine = Math.Max(sx, sy) * 6;
                 double mott = 1 + 0.10 * Noise2.Fbm(xm, ym, fine * 40, 3, 0.5, area.Seed + 21) + 0.06 * Noise2.Fbm(xm, ym, fine, 3, 0.6, area.Seed + 23);

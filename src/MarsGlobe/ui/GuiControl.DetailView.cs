@@ -1,0 +1,186 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace MarsGlobe;
+
+/// <summary>
+/// The detail view of places along the rover's route: the terrain is hidden, the terrain camera
+/// looks at the place's close-up model alone against dark grey, and a panel shows the model's
+/// name, description and credits. Closing puts the terrain, the panels and the camera back as
+/// they were.
+/// </summary>
+public sealed partial class GuiControl
+{
+    /// <summary>The detail view's panel.</summary>
+    public SceneObject DetailView;
+    /// <summary>The panel's header (the model's name) and its text (description and credits).</summary>
+    public Text DetailViewHeader, DetailViewInfo;
+    /// <summary>Opens the model collection ("OpenSketchfab"); shown only for models of the mission's camera team.</summary>
+    public SceneObject DetailViewSketchfabButton;
+
+    /// <summary>Where the camera looks from and at while the detail view is open.</summary>
+    public static readonly Vector3 DetailCameraPosition = new(-4f, 2f, 0f), DetailTargetPosition = Vector3.Zero;
+
+    /// <summary>Background of the detail view: dark grey.</summary>
+    public static readonly Color DetailBackground = new(0.25f, 0.25f, 0.25f, 1f);
+
+    /// <summary>The layers the camera draws again when the view closes, when it had no saved mask.</summary>
+    public static readonly int NormalLayers = (1 << 0) | (1 << 1) | (1 << 2) | (1 << 4) | (1 << 5);
+
+    /// <summary>String id of the standard credits line of models by the mission's camera team.</summary>
+    public const string StandardCreditsId = "UI_DETAILVIEW_CREDITS";
+
+    partial void ReadDetailViewShownForDisplay(ref bool shown)
+    {
+        if (!IsNull(DetailView) && DetailView.activeSelf) shown = true;
+    }
+
+    partial void OpenDetailViewPart(ref bool available)
+    {
+        var ado = ApplicationData.Find();
+        var tm = ado?.ActiveTileManager;
+        if (ado == null || tm == null || IsNull(tm)) return;
+        available = true;
+        var controller = DetailController(tm, ado);
+        var camera = controller != null ? controller.cam : null;
+        // 1. Only the model layer, on dark grey.
+        SaveCameraLook(tm, camera);
+        if (camera != null) ApplyDetailLook(camera);
+        // 2.
+        SetPanelShown(InGamePerseveranceSymbol, false);
+        tm.gameObject.SetActive(false);
+        // 3. The view to return to (saved once per opening, before the camera moves).
+        if (controller != null && !tm.DetailViewCamSaved)
+        {
+            tm.DetailCamStartPosition = controller.transform.position;
+            tm.DetailCamStartRotation = controller.transform.rotation;
+            tm.DetailCamStartLookAtPosition = controller.CameraTargetPointTransform != null ? controller.CameraTargetPointTransform.position : controller.RotationPoint;
+            tm.DetailViewCamSaved = true;
+        }
+        // 4.
+        if (controller != null) PlaceDetailCamera(controller);
+        // 5.
+        SetPanelShown(PanelHeightMulti, false);
+        // 6. The entry at the slider's whole value.
+        int f = PerseveranceSlider != null ? (int)PerseveranceSlider.value : 0;
+        var entries = ado.DetailViewEntries ?? Array.Empty<SceneObject>();
+        SceneObject entry = f >= 0 && f < entries.Length ? entries[f] : null;
+        var data = entry != null && !IsNull(entry) ? entry.GetComponent<DetailViewData>() : null;
+        if (data != null) ShowDetailViewTexts(data);
+        // 7.
+        SetPanelShown(DetailView, true);
+        SetPanelShown(InGamePerseverancePanel, false);
+        // 8. The model, by the entry's name without "Detail_".
+        if (entry != null && !IsNull(entry)) ado.LoadDetailModel(DetailAddress(entry.name));
+    }
+
+    partial void CloseDetailViewPart(ref bool available)
+    {
+        var ado = ApplicationData.Find();
+        available = true;
+        // 1.
+        SetPanelShown(DetailView, false);
+        var tm = ado?.ActiveTileManager;
+        // 2. The terrain camera back where it was.
+        var controller = ado?.ActiveSceneCamera;
+        if (tm != null && !IsNull(tm))
+        {
+            controller ??= tm.cam;
+            if (controller != null && !IsNull(controller) && tm.DetailViewCamSaved)
+            {
+                if (controller.CameraTargetPointTransform != null) controller.CameraTargetPointTransform.position = tm.DetailCamStartLookAtPosition;
+                controller.RotationPoint = tm.DetailCamStartLookAtPosition;
+                controller.TargetPosition = tm.DetailCamStartPosition;
+                controller.transform.position = tm.DetailCamStartPosition;
+                controller.transform.rotation = tm.DetailCamStartRotation;
+            }
+            // 3. The layers and background it had.
+            var camera = controller != null && !IsNull(controller) ? controller.cam : null;
+            if (camera != null)
+            {
+                camera.cullingMask = tm.DetailViewCamSaved ? tm.DetailCamStartCullingMask : NormalLayers;
+                camera.backgroundColor = tm.DetailViewCamSaved ? tm.DetailCamStartBackground : Color.black;
+                camera.clearFlags = CameraClearFlags.SolidColor;
+            }
+            tm.DetailViewCamSaved = false;
+            tm.DetailLookSaved = false;
+        }
+        // 4.
+        SetPanelShown(PanelHeightMulti, true);
+        SetPanelShown(InGamePerseveranceSymbol, true);
+        if (tm != null && !IsNull(tm)) tm.gameObject.SetActive(true);
+        SetPanelShown(InGamePerseverancePanel, true);
+        // 5. The model goes at once; one still loading is released when it arrives.
+        ado?.ReleaseDetailModel();
+    }
+
+    /// <summary>The camera controller of the tile manager (the terrain level's camera).</summary>
+    internal static RotatingCamera DetailController(TileManager tm, ApplicationData ado)
+    {
+        if (tm.cam != null && !IsNull(tm.cam)) return tm.cam;
+        return ado != null && ado.ActiveSceneCamera != null && !IsNull(ado.ActiveSceneCamera) ? ado.ActiveSceneCamera : null;
+    }
+
+    /// <summary>Remembers the camera's layers and background once per opening.</summary>
+    internal static void SaveCameraLook(TileManager tm, Camera camera)
+    {
+        if (camera == null || tm.DetailLookSaved) return;
+        tm.DetailCamStartCullingMask = camera.cullingMask;
+        tm.DetailCamStartBackground = camera.backgroundColor;
+        tm.DetailLookSaved = true;
+    }
+
+    /// <summary>The camera draws only the layer "DetailView" and clears to dark grey.</summary>
+    internal static void ApplyDetailLook(Camera camera)
+    {
+        camera.cullingMask = 1 << DetailSites.DetailViewLayer;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = DetailBackground;
+    }
+
+    /// <summary>Puts the camera at (-4, 2, 0) looking at the origin, where the model appears.</summary>
+    internal static void PlaceDetailCamera(RotatingCamera controller)
+    {
+        controller.transform.position = DetailCameraPosition;
+        controller.TargetPosition = DetailCameraPosition;
+        if (controller.CameraTargetPointTransform != null) controller.CameraTargetPointTransform.position = DetailTargetPosition;
+        controller.RotationPoint = DetailTargetPosition;
+        controller.transform.LookAt(DetailTargetPosition);
+    }
+
+    /// <summary>The model's asset address of an entry object: its name without the leading "Detail_".</summary>
+    public static string DetailAddress(string entryName) =>
+        entryName != null && entryName.StartsWith(DetailSites.EntryPrefix, StringComparison.Ordinal) ? entryName[DetailSites.EntryPrefix.Length..] : entryName ?? "";
+
+    /// <summary>Writes the header and the text (description and credits) of <paramref name="data"/> into the panel; shows the collection button only for the camera team's models.</summary>
+    public void ShowDetailViewTexts(DetailViewData data)
+    {
+        if (data == null) return;
+        var ado = ApplicationData.Find();
+        if (DetailViewHeader != null) DetailViewHeader.text = DetailText(ado, data.Name);
+        if (DetailViewInfo != null) DetailViewInfo.text = DetailText(ado, data.Info) + CreditsText(ado, data);
+        SetPanelShown(DetailViewSketchfabButton, !data.OtherPublisher);
+    }
+
+    /// <summary>"\n\nCredits: " and the model's own credits when another publisher made it, else the standard line.</summary>
+    public static string CreditsText(ApplicationData ado, DetailViewData data) =>
+        "\n\nCredits: " + (data.OtherPublisher ? DetailText(ado, data.OtherPublisherCredits) : DetailText(ado, StandardCreditsId));
+
+    /// <summary>
+    /// A text of a detail model: texts written as a string id (capitals, digits and underscores)
+    /// are looked up in the string tables; anything else is shown as it stands.
+    /// </summary>
+    public static string DetailText(ApplicationData ado, string text)
+    {
+        if (string.IsNullOrEmpty(text) || ado == null || !IsStringId(text)) return text ?? "";
+        return ado.Loka(text);
+    }
+
+    private static bool IsStringId(string s)
+    {
+        if (s.Length < 3 || !char.IsAsciiLetterUpper(s[0])) return false;
+        foreach (char c in s) if (!(char.IsAsciiLetterUpper(c) || char.IsAsciiDigit(c) || c == '_')) return false;
+        return s.Contains('_');
+    }
+}
