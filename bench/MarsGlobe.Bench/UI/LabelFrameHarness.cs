@@ -34,16 +34,7 @@ public static class LabelFrameHarness
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            string display = VirtualDisplay.Ensure();
-            var psi = new ProcessStartInfo(Environment.ProcessPath) { UseShellExecute = false };
-            foreach (var a in Environment.GetCommandLineArgs().Skip(1)) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var child = Process.Start(psi);
-            child.WaitForExit();
-            return child.ExitCode;
-        }
+        if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
         Application.uncapped = true;
         using var host = new RaylibHost(new WindowOptions { Width = width, Height = height });
         var rt = new Runtime();

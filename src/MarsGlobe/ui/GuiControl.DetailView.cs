@@ -31,6 +31,8 @@ public sealed partial class GuiControl
     /// <summary>String id of the standard credits line of models by the mission's camera team.</summary>
     public const string StandardCreditsId = "UI_DETAILVIEW_CREDITS";
 
+    private bool heightPanelShownBeforeDetail, heightPanelStateSaved;
+
     partial void ReadDetailViewShownForDisplay(ref bool shown)
     {
         if (!IsNull(DetailView) && DetailView.activeSelf) shown = true;
@@ -60,7 +62,12 @@ public sealed partial class GuiControl
         }
         // 4.
         if (controller != null) PlaceDetailCamera(controller);
-        // 5.
+        // 5. Whether the height panel was shown is remembered, so that closing gives the same view back.
+        if (!heightPanelStateSaved)
+        {
+            heightPanelShownBeforeDetail = !IsNull(PanelHeightMulti) && PanelHeightMulti.activeSelf;
+            heightPanelStateSaved = true;
+        }
         SetPanelShown(PanelHeightMulti, false);
         // 6. The entry at the slider's whole value.
         int f = PerseveranceSlider != null ? (int)PerseveranceSlider.value : 0;
@@ -106,8 +113,9 @@ public sealed partial class GuiControl
             tm.DetailViewCamSaved = false;
             tm.DetailLookSaved = false;
         }
-        // 4.
-        SetPanelShown(PanelHeightMulti, true);
+        // 4. The height panel as it was before the view opened (the legend shows only for the height colouring).
+        SetPanelShown(PanelHeightMulti, !heightPanelStateSaved || heightPanelShownBeforeDetail);
+        heightPanelStateSaved = false;
         SetPanelShown(InGamePerseveranceSymbol, true);
         if (tm != null && !IsNull(tm)) tm.gameObject.SetActive(true);
         SetPanelShown(InGamePerseverancePanel, true);

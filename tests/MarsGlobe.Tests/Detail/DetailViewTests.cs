@@ -103,6 +103,18 @@ public class DetailViewTests
     }
 
     [Fact]
+    public void AHiddenHeightPanelStaysHiddenAfterTheViewCloses()
+    {
+        using var rig = new DetailViewRig();
+        rig.Entries("SiteA");
+        rig.Ado.AssetSource = a => new AsyncOperationHandle(a);
+        rig.Gc.PanelHeightMulti.SetActive(false);
+        rig.OpenAt(0);
+        rig.Gc.GuiCommand("CloseDetailView");
+        Assert.False(rig.Gc.PanelHeightMulti.activeSelf);
+    }
+
+    [Fact]
     public void AModelThatFailsToLoadLeavesTheViewOpenWithItsTextsAndReportsTheLoad()
     {
         using var rig = new DetailViewRig();

@@ -5,13 +5,22 @@ namespace ContentBuilder.Terrain;
 
 /// <summary>
 /// Meshes and images of one tile of an area: the level-of-detail meshes (grids of 128, 64, 32 and
-/// 16 cells), the coarse tile mesh (a lower envelope of the terrain, so that it never shows through
+/// 16 cells in Jezero, half that elsewhere), the coarse tile mesh (a lower envelope of the terrain, so that it never shows through
 /// a detailed version above it), and the colour, normal and height images.
 /// </summary>
 public static class TileContent
 {
-    /// <summary>Cells per side of the four level-of-detail meshes, finest first.</summary>
+    /// <summary>Cells per side of the four level-of-detail meshes in Jezero, finest first (about 17.5 m at the finest).</summary>
     public static readonly int[] LodCells = { 128, 64, 32, 16 };
+
+    /// <summary>
+    /// Cells per side in the ordinary areas (about 4.6 km at the finest; the normal map carries the
+    /// finer relief): the curved view's fixed thresholds pick the finest level for every tile near the camera.
+    /// </summary>
+    public static readonly int[] OrdinaryLodCells = { 64, 32, 16, 8 };
+
+    /// <summary>The level-of-detail cell counts of an area.</summary>
+    public static int[] CellsOf(TerrainAreaSpec area) => area.Special ? LodCells : OrdinaryLodCells;
 
     /// <summary>Cells per side of the coarse tile mesh.</summary>
     public const int CoarseCells = 16;
@@ -61,7 +70,7 @@ public static class TileContent
 
     /// <summary>The level-of-detail mesh <paramref name="level"/> of tile (i, j).</summary>
     public static Mesh LodMesh(TerrainAreaSpec area, HeightGrid g, int i, int j, int level, string name)
-        => GridMesh(area, i, j, LodCells[level], (x, y) => g[x, y], name);
+        => GridMesh(area, i, j, CellsOf(area)[level], (x, y) => g[x, y], name);
 
     /// <summary>
     /// The coarse mesh: every vertex takes the lowest height of the finest samples in the cells
@@ -69,7 +78,7 @@ public static class TileContent
     /// </summary>
     public static Mesh CoarseMesh(TerrainAreaSpec area, HeightGrid g, int i, int j, string name)
     {
-        int T = area.TextureSize, step = T / CoarseCells, fine = T / LodCells[0];
+        int T = area.TextureSize, step = T / CoarseCells, fine = T / CellsOf(area)[0];
         double Low(int gx, int gy)
         {
             double m = double.MaxValue;
@@ -83,5 +92,5 @@ public static class TileContent
 
     /// <summary>The finest mesh raised by <paramref name="metres"/> (colliders stacked above the finest surface).</summary>
     public static Mesh RaisedFineMesh(TerrainAreaSpec area, HeightGrid g, int i, int j, double metres, string name)
-        => GridMesh(area, i, j, LodCells[0], (x, y) => g[x, y] + metres, name);
+        => GridMesh(area, i, j, CellsOf(area)[0], (x, y) => g[x, y] + metres, name);
 }
