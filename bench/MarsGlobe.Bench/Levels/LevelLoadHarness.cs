@@ -81,14 +81,22 @@ public static class LevelLoadHarness
     {
         using (levels)
         {
+            // A frame time is taken when the next frame starts: one frame first, so that the first
+            // time measured is not the set-up before the load, and one after, so that the frame
+            // that finishes the level is measured too.
+            host.Frame(runtime);
             host.FrameTimes.Clear();
             var clock = Stopwatch.StartNew();
             var h = levels.LoadLevelAsync(level);
             int frames = 0;
             while (!h.IsDone && frames < 100000 && !host.CloseRequested) { host.Frame(runtime); frames++; }
             double seconds = clock.Elapsed.TotalSeconds;
+            host.Frame(runtime);
             var during = host.FrameTimes.Select(t => t * 1000.0).ToArray();
             double longest = during.Length > 0 ? during.Max() : 0, median = during.Length > 0 ? during.OrderBy(t => t).ElementAt(during.Length / 2) : 0;
+            // Which frames were slow tells allocation frames (every few frames) from the finishing one (the last).
+            var slowest = during.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(4).OrderBy(x => x.i);
+            Console.WriteLine($"{source}: slowest frames of {during.Length}: " + string.Join(", ", slowest.Select(x => FormattableString.Invariant($"#{x.i} {x.t:0.0} ms"))));
             if (!h.Succeeded) { Console.WriteLine($"{source}: failed: {h.Error}"); return; }
             // The level's materials on the globe, drawn for a while, as the program does.
             var lib = ((LoadedLevel)h.Result).Roots[0].GetComponent<MaterialLibrary>();

@@ -15,6 +15,10 @@ namespace MarsGlobe;
 /// Blinn-Phong highlight ("_Shininess", "_Glossiness") from the first directional light.
 /// The tangent frame comes from the object-space position on the sphere, so no mesh tangents are needed;
 /// with the keyword "TERRAIN_TILE" (terrain tiles) it comes from the mesh's normals and tangents instead.</item>
+/// With the keyword "SPLIT_MAPS" (the 8K level) each half's photo, normal map and height come as a
+/// north and a south quarter ("_MainTex"/"_MainTexS", "_BumpMap"/"_BumpMapS", "_HeightTex"/"_HeightTexS"),
+/// placed by "_MapRectN" and "_MapRectS" (quarter uv = uv * xy + zw); the quarters overlap their
+/// neighbours, so filtering across the cuts matches the whole map.</item>
 /// <item>"Hidden/BWDiffuse": image effect moving each pixel towards its BT.709 grey by "_bwBlend".</item>
 /// </list>
 /// </summary>
@@ -47,6 +51,34 @@ void main() {
 }
 ";
 
+    /// <summary>
+    /// Map lookups of the globe fragment shaders (after the declarations of "v_UV", "_MainTex",
+    /// "_BumpMap" and "_HeightTex"): MAP_MAIN, MAP_BUMP and MAP_HEIGHT read the whole maps, or with
+    /// "SPLIT_MAPS" the north or south quarter of the half. Both quarters are read and one is kept,
+    /// so that the mip level comes from well-defined derivatives on both sides of the equator.
+    /// </summary>
+    public const string MapLookups = @"
+#ifdef SPLIT_MAPS
+uniform sampler2D _MainTexS;
+uniform sampler2D _BumpMapS;
+uniform sampler2D _HeightTexS;
+uniform vec4 _MapRectN = vec4(1.0, 1.0, 0.0, 0.0);
+uniform vec4 _MapRectS = vec4(1.0, 1.0, 0.0, 0.0);
+vec4 mapLookup(sampler2D north, sampler2D south) {
+    vec4 a = texture(north, v_UV * _MapRectN.xy + _MapRectN.zw);
+    vec4 b = texture(south, v_UV * _MapRectS.xy + _MapRectS.zw);
+    return v_UV.y >= 0.5 ? a : b;
+}
+#define MAP_MAIN mapLookup(_MainTex, _MainTexS)
+#define MAP_BUMP mapLookup(_BumpMap, _BumpMapS)
+#define MAP_HEIGHT mapLookup(_HeightTex, _HeightTexS)
+#else
+#define MAP_MAIN texture(_MainTex, v_UV)
+#define MAP_BUMP texture(_BumpMap, v_UV)
+#define MAP_HEIGHT texture(_HeightTex, v_UV)
+#endif
+";
+
     public const string GlobeFragment = @"#version 330
 in vec3 v_ObjPos;
 in vec3 v_WorldPos;
@@ -54,6 +86,7 @@ in vec2 v_UV;
 uniform sampler2D _MainTex;
 uniform sampler2D _BumpMap;
 uniform sampler2D _HeightTex;
+" + MapLookups + @"
 uniform sampler2D _HeightRamp;
 uniform float _NormalStrength = 1.0;
 uniform float _TexBlender = 0.0;
@@ -85,7 +118,7 @@ void main() {
     vec3 U = normalize(u_NormalMatrix * (length(v_ObjPos) > 50.0 ? normalize(v_ObjPos) : vec3(0.0, 1.0, 0.0)));
     vec3 E = normalize(v_Tangent.xyz - U * dot(U, v_Tangent.xyz));
     vec3 N = cross(U, E) * (v_Tangent.w < 0.0 ? -1.0 : 1.0);
-    vec3 tn = texture(_BumpMap, v_UV).xyz * 2.0 - 1.0;
+    vec3 tn = MAP_BUMP.xyz * 2.0 - 1.0;
     float slope = _SlopeScale * (length(v_ObjPos) > 50.0 ? 1.0 : length(u_Model[1].xyz)) * clamp(_NormalStrength * 0.25, 0.0, 2.0);
     vec3 n = normalize((E * tn.x + N * tn.y) * slope + U * max(tn.z, 0.05));
     vec3 n0 = U;
@@ -97,23 +130,23 @@ void main() {
     vec3 n0 = normalize(u_NormalMatrix * up);
     vec3 E = normalize(u_NormalMatrix * east);
     vec3 N = normalize(u_NormalMatrix * north);
-    vec3 tn = texture(_BumpMap, v_UV).xyz * 2.0 - 1.0;
+    vec3 tn = MAP_BUMP.xyz * 2.0 - 1.0;
     vec3 n = normalize((E * tn.x + N * tn.y) * _NormalStrength + n0 * max(tn.z, 0.05));
 #endif
 
-    vec4 photo = texture(_MainTex, v_UV);
+    vec4 photo = MAP_MAIN;
     vec3 photoC = mix(_TexBaseColor.rgb, photo.rgb, photo.a);
 #ifdef TERRAIN_TILE
     // The photo mode needs neither the height nor the ramp: skip both lookups (a uniform branch).
     float h = 0.0;
     vec3 rampC = vec3(0.0);
     if (_TexBlender > 0.0) {
-        vec2 hp = texture(_HeightTex, v_UV).rg;
+        vec2 hp = MAP_HEIGHT.rg;
         h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
         rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
     }
 #else
-    vec2 hp = texture(_HeightTex, v_UV).rg;
+    vec2 hp = MAP_HEIGHT.rg;
     float h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
     vec3 rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
 #endif

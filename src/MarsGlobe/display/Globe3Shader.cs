@@ -8,7 +8,7 @@ namespace MarsGlobe;
 /// height through "_HeightRamp" ("_AlphaMulti" 0: height colour alone; 1: the photo's shading laid
 /// over it), "USE_GREYCOLOR" turns the result grey (BT.709 luma). Photo "_MainTex", normal map
 /// "_BumpMap" scaled by "_NormalStrength" and the 16-bit height "_HeightTex" are those of the main
-/// globe shader (<see cref="DisplayShaders"/>), as is the light.
+/// globe shader (<see cref="DisplayShaders"/>), as are the quartered maps ("SPLIT_MAPS") and the light.
 /// </summary>
 public static class Globe3Shader
 {
@@ -19,6 +19,7 @@ in vec2 v_UV;
 uniform sampler2D _MainTex;
 uniform sampler2D _BumpMap;
 uniform sampler2D _HeightTex;
+" + DisplayShaders.MapLookups + @"
 uniform sampler2D _HeightRamp;
 uniform float _NormalStrength = 0.25;
 uniform float _AlphaMulti = 1.0;
@@ -40,14 +41,14 @@ void main() {
     vec3 n0 = normalize(u_NormalMatrix * up);
     vec3 E = normalize(u_NormalMatrix * east);
     vec3 N = normalize(u_NormalMatrix * north);
-    vec3 tn = texture(_BumpMap, v_UV).xyz * 2.0 - 1.0;
+    vec3 tn = MAP_BUMP.xyz * 2.0 - 1.0;
     vec3 n = normalize((E * tn.x + N * tn.y) * _NormalStrength + n0 * max(tn.z, 0.05));
 
     const vec3 luma = vec3(0.2126, 0.7152, 0.0722);
-    vec4 photo = texture(_MainTex, v_UV);
+    vec4 photo = MAP_MAIN;
     vec3 albedo = mix(_TexBaseColor.rgb, photo.rgb, photo.a);
 #ifdef USE_HEIGHTCOLOR
-    vec2 hp = texture(_HeightTex, v_UV).rg;
+    vec2 hp = MAP_HEIGHT.rg;
     float h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
     vec3 ramp = texture(_HeightRamp, vec2(h, 0.5)).rgb;
     // Overlay: the photo's brightness (about 0.35 on average) shades the height colour around 1.

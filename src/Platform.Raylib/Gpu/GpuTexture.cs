@@ -77,6 +77,15 @@ internal sealed unsafe class GpuTexture : IDisposable
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_BASE_LEVEL, 0);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAX_LEVEL, levelCount - 1);
             streamLevel = 0; streamRow = 0;
+            // The driver clears the new storage in the call above: a large one is this frame's work.
+            long storage = 0;
+            for (int l = 0; l < levelCount; l++) storage += 4L * Math.Max(1, t.width >> l) * Math.Max(1, t.height >> l);
+            if (storage >= TextureUploads.LargeAllocationBytes)
+            {
+                budget = 0;
+                Gl.BindTexture(GlConst.TEXTURE_2D, 0);
+                return false;
+            }
         }
         while (streamLevel < levelCount && budget > 0)
         {

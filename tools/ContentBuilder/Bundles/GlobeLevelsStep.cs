@@ -11,8 +11,10 @@ namespace ContentBuilder.Bundles;
 /// <item>textures/mars_2k.png, the persistent globe's 2K colour map;</item>
 /// <item>bundles/globe_4K.bundle: 4K colour map, 4K normal map and height texture, and the object
 /// "MaterialLibrary4K" with the two globe materials;</item>
-/// <item>bundles/globe_8K.bundle: the 8K colour map (the source file as it is), 8K normal map and
-/// height texture, and "MaterialLibrary8K".</item>
+/// <item>bundles/globe_8K.bundle: the 8K colour map (the source's pixels), 8K normal map and
+/// height texture, each cut into four quarters (<see cref="MapQuarters"/>) so that no single texture
+/// allocation stalls a frame of the load, and "MaterialLibrary8K", whose west and east materials
+/// each take their half's north and south quarters (keyword <see cref="SplitKeyword"/>).</item>
 /// </list>
 /// The 4K and 2K colour maps are area averages of the 8K map in linear light, so switching the
 /// resolution sharpens the planet without changing its colours. Deterministic: the same inputs give
@@ -33,7 +35,10 @@ public sealed class GlobeLevelsStep : ContentStep
     public const string GlobeShader = "Mobile/Bumped Specular Mars Alpha";
 
     public override string Name => "globe levels";
-    public override string Version => "1";
+    public override string Version => "2";
+
+    /// <summary>Shader keyword of materials whose maps come as a north and a south quarter ("_MainTex" and "_MainTexS" and so on).</summary>
+    public const string SplitKeyword = "SPLIT_MAPS";
 
     public override IReadOnlyList<string> Inputs(ContentContext c) => new[]
     {
@@ -59,6 +64,7 @@ public sealed class GlobeLevelsStep : ContentStep
         double decodeS = sw.Elapsed.TotalSeconds; sw.Restart();
         progress?.Report(0.1f);
 
+        var colour8 = MapQuarters.Cut(rgba8, w8, h8, 4, 3);
         var rgb4 = ColourMaps.HalveLinear(ColourMaps.ToRgb(rgba8), w8, h8);
         rgba8 = null;
         var rgb2 = ColourMaps.HalveLinear(rgb4, w8 / 2, h8 / 2);
@@ -84,7 +90,7 @@ public sealed class GlobeLevelsStep : ContentStep
         rgb4 = null;
         progress?.Report(0.55f);
         cancel.ThrowIfCancellationRequested();
-        WriteLevel(c, "globe_8K", "MaterialLibrary8K", "Mars8K", w => w.AddTextureFile("tex/color", jpeg, TextureCodec.Jpeg, w8, h8), fine, ramp);
+        WriteSplitLevel(c, "globe_8K", "MaterialLibrary8K", "Mars8K", colour8, w8, h8, fine, ramp);
         progress?.Report(1f);
         LastSeconds = (decodeS, mapsS, sw.Elapsed.TotalSeconds);
         Log.Info($"Globe levels: colour {w8} x {h8}; decode {decodeS:0.00} s, maps {mapsS:0.00} s, bundles {sw.Elapsed.TotalSeconds:0.00} s");
@@ -103,6 +109,61 @@ public sealed class GlobeLevelsStep : ContentStep
         w.AddTextureRgba("tex/ramp", 256, 1, ramp, TextureWrapMode.Clamp, FilterMode.Bilinear);
         w.AddScene("scene", GlobeScene(libraryName, prefix));
         w.Write(c.Content(BundleFormat.RelativePath(level)));
+    }
+
+    /// <summary>
+    /// A level whose colour, normal and height maps are each written as four quarters
+    /// ("tex/color/nw" ... "tex/height/se"), clamped at their edges (the overlap holds the neighbours).
+    /// </summary>
+    private static void WriteSplitLevel(ContentContext c, string level, string libraryName, string prefix, byte[][] colour, int width, int height, ReliefGrid grid, byte[] ramp)
+    {
+        if (grid.Width != width || grid.Height != height) throw new InvalidOperationException($"the {level} maps need one size: colour {width} x {height}, grid {grid.Width} x {grid.Height}");
+        var w = BundleWriter.Level(level);
+        int qw = MapQuarters.QuarterWidth(width), qh = MapQuarters.QuarterHeight(height);
+        void AddQuarters(string kind, byte[][] quarters, int channels, FilterMode filter)
+        {
+            for (int q = 0; q < 4; q++)
+                w.AddTextureRows(kind + "/" + MapQuarters.Names[q], qw, qh, channels, quarters[q], TextureWrapMode.Clamp, filter);
+        }
+        AddQuarters("tex/color", colour, 3, FilterMode.Trilinear);
+        byte[] normal = null, heightPx = null;
+        Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => heightPx = ReliefTextures.HeightTexture(grid));
+        AddQuarters("tex/normal", MapQuarters.Cut(normal, width, height, 3, 3), 3, FilterMode.Trilinear);
+        normal = null;
+        AddQuarters("tex/height", MapQuarters.Cut(heightPx, width, height, 4, 4), 4, FilterMode.Bilinear);
+        heightPx = null;
+        w.AddTextureRgba("tex/ramp", 256, 1, ramp, TextureWrapMode.Clamp, FilterMode.Bilinear);
+        w.AddScene("scene", SplitGlobeScene(libraryName, prefix, width, height));
+        w.Write(c.Content(BundleFormat.RelativePath(level)));
+    }
+
+    /// <summary>
+    /// The scene of a level with quartered maps: the west material takes the "nw" and "sw" quarters,
+    /// the east one "ne" and "se", with the uv maps of <see cref="MapQuarters.UvRect"/> in
+    /// "_MapRectN" and "_MapRectS".
+    /// </summary>
+    public static SceneData SplitGlobeScene(string libraryName, string prefix, int width, int height)
+    {
+        var s = GlobeScene(libraryName, prefix);
+        foreach (var m in s.Materials)
+        {
+            bool east = m.Name.EndsWith(" East", StringComparison.Ordinal);
+            string n = east ? "ne" : "nw", so = east ? "se" : "sw";
+            m.Textures = new()
+            {
+                ["_MainTex"] = "tex/color/" + n, ["_MainTexS"] = "tex/color/" + so,
+                ["_BumpMap"] = "tex/normal/" + n, ["_BumpMapS"] = "tex/normal/" + so,
+                ["_HeightTex"] = "tex/height/" + n, ["_HeightTexS"] = "tex/height/" + so,
+                ["_HeightRamp"] = "tex/ramp",
+            };
+            m.Vectors = new()
+            {
+                ["_MapRectN"] = MapQuarters.UvRect(width, height, east, north: true),
+                ["_MapRectS"] = MapQuarters.UvRect(width, height, east, north: false),
+            };
+            m.Keywords = new() { SplitKeyword };
+        }
+        return s;
     }
 
     /// <summary>The scene of a globe texture level: two globe materials (west and east half of the mesh) in a material library.</summary>

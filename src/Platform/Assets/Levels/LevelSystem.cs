@@ -24,6 +24,9 @@ public sealed class LevelSystem : IDisposable
         public List<Texture2D> Uploads;
         public int UploadIndex;
         public long UploadTotal, UploadDone;
+        // Bytes of the textures before UploadIndex; whether the texture at UploadIndex has begun.
+        public long UploadFinished;
+        public bool UploadBegun;
         public int Order;
         public System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
         public bool Cancelled;
@@ -146,16 +149,25 @@ public sealed class LevelSystem : IDisposable
                 while (l.UploadIndex < l.Uploads.Count && budget > 0)
                 {
                     var t = l.Uploads[l.UploadIndex];
+                    long size = (long)t.pixels.Length * 4 / 3;
+                    // A large texture begins (allocates its storage) only with a whole frame's budget,
+                    // so that the allocation does not come on top of rows already sent this frame.
+                    if (!l.UploadBegun && size >= TextureUploads.LargeAllocationBytes && budget < UploadBytesPerFrame) break;
+                    l.UploadBegun = true;
                     long before = budget;
                     bool done;
                     try { done = TextureUploads.Step(t, ref budget); }
                     catch (Exception e) { Fail(l, "texture upload failed: " + e.Message); goto next; }
-                    l.UploadDone += before - budget;
+                    // Progress by bytes sent; an allocating step sends none but uses the budget, so
+                    // a texture's share is capped at its size.
+                    l.UploadDone = Math.Min(l.UploadDone + before - budget, l.UploadFinished + size);
                     if (done)
                     {
+                        l.UploadDone = l.UploadFinished += size;
                         // The GPU holds it now; the CPU copy of a large map would only take memory.
                         if (TextureUploads.Backend != null && t.width * (long)t.height > 1 << 16) t.DropCpuCopy();
                         l.UploadIndex++;
+                        l.UploadBegun = false;
                     }
                 }
                 l.Handle.Report(0.85f + 0.14f * Math.Min(1f, (float)l.UploadDone / l.UploadTotal));
