@@ -130,9 +130,14 @@ public sealed class SoakUser
             {
                 string level = LevelCommands[random.Next(LevelCommands.Length)];
                 Count(level);
-                Command(level);
                 // A level takes a while; let it load and be looked at.
-                framesLeft = random.Next(90, 240);
+                framesLeft = random.Next(150, 300);
+                if (level == "LoadMainMenu" || level == "LoadMoon2K") { Command(level); break; }
+                // The other levels are chosen in the main menu, which drops what was loaded before,
+                // as a person's way through the menus does; the choice follows a second later.
+                Command("LoadMainMenu");
+                int chooseAt = framesLeft - 30;
+                episode = _ => { if (framesLeft == chooseAt) Command(level); };
                 break;
             }
             case 12:
