@@ -9,7 +9,7 @@ namespace MarsGlobe.WindowProbe;
 /// </summary>
 public static class ProbeScenes
 {
-    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas", "shadow", "noshadow" };
+    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas", "shadow", "noshadow", "pins", "pinsplain" };
 
     public static bool Build(string name)
     {
@@ -27,7 +27,51 @@ public static class ProbeScenes
             case "cameracanvas": CameraCanvas(); return true;
             case "shadow": Shadow(LightShadows.Soft); return true;
             case "noshadow": Shadow(LightShadows.None); return true;
+            case "pins": Pins(instanced: true); return true;
+            case "pinsplain": Pins(instanced: false); return true;
             default: return false;
+        }
+    }
+
+    /// <summary>
+    /// Six rows of eight tilted, stretched eight-sided pins (one shared unlit orange material, one
+    /// mesh), one of them mirrored in x, over a blue backdrop of its own material; with
+    /// <paramref name="instanced"/> the pins' material allows instanced drawing. The picture must be
+    /// the same either way.
+    /// </summary>
+    private static void Pins(bool instanced)
+    {
+        var cam = MainCamera(Color.black);
+        cam.orthographic = false;
+        cam.fieldOfView = 60f;
+        Rect("backdrop", -3, -3, 3, 3, 2, new Color(0.1f, 0.2f, 0.8f));
+        const int n = 8;
+        var v = new Vector3[n * 2];
+        var tris = new int[n * 6];
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            v[i] = new Vector3(0.5f * MathF.Cos(a), -1f, 0.5f * MathF.Sin(a));
+            v[i + n] = new Vector3(0.5f * MathF.Cos(a), 1f, 0.5f * MathF.Sin(a));
+            int j = (i + 1) % n;
+            tris[i * 6] = i; tris[i * 6 + 1] = i + n; tris[i * 6 + 2] = j;
+            tris[i * 6 + 3] = j; tris[i * 6 + 4] = i + n; tris[i * 6 + 5] = j + n;
+        }
+        var mesh = new Mesh { name = "Pin", vertices = v, triangles = tris };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        var mat = new Material("Unlit/Color") { color = new Color(1f, 0.5f, 0f), enableInstancing = instanced };
+        for (int row = 0; row < 6; row++)
+        for (int col = 0; col < n; col++)
+        {
+            var pin = new SceneObject($"pin {row} {col}");
+            pin.transform.position = new Vector3(-2.1f + col * 0.6f, -1.5f + row * 0.6f, row * 0.1f);
+            pin.transform.localEulerAngles = new Vector3(20f * row, 0f, 10f * col - 35f);
+            bool mirrored = row == 2 && col == 3;
+            pin.transform.localScale = new Vector3(mirrored ? -0.12f : 0.08f + 0.01f * col, 0.2f + 0.02f * row, 0.08f);
+            var mr = pin.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.sharedMaterial = mat;
         }
     }
 

@@ -24,6 +24,7 @@ public static class Program
         using var rt = new Runtime();
         using (rt.DeferAwake()) ProbeScenes.Build(args[0]);
         host.Run(rt, frames, args[1]);
+        Console.WriteLine("draw calls " + host.Renderer.DrawCalls);
         return File.Exists(args[1]) ? 0 : 1;
     }
 }

@@ -38,7 +38,8 @@ public static class FeaturesScene
             groups[i] = new SceneObject(table.Rows[i].TypeName, group.transform);
             groups[i].SetActive(false); // shown by the label preparation
         }
-        var pinMaterial = new Material("Unlit/Color") { name = "FeaturePin", color = new Color(0.9f, 0.9f, 0.9f, 1f) };
+        // One material for every pin, drawn instanced: the pins are one draw call instead of one each.
+        var pinMaterial = new Material("Unlit/Color") { name = "FeaturePin", color = new Color(0.9f, 0.9f, 0.9f, 1f), enableInstancing = true };
         foreach (var f in features)
         {
             int g = table.IndexOf(f.TypeCode);

@@ -40,6 +40,8 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, void> pDisableVertexAttribArray;
     private static delegate* unmanaged<uint, float, float, float, float, void> pVertexAttrib4f;
     private static delegate* unmanaged<uint, int, uint, nint, void> pDrawElements;
+    private static delegate* unmanaged<uint, int, uint, nint, int, void> pDrawElementsInstanced;
+    private static delegate* unmanaged<uint, uint, void> pVertexAttribDivisor;
     private static delegate* unmanaged<uint, int, int, void> pDrawArrays;
     private static delegate* unmanaged<uint, uint> pCreateShader;
     private static delegate* unmanaged<uint, void> pDeleteShader;
@@ -125,6 +127,8 @@ internal static unsafe class Gl
     public static void DisableVertexAttribArray(uint index) => pDisableVertexAttribArray(index);
     public static void VertexAttrib4f(uint index, float x, float y, float z, float w) => pVertexAttrib4f(index, x, y, z, w);
     public static void DrawElements(uint mode, int count, uint type, nint indices) => pDrawElements(mode, count, type, indices);
+    public static void DrawElementsInstanced(uint mode, int count, uint type, nint indices, int instances) => pDrawElementsInstanced(mode, count, type, indices, instances);
+    public static void VertexAttribDivisor(uint index, uint divisor) => pVertexAttribDivisor(index, divisor);
     public static void DrawArrays(uint mode, int first, int count) => pDrawArrays(mode, first, count);
     public static uint CreateShader(uint type) => pCreateShader(type);
     public static void DeleteShader(uint shader) => pDeleteShader(shader);
@@ -214,6 +218,8 @@ internal static unsafe class Gl
         pDisableVertexAttribArray = (delegate* unmanaged<uint, void>)Load(lib, "glDisableVertexAttribArray");
         pVertexAttrib4f = (delegate* unmanaged<uint, float, float, float, float, void>)Load(lib, "glVertexAttrib4f");
         pDrawElements = (delegate* unmanaged<uint, int, uint, nint, void>)Load(lib, "glDrawElements");
+        pDrawElementsInstanced = (delegate* unmanaged<uint, int, uint, nint, int, void>)Load(lib, "glDrawElementsInstanced");
+        pVertexAttribDivisor = (delegate* unmanaged<uint, uint, void>)Load(lib, "glVertexAttribDivisor");
         pDrawArrays = (delegate* unmanaged<uint, int, int, void>)Load(lib, "glDrawArrays");
         pCreateShader = (delegate* unmanaged<uint, uint>)Load(lib, "glCreateShader");
         pDeleteShader = (delegate* unmanaged<uint, void>)Load(lib, "glDeleteShader");

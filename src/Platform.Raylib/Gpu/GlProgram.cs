@@ -123,6 +123,8 @@ internal sealed unsafe class GlProgram : IDisposable
         uint prog = Gl.CreateProgram();
         Gl.AttachShader(prog, vs); Gl.AttachShader(prog, fs);
         Bind(prog, 0, "a_Position"); Bind(prog, 1, "a_UV"); Bind(prog, 2, "a_Normal"); Bind(prog, 3, "a_Tangent"); Bind(prog, 4, "a_Color");
+        // Per-instance inputs of instanced draws (GpuMesh.DrawInstanced): a mat4 takes locations 5 to 8.
+        Bind(prog, GpuMesh.InstanceModelLocation, "a_InstanceModel"); Bind(prog, GpuMesh.InstanceColorLocation, "a_InstanceColor");
         Gl.LinkProgram(prog);
         Gl.DeleteShader(vs); Gl.DeleteShader(fs);
         int ok;

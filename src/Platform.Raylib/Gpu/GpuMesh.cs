@@ -13,7 +13,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     public const int FloatsPerVertex = 16;
     private const int Stride = FloatsPerVertex * sizeof(float);
 
-    private uint vao, vbo, ebo;
+    /// <summary>First attribute location of the per-instance object-to-world matrix (four columns).</summary>
+    public const uint InstanceModelLocation = 5;
+    /// <summary>Attribute location of the per-instance colour.</summary>
+    public const uint InstanceColorLocation = 9;
+    /// <summary>Floats per instance: the model matrix (16) and the colour (4).</summary>
+    public const int FloatsPerInstance = 20;
+
+    private uint vao, vbo, ebo, instanceVbo;
+    private int instanceCapacity;
     private bool disposed;
     private int vertexCapacity, indexCapacity;
     private (int offset, int count)[] ranges = Array.Empty<(int, int)>();
@@ -134,15 +142,58 @@ internal sealed unsafe class GpuMesh : IDisposable
         Gl.DrawElements(GlConst.TRIANGLES, count, GlConst.UNSIGNED_INT, offset * sizeof(uint));
     }
 
+    /// <summary>
+    /// Draws one sub-mesh <paramref name="count"/> times in one call, instance i with the
+    /// <see cref="FloatsPerInstance"/> floats at i in <paramref name="instances"/>: the model matrix in
+    /// the engine's memory order (which GLSL reads as the column-vector matrix, like u_Model) and an
+    /// rgba colour. The instance buffer is created on first use and grows as needed.
+    /// </summary>
+    public void DrawInstanced(int subMesh, ReadOnlySpan<float> instances, int count)
+    {
+        if ((uint)subMesh >= ranges.Length || count <= 0) return;
+        var (offset, n) = ranges[subMesh];
+        if (n == 0) return;
+        Gl.BindVertexArray(vao);
+        if (instanceVbo == 0)
+        {
+            uint b;
+            Gl.GenBuffers(1, &b);
+            instanceVbo = b;
+            Gl.BindBuffer(GlConst.ARRAY_BUFFER, instanceVbo);
+            const int stride = FloatsPerInstance * sizeof(float);
+            for (uint c = 0; c < 5; c++)
+            {
+                uint loc = c < 4 ? InstanceModelLocation + c : InstanceColorLocation;
+                Gl.EnableVertexAttribArray(loc);
+                Gl.VertexAttribPointer(loc, 4, GlConst.FLOAT, 0, stride, (int)(c * 4 * sizeof(float)));
+                Gl.VertexAttribDivisor(loc, 1);
+            }
+        }
+        else Gl.BindBuffer(GlConst.ARRAY_BUFFER, instanceVbo);
+        int floats = count * FloatsPerInstance;
+        fixed (float* p = instances)
+        {
+            if (count > instanceCapacity)
+            {
+                instanceCapacity = Math.Max(count, instanceCapacity * 2);
+                Gl.BufferData(GlConst.ARRAY_BUFFER, instanceCapacity * FloatsPerInstance * sizeof(float), null, GlConst.STREAM_DRAW);
+            }
+            Gl.BufferSubData(GlConst.ARRAY_BUFFER, 0, floats * sizeof(float), p);
+        }
+        Gl.BindBuffer(GlConst.ARRAY_BUFFER, 0);
+        Gl.DrawElementsInstanced(GlConst.TRIANGLES, n, GlConst.UNSIGNED_INT, offset * sizeof(uint), count);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        uint a = vao, b = vbo, c = ebo;
+        uint a = vao, b = vbo, c = ebo, d = instanceVbo;
         if (Gl.Loaded)
         {
             Gl.DeleteVertexArrays(1, &a); Gl.DeleteBuffers(1, &b); Gl.DeleteBuffers(1, &c);
+            if (d != 0) Gl.DeleteBuffers(1, &d);
         }
-        vao = vbo = ebo = 0;
+        vao = vbo = ebo = instanceVbo = 0;
     }
 }

@@ -87,7 +87,39 @@ public static class BuiltinShaders
         if (!ShaderLibrary.Contains(name)) ShaderLibrary.Register(name, vs, fs);
     }
 
-    private const string LitVertex = """
+    /// <summary>
+    /// The vertex stage of the built-in lit and unlit programs for instanced draws: the model matrix
+    /// and a colour come per instance (<see cref="Gpu.GpuMesh.DrawInstanced"/>); the outputs are those
+    /// of <see cref="LitVertex"/>, so the same fragment stages follow it.
+    /// </summary>
+    internal const string InstancedVertex = """
+        #version 330
+        in vec3 a_Position;
+        in vec2 a_UV;
+        in vec3 a_Normal;
+        in vec4 a_Color;
+        in mat4 a_InstanceModel;
+        in vec4 a_InstanceColor;
+        uniform mat4 u_ViewProjection;
+        uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
+        out vec2 v_UV;
+        out vec3 v_Normal;
+        out vec4 v_Color;
+        out vec3 v_WorldPos;
+        void main() {
+            vec4 world = a_InstanceModel * vec4(a_Position, 1.0);
+            v_WorldPos = world.xyz;
+            v_Normal = transpose(inverse(mat3(a_InstanceModel))) * a_Normal;
+            v_UV = a_UV * _MainTex_ST.xy + _MainTex_ST.zw;
+            v_Color = a_Color * a_InstanceColor;
+            gl_Position = u_ViewProjection * world;
+        }
+        """;
+
+    /// <summary>True when <paramref name="vertex"/> is the vertex stage of the built-in lit and unlit programs.</summary>
+    internal static bool HasInstancedForm(string vertex) => ReferenceEquals(vertex, LitVertex) || vertex == LitVertex;
+
+    internal const string LitVertex = """
         #version 330
         in vec3 a_Position;
         in vec2 a_UV;

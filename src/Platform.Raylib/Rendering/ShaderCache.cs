@@ -64,6 +64,38 @@ internal sealed class ShaderCache : IDisposable
         return prog;
     }
 
+    private readonly ConditionalWeakTable<Material, Binding> instancedBindings = new();
+
+    /// <summary>
+    /// The instanced form of <paramref name="m"/>'s program (per-instance model matrix and colour,
+    /// the same fragment stage), or null when its shader has none.
+    /// </summary>
+    public GlProgram ForInstanced(Material m)
+    {
+        if (m == null) return null;
+        var b = instancedBindings.GetOrCreateValue(m);
+        ShaderLibrary.TryGet(m.shader, out var src);
+        int rev = src?.Revision ?? 0;
+        if (b.MaterialVersion == m.version && ReferenceEquals(b.Shader, m.shader) && b.Revision == rev) return b.Program;
+        b.MaterialVersion = m.version; b.Shader = m.shader; b.Revision = rev;
+        string name = m.shader ?? "";
+        if (src == null) { name = BuiltinShaders.FallbackFor(name); ShaderLibrary.TryGet(name, out src); }
+        b.Program = null;
+        if (src == null || !BuiltinShaders.HasInstancedForm(src.Vertex)) return null;
+        var keywords = m.shaderKeywords;
+        string key = name + "|instanced" + (keywords.Count == 0 ? "" : "|" + string.Join(",", keywords.OrderBy(k => k, StringComparer.Ordinal)));
+        if (programs.TryGetValue(key, out var entry) && entry.revision == src.Revision) return b.Program = entry.program;
+        var prog = GlProgram.Create(name, BuiltinShaders.InstancedVertex, src.Fragment, keywords, out string error);
+        if (prog == null)
+        {
+            if (reported.Add("!" + key)) Log.Error($"Shader \"{key}\" does not compile ({error}); drawing one object at a time.");
+            return null;
+        }
+        all.Add(prog);
+        programs[key] = (src.Revision, prog);
+        return b.Program = prog;
+    }
+
     public void Dispose()
     {
         foreach (var p in all) p.Dispose();

@@ -22,6 +22,15 @@ public sealed class Material
     /// <summary>Draw order queue; larger values draw later (2000 opaque, 3000 transparent).</summary>
     public int renderQueue = 2000;
 
+    /// <summary>
+    /// Lets the backend draw the opaque mesh renderers that share this material and a mesh in one
+    /// instanced call (each with its own model matrix), where the material's shader has an instanced
+    /// form (the built-in lit and unlit programs). Off by default: such renderers may then be drawn in
+    /// any order among the opaque renderers of the same queue (they are depth-tested, so only
+    /// exactly coplanar faces could tell).
+    /// </summary>
+    public bool enableInstancing;
+
     /// <summary>Bumped on every property change.</summary>
     public int version { get; private set; }
 
@@ -30,7 +39,7 @@ public sealed class Material
     /// <summary>A copy with the same shader, properties and keywords.</summary>
     public Material(Material source)
     {
-        shader = source.shader; name = source.name; renderQueue = source.renderQueue;
+        shader = source.shader; name = source.name; renderQueue = source.renderQueue; enableInstancing = source.enableInstancing;
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;

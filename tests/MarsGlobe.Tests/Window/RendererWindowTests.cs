@@ -57,6 +57,31 @@ public sealed class RendererWindowTests
         Assert.True(plain.MirroredHorizontally().MeanDifference(mirrored) < 1.0);
     }
 
+    /// <summary>
+    /// Pins that share a mesh and an instancing material are drawn in one call, pixel for pixel as
+    /// one call each: 48 pins (one mirrored, which stays a single draw) over a backdrop are 3 draw
+    /// calls instead of 49, and both pictures are the same, with every pin's orange in it.
+    /// </summary>
+    [WindowFact]
+    public void InstancedPinsDrawInOneCallWithTheSameLook()
+    {
+        var instanced = Probe("pins");
+        var plain = Probe("pinsplain");
+        Assert.Contains("draw calls 3", instanced.Output);
+        Assert.Contains("draw calls 49", plain.Output);
+        int differing = 0, orange = 0;
+        var a = instanced.Image.Rgba; var b = plain.Image.Rgba;
+        Assert.Equal(b.Length, a.Length);
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) > 2 || Math.Abs(a[i + 1] - b[i + 1]) > 2 || Math.Abs(a[i + 2] - b[i + 2]) > 2) differing++;
+            if (a[i] > 200 && a[i + 1] > 100 && a[i + 1] < 160 && a[i + 2] < 40) orange++;
+        }
+        Assert.Equal(0, differing);
+        // 48 pins, each a few pixels of orange at 160x120.
+        Assert.True(orange > 48 * 4, $"only {orange} orange pixels");
+    }
+
     private static readonly Dictionary<string, ProgramRun> cache = new();
 
     private static ProgramRun Probe(string scene)
