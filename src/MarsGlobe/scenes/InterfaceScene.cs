@@ -84,7 +84,8 @@ public static class InterfaceScene
 
     /// <summary>
     /// Panels that open over the in-globe view keep clear of the fixed panels below them: the mission
-    /// panel gives up height above the scale, mirror, location and zoom column; the settings card and
+    /// panel gives up height above the scale, mirror, location and zoom column; the height legend moves
+    /// left of that column where they meet; the settings card and
     /// the tutorial cards move left of the mission panel and up above the information panel and the rover panel.
     /// </summary>
     private static void KeepPanelsClear(GuiControl gc)
@@ -94,6 +95,16 @@ public static class InterfaceScene
         var columnRt = column != null ? column.gameObject.GetComponent<RectTransform>() : null;
         if (!EngineObject.IsNull(gc.InGameMissionPanel) && columnRt != null)
             gc.InGameMissionPanel.AddComponent<KeepClear>().Below.Add(columnRt);
+        // The height legend at the right edge moves left of the right column and of the mission panel;
+        // its backdrop reaches 14 units beyond its scale, hence the wider gap.
+        if (!EngineObject.IsNull(gc.PanelHeightMulti) && columnRt != null)
+        {
+            var legend = gc.PanelHeightMulti.AddComponent<KeepClear>();
+            legend.Gap = 28f;
+            legend.Beside.Add(columnRt);
+            if (Rt(gc.InGameMissionPanel) is { } open) legend.Beside.Add(open);
+            legend.LeftOf = Rt(gc.InGameMenuPanel);
+        }
         foreach (var card in new[] { gc.SettingsCard, gc.TutorialPanelInGame1, gc.TutorialPanelInGame2 })
         {
             if (EngineObject.IsNull(card)) continue;

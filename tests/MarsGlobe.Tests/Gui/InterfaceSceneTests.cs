@@ -114,6 +114,7 @@ public sealed class InterfaceSceneTests : IDisposable
         }
         Collect(gc.InGameMenu.transform);
         if (gc.SettingsCard != null && gc.SettingsCard.activeInHierarchy) shown.Add(gc.SettingsCard);
+        if (gc.PanelHeightMulti != null && gc.PanelHeightMulti.activeInHierarchy && !shown.Contains(gc.PanelHeightMulti)) shown.Add(gc.PanelHeightMulti);
         return shown;
     }
 
@@ -149,7 +150,13 @@ public sealed class InterfaceSceneTests : IDisposable
                 Settle();
             }
         }
-        // Panels left open together: the date, phase and height panels in the telescope view, with the missions open.
+        // Panels left open together: the date, phase and height panels and the height legend in the
+        // telescope view, with the missions open.
+        var heightColours = gc.PanelSettingsLayerSelection.GetComponentsInChildren<Toggle>(true).Single(t => t.gameObject.name == "ToggleHeight");
+        heightColours.isOn = true;
+        Settle();
+        Assert.True(gc.PanelHeightMulti.activeInHierarchy, "the height colouring shows its legend");
+        AssertApart(ShownGlobePanels(gc), width, height);
         gc.ToggleMoonSettingsPanel();
         gc.ToggleHeightSelection();
         gc.GuiCommand("MissionOpen");
@@ -162,6 +169,7 @@ public sealed class InterfaceSceneTests : IDisposable
             gc.GuiCommand("MissionClose");
             gc.ToggleMoonSettingsPanel();
             gc.ToggleHeightSelection();
+            gc.ApplyTextureModeIndex(0); // the photo map of a first run
             gc.InGamePerseverancePanel.SetActive(true);
             gc.TutorialPanelInGame1.SetActive(true);
             Settle();
