@@ -102,11 +102,14 @@ public static class LevelLoadHarness
             var lib = ((LoadedLevel)h.Result).Roots[0].GetComponent<MaterialLibrary>();
             var before = g.GlobeRenderer.sharedMaterials;
             if (lib != null) g.GlobeRenderer.sharedMaterials = lib.MaterialList;
+            host.FrameTimes.Clear();
             for (int i = 0; i < 30; i++) host.Frame(runtime);
+            // The first frames with the level's materials also compile their shader variants.
+            double firstDrawn = host.FrameTimes.Count > 0 ? host.FrameTimes.Max() * 1000.0 : 0;
             long resident = Resident();
             long managed = GC.GetTotalMemory(true), committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
             Console.WriteLine(FormattableString.Invariant(
-                $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; resident memory with the level drawn {resident >> 20} MB (managed heap {managed >> 20} MB live, {committed >> 20} MB committed)"));
+                $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; longest of the first frames with the level drawn {firstDrawn:0.0} ms; resident memory with the level drawn {resident >> 20} MB (managed heap {managed >> 20} MB live, {committed >> 20} MB committed)"));
             g.GlobeRenderer.sharedMaterials = before;
             var u = levels.UnloadLevelAsync(h);
             while (!u.IsDone) host.Frame(runtime);
