@@ -82,6 +82,28 @@ public sealed class BundleFetcher : IDisposable
             if (!File.Exists(path)) throw new BundleException(bundleName, "not found at " + path);
             return path;
         }
+        // Many loads ask for the same bundle at once (every detailed tile of a terrain area lives in
+        // one): they share one download instead of each fetching the whole bundle and racing for
+        // the same cache files. The shared download runs to its end (bounded by the time-outs) even
+        // when one of its callers gives up, so that it still fills the cache for the others.
+        Task<string> download;
+        lock (inFlight)
+        {
+            if (!inFlight.TryGetValue(bundleName, out download))
+            {
+                download = DownloadAsync(bundleName, progress, CancellationToken.None);
+                inFlight[bundleName] = download;
+                _ = download.ContinueWith(_ => { lock (inFlight) inFlight.Remove(bundleName); }, TaskScheduler.Default);
+            }
+        }
+        return await download.WaitAsync(cancel).ConfigureAwait(false);
+    }
+
+    private readonly Dictionary<string, Task<string>> inFlight = new(StringComparer.Ordinal);
+
+    /// <summary>Downloads one bundle into the cache (or revalidates the cached copy) and returns its path.</summary>
+    private async Task<string> DownloadAsync(string bundleName, Action<float> progress, CancellationToken cancel)
+    {
         string cached = Cache.PathFor(CacheKey(bundleName));
         string etagFile = cached + ".etag";
         string url = BundleAddress(bundleName);
@@ -153,8 +175,9 @@ public sealed class BundleFetcher : IDisposable
                 string newTag = response.Headers.ETag?.ToString();
                 if (newTag != null)
                 {
-                    File.WriteAllText(etagFile + ".tmp", newTag);
-                    File.Move(etagFile + ".tmp", etagFile, overwrite: true);
+                    string tagPart = etagFile + "." + Guid.NewGuid().ToString("N") + ".tmp";
+                    File.WriteAllText(tagPart, newTag);
+                    File.Move(tagPart, etagFile, overwrite: true);
                 }
                 else if (File.Exists(etagFile)) File.Delete(etagFile);
                 return cached;
