@@ -136,7 +136,8 @@ public static class Program
             }
             ContentProgress p;
             lock (gate) p = latest;
-            host.ProgressFrame(p.ToString(), p.Overall);
+            host.ProgressFrame("Preparing Mars Globe for its first start", p.StepLine, p.Overall, p.OverallPercent + "%",
+                "The elevation grid, maps and levels are built once and kept in the content folder.");
         }
         if (work.IsFaulted) Log.Exception(work.Exception.GetBaseException(), "content build");
         return true;

@@ -110,20 +110,45 @@ public sealed unsafe class RaylibHost : IDisposable
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>Shows a progress screen (a bar and a line of text) for one frame; for work done before the scene exists.</summary>
-    public void ProgressFrame(string text, float fraction)
+    /// <summary>
+    /// Shows a progress screen for one frame, for work done before the scene exists: a title, the
+    /// running step, a framed bar and the overall percentage, centred and sized to the window.
+    /// </summary>
+    /// <param name="title">Large first line, e.g. what is being prepared.</param>
+    /// <param name="step">The running step, shown under the title.</param>
+    /// <param name="fraction">Overall completion, 0 to 1; drawn as the bar.</param>
+    /// <param name="percent">Overall completion as the text beside the bar, e.g. "37%".</param>
+    /// <param name="note">A smaller line under the bar (may be empty).</param>
+    public void ProgressFrame(string title, string step, float fraction, string percent, string note)
     {
         Raylib_cs.Raylib.BeginDrawing();
         Renderer.WindowWidth = Raylib_cs.Raylib.GetRenderWidth();
         Renderer.WindowHeight = Raylib_cs.Raylib.GetRenderHeight();
         Renderer.RestoreWindowLibraryState();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(12, 8, 6, 255));
         int w = Renderer.WindowWidth, h = Renderer.WindowHeight;
-        int bw = w * 2 / 3, bx = (w - bw) / 2, by = h / 2;
-        Raylib_cs.Raylib.DrawRectangle(bx, by, bw, 12, new Raylib_cs.Color(60, 40, 30, 255));
-        Raylib_cs.Raylib.DrawRectangle(bx, by, (int)(bw * Math.Clamp(fraction, 0f, 1f)), 12, new Raylib_cs.Color(200, 120, 80, 255));
-        Renderer.DrawStatusText(text ?? "", bx, by - 34, 22, Color.white);
+        // Sizes follow the window height so the screen reads the same at 600 and 2160 lines.
+        int titleSize = Math.Clamp(h / 18, 20, 64), textSize = Math.Clamp(h / 34, 14, 34), barH = Math.Clamp(h / 30, 14, 36);
+        int percentGap = textSize;
+        int percentW = (int)Renderer.MeasureStatusText("100%", textSize) + percentGap;
+        int bw = Math.Min(w * 2 / 3, w - 40 - percentW), bx = (w - bw - percentW) / 2, by = h / 2;
+        var textColour = new Color(0.95f, 0.9f, 0.85f, 1f);
+        DrawCentred(title ?? "", by - barH - titleSize * 2 - textSize, titleSize, w, textColour);
+        DrawCentred(step ?? "", by - textSize * 2, textSize, w, new Color(0.85f, 0.8f, 0.75f, 1f));
+        var rim = new Raylib_cs.Color(150, 100, 70, 255);
+        Raylib_cs.Raylib.DrawRectangle(bx, by, bw, barH, new Raylib_cs.Color(50, 32, 24, 255));
+        Raylib_cs.Raylib.DrawRectangle(bx, by, (int)(bw * Math.Clamp(fraction, 0f, 1f)), barH, new Raylib_cs.Color(214, 124, 78, 255));
+        Raylib_cs.Raylib.DrawRectangleLines(bx - 1, by - 1, bw + 2, barH + 2, rim);
+        Renderer.DrawStatusText(percent ?? "", bx + bw + percentGap, by + (barH - textSize) / 2, textSize, textColour);
+        if (!string.IsNullOrEmpty(note))
+            DrawCentred(note, by + barH + textSize * 2, Math.Max(12, textSize * 4 / 5), w, new Color(0.7f, 0.65f, 0.6f, 1f));
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private void DrawCentred(string text, int y, int size, int width, Color colour)
+    {
+        int x = (int)((width - Renderer.MeasureStatusText(text, size)) / 2f);
+        Renderer.DrawStatusText(text, Math.Max(8, x), y, size, colour);
     }
 
     /// <summary>Saves the current window image (before presenting) as a PNG file.</summary>

@@ -10,6 +10,15 @@ public readonly record struct ContentProgress(int StepIndex, int StepCount, stri
     /// <summary>Completion of the whole build, 0 to 1.</summary>
     public float Overall => StepCount == 0 ? 1f : Math.Clamp((StepIndex + Math.Clamp(StepFraction, 0f, 1f)) / StepCount, 0f, 1f);
 
+    /// <summary>
+    /// Whole-build completion in whole percent, rounded down so that "100%" appears only when
+    /// every step is done (a rounded 99.6% would claim a finished build that is still running).
+    /// </summary>
+    public int OverallPercent => (int)MathF.Floor(Overall * 100f + 1e-3f);
+
+    /// <summary>The running step for a progress screen, e.g. "Step 4 of 16: globe levels (10%)".</summary>
+    public string StepLine => $"Step {Math.Min(StepIndex + 1, Math.Max(StepCount, 1))} of {Math.Max(StepCount, 1)}: {StepName} ({(int)MathF.Floor(Math.Clamp(StepFraction, 0f, 1f) * 100f + 1e-3f)}%)";
+
     /// <summary>A line for logs and progress screens, e.g. "Building content 2/3: string tables (40%)".</summary>
     public override string ToString() => $"Building content {StepIndex + 1}/{StepCount}: {StepName} ({StepFraction * 100f:0}%)";
 }

@@ -57,6 +57,7 @@ public static class InterfaceScene
     {
         AdoptCameraControls(gc);
         CaptionCameraToggles(gc);
+        KeepPanelsClear(gc);
         var host = gc.SettingsPanelHost != null ? gc.SettingsPanelHost.transform : null;
         if (host == null) return;
         foreach (var p in new[] { SettingsPanel.LabelOptions, SettingsPanel.LightDir, SettingsPanel.Layer, SettingsPanel.Normal,
@@ -78,6 +79,30 @@ public static class InterfaceScene
         {
             var b = gc.InGameMenuPanel != null ? gc.InGameMenuPanel.transform.Find(button) : null;
             if (b != null && EngineObject.IsNull(panel)) b.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Panels that open over the in-globe view keep clear of the fixed panels below them: the mission
+    /// panel gives up height above the scale, mirror, location and zoom column; the settings card and
+    /// the tutorial cards move left of the mission panel and up above the information panel and the rover panel.
+    /// </summary>
+    private static void KeepPanelsClear(GuiControl gc)
+    {
+        var column = gc.InGameMenu != null ? gc.InGameMenu.transform.Find(CameraPanels.ColumnName) : null;
+        RectTransform Rt(SceneObject o) => EngineObject.IsNull(o) ? null : o.GetComponent<RectTransform>();
+        var columnRt = column != null ? column.gameObject.GetComponent<RectTransform>() : null;
+        if (!EngineObject.IsNull(gc.InGameMissionPanel) && columnRt != null)
+            gc.InGameMissionPanel.AddComponent<KeepClear>().Below.Add(columnRt);
+        foreach (var card in new[] { gc.SettingsCard, gc.TutorialPanelInGame1, gc.TutorialPanelInGame2 })
+        {
+            if (EngineObject.IsNull(card)) continue;
+            var keep = card.AddComponent<KeepClear>();
+            keep.Lift = true;
+            foreach (var below in new[] { Rt(gc.InGameLabelObjectInfoPanel), Rt(gc.InGamePerseverancePanel), columnRt })
+                if (below != null) keep.Below.Add(below);
+            if (Rt(gc.InGameMissionPanel) is { } missions) keep.Beside.Add(missions);
+            keep.LeftOf = Rt(gc.InGameMenuPanel);
         }
     }
 

@@ -92,8 +92,9 @@ public static class TracksScene
     public static SceneObject BuildPanel(GuiControl gc, Transform menu)
     {
         var panel = Panel("InGamePerseverancePanel", menu, PanelColor);
-        // Bottom right, left of the zoom buttons and right of the information panel.
-        Place(panel, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-224, 12), new Vector2(470, 290));
+        // Bottom right, left of the zoom buttons, right of the information panel (which ends 576 units
+        // from the left, so 440 wide leaves a gap down to a 1024x600 window) and above the status line.
+        Place(panel, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-224, 36), new Vector2(440, 290));
 
         var title = Node("Title", panel.transform);
         TopRow(title, 8, 26, 14, 14);

@@ -954,6 +954,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, TextureUploads.IUplo
     /// <summary>Draws one line of text in window pixels (origin top-left) with the built-in font; for progress screens.</summary>
     public void DrawStatusText(string text, int x, int y, int size, Color color) => overlay.DrawLine(text, x, y, size, color);
 
+    /// <summary>Width in pixels of a line drawn by <see cref="DrawStatusText"/> at this size.</summary>
+    public float MeasureStatusText(string text, int size) => overlay.MeasureLine(text, size);
+
     private void PrepareWindowLibraryState(int vx, int vy, int vw, int vh, bool depthTest)
     {
         Gl.BindVertexArray(0);

@@ -56,6 +56,9 @@ internal sealed class TextOverlay : IDisposable
         Raylib_cs.Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 1, c);
     }
 
+    /// <summary>Width in pixels of one line drawn by <see cref="DrawLine"/> at this size.</summary>
+    public float MeasureLine(string text, int size) => Raylib_cs.Raylib.MeasureTextEx(font, text, size, 1).X;
+
     private string Plain(Text t)
     {
         if (!t.supportRichText) return t.text;

@@ -94,6 +94,81 @@ public sealed class InterfaceSceneTests : IDisposable
         AssertApart(buttons, width, height);
     }
 
+    /// <summary>Every shown panel of the in-globe view: the menu's shown children, the stacked panels one by one, the settings card.</summary>
+    private static List<SceneObject> ShownGlobePanels(GuiControl gc)
+    {
+        var shown = new List<SceneObject>();
+        var screen = ScreenRect(gc.InGameMenu);
+        void Collect(Transform parent)
+        {
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                var o = parent.GetChild(i).gameObject;
+                if (!o.activeSelf || o.GetComponent<RectTransform>() == null) continue;
+                var r = ScreenRect(o);
+                // The panel stack and whole-window holders are containers: their shown children are the panels.
+                bool holder = o == gc.SettingsPanelHost || (r.width >= screen.width - 1 && r.height >= screen.height - 1);
+                if (holder) Collect(o.transform);
+                else shown.Add(o);
+            }
+        }
+        Collect(gc.InGameMenu.transform);
+        if (gc.SettingsCard != null && gc.SettingsCard.activeInHierarchy) shown.Add(gc.SettingsCard);
+        return shown;
+    }
+
+    public static TheoryData<int, int> PanelWindowSizes => new() { { 1024, 600 }, { 1280, 720 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(PanelWindowSizes))]
+    public void EachPanelTheGlobeMenuOpensStaysClearOfTheOthers(int width, int height)
+    {
+        using var rt = new Runtime();
+        var ado = BuildScene(rt, width, height, globe: true);
+        var gc = ado.gc;
+        void Settle() { rt.Step(1 / 30f); rt.Step(1 / 30f); }
+        var skip = new HashSet<string> { "MenuButtonMainMenu", "MenuButtonInfo" };
+        var buttons = gc.InGameMenuPanel.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy && !skip.Contains(b.gameObject.name)).ToList();
+        Assert.True(buttons.Count >= 8, "menu buttons: " + buttons.Count);
+        foreach (var telescope in new[] { false, true })
+        {
+            gc.ChangeCameraMode(telescope ? GuiControl.ToggleTelescopeName : GuiControl.ToggleRotationName, true);
+            Settle();
+            foreach (var b in buttons.Where(b => b.gameObject.activeInHierarchy))
+            {
+                var before = ShownGlobePanels(gc);
+                b.onClick.Invoke();
+                Settle();
+                var shown = ShownGlobePanels(gc);
+                Assert.True(shown.Except(before).Any() || b.gameObject.name == "MenuButtonMoonPhase", b.gameObject.name + " opened nothing");
+                AssertApart(shown, width, height);
+                b.onClick.Invoke(); // closes a toggled panel again
+                Settle();
+                // Cards closed by their own buttons (the tutorial, the missions) are put away here.
+                foreach (var o in ShownGlobePanels(gc).Except(before)) o.SetActive(false);
+                Settle();
+            }
+        }
+        // Panels left open together: the date, phase and height panels in the telescope view, with the missions open.
+        gc.ToggleMoonSettingsPanel();
+        gc.ToggleHeightSelection();
+        gc.GuiCommand("MissionOpen");
+        Settle();
+        Assert.True(gc.InGameMissionPanel.activeInHierarchy);
+        AssertApart(ShownGlobePanels(gc), width, height);
+        if (gc.InGamePerseverancePanel != null)
+        {
+            // The first run in the Jezero area: the rover panel opens beside the mouse tutorial card.
+            gc.GuiCommand("MissionClose");
+            gc.ToggleMoonSettingsPanel();
+            gc.ToggleHeightSelection();
+            gc.InGamePerseverancePanel.SetActive(true);
+            gc.TutorialPanelInGame1.SetActive(true);
+            Settle();
+            AssertApart(ShownGlobePanels(gc), width, height);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(WindowSizes))]
     public void TheMainMenuNeverOverlapsItself(int width, int height)
