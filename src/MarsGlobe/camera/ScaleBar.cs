@@ -38,10 +38,25 @@ public sealed class ScaleBar : Component
         if (Time.realtimeSinceStartup < nextRefresh) return;
         nextRefresh = Time.realtimeSinceStartup + RefreshSeconds;
         var ado = ADO ??= ApplicationData.Find();
+        // The bar, the altitude and the pointer position are measured on the globe: over a terrain
+        // area (its own flat or bent ground) they would read nonsense, so the box stays empty there.
+        ShowContents(ado == null || !ado.inOrthoView);
+        if (!contentsShown) return;
         var rc = ado != null ? ado.ActiveSceneCamera : null;
         var cam = rc != null ? rc.cam : null;
         if (IsNull(cam)) return;
         Refresh(cam, new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+    }
+
+    private bool contentsShown = true;
+
+    private void ShowContents(bool shown)
+    {
+        if (shown == contentsShown) return;
+        contentsShown = shown;
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(shown);
+        var box = GetComponent<Image>();
+        if (box != null) box.enabled = shown;
     }
 
     /// <summary>Rewrites the bar and the three texts for <paramref name="cam"/> and a pointer position in window pixels.</summary>

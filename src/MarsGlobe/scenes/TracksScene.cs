@@ -20,9 +20,9 @@ public static class TracksScene
     /// <summary>Builds the track scene data and the rover panel under the in-globe menu.</summary>
     public static void Build(ApplicationData ado, GuiControl gc, SceneSettings settings)
     {
-        ado.PerseverancePositionLine = new Material("Lines/Track") { name = "PerseverancePositionLine", color = RoverLineColor };
-        ado.PerseveranceHeliPositionLine = new Material("Lines/Track") { name = "PerseveranceHeliPositionLine", color = HeliLineColor };
-        ado.PerseverancePositionLineSelected = new Material("Lines/Track") { name = "PerseverancePositionLineSelected", color = SelectedLineColor };
+        ado.PerseverancePositionLine = new Material("Default/Line") { name = "PerseverancePositionLine", color = RoverLineColor };
+        ado.PerseveranceHeliPositionLine = new Material("Default/Line") { name = "PerseveranceHeliPositionLine", color = HeliLineColor };
+        ado.PerseverancePositionLineSelected = new Material("Default/Line") { name = "PerseverancePositionLineSelected", color = SelectedLineColor };
         var templates = new SceneObject("TrackTemplates", ado.transform);
         templates.SetActive(false);
         ado.PerseverancePositionMarkerTemplate = PositionMarker("PerseveranceMarker", templates.transform, RoverLineColor);

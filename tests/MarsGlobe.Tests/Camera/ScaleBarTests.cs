@@ -76,4 +76,37 @@ public sealed class ScaleBarTests
         }
         finally { CultureInfo.CurrentCulture = old; }
     }
+
+    /// <summary>Over a terrain area the globe's scale, altitude and position mean nothing: the box is emptied, and filled again back on the globe.</summary>
+    [Fact]
+    public void Over_a_terrain_area_the_box_is_empty()
+    {
+        using var rt = new Runtime();
+        rt.Input.screenWidth = 640;
+        rt.Input.screenHeight = 360;
+        var adoObject = new SceneObject("ADO");
+        var ado = adoObject.AddComponent<ApplicationData>();
+        ado.enabled = false;
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.transform.position = GlobeCoordinates.FromLatLonEast(250f, 18.4f, 77.5f);
+        cam.transform.LookAt(Vector3.Zero);
+        ado.ActiveSceneCamera = cam.gameObject.AddComponent<RotatingCamera>();
+        ado.ActiveSceneCamera.enabled = false;
+        var panel = new SceneObject("ScaleBarPanel");
+        var sb = panel.AddComponent<ScaleBar>();
+        sb.ADO = ado;
+        sb.Bar = new SceneObject("Bar", panel.transform).AddComponent<RectTransform>();
+        sb.AltitudeText = new SceneObject("A", panel.transform).AddComponent<Text>();
+
+        ado.inOrthoView = true;
+        rt.Step(0.2f);
+        Assert.False(sb.AltitudeText.gameObject.activeSelf);
+        Assert.False(sb.Bar.gameObject.activeSelf);
+
+        ado.inOrthoView = false;
+        rt.Step(0.2f);
+        rt.Step(0.2f);
+        Assert.True(sb.AltitudeText.gameObject.activeSelf);
+        Assert.StartsWith("Altitude:", sb.AltitudeText.text);
+    }
 }
