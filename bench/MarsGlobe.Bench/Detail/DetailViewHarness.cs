@@ -33,16 +33,7 @@ public static class DetailViewHarness
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            string display = VirtualDisplay.Ensure();
-            var psi = new ProcessStartInfo(Environment.ProcessPath) { UseShellExecute = false };
-            foreach (var a in Environment.GetCommandLineArgs().Skip(1)) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var child = Process.Start(psi);
-            child.WaitForExit();
-            return child.ExitCode;
-        }
+        if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
 
         var paths = AppPaths.Resolve();
         Application.streamingAssetsPath = paths.ContentFolder;

@@ -79,7 +79,7 @@ public static class FeaturesScene
 
         var pin = new SceneObject("Cylinder", go.transform);
         var mr = pin.AddComponent<MeshRenderer>();
-        mr.mesh = PinMesh;
+        mr.mesh = FeaturePin;
         mr.sharedMaterial = pinMaterial;
         pin.transform.localScale = new Vector3(0.01f, 1f, 0.01f);
 
@@ -221,26 +221,5 @@ public static class FeaturesScene
         lr.SetPositions(pts);
     }
 
-    private static Mesh PinMesh => pinMesh ??= BuildPinMesh();
-
-    private static Mesh BuildPinMesh()
-    {
-        const int n = 8;
-        var v = new Vector3[n * 2];
-        var tris = new int[n * 6];
-        for (int i = 0; i < n; i++)
-        {
-            float a = i * MathF.Tau / n;
-            float x = 0.5f * MathF.Cos(a), z = 0.5f * MathF.Sin(a);
-            v[i] = new Vector3(x, -1f, z);
-            v[i + n] = new Vector3(x, 1f, z);
-            int j = (i + 1) % n;
-            tris[i * 6 + 0] = i; tris[i * 6 + 1] = i + n; tris[i * 6 + 2] = j;
-            tris[i * 6 + 3] = j; tris[i * 6 + 4] = i + n; tris[i * 6 + 5] = j + n;
-        }
-        var mesh = new Mesh { name = "Pin", vertices = v, triangles = tris };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+    private static Mesh FeaturePin => pinMesh ??= Scenes.PinMesh.Create("Pin");
 }
