@@ -102,17 +102,7 @@ public static class FeaturesScene
         img.color = new Color(0f, 0f, 0f, 0.4f);
         img.raycastTarget = false;
 
-        var textGo = new SceneObject("Text", panel.transform);
-        var trt = textGo.AddComponent<RectTransform>();
-        trt.anchorMin = new Vector2(0.5f, 0f);
-        trt.anchorMax = new Vector2(0.5f, 0f);
-        trt.pivot = new Vector2(0.5f, 0f);
-        trt.sizeDelta = new Vector2(400f, 40f);
-        var text = textGo.AddComponent<Text>();
-        text.alignment = TextAnchor.LowerCenter;
-        text.fontSize = 8;
-        text.color = Color.white;
-        text.raycastTarget = false;
+        LabelText(panel.transform, 8);
 
         var m = go.AddComponent<GPSMarker>();
         m.GPSCanvas = canvas;
@@ -219,6 +209,23 @@ public static class FeaturesScene
         lr.widthMultiplier = 0.1f;
         lr.sharedMaterial = mat;
         lr.SetPositions(pts);
+    }
+
+    /// <summary>The text of a world label: white, centred over the label's foot, not a pointer target.</summary>
+    internal static Text LabelText(Transform panel, int fontSize)
+    {
+        var textGo = new SceneObject("Text", panel);
+        var trt = textGo.AddComponent<RectTransform>();
+        trt.anchorMin = new Vector2(0.5f, 0f);
+        trt.anchorMax = new Vector2(0.5f, 0f);
+        trt.pivot = new Vector2(0.5f, 0f);
+        trt.sizeDelta = new Vector2(400f, 40f);
+        var text = textGo.AddComponent<Text>();
+        text.alignment = TextAnchor.LowerCenter;
+        text.fontSize = fontSize;
+        text.color = Color.white;
+        text.raycastTarget = false;
+        return text;
     }
 
     private static Mesh FeaturePin => pinMesh ??= Scenes.PinMesh.Create("Pin");

@@ -70,17 +70,7 @@ public static class TracksScene
         // Read from above in the flat view: not mirrored, lying a little above the pin's head.
         panel.transform.localScale = new Vector3(0.0015f, 0.0015f, 0.0015f);
         panel.transform.localPosition = new Vector3(0f, 0.065f, 0f);
-        var textGo = new SceneObject("Text", panel.transform);
-        var trt = textGo.AddComponent<RectTransform>();
-        trt.anchorMin = new Vector2(0.5f, 0f);
-        trt.anchorMax = new Vector2(0.5f, 0f);
-        trt.pivot = new Vector2(0.5f, 0f);
-        trt.sizeDelta = new Vector2(400f, 40f);
-        var text = textGo.AddComponent<Text>();
-        text.alignment = TextAnchor.LowerCenter;
-        text.fontSize = 10;
-        text.color = Color.white;
-        text.raycastTarget = false;
+        FeaturesScene.LabelText(panel.transform, 10);
         var m = go.AddComponent<GPSMarker>();
         m.GPSCanvas = canvas;
         m.goCylinder = pin;
