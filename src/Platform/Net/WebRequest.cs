@@ -84,6 +84,12 @@ public sealed class WebRequest : IAwaitable, IDisposable
         return this;
     }
 
+    /// <summary>Blocks until the request has ended or <paramref name="timeout"/> has passed; true when it ended (for tools and tests, never on the frame path).</summary>
+    public bool Wait(TimeSpan timeout)
+    {
+        try { return task.Wait(timeout); } catch { return true; /* the outcome holds the failure */ }
+    }
+
     /// <summary>Cancels a running request; it then ends with a connection error.</summary>
     public void Dispose()
     {

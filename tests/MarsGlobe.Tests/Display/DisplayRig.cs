@@ -24,6 +24,8 @@ internal sealed class DisplayRig : IDisposable
         {
             Ado = go.AddComponent<ApplicationData>();
             Gc = go.AddComponent<GuiControl>();
+            // The string-table loader the start-up reads the tables with (the built tables of the test run).
+            go.AddComponent<Localization>();
             Ado.gc = Gc;
             Ado.Analytics = new UsageStatistics(folder);
             Ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Tests.Support;
 
 namespace MarsGlobe.Tests.Ephemeris;
 
@@ -22,7 +23,7 @@ public sealed class MarsTelescopeTests : IDisposable
         CultureInfo.CurrentCulture = new CultureInfo("en-US");
         Directory.CreateDirectory(dir);
         rt = new Runtime();
-        ado = MainScene.Build(new SceneSettings { Headless = true });
+        ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         ado.enabled = false;
         ado.m_FilePath = dir + "/";
         gc = ado.gc;

@@ -204,7 +204,7 @@ public class TrackSceneTests
 
         // At the first waypoint the last-drive part is left out and no drive is highlighted.
         gc.PerseveranceSlider.value = 0;
-        Assert.EndsWith("[UI_PERSEVERANCE_DISTANCE_TOTAL] <b>0.00 m</b>\n", gc.PerseveranceText.text.Replace("Distance since landing:", "[UI_PERSEVERANCE_DISTANCE_TOTAL]"));
+        Assert.EndsWith("Total distance: <b>0.00 m</b>\n", gc.PerseveranceText.text);
         Assert.All(Enumerable.Range(0, 3), i => Assert.Same(ado.PerseverancePositionLine, Of(i)));
         gc.GuiCommand("PerseveranceLast");
         Assert.Equal(0f, gc.PerseveranceSlider.value);
