@@ -2,6 +2,7 @@ using static MarsGlobe.Tests.DetailPanelFixture;
 using MarsGlobe.Scenes;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Tests.Assets;
 

@@ -1,5 +1,7 @@
 using ContentBuilder;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Core;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Backend;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Backend;
 

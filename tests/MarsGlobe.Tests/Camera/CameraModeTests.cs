@@ -4,6 +4,7 @@ using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 

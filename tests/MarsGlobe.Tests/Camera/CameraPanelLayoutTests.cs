@@ -3,6 +3,8 @@ using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 

@@ -35,7 +35,7 @@ public sealed class StartupTests : IDisposable
             ado = go.AddComponent<ApplicationData>();
             gc = go.AddComponent<GuiControl>();
             // The string-table loader the start-up reads the tables with (the built tables of the test run).
-            go.AddComponent<Localization>();
+            go.AddComponent<MarsGlobe.Localisation.Localization>();
             ado.gc = gc;
             ado.Analytics = stats ?? new UsageStatistics(folder);
             ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));

@@ -6,6 +6,8 @@ using MarsGlobe.Tests.Features;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Demo;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.Demo;
 

@@ -5,6 +5,10 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tracks;
+using MarsGlobe.UI;
 
 namespace MarsGlobe.Tests.Detail;
 

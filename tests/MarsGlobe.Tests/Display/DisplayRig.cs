@@ -1,5 +1,6 @@
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Tests.Display;
 
@@ -25,7 +26,7 @@ internal sealed class DisplayRig : IDisposable
             Ado = go.AddComponent<ApplicationData>();
             Gc = go.AddComponent<GuiControl>();
             // The string-table loader the start-up reads the tables with (the built tables of the test run).
-            go.AddComponent<Localization>();
+            go.AddComponent<MarsGlobe.Localisation.Localization>();
             Ado.gc = Gc;
             Ado.Analytics = new UsageStatistics(folder);
             Ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));

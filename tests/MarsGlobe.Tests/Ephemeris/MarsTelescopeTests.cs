@@ -3,6 +3,8 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Ephemeris;
+using MarsGlobe.Core;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Time.Testing;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

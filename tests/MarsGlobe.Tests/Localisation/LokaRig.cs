@@ -2,6 +2,7 @@ using Platform;
 using Platform.UI;
 using ContentBuilder;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using ContentBuilder;
 using MarsGlobe.Tests.Localisation;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Missions;
 
 namespace MarsGlobe.Tests.Missions;
 

@@ -1,6 +1,10 @@
 using System.Runtime.CompilerServices;
 using ContentBuilder;
 using ContentBuilder.Terrain;
+using MarsGlobe.Demo;
+using MarsGlobe.Display;
+using MarsGlobe.Localisation;
+using MarsGlobe.Missions;
 using MarsGlobe.Tests.Features;
 using Platform;
 
@@ -56,7 +60,7 @@ internal static class TestContent
         foreach (var file in Languages.TableFiles)
             File.Copy(Path.Combine(tables.Value, StringTableCipher.Folder, file), Path.Combine(loka, file), true);
         File.WriteAllText(Path.Combine(streamingAssets, TileMapsStep.FileName), TileMapsStep.Compose(TerrainAreas.All));
-        string map = Path.Combine(streamingAssets, MarsGlobe.DemoMapTexture.DefaultMap);
+        string map = Path.Combine(streamingAssets, DemoMapTexture.DefaultMap);
         Directory.CreateDirectory(Path.GetDirectoryName(map));
         File.Copy(Path.Combine(RepoPaths.Data, Path.GetFileName(map)), map, true);
         return streamingAssets;

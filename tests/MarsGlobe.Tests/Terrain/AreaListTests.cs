@@ -5,6 +5,9 @@ using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Features;
+using MarsGlobe.Core;
+using MarsGlobe.UI;
 
 namespace MarsGlobe.Tests.Terrain;
 

@@ -3,6 +3,7 @@ using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Terrain;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using MarsGlobe;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Terrain;
 

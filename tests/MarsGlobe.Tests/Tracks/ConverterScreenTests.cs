@@ -1,6 +1,7 @@
 using MarsGlobe.Tests.UI;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

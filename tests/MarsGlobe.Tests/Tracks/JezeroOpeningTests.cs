@@ -2,6 +2,7 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Assets;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

@@ -3,6 +3,8 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
 using MarsGlobe.Tests.Support;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 
