@@ -26,19 +26,24 @@ namespace MarsGlobe.App;
 /// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
 /// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
 /// tab-separated.</item>
+/// <item><c>wait CONDITION [SECONDS]</c> holds the script at its frame until the condition holds
+/// (<see cref="ScriptWait"/>: <c>level NAME</c>, <c>labels</c>, <c>tiles</c>, <c>tracks</c>, <c>detail</c>,
+/// <c>frame-stable</c>), at most SECONDS (default 60); the frame's other actions follow. Frames run
+/// meanwhile are not counted: frame numbers count the script's frames.</item>
 /// </list>
 /// Keys and buttons stay held until released; the pointer starts at the window's centre.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<(int from, int to, string verb, string[] args)> actions = new();
+    private readonly List<(int from, int to, ScriptWait wait)> waits = new();
     private readonly HashSet<KeyCode> keys = new();
     private readonly bool[] buttons = new bool[3];
     private Vector2? pointer;
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
 
-    /// <summary>Number of actions read.</summary>
-    public int Count => actions.Count;
+    /// <summary>Number of actions read (waits included).</summary>
+    public int Count => actions.Count + waits.Count;
 
     /// <summary>The last frame with an action.</summary>
     public int LastFrame { get; private set; }
@@ -56,6 +61,12 @@ public sealed class InputScript
             var (from, to) = Frames(parts[0], line);
             string verb = parts[1].ToLowerInvariant();
             string[] args = parts[2..];
+            if (verb == "wait")
+            {
+                s.waits.Add((from, to, ScriptWait.Parse(args, line)));
+                s.LastFrame = Math.Max(s.LastFrame, to);
+                continue;
+            }
             if (verb is "command" or "screenshot" or "type" or "labels")
             {
                 // The command or file name is the rest of the line, spaces included.
@@ -103,6 +114,16 @@ public sealed class InputScript
     private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
 
     private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>The waits of <paramref name="frame"/>, in the script's order.</summary>
+    public IEnumerable<ScriptWait> WaitsAt(int frame)
+    {
+        foreach (var (from, to, wait) in waits)
+            if (frame >= from && frame <= to) yield return wait;
+    }
+
+    /// <summary>A frame while the script is held at a wait: no action plays; keys, buttons and the pointer stay as they are.</summary>
+    public void Hold(InputState input) => Apply(0, input);
 
     /// <summary>Every picture file the script asks for.</summary>
     public IEnumerable<string> ScreenshotFiles() =>

@@ -91,24 +91,38 @@ public static class Program
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             StartScreens.Build(cl.Screen, settings);
-            if (cl.Script != null) RunScript(host, runtime, cl);
-            else host.Run(runtime, cl.Frames, cl.Screenshot);
+            if (cl.Script != null) return RunScript(host, runtime, cl, settings.Clock ?? TimeProvider.System);
+            host.Run(runtime, cl.Frames, cl.Screenshot);
         }
         return 0;
     }
 
-    /// <summary>Runs the frames of a scripted run: the script supplies the input and may ask for pictures of any frame.</summary>
-    private static void RunScript(RaylibHost host, Runtime runtime, CommandLine cl)
+    /// <summary>
+    /// Runs the frames of a scripted run: the script supplies the input and may ask for pictures of
+    /// any frame; at a <c>wait</c> it is held (frames go on, uncounted) until the condition holds.
+    /// Returns the exit code: 1 with one line when a wait did not hold in time.
+    /// </summary>
+    private static int RunScript(RaylibHost host, Runtime runtime, CommandLine cl, TimeProvider clock)
     {
         host.SampleWindowInput = false;
         runtime.Renderer = host.Renderer;
         runtime.FixedClock = false;
-        for (int n = 1; n <= cl.Frames && !host.CloseRequested && !runtime.QuitRequested; n++)
+        var conditions = new ScriptConditions();
+        runtime.FrameEnded += conditions.FrameEnded;
+        var waiter = new ScriptWaiter(cl.Script, conditions, clock);
+        for (int n = 1; n <= cl.Frames && !host.CloseRequested && !runtime.QuitRequested;)
         {
-            int frame = n;
+            if (!waiter.Ready(n, out var expired))
+            {
+                if (expired != null) return Refuse(StartRefusal.Failure(ScriptWaiter.TimeoutLine(expired)));
+                host.Frame(runtime, () => cl.Script.Hold(runtime.Input));
+                continue;
+            }
+            int frame = n++;
             string shot = cl.Script.ScreenshotAt(frame) ?? (frame == cl.Frames ? cl.Screenshot : null);
             host.Frame(runtime, () => cl.Script.Apply(frame, runtime.Input), shot);
         }
+        return 0;
     }
 
     /// <summary>
