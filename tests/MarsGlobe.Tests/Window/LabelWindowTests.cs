@@ -76,14 +76,16 @@ public sealed class LabelWindowTests : IDisposable
         // the view is set so that labels west of Olympus fall under the menu bar.
         string on = File("on.txt"), off = File("off.txt"), before = File("before.png"), after = File("after.png");
         string script = string.Join("\n",
-            "140 labels " + on,
-            "140 screenshot " + before,
-            "141 click ButtonNoLabels",
-            "144 screenshot " + after,
-            "145 click ButtonAllLabels",
-            "146 toggle ToggleDeclutter off",
-            "160 labels " + off);
-        var run = WindowHarness.Run(160, 640, 360, "--view", "18.65,232,140", "--script", script);
+            "1 wait labels",
+            "2 wait frame-stable",
+            "30 labels " + on,
+            "30 screenshot " + before,
+            "31 click ButtonNoLabels",
+            "34 screenshot " + after,
+            "35 click ButtonAllLabels",
+            "36 toggle ToggleDeclutter off",
+            "50 labels " + off);
+        var run = WindowHarness.Run(50, 640, 360, "--view", "18.65,232,140", "--script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var withDeclutter = ReadLabels(on);
@@ -116,6 +118,9 @@ public sealed class LabelWindowTests : IDisposable
         // half that at this window size). Typing, then the zoom, turn and space keys while it has focus.
         string before = File("before.png"), after = File("after.png");
         string script = string.Join("\n",
+            // Labels appear as they are prepared: both pictures are taken once every one is.
+            "1 wait labels",
+            "2 wait frame-stable",
             "10 screenshot " + before,
             "11 move 540 16",
             "12 button 0 down",

@@ -16,8 +16,9 @@ public sealed class TrackWindowTests
     [WindowFact]
     public void JezeroShowsTheRoverRouteAndTheFlights()
     {
-        string script = string.Join("\n", "2 command OpenPreserveranceSite", "60-75 wheel -1", "110 command PerseveranceOpen");
-        var run = WindowHarness.Run(130, 640, 360, "--globe", "--no-interface", "--script", script);
+        string script = string.Join("\n", "2 command OpenPreserveranceSite", "3 wait level Loader_JezeroArea", "4 wait tracks", "5 wait tiles",
+            "6-21 wheel -1", "22 wait frame-stable", "23 command PerseveranceOpen", "24 wait frame-stable");
+        var run = WindowHarness.Run(30, 640, 360, "--globe", "--no-interface", "--script", script);
         Assert.True(run.ExitCode == 0 && run.Image != null, run.ToString());
         Assert.Contains("OnSceneLoaded Loader_JezeroArea", run.Output + run.Errors);
         int rover = 0, heli = 0;
