@@ -273,16 +273,44 @@ public class TrackSceneTests
     }
 }
 
-/// <summary>The track lines' width follows the zoom of the flat view.</summary>
+/// <summary>
+/// The track lines' width follows the zoom of the flat view: close up a drive is drawn as wide as
+/// it is on the ground (2.5 m; the Jezero map has 1025.486 m to a scene unit), and from afar, where
+/// 2.5 m would be a fraction of a pixel, never thinner on the screen than about two pixels of the
+/// picture's 720, measured by projecting the line's edges through the camera.
+/// </summary>
+[Collection("Runtime")]
 public class TrackLineWidthTests
 {
+    private const double MetresPerUnit = 1025.486;
+
     [Theory]
-    [InlineData(false, 0.5f, 0.0025f)]                 // close up: the drive's own 2.5 m
-    [InlineData(false, 20f, 0.0646632f)]               // the whole route: two pixels of 720
-    [InlineData(true, 10f, 0.056f)]                    // orthographic: twice the size times the fraction
-    public void WidthIsTheBaseCloseUpAndAboutTwoPixelsFarAway(bool ortho, float distanceOrSize, float expected)
+    [InlineData(false, 0.05f)]
+    [InlineData(false, 0.5f)]
+    [InlineData(false, 3f)]
+    [InlineData(false, 20f)]
+    [InlineData(false, 80f)]
+    [InlineData(true, 0.05f)]
+    [InlineData(true, 10f)]
+    public void ADriveIsAsWideAsOnTheGroundCloseUpAndAboutTwoPixelsFarAway(bool ortho, float distanceOrSize)
     {
-        var cam = new Camera { fieldOfView = 60f, orthographic = ortho, orthographicSize = distanceOrSize };
-        Assert.Equal(expected, TrackLineWidth.WidthFor(cam, distanceOrSize, 0.0028f), 5);
+        using var rt = new Runtime();
+        rt.Input.screenWidth = 1280;
+        rt.Input.screenHeight = 720;
+        var camObj = new SceneObject("Camera");
+        camObj.transform.position = new System.Numerics.Vector3(0, 0, -distanceOrSize);
+        var cam = camObj.AddComponent<Camera>();
+        (cam.fieldOfView, cam.orthographic, cam.orthographicSize) = (60f, ortho, distanceOrSize);
+        var rule = new SceneObject("Tracks").AddComponent<TrackLineWidth>();
+
+        float width = TrackLineWidth.WidthFor(cam, distanceOrSize, rule.MinScreenFraction);
+        var left = cam.WorldToScreenPoint(new System.Numerics.Vector3(-width / 2, 0, 0));
+        var right = cam.WorldToScreenPoint(new System.Numerics.Vector3(width / 2, 0, 0));
+        double pixels = right.X - left.X, metres = width * MetresPerUnit;
+        string numbers = $"{metres:0.00} m, {pixels:0.00} px";
+        Assert.True(metres >= 2.4, "thinner than a drive: " + numbers);
+        Assert.True(pixels >= 1.95, "thinner than two pixels: " + numbers);
+        // It is the larger of the two, not wider.
+        Assert.True(metres < 2.7 || pixels < 2.1, "wider than needed: " + numbers);
     }
 }
