@@ -139,9 +139,11 @@ public sealed class LabelWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var a = Screenshot.Load(before);
         var b = Screenshot.Load(after);
-        // The globe in the middle of the window (away from the panels and the result list).
+        // The globe in the middle of the window, away from the panels and the result list: the
+        // nearest-feature panel (from y 260 down) names its feature once the markers have chosen one,
+        // which they do in their update windows of wall time, not at a given frame.
         double d = 0; long n = 0;
-        for (int y = 120; y < 300; y++)
+        for (int y = 120; y < 255; y++)
             for (int x = 200; x < 420; x++)
             {
                 var (ar, ag, ab) = a.At(x, y);
