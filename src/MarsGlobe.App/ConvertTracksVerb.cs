@@ -45,7 +45,7 @@ public static class ConvertTracksVerb
             errors.WriteLine(parse.Errors[0].Message + " (see convert-tracks --help)");
             return 2;
         }
-        return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors, EnableDefaultExceptionHandler = false });
     }
 
     /// <summary>Converts the files of <paramref name="source"/> into <paramref name="outDir"/>; 0 written, 1 failed with a message and nothing written.</summary>
