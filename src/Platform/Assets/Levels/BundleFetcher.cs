@@ -170,7 +170,7 @@ public sealed class BundleFetcher : IDisposable
                 if (expected.HasValue && got != expected.Value)
                     throw new BundleException(bundleName, $"truncated download ({got} of {expected.Value} bytes) from {url}");
                 // Checked completely before it may count as cached.
-                BundleReader.Open(part, bundleName).VerifyAll();
+                using (var check = BundleReader.Open(part, bundleName)) check.VerifyAll();
                 File.Move(part, cached, overwrite: true);
                 string newTag = response.Headers.ETag?.ToString();
                 if (newTag != null)
