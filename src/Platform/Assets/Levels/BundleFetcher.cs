@@ -10,7 +10,9 @@ namespace Platform;
 /// cannot be reached). A download goes to a temporary file, is checked completely (length, header,
 /// manifest and every payload hash) and only then renamed into the cache, so the cache never holds a
 /// partial or corrupted bundle. Every failure is a <see cref="BundleException"/> naming the bundle
-/// and the reason. Connection and silence are bounded by time-outs.
+/// and the reason. Connection and silence are bounded by time-outs, and a body by a minimum rate
+/// and an overall time: a server that trickles a byte now and then, never silent for long, is
+/// given up on as well.
 /// </summary>
 public sealed class BundleFetcher : IDisposable
 {
@@ -27,6 +29,18 @@ public sealed class BundleFetcher : IDisposable
 
     /// <summary>Longest silence of a server while headers or body are awaited.</summary>
     public TimeSpan IdleTimeout { get; }
+
+    /// <summary>Fewest bytes a second a body must bring, on average over each <see cref="RateWindow"/>.</summary>
+    public long MinimumBytesPerSecond { get; init; } = 4096;
+
+    /// <summary>The span over which <see cref="MinimumBytesPerSecond"/> is measured (the first starts with the body).</summary>
+    public TimeSpan RateWindow { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Longest time one body may take, however fast it comes (the largest bundle at a slow line's pace fits in it).</summary>
+    public TimeSpan MaxDownloadTime { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>The clock of the rate and the overall time (a test pins it).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>The most bytes one bundle download may bring (<see cref="WebRequestLimits.Bundle"/>); a longer answer is refused and not kept.</summary>
     public long MaxBundleBytes { get; init; } = WebRequestLimits.Bundle;
@@ -145,6 +159,7 @@ public sealed class BundleFetcher : IDisposable
                     await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
                     await using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
                     var buffer = new byte[1 << 16];
+                    long began = Clock.GetTimestamp(), windowStart = began, windowGot = 0;
                     while (true)
                     {
                         idle.CancelAfter(IdleTimeout);
@@ -159,6 +174,18 @@ public sealed class BundleFetcher : IDisposable
                             throw new BundleException(bundleName, $"truncated download (broke off after {got} bytes: {e.Message}) from {url}");
                         }
                         if (n == 0) break;
+                        // Checked when bytes come: a read that waits is bounded by the idle time-out above.
+                        var now = Clock.GetTimestamp();
+                        if (Clock.GetElapsedTime(began, now) > MaxDownloadTime)
+                            throw new BundleException(bundleName, $"download took longer than {(MaxDownloadTime.TotalMinutes >= 1 ? $"{MaxDownloadTime.TotalMinutes:0} minutes" : $"{MaxDownloadTime.TotalSeconds:0} s")} ({got} bytes so far) from {url}");
+                        if (Clock.GetElapsedTime(windowStart, now) >= RateWindow)
+                        {
+                            long inWindow = got + n - windowGot;
+                            if (inWindow < MinimumBytesPerSecond * RateWindow.TotalSeconds)
+                                throw new BundleException(bundleName, $"server sends too slowly ({inWindow} bytes in {RateWindow.TotalSeconds:0} s, fewer than {MinimumBytesPerSecond} a second) after {got} bytes from {url}");
+                            windowStart = now;
+                            windowGot = got + n;
+                        }
                         if (got + n > MaxBundleBytes)
                             throw new BundleException(bundleName, $"the answer goes on past the {MaxBundleBytes} bytes a bundle may have, from {url}");
                         await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
