@@ -94,6 +94,8 @@ public static class Program
             StartScreens.Build(cl.Screen, settings);
             if (cl.Script != null) RunScript(host, runtime, cl);
             else host.Run(runtime, cl.Frames, cl.Screenshot);
+            // The log has named the picture; a run asked for pictures it did not get has failed.
+            if (host.FailedScreenshots > 0) return StartRefusal.Failed;
         }
         return 0;
     }

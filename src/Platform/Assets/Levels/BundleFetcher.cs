@@ -54,8 +54,8 @@ public sealed class BundleFetcher : IDisposable
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = ConnectTimeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by HttpRedirects, to http and https only.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
@@ -123,13 +123,17 @@ public sealed class BundleFetcher : IDisposable
         string url = BundleAddress(bundleName);
         string etag = File.Exists(cached) && File.Exists(etagFile) ? SafeRead(etagFile) : null;
 
-        using var request = new HttpRequestMessage(HttpMethod.Get, url);
-        if (etag != null && EntityTagHeaderValue.TryParse(etag, out var tag)) request.Headers.IfNoneMatch.Add(tag);
+        EntityTagHeaderValue tag = null;
+        if (etag != null) EntityTagHeaderValue.TryParse(etag, out tag);
         HttpResponseMessage response;
         using (var headers = CancellationTokenSource.CreateLinkedTokenSource(cancel))
         {
             headers.CancelAfter(ConnectTimeout + IdleTimeout);
-            try { response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, headers.Token).ConfigureAwait(false); }
+            try
+            {
+                response = await HttpRedirects.GetAsync(client, new Uri(url), HttpCompletionOption.ResponseHeadersRead, headers.Token,
+                    r => { if (tag != null) r.Headers.IfNoneMatch.Add(tag); }).ConfigureAwait(false);
+            }
             catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
             {
                 if (File.Exists(cached)) { Log.Warning($"Bundle \"{bundleName}\": {url} did not answer; using the cached copy"); return cached; }
