@@ -85,10 +85,17 @@ public sealed class WebRequest : IAwaitable, IDisposable
         return this;
     }
 
-    /// <summary>Cancels a running request; it then ends with a connection error.</summary>
+    /// <summary>True once <see cref="Dispose"/> was called.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Cancels a running request (it then ends with a connection error) and releases its cancellation source once it has ended.</summary>
     public void Dispose()
     {
-        if (!task.IsCompleted) cancel.Cancel();
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (task.IsCompleted) { cancel.Dispose(); return; }
+        cancel.Cancel();
+        task.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private sealed record Outcome(WebRequestResult Result, byte[] Data, long Status, string Error);

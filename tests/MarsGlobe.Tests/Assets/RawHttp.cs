@@ -153,4 +153,73 @@ internal static class RawHttp
             client?.Dispose();
         }
     }
+    /// <summary>
+    /// A server that answers every request with status 200 and a Content-Length, sends no body and
+    /// waits; <see cref="Closed"/> counts the connections the client has closed (a cancelled download).
+    /// </summary>
+    public sealed class HangingServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource stop = new();
+        private readonly List<TcpClient> open = new();
+        private readonly SemaphoreSlim closed = new(0);
+        private int answered;
+        public int Port { get; }
+
+        /// <summary>Requests answered with headers so far.</summary>
+        public int Answered => Volatile.Read(ref answered);
+
+        public HangingServer()
+        {
+            listener.Start();
+            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            _ = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    TcpClient c;
+                    try { c = await listener.AcceptTcpClientAsync(stop.Token); }
+                    catch (Exception) { return; }
+                    lock (open) open.Add(c);
+                    _ = Task.Run(async () =>
+                    {
+                        try
+                        {
+                            var s = c.GetStream();
+                            var buf = new byte[4096];
+                            var head = new StringBuilder();
+                            while (!head.ToString().Contains("\r\n\r\n"))
+                            {
+                                int n = await s.ReadAsync(buf, stop.Token);
+                                if (n <= 0) return;
+                                head.Append(Encoding.ASCII.GetString(buf, 0, n));
+                            }
+                            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"), stop.Token);
+                            await s.FlushAsync(stop.Token);
+                            Interlocked.Increment(ref answered);
+                            while (await s.ReadAsync(buf, stop.Token) > 0) { }
+                            closed.Release();
+                        }
+                        catch (IOException) { closed.Release(); }
+                        catch (Exception) { }
+                    });
+                }
+            });
+        }
+
+        /// <summary>Waits until <paramref name="count"/> connections were closed by the client; false at the deadline.</summary>
+        public async Task<bool> Closed(int count, TimeSpan deadline)
+        {
+            for (int i = 0; i < count; i++)
+                if (!await closed.WaitAsync(deadline)) return false;
+            return true;
+        }
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            listener.Stop();
+            lock (open) foreach (var c in open) c.Dispose();
+        }
+    }
 }
