@@ -155,23 +155,7 @@ public sealed class ContentServer : IAsyncDisposable
         => path == root || path.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>The path with every symbolic link on the way resolved.</summary>
-    public static string RealPath(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string root = Path.GetPathRoot(full) ?? "/";
-        string current = root;
-        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
-        {
-            current = Path.Combine(current, part);
-            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-            if (info.Exists && info.LinkTarget != null)
-            {
-                var t = info.ResolveLinkTarget(returnFinalTarget: true);
-                if (t != null) current = Path.GetFullPath(t.FullName);
-            }
-        }
-        return current;
-    }
+    public static string RealPath(string path) => global::Platform.RealPath.Of(path);
 
     /// <summary>Starts listening.</summary>
     public Task StartAsync(CancellationToken cancel = default) => app.StartAsync(cancel);

@@ -61,6 +61,12 @@ public sealed class BundleFetcher : IDisposable
         };
         // The overall time-out is the caller's: silence is bounded per read below.
         client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        // Downloads cut off by an earlier run (killed) left their partial files behind.
+        if (IsRemote && cache != null)
+        {
+            try { cache.RemoveUnfinished(DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Download cache: unfinished downloads not removed: " + e.Message); }
+        }
     }
 
     /// <summary>True when the content address is an http or https address.</summary>
@@ -118,7 +124,9 @@ public sealed class BundleFetcher : IDisposable
     /// <summary>Downloads one bundle into the cache (or revalidates the cached copy) and returns its path.</summary>
     private async Task<string> DownloadAsync(string bundleName, Action<float> progress, CancellationToken cancel)
     {
-        string cached = Cache.PathFor(CacheKey(bundleName));
+        string cached;
+        try { cached = Cache.PathFor(CacheKey(bundleName)); }
+        catch (ArgumentException e) { throw new BundleException(bundleName, "cannot be kept in the download cache: " + e.Message); }
         string etagFile = cached + ".etag";
         string url = BundleAddress(bundleName);
         string etag = File.Exists(cached) && File.Exists(etagFile) ? SafeRead(etagFile) : null;
