@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe;
 
@@ -337,9 +339,5 @@ public sealed partial class ApplicationData
             if (cam != null) m.RotationCamera = cam;
             m.InitMarker();
         }
-        LandmarksChangedPart();
     }
-
-    /// <summary>Filled by the tile manager: re-reads its marker list from "StaticMarkers".</summary>
-    partial void LandmarksChangedPart();
 }

@@ -19,10 +19,10 @@ public sealed class StartRefusalTests : IDisposable
         // Mission files of which the traverse is a link to a device that never ends, and a previous output.
         string zero = Path.Combine(dir, "zero-src");
         Directory.CreateDirectory(zero);
-        foreach (var name in MarsGlobe.MissionFiles.All)
+        foreach (var name in global::MarsGlobe.Tracks.MissionFiles.All)
         {
             string path = Path.Combine(zero, name);
-            if (name == MarsGlobe.MissionFiles.RoverTraverse) File.CreateSymbolicLink(path, "/dev/zero");
+            if (name == global::MarsGlobe.Tracks.MissionFiles.RoverTraverse) File.CreateSymbolicLink(path, "/dev/zero");
             else File.Copy(Path.Combine(MarsGlobe.Tests.Tracks.TrackFixture.TracksData, name), path);
         }
         Directory.CreateDirectory(Path.Combine(dir, "out"));

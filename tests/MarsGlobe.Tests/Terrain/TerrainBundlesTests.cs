@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using ContentBuilder.Bundles;
+using MarsGlobe.Terrain;
 using MarsGlobe.Tests.Assets;
 using Platform;
 
