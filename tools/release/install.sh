@@ -65,14 +65,15 @@ tmp="$apps/.mars-globe.desktop.$$"
     echo "Name=Mars Globe"
     echo "GenericName=Globe of Mars"
     echo "Comment=Interactive 3D globe of Mars: named features, missions, telescope view"
-    echo "Exec=$(exec_value "$here/MarsGlobe.App")"
+    # printf, not echo: the echo of some shells (dash) turns the escapes' backslashes into others.
+    printf 'Exec=%s\n' "$(exec_value "$here/MarsGlobe.App")"
     echo "Icon=mars-globe"
     echo "Terminal=false"
     echo "Categories=Education;Science;Astronomy;"
     echo "Keywords=Mars;planet;globe;map;astronomy;"
     # The window's class is its title (the window library's default), so desktops group it here.
     echo "StartupWMClass=Mars Globe"
-    echo "$marker=$here"
+    printf '%s=%s\n' "$marker" "$here"
 } > "$tmp"
 mv "$tmp" "$entry"
 refresh

@@ -59,7 +59,8 @@ public sealed class LinuxArchiveRunTests
         var image = Screenshot.Load(shot);
         var (r, g, b) = image.Mean(0.45, 0.45, 0.55, 0.55);
         Assert.True(r > 60 && r > g * 1.15 && r > b * 1.3, $"centre is not Mars-coloured: {r:0} {g:0} {b:0}\n{Describe(run)}");
-        Assert.True(image.Brightness(0, 0, 0.08, 0.08) < 6, "top-left corner is not black sky");
+        // Black sky right of the globe, between the search field and the zoom panel of the interface.
+        Assert.True(image.Brightness(0.82, 0.12, 0.97, 0.35) < 10, "no black sky beside the globe");
     }
 
     /// <summary>An archive unpacked without its data folder (a partial copy) ends in one line naming the folder.</summary>
