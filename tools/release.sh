@@ -30,6 +30,9 @@ out=${2:-$repo/artifacts/release}
 mkdir -p "$out" || die "cannot create $out"
 out=$(cd "$out" && pwd)
 rids=${RELEASE_RIDS:-linux-x64 win-x64 osx-arm64}
+case " $rids " in
+*" win-"*) command -v zip >/dev/null 2>&1 || die "the Windows archive needs zip (apt-get install zip)" ;;
+esac
 
 # Builds go to their own folder, apart from the working tree's bin/ and obj/, so that a release
 # never mixes with (or disturbs) a build or test run of the same tree.
