@@ -1,5 +1,7 @@
 using System.CommandLine;
 using Platform;
+using MarsGlobe.Tracks;
+using MarsGlobe.Scenes;
 
 namespace MarsGlobe.App;
 
@@ -48,6 +50,13 @@ public static class ConvertTracksVerb
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
     }
 
+    /// <summary>The Jezero area of the content folder, with the level builders its components need.</summary>
+    private static TrackMap LoadJezeroMap(AppPaths paths)
+    {
+        LevelBuilders.RegisterAll();
+        return JezeroTrackMap.Load(paths.ContentFolder);
+    }
+
     /// <summary>Converts the files of <paramref name="source"/> into <paramref name="outDir"/>; 0 written, 1 failed with a message and nothing written.</summary>
     public static int Execute(string source, string outDir, string content, string data, TextWriter output, TextWriter errors, Func<AppPaths, TrackMap> mapFactory)
     {
@@ -58,7 +67,7 @@ public static class ConvertTracksVerb
             using var runtime = new Runtime();
             var paths = AppPaths.Resolve(data, content);
             TrackMap map;
-            try { map = (mapFactory ?? (p => JezeroTrackMap.Load(p.ContentFolder)))(paths); }
+            try { map = (mapFactory ?? LoadJezeroMap)(paths); }
             catch (InvalidOperationException e)
             {
                 errors.WriteLine("convert-tracks: " + e.Message);

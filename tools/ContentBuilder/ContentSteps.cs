@@ -22,7 +22,7 @@ public static class ContentSteps
         steps.Add(new Terrain.TileMapsStep());
         steps.Add(new Detail.DetailModelStep());
         // Last: converts the mission's tracks on the Jezero area built above.
-        steps.Add(new TrackPublishStep(MarsGlobe.JezeroTrackMap.Bundles, c => MarsGlobe.JezeroTrackMap.Load(c.ContentRoot)));
+        steps.Add(new TrackPublishStep(MarsGlobe.Tracks.JezeroTrackMap.Bundles, c => { MarsGlobe.Scenes.LevelBuilders.RegisterAll(); return MarsGlobe.Tracks.JezeroTrackMap.Load(c.ContentRoot); }));
         return steps;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe;
 

@@ -1,4 +1,8 @@
 using Platform;
+using MarsGlobe.Display;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe;
 

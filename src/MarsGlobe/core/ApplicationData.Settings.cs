@@ -1,4 +1,6 @@
 using Platform;
+using MarsGlobe.Core;
+using MarsGlobe.UI;
 
 namespace MarsGlobe;
 

@@ -1,3 +1,5 @@
+using MarsGlobe.Localisation;
+
 namespace MarsGlobe;
 
 public sealed partial class ApplicationData

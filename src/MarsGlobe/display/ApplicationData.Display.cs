@@ -1,4 +1,6 @@
 using Platform;
+using MarsGlobe.Display;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe;
 

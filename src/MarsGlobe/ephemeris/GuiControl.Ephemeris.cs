@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Missions;
 
 namespace MarsGlobe;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 using static MarsGlobe.Scenes.UiKit;
+using MarsGlobe.Display;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Scenes;
 
@@ -222,7 +224,7 @@ public static class DisplayPanels
         var legend = panel.AddComponent<HeightGradientLegend>();
         legend.Template_HeightLine = template;
         legend.LineListGroup = lines;
-        var r = GuiControl.GlobeLegendRange;
+        var r = HeightLegendRanges.Globe;
         legend.m_HeightMin = r.min;
         legend.m_HeightMax = r.max;
         legend.m_LegendHeightSteps = r.step;

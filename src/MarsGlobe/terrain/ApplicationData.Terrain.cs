@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using System.Text;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.Terrain;
+using MarsGlobe.Scenes;
 
 namespace MarsGlobe;
 
@@ -65,6 +68,7 @@ public sealed partial class ApplicationData
     {
         if (string.IsNullOrEmpty(loadedSceneName)) return null;
         string level = loadedSceneName;
+        LevelBuilders.RegisterAll();
         var levels = Levels ?? LevelSystem.ForCurrentRuntime;
         if (levels == null) return TerrainBundles.LoadTileAsync(Application.streamingAssetsPath, level, address);
         var inner = levels.LoadAssetAsync(TerrainBundles.TileAddress(level, address));

@@ -2,7 +2,7 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// Loads a terrain area straight from its bundles into the current runtime, without the level
@@ -18,10 +18,21 @@ public static class TerrainBundles
     /// <summary>The address of a detailed tile asset.</summary>
     public static string TileAddress(string level, string asset) => TileBundleName(level) + "/" + asset;
 
+    /// <summary>
+    /// The program's component factories (the scene module's level builders) must be registered
+    /// before a level is made, or its terrain components would be left out without a word; the
+    /// entry points register them once at start.
+    /// </summary>
+    private static void RequireLevelBuilders()
+    {
+        if (!BundleComponents.IsRegistered(nameof(TileManager)))
+            throw new InvalidOperationException("the level builders are not registered (LevelBuilders.RegisterAll at start)");
+    }
+
     /// <summary>Makes the objects of the level <paramref name="level"/> found in <paramref name="contentRoot"/>; returns its top objects.</summary>
     public static List<SceneObject> InstantiateLevel(string contentRoot, string level)
     {
-        LevelBuilders.RegisterAll();
+        RequireLevelBuilders();
         var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(level)), level);
         var scene = reader.ReadScene(reader.Manifest.Scene ?? "scene");
         var res = LevelInstantiator.Prepare(reader, scene);
@@ -76,7 +87,7 @@ public static class TerrainBundles
     /// <summary>Makes the inactive template object of a decoded detailed tile (main thread).</summary>
     public static SceneObject MakeTemplate(SceneData scene, LevelResources res, string level, string asset)
     {
-        LevelBuilders.RegisterAll();
+        RequireLevelBuilders();
         string bundle = TileBundleName(level);
         var holder = new SceneObject("Template " + asset);
         holder.SetActive(false);

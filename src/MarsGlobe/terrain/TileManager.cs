@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// Manager of an open high-resolution terrain area. It keeps the tile nearest to the camera's

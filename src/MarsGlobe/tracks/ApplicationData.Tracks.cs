@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe;
 

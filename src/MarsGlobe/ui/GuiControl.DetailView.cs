@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe.Tests.Localisation;
 using Platform;
 using static MarsGlobe.Tests.Tracks.MissionText;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using MarsGlobe.Tests.Localisation;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

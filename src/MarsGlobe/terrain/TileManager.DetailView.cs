@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>The tile manager's part in the detail view: the saved camera look and the second entry to the view.</summary>
 public sealed partial class TileManager
