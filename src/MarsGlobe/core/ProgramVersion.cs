@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Core;
 
 /// <summary>
 /// The version the program was built as: the informational version of its assemblies (set for
