@@ -26,10 +26,16 @@ version=${version#v}
 # The assembly version takes the numbers only; --version and the menu show the whole text.
 numeric=${version%%[-+]*}
 
+rids=${RELEASE_RIDS:-linux-x64 win-x64 osx-arm64}
+for rid in $rids; do
+    case $rid in
+    linux-x64|win-x64|osx-arm64) ;;
+    *) die "unknown system $rid (linux-x64, win-x64 or osx-arm64)" ;;
+    esac
+done
 out=${2:-$repo/artifacts/release}
 mkdir -p "$out" || die "cannot create $out"
 out=$(cd "$out" && pwd)
-rids=${RELEASE_RIDS:-linux-x64 win-x64 osx-arm64}
 case " $rids " in
 *" win-"*) command -v zip >/dev/null 2>&1 || die "the Windows archive needs zip (apt-get install zip)" ;;
 esac
@@ -102,10 +108,6 @@ EOF
 }
 
 for rid in $rids; do
-    case $rid in
-    linux-x64|win-x64|osx-arm64) ;;
-    *) die "unknown system $rid (linux-x64, win-x64 or osx-arm64)" ;;
-    esac
     name="mars-globe-$version-$rid"
     stage="$work/stage/$name"
     rm -rf "$stage"
