@@ -36,9 +36,6 @@ done
 out=${2:-$repo/artifacts/release}
 mkdir -p "$out" || die "cannot create $out"
 out=$(cd "$out" && pwd)
-case " $rids " in
-*" win-"*) command -v zip >/dev/null 2>&1 || die "the Windows archive needs zip (apt-get install zip)" ;;
-esac
 
 # Builds go to their own folder, apart from the working tree's bin/ and obj/, so that a release
 # never mixes with (or disturbs) a build or test run of the same tree.
@@ -144,7 +141,8 @@ for rid in $rids; do
     (cd "$work/stage" && find "$name" -print | LC_ALL=C sort) > "$out/$name.files"
     case $rid in
     win-*)
-        (cd "$work/stage" && LC_ALL=C zip -q -X -r -9 "$out/$name.zip" "$name") || die "zip failed"
+        # Packed by a small .NET program: the release needs nothing beyond the SDK.
+        dotnet run "$repo/tools/release/MakeZip.cs" -- "$work/stage" "$name" "$out/$name.zip" || die "zip failed"
         ;;
     *)
         tar -C "$work/stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name" || die "tar failed"
