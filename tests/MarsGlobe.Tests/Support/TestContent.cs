@@ -78,7 +78,22 @@ internal static class TestContent
         return lib;
     }
 
-    /// <summary>The test process's own streaming-assets folder (the default of every test that sets none) gets the tables and the area list before any test runs.</summary>
+    /// <summary>
+    /// Before any test runs: the test process's own streaming-assets folder (the default of every
+    /// test that sets none) gets the tables, the area list and the map; and the program's per-user
+    /// folders become folders of this test run, removed when it ends, so that no test reads or writes
+    /// the settings, usage statistics or downloads of the person running the tests.
+    /// </summary>
     [ModuleInitializer]
-    internal static void FillDefaultStreamingAssets() => FillStreamingAssets(global::Platform.Application.streamingAssetsPath);
+    internal static void PrepareTestProcess()
+    {
+        FillStreamingAssets(Application.streamingAssetsPath);
+        string user = Path.Combine(Path.GetTempPath(), "marsglobe-tests-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        Application.persistentDataPath = Path.Combine(user, "data");
+        Application.temporaryCachePath = Path.Combine(user, "cache");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(user, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+    }
 }

@@ -32,6 +32,21 @@ public sealed class GlobeWindowTests
         Assert.Null(run.Image);
     }
 
+    /// <summary>A picture that cannot be written fails the run (the folder passes the start checks; not even root may write into /proc).</summary>
+    [WindowTheory]
+    [InlineData("--screenshot", "/proc/marsglobe-shot.png")]
+    [InlineData("--script", "2 screenshot /proc/marsglobe-shot.png")]
+    public void A_screenshot_that_cannot_be_written_exits_with_one(string option, string value)
+    {
+        Assert.Null(WindowHarness.EnsureContent());
+        using var log = new global::Platform.LogCapture(expectErrors: true);
+        var run = WindowHarness.RunRaw("--hidden", "--size", "160x120", "--frames", "3", "--now", WindowHarness.PinnedNow, "--globe", "--no-interface", option, value);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("Screenshot could not be written: /proc/marsglobe-shot.png", run.Errors);
+        // The program's errors are about the picture and nothing else.
+        Assert.All(log.Errors, e => Assert.Contains("/proc/marsglobe-shot.png", e));
+    }
+
     // Refused before any window opens: runs without a display.
     [Fact]
     public void BadOptionExitsWithOneLineNamingIt()
