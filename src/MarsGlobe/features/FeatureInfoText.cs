@@ -31,6 +31,17 @@ public static class FeatureInfoText
         return lonEast.ToString("0.00", c) + "°E";
     }
 
+    /// <summary>
+    /// The east longitude of a marker, 0 to 360. Loader markers carry the negated placement angle
+    /// (<c>GPSLON</c> = -ψ, with ψ = 180 - east longitude), every other marker the east longitude itself.
+    /// </summary>
+    public static float EastLongitude(GPSMarker m)
+    {
+        if (m.GPSMarkerType != GPSMarker.MarkerType.SignTileLoader) return m.GPSLON;
+        float east = (180f + m.GPSLON) % 360f;
+        return east < 0f ? east + 360f : east;
+    }
+
     /// <summary>The second line: bold descriptor, diameter, then the position in words and numbers.</summary>
     public static string DescriptorLine(string descriptor, string diameterText, float lat, float lonEast)
         => DescriptorLine(descriptor, "", string.IsNullOrEmpty(diameterText) ? "" : "(Diameter: " + diameterText + ")", lat, lonEast);
@@ -79,7 +90,7 @@ public static class FeatureInfoText
         if (facts.StartsWith(IauFeaturePrefix, StringComparison.Ordinal))
             facts = Localized(ado, "UI_INFO_IAU_FEATURE", IauFeaturePrefix + "%1", facts.Substring(IauFeaturePrefix.Length));
         lines[0] = m.Text_Headline ?? "";
-        lines[1] = DescriptorLine(descriptor, translation, diameterPart, m.GPSLAT, m.GPSLON);
+        lines[1] = DescriptorLine(descriptor, translation, diameterPart, m.GPSLAT, EastLongitude(m));
         lines[2] = m.Text_Content1 ?? "";
         lines[3] = facts.Replace("/", " / ");
         lines[4] = m.Text_Content5 ?? "";

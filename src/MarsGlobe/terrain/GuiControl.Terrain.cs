@@ -149,11 +149,8 @@ public sealed partial class GuiControl
             if (flatCam != null) ado.ActiveSceneCamera = flatCam;
             SetPanelShown(PanelTelescopeMirrorPanel, false);
             SetPanelShown(PanelSettingsMoonPhase, false);
-            SetShownObject(MenuButtonSunLight, true);
-            SetShownObject(MenuButtonMoonPhase, false);
-            SetShownObject(MenuButtonCameraMode != null ? MenuButtonCameraMode.gameObject : null, false);
             UpdateHeightGradientPanel();
-            SetShownObject(ActiveHeightModeImageObject, true);
+            ShowTerrainMenuButtons();
             SetShownObject(InGameMissionSymbol, false);
             SetPanelShown(InGameMissionPanel, false);
             if (ado.ActiveTileManager != null && !IsNull(ado.ActiveTileManager) && ado.ActiveTileManager.SpecialScene)
@@ -178,11 +175,39 @@ public sealed partial class GuiControl
             }
             SetShownObject(MenuButtonSunLight, !telescope);
             SetShownObject(MenuButtonMoonPhase, telescope);
+            // The camera modes apply to the globe again.
+            SetShownObject(MenuButtonCameraMode != null && !IsNull(MenuButtonCameraMode) ? MenuButtonCameraMode.gameObject : null, true);
             UpdateHeightGradientPanel();
             SetShownObject(ActiveHeightModeImageObject, false);
             SetDebugText("");
             SetShownObject(InGameMissionSymbol, true);
             SetShownObject(InGamePerseveranceSymbol, false);
+        }
+    }
+
+    /// <summary>
+    /// The menu of the terrain view: the light-direction button shown, the moon-phase and
+    /// camera-mode buttons hidden, the image of the chosen height mode shown.
+    /// </summary>
+    internal void ShowTerrainMenuButtons()
+    {
+        SetShownObject(MenuButtonSunLight, true);
+        SetShownObject(MenuButtonMoonPhase, false);
+        SetShownObject(MenuButtonCameraMode != null && !IsNull(MenuButtonCameraMode) ? MenuButtonCameraMode.gameObject : null, false);
+        SetShownObject(ActiveHeightModeImageObject, true);
+    }
+
+    /// <summary>
+    /// Gives the first image of every loader marker on the globe <paramref name="color"/> (the
+    /// globe view's blue, <see cref="LoaderMarkerGlobeColor"/>, when the globe view is entered).
+    /// </summary>
+    public void ColourLoaderMarkers(Color color)
+    {
+        if (StaticMarkerSphereTileLoaderGroup == null || IsNull(StaticMarkerSphereTileLoaderGroup)) return;
+        foreach (var m in StaticMarkerSphereTileLoaderGroup.GetComponentsInChildren<GPSMarker>(true))
+        {
+            var image = m.GetComponentInChildren<Image>(true);
+            if (image != null) image.color = color;
         }
     }
 

@@ -162,6 +162,7 @@ public sealed partial class GuiControl
         if (sceneInfoString == "2K") ApplyBaseGlobeMaterials();
         SetMainCameraRendering(true);
         SetLoaderMarkersShown(true);
+        ColourLoaderMarkers(LoaderMarkerGlobeColor);
         ShowTutorialOnFirstUse();
     }
 
