@@ -171,8 +171,9 @@ public sealed partial class ApplicationData
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         InitLevelMarkers(LoadedSceneStaticMarkerGroup, areaCamera, -1);
         InitLevelMarkers(LoadedSceneStaticMarkerSphereGroup, globeCamera, 15);
-        // 4.5
+        // 4.5 The globe's feature labels stay with the hidden globe.
         inOrthoView = true;
+        if (gc != null && gc.StaticMarkerSphereGroup != null && !IsNull(gc.StaticMarkerSphereGroup)) gc.StaticMarkerSphereGroup.SetActive(false);
         if (gc != null)
         {
             GuiControl.SetPanelShown(gc.PanelHeightMulti, true);

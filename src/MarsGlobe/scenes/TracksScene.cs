@@ -128,14 +128,18 @@ public static class TracksScene
 
         var buttons = Node("Buttons", panel.transform);
         TopRow(buttons, 248, 32, 14, 14);
-        var web = UiKit.Button("PerseveranceButtonWikipedia", buttons.transform, "UI_PERSEVERANCE_WHERE", () => gc.GuiCommand("PerseveranceOpenWikipedia"));
-        Place(web.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
+        // "Where is the rover?" brings the camera to the latest position; the mission's page beside it.
+        var locate = UiKit.Button("PerseveranceButtonLocate", buttons.transform, "UI_PERSEVERANCE_WHERE", () => gc.GuiCommand("PerseveranceLocate"));
+        Place(locate.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 0));
+        var web = UiKit.Button("PerseveranceButtonWikipedia", buttons.transform, "UI_PERSEVERANCE_MISSIONPAGE", () => gc.GuiCommand("PerseveranceOpenWikipedia"));
+        Place(web.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(178, 0), new Vector2(118, 0));
         var model = UiKit.Button("PerseveranceButtonLoad3DDetailModel", buttons.transform, "UI_PERSEVERANCE_DETAILVIEW", () => gc.GuiCommand("PerseveranceOpenDetailView"), PrimaryButtonColor);
-        Place(model.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
+        Place(model.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(296, 0));
         model.gameObject.SetActive(false);
         var close = UiKit.Button("PerseveranceClose", buttons.transform, "UI_BUTTON_CLOSE", () => gc.GuiCommand("PerseveranceClose"));
-        Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, 0));
+        Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 0));
         gc.PerseveranceButtonWikipedia = web.gameObject;
+        gc.PerseveranceButtonLocate = locate.gameObject;
         gc.PerseveranceButtonLoad3DDetailModel = model.gameObject;
 
         panel.SetActive(false);

@@ -137,6 +137,8 @@ public sealed partial class GuiControl
         if (ado.SceenRoot3D != null) ado.SceenRoot3D.SetActive(!state);
         if (!IsNull(ado.LoadedSceneStaticMarkerGroup)) ado.LoadedSceneStaticMarkerGroup.SetActive(state);
         if (!IsNull(ado.LoadedSceneStaticMarkerSphereGroup)) ado.LoadedSceneStaticMarkerSphereGroup.SetActive(!state);
+        // The globe's feature labels belong to the globe: the flat view's wider shots must not show them through the terrain.
+        if (StaticMarkerSphereGroup != null && !IsNull(StaticMarkerSphereGroup)) StaticMarkerSphereGroup.SetActive(!state);
         ClosestMarker = null;
         ado.inOrthoView = state;
         if (CamModeMoveToggle != null) CamModeMoveToggle.isOn = false;
@@ -172,6 +174,7 @@ public sealed partial class GuiControl
                 SetShownObject(TelescopeCamera?.gameObject, false);
                 SetShownObject(MainCamera?.gameObject, true);
                 ado.ActiveSceneCamera = MainCamera;
+                KeepAreaInView(ado);
             }
             SetShownObject(MenuButtonSunLight, !telescope);
             SetShownObject(MenuButtonMoonPhase, telescope);
@@ -182,6 +185,26 @@ public sealed partial class GuiControl
             SetDebugText("");
             SetShownObject(InGameMissionSymbol, true);
             SetShownObject(InGamePerseveranceSymbol, false);
+        }
+    }
+
+    /// <summary>Distance of the globe camera from the centre when it shows an open area on the globe (about 200 km above it).</summary>
+    public const float AreaOnGlobeDistance = 106f;
+
+    /// <summary>
+    /// Leaving the flat view of an open area for the globe: the globe camera comes over the area (at
+    /// its loader marker's place, <c>GPSLON</c> = -ψ) instead of staying wherever the globe was left.
+    /// </summary>
+    private void KeepAreaInView(ApplicationData ado)
+    {
+        if (MainCamera == null || IsNull(MainCamera) || string.IsNullOrEmpty(ado.loadedSceneName)) return;
+        if (StaticMarkerSphereTileLoaderGroup == null || IsNull(StaticMarkerSphereTileLoaderGroup)) return;
+        foreach (var m in StaticMarkerSphereTileLoaderGroup.GetComponentsInChildren<GPSMarker>(true))
+        {
+            if (m.Text_Content2 != ado.loadedSceneName) continue;
+            var p = GlobeCoordinates.SurfacePoint(AreaOnGlobeDistance, m.GPSLAT, -m.GPSLON);
+            MainCamera.MoveTo(p, System.Numerics.Vector3.Zero);
+            return;
         }
     }
 

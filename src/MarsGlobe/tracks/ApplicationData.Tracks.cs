@@ -158,6 +158,8 @@ public sealed partial class ApplicationData
             PerseverancePositionMarker.transform.SetParent(PerseveranceWaypoints[^1].transform, false);
             PerseverancePositionMarker.transform.localPosition = new Vector3(0, 1, 0);
         }
+        // The area opens on the whole route, from the landing site to the latest position.
+        if (gc != null && !IsNull(gc) && inOrthoView) gc.FrameRoverRoute();
     }
 
     /// <summary>Builds the helicopter's scene objects from <paramref name="data"/> (replacing those of an earlier download).</summary>

@@ -20,7 +20,7 @@ public sealed partial class GuiControl
     public Text PerseveranceText;
     /// <summary>The text on the slider's handle.</summary>
     public Text PerseveranceSliderHandleText;
-    /// <summary>Buttons of the panel: locate (not changed here), open the detail model, the rover's web page.</summary>
+    /// <summary>Buttons of the panel: locate (the camera to the latest position), open the detail model, the rover's web page.</summary>
     public SceneObject PerseveranceButtonLocate, PerseveranceButtonLoad3DDetailModel, PerseveranceButtonWikipedia;
     /// <summary>Remembered slider positions of the rover and helicopter tabs; -1 until first left.</summary>
     public int PerseveranceSelectedSegmentID = -1, PerseveranceHeliSelectedSegmentID = -1;
@@ -51,6 +51,7 @@ public sealed partial class GuiControl
             var objects = rover ? ado.PerseveranceWaypoints : ado.PerseveranceHeliWaypoints;
             if (waypoints == null || f < 0 || f >= waypoints.Length) return;
             SetPanelShown(PerseveranceButtonWikipedia, true);
+            SetPanelShown(PerseveranceButtonLocate, true);
             SetPanelShown(PerseveranceButtonLoad3DDetailModel, false);
             var w = waypoints[f];
             float last = f > 0 && f - 1 < segments.Length ? segments[f - 1].Length : 0f;
@@ -70,6 +71,7 @@ public sealed partial class GuiControl
             var entries = ado.DetailViewEntries;
             if (entries == null || f < 0 || f >= entries.Length || IsNull(entries[f])) return;
             SetPanelShown(PerseveranceButtonWikipedia, false);
+            SetPanelShown(PerseveranceButtonLocate, false);
             SetPanelShown(PerseveranceButtonLoad3DDetailModel, true);
             var d = entries[f].GetComponent<DetailViewData>();
             if (d == null) return;

@@ -51,6 +51,7 @@ public sealed partial class GuiControl
         ["PerseveranceOpenDetailView"] = OpenDetailView,
         ["CloseDetailView"] = CloseDetailView,
         ["PerseveranceOpenWikipedia"] = () => OpenPage(Pages.RoverLocation),
+        ["PerseveranceLocate"] = LocateRover,
         ["OpenSketchfab"] = () => OpenPage(Pages.ModelCollection),
 
         // Main-menu panels.
