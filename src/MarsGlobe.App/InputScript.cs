@@ -22,6 +22,11 @@ namespace MarsGlobe.App;
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
+/// <item><c>wait CONDITION</c> holds the script after that frame's actions, while the program runs
+/// on, until the condition holds (at most a minute, then the run logs that it gave up and goes on):
+/// <c>area</c> (a terrain area is open), <c>tracks</c> (the area's track downloads have all
+/// finished), <c>tiles</c> (no tile or model loads in flight), <c>model</c> (the detail view's model
+/// has arrived). The frames run meanwhile are not counted.</item>
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
 /// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
 /// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
@@ -93,6 +98,7 @@ public sealed class InputScript
             "slider" => args.Length == 2 && IsNumber(args[1]),
             "field" => args.Length == 2,
             "click" => args.Length == 1,
+            "wait" => args.Length == 1 && args[0] is "area" or "tracks" or "tiles" or "model",
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -103,6 +109,42 @@ public sealed class InputScript
     private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
 
     private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>Longest a <c>wait</c> holds the script, in seconds of real time.</summary>
+    public const double WaitLimitSeconds = 60;
+
+    private readonly System.Diagnostics.Stopwatch waiting = new();
+
+    /// <summary>
+    /// True while a <c>wait</c> of <paramref name="frame"/> is not yet satisfied (and its time limit
+    /// not yet spent): the caller runs further frames without script actions until it is false.
+    /// </summary>
+    public bool Holds(int frame)
+    {
+        foreach (var (from, to, verb, args) in actions)
+        {
+            if (verb != "wait" || frame < from || frame > to || Satisfied(args[0])) continue;
+            if (!waiting.IsRunning) waiting.Restart();
+            if (waiting.Elapsed.TotalSeconds < WaitLimitSeconds) return true;
+            Log.Warning("Script: gave up waiting for " + args[0] + " at frame " + frame.ToString(CultureInfo.InvariantCulture));
+        }
+        waiting.Reset();
+        return false;
+    }
+
+    private static bool Satisfied(string condition)
+    {
+        var ado = ApplicationData.Find();
+        if (ado == null) return false;
+        return condition switch
+        {
+            "area" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.inOrthoView,
+            "tracks" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.TrackDownloadsRunning == 0 && ado.PerseveranceData != null,
+            "tiles" => ado.AsyncLoadObjectCounter == 0,
+            "model" => ado.DetailViewModel != null && !Platform.EngineObject.IsNull(ado.DetailViewModel),
+            _ => true,
+        };
+    }
 
     /// <summary>Every picture file the script asks for.</summary>
     public IEnumerable<string> ScreenshotFiles() =>

@@ -165,6 +165,7 @@ public sealed partial class ApplicationData
         ActiveTileManager?.UpdateMeshRenderers();
         LoadedSceneStaticMarkerGroup = scene.Find("StaticMarkers");
         LoadedSceneStaticMarkerSphereGroup = scene.Find("StaticMarkersSphere");
+        HideMissionSymbolAndPanel();
         // 4.4 Markers of the area with the camera of the area, markers on the sphere with the globe's camera.
         var areaCamera = SceenRoot2D != null ? SceenRoot2D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
@@ -189,6 +190,7 @@ public sealed partial class ApplicationData
             // 4.7
             GuiControl.SetPanelShown(gc.PanelSettingsMoonPhase, false);
         }
+        ShowTerrainMenuButtons();
     }
 
     private void InitLevelMarkers(SceneObject group, Camera camera, int labelGroup)

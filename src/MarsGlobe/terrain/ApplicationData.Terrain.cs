@@ -36,7 +36,7 @@ public sealed partial class ApplicationData
     public Func<string, AsyncOperationHandle> AssetSource;
 
     /// <summary>Step 4.3 of the finished-load handler: the missions belong to the globe, not to a terrain area.</summary>
-    partial void HideMissionSymbolAndPanel()
+    private void HideMissionSymbolAndPanel()
     {
         if (gc == null) return;
         if (gc.InGameMissionSymbol != null && !IsNull(gc.InGameMissionSymbol)) gc.InGameMissionSymbol.SetActive(false);
@@ -47,7 +47,7 @@ public sealed partial class ApplicationData
     /// Step 4.7 of the finished-load handler: the terrain view has light but no moon phase and no
     /// camera mode (its camera is the area's own), and shows which height mode is chosen.
     /// </summary>
-    partial void ShowTerrainMenuButtons() => gc?.ShowTerrainMenuButtons();
+    private void ShowTerrainMenuButtons() => gc?.ShowTerrainMenuButtons();
 
     /// <summary>Starts an asynchronous load of the asset <paramref name="AdrName"/>; its completion is <see cref="ObjectLoadDone"/>.</summary>
     public void LoadAsset(string AdrName)

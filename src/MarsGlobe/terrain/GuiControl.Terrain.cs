@@ -185,6 +185,8 @@ public sealed partial class GuiControl
             SetDebugText("");
             SetShownObject(InGameMissionSymbol, true);
             SetShownObject(InGamePerseveranceSymbol, false);
+            // The rover panel belongs to the flat view: it goes with its menu symbol.
+            SetPanelShown(InGamePerseverancePanel, false);
         }
     }
 

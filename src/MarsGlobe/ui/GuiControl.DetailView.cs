@@ -136,6 +136,8 @@ public sealed partial class GuiControl
         yield return InGameLabelObjectInfoPanel;
         yield return PanelHiRiseInfo;
         yield return SettingsPanelHost;
+        yield return TutorialPanelInGame1;
+        yield return TutorialPanelInGame2;
     }
 
     private void HideInterfaceForDetailView()
