@@ -166,6 +166,7 @@ public sealed partial class ApplicationData
         LoadedSceneStaticMarkerGroup = scene.Find("StaticMarkers");
         LoadedSceneStaticMarkerSphereGroup = scene.Find("StaticMarkersSphere");
         HideMissionSymbolAndPanel();
+        GiveScaleBoxTheGround(OpenAreaGround());
         // 4.4 Markers of the area with the camera of the area, markers on the sphere with the globe's camera.
         var areaCamera = SceenRoot2D != null ? SceenRoot2D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
@@ -221,6 +222,7 @@ public sealed partial class ApplicationData
         levelSystem?.UnloadLevelAsync(loadedSceneName);
         loadedSceneName = "";
         ActiveTileManager = null;
+        GiveScaleBoxTheGround(null);
         SceenRoot2D = null;
         UnloadAssetScene();
         Resources.UnloadUnusedAssets();
