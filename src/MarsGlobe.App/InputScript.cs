@@ -22,11 +22,13 @@ namespace MarsGlobe.App;
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
+/// <item><c>sign NAME</c> opens the terrain area of that name (its loader marker's headline or
+/// level name, e.g. <c>Loader_GaleCrater</c>) as a click on its sign on the globe does;</item>
 /// <item><c>wait CONDITION</c> holds the script after that frame's actions, while the program runs
 /// on, until the condition holds (at most a minute, then the run logs that it gave up and goes on):
 /// <c>area</c> (a terrain area is open), <c>tracks</c> (the area's track downloads have all
 /// finished), <c>tiles</c> (no tile or model loads in flight), <c>model</c> (the detail view's model
-/// has arrived). The frames run meanwhile are not counted.</item>
+/// has arrived), <c>labels</c> (the feature labels are prepared). The frames run meanwhile are not counted.</item>
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
 /// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
 /// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
@@ -61,7 +63,7 @@ public sealed class InputScript
             var (from, to) = Frames(parts[0], line);
             string verb = parts[1].ToLowerInvariant();
             string[] args = parts[2..];
-            if (verb is "command" or "screenshot" or "type" or "labels")
+            if (verb is "command" or "screenshot" or "type" or "labels" or "sign")
             {
                 // The command or file name is the rest of the line, spaces included.
                 int at = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length;
@@ -98,7 +100,7 @@ public sealed class InputScript
             "slider" => args.Length == 2 && IsNumber(args[1]),
             "field" => args.Length == 2,
             "click" => args.Length == 1,
-            "wait" => args.Length == 1 && args[0] is "area" or "tracks" or "tiles" or "model",
+            "wait" => args.Length == 1 && args[0] is "area" or "tracks" or "tiles" or "model" or "labels",
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -142,6 +144,7 @@ public sealed class InputScript
             "tracks" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.TrackDownloadsRunning == 0 && ado.PerseveranceData != null,
             "tiles" => ado.AsyncLoadObjectCounter == 0,
             "model" => ado.DetailViewModel != null && !Platform.EngineObject.IsNull(ado.DetailViewModel),
+            "labels" => !ado.LabelPreparationRunning,
             _ => true,
         };
     }
@@ -206,6 +209,9 @@ public sealed class InputScript
                     break;
                 case "labels":
                     WriteLabels(args[0]);
+                    break;
+                case "sign":
+                    OpenSign(args[0]);
                     break;
                 case "field":
                     SetField(args[0], args[1]);
@@ -278,6 +284,16 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no button named " + name);
+    }
+
+    private static void OpenSign(string name)
+    {
+        var ado = ApplicationData.Find();
+        var group = ado?.gc?.StaticMarkerSphereTileLoaderGroup;
+        if (group != null)
+            foreach (var m in group.GetComponentsInChildren<MarsGlobe.Features.GPSMarker>(true))
+                if (m.Text_Content2 == name || m.Text_Headline == name) { ado.gc.ShowTileInfo(m); return; }
+        Log.Warning("Script: no area sign named " + name);
     }
 
     private static void RunCommand(string text)

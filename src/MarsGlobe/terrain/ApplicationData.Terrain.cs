@@ -51,7 +51,8 @@ public sealed partial class ApplicationData
         {
             if (!tile.name.StartsWith(TileNames.OrdinaryPrefix, StringComparison.Ordinal) || !TileNames.TryParse(tile.name, out int a, out int b)) continue;
             var p = tile.transform.position;
-            return AreaGround.FromOrdinaryTile(p.X, p.Z, a, -b);
+            // The first number is the colour map's longitude of the tile's western edge (0 at 180 W).
+            return AreaGround.FromOrdinaryTile(p.X, p.Z, a - 180, -b);
         }
         return null;
     }

@@ -190,6 +190,42 @@ public sealed partial class GuiControl
         }
     }
 
+    private float nextAreaNearestPick;
+
+    /// <summary>
+    /// The nearest feature over an ordinary terrain area (its own label groups are empty, and the
+    /// globe's markers are hidden with the globe): the named feature of the globe nearest to the
+    /// ground under the camera's target point, by the angle between their directions from the
+    /// centre. The Jezero area names its own landmarks instead. Picked a few times a second.
+    /// </summary>
+    internal void PickNearestFeatureOverArea(ApplicationData ado)
+    {
+        if (ado == null || !ado.inOrthoView || ado.ActiveTileManager == null || IsNull(ado.ActiveTileManager) || ado.ActiveTileManager.SpecialScene) return;
+        if (Time.realtimeSinceStartup < nextAreaNearestPick) return;
+        nextAreaNearestPick = Time.realtimeSinceStartup + 0.25f;
+        var box = ScaleBarPanel != null && !IsNull(ScaleBarPanel) ? ScaleBarPanel.GetComponent<ScaleBar>() : null;
+        var rc = ado.ActiveSceneCamera;
+        if (box?.Ground == null || rc == null || IsNull(rc)) return;
+        var (lat, lon) = box.Ground.LatLon(rc.RotationPoint);
+        var nearest = NearestFeature(ado.MarkerList, lat, lon);
+        if (nearest != null) ClosestMarker = nearest;
+    }
+
+    /// <summary>The feature marker (loader markers left out) nearest to a latitude and east longitude on the globe, or null.</summary>
+    public static GPSMarker NearestFeature(GPSMarker[] markers, float lat, float lonEast)
+    {
+        var dir = GlobeCoordinates.FromLatLonEast(1f, lat, lonEast);
+        GPSMarker best = null;
+        float bestDot = -2f;
+        foreach (var m in markers)
+        {
+            if (IsNull(m) || m.GPSMarkerType == GPSMarker.MarkerType.SignTileLoader) continue;
+            float dot = System.Numerics.Vector3.Dot(GlobeCoordinates.FromLatLonEast(1f, m.GPSLAT, m.GPSLON), dir);
+            if (dot > bestDot) { bestDot = dot; best = m; }
+        }
+        return best;
+    }
+
     /// <summary>Distance of the globe camera from the centre when it shows an open area on the globe (about 200 km above it).</summary>
     public const float AreaOnGlobeDistance = 106f;
 

@@ -98,6 +98,7 @@ public sealed partial class GuiControl
             if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
             return;
         }
+        PickNearestFeatureOverArea(ado);
         if ((IsNull(ClosestMarker) && IsNull(SelectedMarker)) || !IsPanelShown(InGameMenuPanel)) return;
         WriteClosestMarkerInfo();
     }
