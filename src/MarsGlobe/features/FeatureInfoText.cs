@@ -77,6 +77,12 @@ public static class FeatureInfoText
         string code = m.Text_Content2 ?? "";
         string descriptor = types.GetDescriptor(code);
         string diameter = m.Text_Content3 ?? "";
+        // Landmarks of a terrain area carry the string id of their kind where features carry a diameter.
+        if (diameter.StartsWith(LandmarkTypePrefix, StringComparison.Ordinal))
+        {
+            descriptor = Localized(ado, diameter, LandmarkTypeEnglish(diameter), null);
+            diameter = "";
+        }
         string diameterPart = diameter.Length == 0 ? "" : Localized(ado, "UI_INFO_DIAMETER", "(Diameter: %1)", diameter);
         string translation = "";
         if (ado != null && types.IndexOf(code) >= 0)
@@ -95,6 +101,11 @@ public static class FeatureInfoText
         lines[3] = facts.Replace("/", " / ");
         lines[4] = m.Text_Content5 ?? "";
     }
+
+    /// <summary>Prefix of the landmarks' kind ids ("UI_LANDMARK_LANDING", "UI_LANDMARK_AIRFIELD").</summary>
+    public const string LandmarkTypePrefix = "UI_LANDMARK_";
+
+    private static string LandmarkTypeEnglish(string id) => id == LandmarkTypePrefix + "AIRFIELD" ? "Helicopter airfield" : "Landing site";
 
     /// <summary>A text of the string tables with "%1" filled, or the English default when the tables lack it.</summary>
     private static string Localized(ApplicationData ado, string id, string english, string var1)

@@ -106,8 +106,13 @@ public static class TracksScene
         }
 
         var textObj = Node("PerseveranceText", panel.transform);
-        TopRow(textObj, 70, 90, 14, 14);
+        // Down to the slider's handle text; one fact a line, wrapped by words. A text longer than the
+        // box in some language gets a smaller size rather than losing its last line.
+        TopRow(textObj, 68, 98, 14, 14);
         gc.PerseveranceText = Label(textObj, null, SmallSize, TextAnchor.UpperLeft);
+        gc.PerseveranceText.resizeTextForBestFit = true;
+        gc.PerseveranceText.resizeTextMinSize = SmallSize - 3;
+        gc.PerseveranceText.resizeTextMaxSize = SmallSize;
 
         var sliderRow = Node("SliderRow", panel.transform);
         TopRow(sliderRow, 206, 36, 14, 14);

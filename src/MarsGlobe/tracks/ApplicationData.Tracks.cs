@@ -127,8 +127,8 @@ public sealed partial class ApplicationData
         string text;
         using (request) text = ReceivedText(request, "Landmarks", this);
         if (text == null) yield break;
-        foreach (var (lon, lat, headline, description) in ParseLandmarks(text, "perseverance_landmarks.csv"))
-            CreatePerseveranceMapMarker(lon, lat, headline, description);
+        foreach (var (lon, lat, headline, description, kind) in ParseLandmarks(text, "perseverance_landmarks.csv"))
+            CreatePerseveranceMapMarker(lon, lat, headline, description, kind);
         InitLandmarkMarkers();
     }
 
@@ -251,9 +251,9 @@ public sealed partial class ApplicationData
     /// point whatever the display language. A line with fewer than four fields or unreadable numbers
     /// is skipped with a log line naming file and line.
     /// </summary>
-    public static List<(float lon, float lat, string headline, string description)> ParseLandmarks(string text, string fileName)
+    public static List<(float lon, float lat, string headline, string description, string kind)> ParseLandmarks(string text, string fileName)
     {
-        var result = new List<(float, float, string, string)>();
+        var result = new List<(float, float, string, string, string)>();
         var lines = text.Split('\n');
         for (int i = 1; i < lines.Length; i++)
         {
@@ -267,16 +267,17 @@ public sealed partial class ApplicationData
                 Log.Warning($"{fileName} line {i + 1}: longitude or latitude is not a number; skipped");
                 continue;
             }
-            result.Add((lon, lat, f[2], f[3]));
+            // An optional fifth field names the kind of place ("landing", "airfield"); without it, a landing site.
+            result.Add((lon, lat, f[2], f[3], f.Length > 4 ? f[4].Trim() : LandmarkList.KindLanding));
         }
         return result;
     }
 
     /// <summary>Creates a landmark marker through the map's corners "GeoPosTopLeft" and "GeoPosBottomRight"; without them nothing happens.</summary>
-    public void CreatePerseveranceMapMarker(float lon, float lat, string headline, string description)
+    public void CreatePerseveranceMapMarker(float lon, float lat, string headline, string description, string kind = LandmarkList.KindLanding)
     {
         if (!MapCorners.TryFind(out var corners)) return;
-        CreateLabelsInHiRISEScene(corners, lon, lat, headline, description);
+        CreateLabelsInHiRISEScene(corners, lon, lat, headline, description, kind);
     }
 
     /// <summary>
@@ -284,7 +285,10 @@ public sealed partial class ApplicationData
     /// 2.5 degrees of the map's east and west edges (the east bound excluded), latitude from the
     /// south edge (included) to the north edge (excluded).
     /// </summary>
-    public GPSMarker CreateLabelsInHiRISEScene(MapCorners corners, float lon, float lat, string headline, string description)
+    /// <para>The marker's type code is "Landing2" (the visibility rules of landing markers); instead of a
+    /// diameter it carries the string id of its kind in <c>Text_Content3</c> ("UI_LANDMARK_LANDING",
+    /// "UI_LANDMARK_AIRFIELD"), which the information panel shows as the type text.</para>
+    public GPSMarker CreateLabelsInHiRISEScene(MapCorners corners, float lon, float lat, string headline, string description, string kind = LandmarkList.KindLanding)
     {
         var v = corners.Extent; // north, south, east, west
         var group = SceneObject.Find("StaticMarkers") ?? new SceneObject("StaticMarkers");
@@ -298,7 +302,7 @@ public sealed partial class ApplicationData
         m.Text_Headline = headline;
         m.Text_Content1 = description;
         m.Text_Content2 = "Landing2";
-        m.Text_Content3 = "1 m";
+        m.Text_Content3 = LandmarkList.TypeTextId(kind);
         m.GPSLON = lon;
         m.GPSLAT = lat;
         m.Text_Content4 = "";
