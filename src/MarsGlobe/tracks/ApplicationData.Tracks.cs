@@ -34,6 +34,9 @@ public sealed partial class ApplicationData
     /// <summary>Line materials of the rover drives, the helicopter flights and the selected segment.</summary>
     public Material PerseverancePositionLine, PerseveranceHeliPositionLine, PerseverancePositionLineSelected;
 
+    /// <summary>Line materials of drives and flights after the chosen waypoint (and of the other vehicle's track): the same colours, dimmed.</summary>
+    public Material PerseverancePositionLineDimmed, PerseveranceHeliPositionLineDimmed;
+
     /// <summary>Templates of the rover and helicopter position markers and of the landmark markers.</summary>
     public SceneObject PerseverancePositionMarkerTemplate, PerseveranceHeliPositionMarkerTemplate, LandmarkMarkerTemplate;
 

@@ -28,12 +28,13 @@ public static class PerseverancePanelText
     /// <summary>
     /// The panel text for a waypoint, one fact a line so that the lines wrap by words in any language
     /// and the distance stays in view: the sol; the total distance and, when the slider is not at 0,
-    /// the last leg's length <paramref name="last"/>; the elevation; the position (which may wrap last).
+    /// the last leg's length <paramref name="last"/> (a drive, or a <paramref name="flight"/>); the
+    /// elevation; the position (which may wrap last).
     /// </summary>
-    public static string Waypoint(QEV_WorldPositionWaypoint w, float sliderValue, float last, Func<string, string> loka) =>
+    public static string Waypoint(QEV_WorldPositionWaypoint w, float sliderValue, float last, Func<string, string> loka, bool flight = false) =>
         "<size=15><b>Sol " + w.Sol.ToString(CultureInfo.CurrentCulture) + "</b></size>\n" +
         loka("UI_PERSEVERANCE_DISTANCE_TOTAL") + " <b>" + Distance(w.TotalDistance) + "</b>" +
-        (sliderValue != 0f ? "  (" + loka("UI_PERSEVERANCE_DISTANCE_LAST") + " " + Number(last, "0.0") + " m)" : "") + "\n" +
+        (sliderValue != 0f ? "  (" + loka(flight ? "UI_PERSEVERANCE_FLIGHT_LAST" : "UI_PERSEVERANCE_DISTANCE_LAST") + " " + Number(last, "0.0") + " m)" : "") + "\n" +
         loka("UI_PERSEVERANCE_APROX_HEIGHT") + " <b>" + Number(Elevation(w.WorldPositionY), "0") + " m</b>\n" +
         Position(w.MarsLongitude, w.MarsLatitude, loka);
 
