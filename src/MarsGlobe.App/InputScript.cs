@@ -22,6 +22,8 @@ namespace MarsGlobe.App;
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
+/// <item><c>where NAME FILE</c> appends to FILE the window pixel (x, y from the top-left) where the
+/// scene object of that name stands in the active camera's view, tab-separated after the name;</item>
 /// <item><c>sign NAME</c> opens the terrain area of that name (its loader marker's headline or
 /// level name, e.g. <c>Loader_GaleCrater</c>) as a click on its sign on the globe does;</item>
 /// <item><c>wait CONDITION</c> holds the script after that frame's actions, while the program runs
@@ -100,6 +102,7 @@ public sealed class InputScript
             "slider" => args.Length == 2 && IsNumber(args[1]),
             "field" => args.Length == 2,
             "click" => args.Length == 1,
+            "where" => args.Length == 2,
             "wait" => args.Length == 1 && args[0] is "area" or "tracks" or "tiles" or "model" or "labels",
             _ => false,
         };
@@ -210,6 +213,9 @@ public sealed class InputScript
                 case "labels":
                     WriteLabels(args[0]);
                     break;
+                case "where":
+                    WriteWhere(args[0], args[1], h);
+                    break;
                 case "sign":
                     OpenSign(args[0]);
                     break;
@@ -284,6 +290,20 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no button named " + name);
+    }
+
+    private static void WriteWhere(string name, string file, int height)
+    {
+        var o = SceneObject.Find(name);
+        var cam = ApplicationData.Find()?.ActiveSceneCamera?.cam;
+        string line = name + "\t";
+        if (o == null || cam == null) line += "missing";
+        else
+        {
+            var p = cam.WorldToScreenPoint(o.transform.position);
+            line += p.Z > 0 ? FormattableString.Invariant($"{p.X:0.0}\t{height - p.Y:0.0}") : "behind";
+        }
+        File.AppendAllText(file, line + "\n");
     }
 
     private static void OpenSign(string name)
