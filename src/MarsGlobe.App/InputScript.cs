@@ -24,6 +24,9 @@ namespace MarsGlobe.App;
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
 /// <item><c>where NAME FILE</c> appends to FILE the window pixel (x, y from the top-left) where the
 /// scene object of that name stands in the active camera's view, tab-separated after the name;</item>
+/// <item><c>texts NAME FILE</c> appends to FILE every shown text below the object of that name:
+/// its object name, "fits" or "cut" (a line past the width or below the bottom), the font size it is
+/// drawn at and the text, tab-separated, one per line (line breaks written as "|");</item>
 /// <item><c>sign NAME</c> opens the terrain area of that name (its loader marker's headline or
 /// level name, e.g. <c>Loader_GaleCrater</c>) as a click on its sign on the globe does;</item>
 /// <item><c>wait CONDITION</c> holds the script after that frame's actions, while the program runs
@@ -103,6 +106,7 @@ public sealed class InputScript
             "field" => args.Length == 2,
             "click" => args.Length == 1,
             "where" => args.Length == 2,
+            "texts" => args.Length == 2,
             "wait" => args.Length == 1 && args[0] is "area" or "tracks" or "tiles" or "model" or "labels",
             _ => false,
         };
@@ -213,6 +217,9 @@ public sealed class InputScript
                 case "labels":
                     WriteLabels(args[0]);
                     break;
+                case "texts":
+                    WriteTexts(args[0], args[1]);
+                    break;
                 case "where":
                     WriteWhere(args[0], args[1], h);
                     break;
@@ -290,6 +297,24 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no button named " + name);
+    }
+
+    private static void WriteTexts(string name, string file)
+    {
+        var o = SceneObject.Find(name);
+        var sb = new System.Text.StringBuilder();
+        if (o == null) sb.Append(name).Append("\tmissing\n");
+        else
+            foreach (var t in o.GetComponentsInChildren<Text>(false))
+            {
+                if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+                var layout = t.GetLayout();
+                bool fits = layout.fits || t.verticalOverflow == VerticalWrapMode.Overflow && layout.textWidth <= t.rectTransform.rect.width + 0.01f;
+                sb.Append(t.gameObject.name).Append('\t').Append(fits ? "fits" : "cut").Append('\t')
+                  .Append(t.cachedFittedSize.ToString(CultureInfo.InvariantCulture)).Append('\t')
+                  .Append(t.text.Replace("\n", "|")).Append('\n');
+            }
+        File.AppendAllText(file, sb.ToString());
     }
 
     private static void WriteWhere(string name, string file, int height)

@@ -190,6 +190,13 @@ public static class TracksScene
     {
         var t = UiKit.Toggle(name, parent, id, on, group);
         Place(t.gameObject, new Vector2(index / 3f, 0), new Vector2((index + 1) / 3f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        // A third of the panel is narrow for "Hubschrauber" or "Lugares en 3D": shrink rather than cut.
+        foreach (var label in t.GetComponentsInChildren<Text>(true))
+        {
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = Math.Min(10, label.fontSize);
+            label.resizeTextMaxSize = label.fontSize;
+        }
         return t;
     }
 
