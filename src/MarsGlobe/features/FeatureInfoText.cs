@@ -78,7 +78,7 @@ public static class FeatureInfoText
         string descriptor = types.GetDescriptor(code);
         string diameter = m.Text_Content3 ?? "";
         // Landmarks of a terrain area carry the string id of their kind where features carry a diameter.
-        if (diameter.StartsWith(LandmarkTypePrefix, StringComparison.Ordinal))
+        if (diameter == LandmarkLandingId || diameter == LandmarkAirfieldId)
         {
             descriptor = Localized(ado, diameter, LandmarkTypeEnglish(diameter), null);
             diameter = "";
@@ -102,10 +102,10 @@ public static class FeatureInfoText
         lines[4] = m.Text_Content5 ?? "";
     }
 
-    /// <summary>Prefix of the landmarks' kind ids ("UI_LANDMARK_LANDING", "UI_LANDMARK_AIRFIELD").</summary>
-    public const string LandmarkTypePrefix = "UI_LANDMARK_";
+    /// <summary>String ids of the landmarks' kinds, carried where features carry a diameter.</summary>
+    public const string LandmarkLandingId = "UI_LANDMARK_LANDING", LandmarkAirfieldId = "UI_LANDMARK_AIRFIELD";
 
-    private static string LandmarkTypeEnglish(string id) => id == LandmarkTypePrefix + "AIRFIELD" ? "Helicopter airfield" : "Landing site";
+    private static string LandmarkTypeEnglish(string id) => id == LandmarkAirfieldId ? "Helicopter airfield" : "Landing site";
 
     /// <summary>A text of the string tables with "%1" filled, or the English default when the tables lack it.</summary>
     private static string Localized(ApplicationData ado, string id, string english, string var1)

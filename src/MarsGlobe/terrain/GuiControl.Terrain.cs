@@ -211,17 +211,23 @@ public sealed partial class GuiControl
         if (nearest != null) ClosestMarker = nearest;
     }
 
-    /// <summary>The feature marker (loader markers left out) nearest to a latitude and east longitude on the globe, or null.</summary>
+    /// <summary>
+    /// The feature marker (loader markers left out) nearest to a latitude and east longitude on the
+    /// globe, or null: nearest by the angle to its centre less its own radius (half its diameter),
+    /// so that the point inside a large crater names the crater rather than a small feature beside it.
+    /// </summary>
     public static GPSMarker NearestFeature(GPSMarker[] markers, float lat, float lonEast)
     {
         var dir = GlobeCoordinates.FromLatLonEast(1f, lat, lonEast);
+        const double kmPerRadian = GPSMarker.KmPerUnit * GlobeCoordinates.Radius;
         GPSMarker best = null;
-        float bestDot = -2f;
+        double bestGap = double.MaxValue;
         foreach (var m in markers)
         {
             if (IsNull(m) || m.GPSMarkerType == GPSMarker.MarkerType.SignTileLoader) continue;
             float dot = System.Numerics.Vector3.Dot(GlobeCoordinates.FromLatLonEast(1f, m.GPSLAT, m.GPSLON), dir);
-            if (dot > bestDot) { bestDot = dot; best = m; }
+            double gap = Math.Acos(Math.Clamp(dot, -1f, 1f)) - m.DiameterKm() / 2.0 / kmPerRadian;
+            if (gap < bestGap) { bestGap = gap; best = m; }
         }
         return best;
     }

@@ -17,11 +17,8 @@ public static class LandmarkList
     /// <summary>Kinds of place in the fifth field.</summary>
     public const string KindLanding = "landing", KindAirfield = "airfield";
 
-    /// <summary>Prefix of the string ids of the kinds' type texts ("UI_LANDMARK_LANDING", "UI_LANDMARK_AIRFIELD").</summary>
-    public const string TypeTextPrefix = "UI_LANDMARK_";
-
     /// <summary>The string id of a kind's type text ("Landing site", "Helicopter airfield" in the user's language).</summary>
-    public static string TypeTextId(string kind) => TypeTextPrefix + (kind == KindAirfield ? "AIRFIELD" : "LANDING");
+    public static string TypeTextId(string kind) => kind == KindAirfield ? MarsGlobe.Features.FeatureInfoText.LandmarkAirfieldId : MarsGlobe.Features.FeatureInfoText.LandmarkLandingId;
 
     /// <summary>The list's text from the ordered rover traverse and the helicopter waypoints.</summary>
     public static string Build(NASAMissionTraverse traverse, NASAMissionWaypointsHeli heliWaypoints)

@@ -114,4 +114,33 @@ public sealed class JezeroVisitTests
     {
         Assert.Equal(next, GuiControl.WrappedStep(value, step, min, max));
     }
+
+    [Fact]
+    public void Over_an_area_the_nearest_feature_is_the_one_whose_extent_comes_closest()
+    {
+        var made = new List<SceneObject>();
+        GPSMarker Feature(string name, float lat, float lon, string diameter, GPSMarker.MarkerType kind = GPSMarker.MarkerType.Sign)
+        {
+            var go = new SceneObject(name);
+            made.Add(go);
+            var m = go.AddComponent<GPSMarker>();
+            m.Text_Headline = name; m.GPSLAT = lat; m.GPSLON = lon; m.Text_Content3 = diameter; m.GPSMarkerType = kind;
+            return m;
+        }
+        try
+        {
+            // The Gale area opens at its middle (7.5 S, 137.5 E): the crater's rim (154 km across)
+            // comes nearer than the small valley whose centre lies closer.
+            var gale = Feature("Gale", -5.37f, 137.81f, "154 km");
+            var farah = Feature("Farah Vallis", -6.03f, 136.8f, "76.4 km");
+            var sign = Feature("Gale Crater", -7.5f, 137.5f, "", GPSMarker.MarkerType.SignTileLoader);
+            var tanaica = Feature("Tanaica Montes", 39.55f, 269.17f, "190 km");
+            var all = new[] { tanaica, farah, sign, gale };
+            Assert.Same(gale, GuiControl.NearestFeature(all, -7.5f, 137.5f));
+            // Right beside the valley, the valley.
+            Assert.Same(farah, GuiControl.NearestFeature(all, -6.1f, 136.7f));
+            Assert.Null(GuiControl.NearestFeature(new[] { sign }, -7.5f, 137.5f));
+        }
+        finally { foreach (var go in made) EngineObject.DestroyImmediate(go); }
+    }
 }

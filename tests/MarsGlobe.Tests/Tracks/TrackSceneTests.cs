@@ -234,7 +234,8 @@ public class TrackSceneTests
         gc.PerseveranceSlider.value = 0;
         Assert.Contains(" <b>0.00 m</b>\n", gc.PerseveranceText.text);
         Assert.DoesNotContain("(", gc.PerseveranceText.text);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Same(ado.PerseverancePositionLine, Of(i)));
+        // Every drive lies after the first waypoint: all are dimmed, none highlighted.
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Same(ado.PerseverancePositionLineDimmed, Of(i)));
         gc.GuiCommand("PerseveranceLast");
         Assert.Equal(0f, gc.PerseveranceSlider.value);
         gc.GuiCommand("PerseveranceClose");
