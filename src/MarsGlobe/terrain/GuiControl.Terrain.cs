@@ -192,6 +192,9 @@ public sealed partial class GuiControl
 
     private float nextAreaNearestPick;
 
+    /// <summary>Widest feature whose extent counts in <see cref="NearestFeature"/>, km (wider than a terrain area of 15 degrees).</summary>
+    public const float NearestFeatureMaxKm = 1000f;
+
     /// <summary>
     /// The nearest feature over an ordinary terrain area (its own label groups are empty, and the
     /// globe's markers are hidden with the globe): the named feature of the globe nearest to the
@@ -215,6 +218,8 @@ public sealed partial class GuiControl
     /// The feature marker (loader markers left out) nearest to a latitude and east longitude on the
     /// globe, or null: nearest by the angle to its centre less its own radius (half its diameter),
     /// so that the point inside a large crater names the crater rather than a small feature beside it.
+    /// Regions wider than <see cref="NearestFeatureMaxKm"/> (a terra thousands of kilometres across
+    /// holds every area) count as points at their centres.
     /// </summary>
     public static GPSMarker NearestFeature(GPSMarker[] markers, float lat, float lonEast)
     {
@@ -226,7 +231,8 @@ public sealed partial class GuiControl
         {
             if (IsNull(m) || m.GPSMarkerType == GPSMarker.MarkerType.SignTileLoader) continue;
             float dot = System.Numerics.Vector3.Dot(GlobeCoordinates.FromLatLonEast(1f, m.GPSLAT, m.GPSLON), dir);
-            double gap = Math.Acos(Math.Clamp(dot, -1f, 1f)) - m.DiameterKm() / 2.0 / kmPerRadian;
+            float km = m.DiameterKm();
+            double gap = Math.Acos(Math.Clamp(dot, -1f, 1f)) - (km <= NearestFeatureMaxKm ? km / 2.0 / kmPerRadian : 0);
             if (gap < bestGap) { bestGap = gap; best = m; }
         }
         return best;
