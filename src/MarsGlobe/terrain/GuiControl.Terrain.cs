@@ -192,8 +192,8 @@ public sealed partial class GuiControl
 
     private float nextAreaNearestPick;
 
-    /// <summary>Widest feature whose extent counts in <see cref="NearestFeature"/>, km (wider than a terrain area of 15 degrees).</summary>
-    public const float NearestFeatureMaxKm = 1000f;
+    /// <summary>Widest feature whose extent counts in <see cref="NearestFeature"/>, km (albedo regions and terrae, hundreds to thousands of kilometres across, are larger).</summary>
+    public const float NearestFeatureMaxKm = 400f;
 
     /// <summary>
     /// The nearest feature over an ordinary terrain area (its own label groups are empty, and the
@@ -218,8 +218,8 @@ public sealed partial class GuiControl
     /// The feature marker (loader markers left out) nearest to a latitude and east longitude on the
     /// globe, or null: nearest by the angle to its centre less its own radius (half its diameter),
     /// so that the point inside a large crater names the crater rather than a small feature beside it.
-    /// Regions wider than <see cref="NearestFeatureMaxKm"/> (a terra thousands of kilometres across
-    /// holds every area) count as points at their centres.
+    /// Regions wider than <see cref="NearestFeatureMaxKm"/> (a terra or an albedo region hundreds of kilometres across
+    /// holds whole areas) count as points at their centres.
     /// </summary>
     public static GPSMarker NearestFeature(GPSMarker[] markers, float lat, float lonEast)
     {

@@ -135,9 +135,10 @@ public sealed class JezeroVisitTests
             var farah = Feature("Farah Vallis", -6.03f, 136.8f, "76.4 km");
             var sign = Feature("Gale Crater", -7.5f, 137.5f, "", GPSMarker.MarkerType.SignTileLoader);
             var tanaica = Feature("Tanaica Montes", 39.55f, 269.17f, "190 km");
-            // A region thousands of kilometres across holds the whole area but names none of it.
+            // Regions hundreds or thousands of kilometres across hold the whole area but name none of it.
             var terra = Feature("Terra Cimmeria", -32.68f, 147.75f, "5855.9 km");
-            var all = new[] { tanaica, farah, sign, terra, gale };
+            var mensae = Feature("Aeolis Mensae", -3.25f, 140.63f, "785.1 km");
+            var all = new[] { tanaica, farah, sign, terra, mensae, gale };
             Assert.Same(gale, GuiControl.NearestFeature(all, -7.5f, 137.5f));
             // Right beside the valley, the valley.
             Assert.Same(farah, GuiControl.NearestFeature(all, -6.1f, 136.7f));
