@@ -22,14 +22,22 @@ namespace MarsGlobe.App;
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
+/// <item><c>where NAME FILE</c> appends to FILE the window pixel (x, y from the top-left) where the
+/// scene object of that name stands in the active camera's view, tab-separated after the name;</item>
+/// <item><c>texts NAME FILE</c> appends to FILE every shown text below the object of that name:
+/// its object name, "fits" or "cut" (a line past the width or below the bottom), the font size it is
+/// drawn at and the text, tab-separated, one per line (line breaks written as "|");</item>
+/// <item><c>sign NAME</c> opens the terrain area of that name (its loader marker's headline or
+/// level name, e.g. <c>Loader_GaleCrater</c>) as a click on its sign on the globe does;</item>
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
 /// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
 /// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
 /// tab-separated.</item>
 /// <item><c>wait CONDITION [SECONDS]</c> holds the script at its frame until the condition holds
-/// (<see cref="ScriptWait"/>: <c>level NAME</c>, <c>labels</c>, <c>tiles</c>, <c>tracks</c>, <c>detail</c>,
-/// <c>frame-stable</c>), at most SECONDS (default 60); the frame's other actions follow. Frames run
-/// meanwhile are not counted: frame numbers count the script's frames.</item>
+/// (<see cref="ScriptWait"/>: <c>level NAME</c>, <c>area</c>, <c>labels</c>, <c>tiles</c>, <c>tracks</c>,
+/// <c>detail</c>, <c>frame-stable</c>), at most SECONDS (default 60), else the run ends with exit 1;
+/// the frame's other actions follow. Frames run meanwhile are not counted: frame numbers count the
+/// script's frames.</item>
 /// </list>
 /// Keys and buttons stay held until released; the pointer starts at the window's centre.
 /// </summary>
@@ -67,7 +75,7 @@ public sealed class InputScript
                 s.LastFrame = Math.Max(s.LastFrame, to);
                 continue;
             }
-            if (verb is "command" or "screenshot" or "type" or "labels")
+            if (verb is "command" or "screenshot" or "type" or "labels" or "sign")
             {
                 // The command or file name is the rest of the line, spaces included.
                 int at = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length;
@@ -104,6 +112,8 @@ public sealed class InputScript
             "slider" => args.Length == 2 && IsNumber(args[1]),
             "field" => args.Length == 2,
             "click" => args.Length == 1,
+            "where" => args.Length == 2,
+            "texts" => args.Length == 2,
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -186,6 +196,15 @@ public sealed class InputScript
                 case "labels":
                     WriteLabels(args[0]);
                     break;
+                case "texts":
+                    WriteTexts(args[0], args[1]);
+                    break;
+                case "where":
+                    WriteWhere(args[0], args[1], h);
+                    break;
+                case "sign":
+                    OpenSign(args[0]);
+                    break;
                 case "field":
                     SetField(args[0], args[1]);
                     break;
@@ -257,6 +276,48 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no button named " + name);
+    }
+
+    private static void WriteTexts(string name, string file)
+    {
+        var o = SceneObject.Find(name);
+        var sb = new System.Text.StringBuilder();
+        if (o == null) sb.Append(name).Append("\tmissing\n");
+        else
+            foreach (var t in o.GetComponentsInChildren<Text>(false))
+            {
+                if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+                var layout = t.GetLayout();
+                bool fits = layout.fits || t.verticalOverflow == VerticalWrapMode.Overflow && layout.textWidth <= t.rectTransform.rect.width + 0.01f;
+                sb.Append(t.gameObject.name).Append('\t').Append(fits ? "fits" : "cut").Append('\t')
+                  .Append(t.cachedFittedSize.ToString(CultureInfo.InvariantCulture)).Append('\t')
+                  .Append(t.text.Replace("\n", "|")).Append('\n');
+            }
+        File.AppendAllText(file, sb.ToString());
+    }
+
+    private static void WriteWhere(string name, string file, int height)
+    {
+        var o = SceneObject.Find(name);
+        var cam = ApplicationData.Find()?.ActiveSceneCamera?.cam;
+        string line = name + "\t";
+        if (o == null || cam == null) line += "missing";
+        else
+        {
+            var p = cam.WorldToScreenPoint(o.transform.position);
+            line += p.Z > 0 ? FormattableString.Invariant($"{p.X:0.0}\t{height - p.Y:0.0}") : "behind";
+        }
+        File.AppendAllText(file, line + "\n");
+    }
+
+    private static void OpenSign(string name)
+    {
+        var ado = ApplicationData.Find();
+        var group = ado?.gc?.StaticMarkerSphereTileLoaderGroup;
+        if (group != null)
+            foreach (var m in group.GetComponentsInChildren<MarsGlobe.Features.GPSMarker>(true))
+                if (m.Text_Content2 == name || m.Text_Headline == name) { ado.gc.ShowTileInfo(m); return; }
+        Log.Warning("Script: no area sign named " + name);
     }
 
     private static void RunCommand(string text)

@@ -27,6 +27,7 @@ public sealed class ScriptConditions
         return wait.Condition switch
         {
             "level" => LevelLoaded(wait.Level),
+            "area" => ado != null && !string.IsNullOrEmpty(ado.loadedSceneName) && LevelLoaded(ado.loadedSceneName),
             "labels" => ado != null && ado.LabelsPrepared,
             "tiles" => NoTilePending(ado),
             "tracks" => ado != null && ado.PerseveranceData != null && ado.PerseveranceHeliData != null && ado.TrackDownloadsRunning == 0,

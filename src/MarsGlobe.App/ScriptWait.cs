@@ -7,6 +7,7 @@ namespace MarsGlobe.App;
 /// frame until the condition holds, at most <see cref="Seconds"/> of wall time. The conditions:
 /// <list type="bullet">
 /// <item><c>level NAME</c>: the level NAME is loaded and wired into the scene;</item>
+/// <item><c>area</c>: a terrain area is open (loaded and wired into the scene);</item>
 /// <item><c>labels</c>: the label preparation has prepared every feature label;</item>
 /// <item><c>tiles</c>: no detailed terrain tile is on its way (an open area has made its first detail decisions);</item>
 /// <item><c>tracks</c>: the rover and helicopter tracks have arrived and no track download runs;</item>
@@ -20,7 +21,7 @@ public sealed record ScriptWait(string Condition, string Level, double Seconds, 
     public const double DefaultSeconds = 60;
 
     /// <summary>The condition names a script may wait for.</summary>
-    public static readonly IReadOnlyList<string> Conditions = new[] { "level", "labels", "tiles", "tracks", "detail", "frame-stable" };
+    public static readonly IReadOnlyList<string> Conditions = new[] { "level", "area", "labels", "tiles", "tracks", "detail", "frame-stable" };
 
     /// <summary>The condition as the script writes it ("level globe_4K", "tiles").</summary>
     public string Text => Level != null ? Condition + " " + Level : Condition;

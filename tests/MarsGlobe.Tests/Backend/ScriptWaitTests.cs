@@ -52,6 +52,7 @@ public sealed class ScriptWaitTests : IDisposable
         rt.Step(1f / 30f);
         Assert.True(StepUntil("labels"), "the labels were never prepared");
         Assert.False(conditions.Holds(Wait("level Loader_JezeroArea")));
+        Assert.False(conditions.Holds(Wait("area")));
         Assert.False(conditions.Holds(Wait("tracks")));
         Assert.False(conditions.Holds(Wait("detail")));
 
@@ -60,6 +61,7 @@ public sealed class ScriptWaitTests : IDisposable
         Assert.False(conditions.Holds(Wait("frame-stable")), "a level is on its way");
         Assert.True(StepUntil("level Loader_JezeroArea"), "the area never loaded");
         Assert.Equal("Loader_JezeroArea", ado.loadedSceneName);
+        Assert.True(conditions.Holds(Wait("area")));
         Assert.False(conditions.Holds(Wait("level globe_4K")));
         // The area's tile manager has not had its first frame yet: its tiles are not decided.
         Assert.False(conditions.Holds(Wait("tiles")));

@@ -100,6 +100,7 @@ public sealed class InputScriptTests
     [InlineData("4 wait level Loader_JezeroArea 90", 4, "level", "Loader_JezeroArea", 90.0)]
     [InlineData("2-3 wait tiles 1.5", 3, "tiles", null, 1.5)]
     [InlineData("7 wait labels", 7, "labels", null, 60.0)]
+    [InlineData("7 wait area 10", 7, "area", null, 10.0)]
     [InlineData("7 wait tracks 120", 7, "tracks", null, 120.0)]
     [InlineData("7 wait detail", 7, "detail", null, 60.0)]
     [InlineData("7 wait frame-stable 5", 7, "frame-stable", null, 5.0)]

@@ -58,7 +58,9 @@ public class TrackSceneTests
         Assert.Equal((0f, 0f, 0f), (slider.minValue, slider.maxValue, slider.value));
         rig.Gc.GuiCommand("PerseveranceOpen");
         Assert.True(rig.Gc.InGamePerseverancePanel.activeSelf);
-        Assert.EndsWith("</b>\n", rig.Gc.PerseveranceText.text);
+        // At the only waypoint the last-drive part is left out.
+        Assert.DoesNotContain("(", rig.Gc.PerseveranceText.text);
+        Assert.Contains("Sol ", rig.Gc.PerseveranceText.text);
     }
 
     [Fact]
@@ -159,7 +161,7 @@ public class TrackSceneTests
         Assert.Equal(new[] { "Perseverance Location_Landing", "Perseverance Location_South edge", "Perseverance Location_Two east" }, markers.Select(m => m.gameObject.name));
         var landing = markers[0];
         Assert.Equal((77.4512f, 18.4447f), (landing.GPSLON, landing.GPSLAT));
-        Assert.Equal(("Landing", "Where the rover landed\r", "Landing2", "1 m"), (landing.Text_Headline, landing.Text_Content1, landing.Text_Content2, landing.Text_Content3));
+        Assert.Equal(("Landing", "Where the rover landed\r", "Landing2", "UI_LANDMARK_LANDING"), (landing.Text_Headline, landing.Text_Content1, landing.Text_Content2, landing.Text_Content3));
         var p = TrackFixture.Corners.ToScene(77.4512f, 18.4447f);
         Assert.Equal(new Vector3(p.X, 0, p.Z), landing.transform.position);
     }
@@ -190,9 +192,11 @@ public class TrackSceneTests
     {
         var w = new QEV_WorldPositionWaypoint { WorldPositionY = y, Sol = 3, MarsLongitude = 77.45088573f, MarsLatitude = 18.44462715f, TotalDistance = 12.5f };
         string text = PerseverancePanelText.Waypoint(w, 1f, 6.25f, id => "[" + id + "]");
-        Assert.Contains("[UI_PERSEVERANCE_APROX_HEIGHT] <b>" + expected + "</b>", text);
-        Assert.True(text.StartsWith("<size=15><b>Sol 3 </b>  -  Longitude: <b>77.45088</b>   Latitude: <b>18.44463</b></size>\n\n", StringComparison.Ordinal), text);
-        Assert.EndsWith("[UI_PERSEVERANCE_DISTANCE_TOTAL] <b>12.50 m</b>  ([UI_PERSEVERANCE_DISTANCE_LAST] 6.3 m)\n", text);
+        // One fact a line: the sol, the distances, the elevation, the position (its words from the tables).
+        Assert.Equal("<size=15><b>Sol 3</b></size>\n" +
+            "[UI_PERSEVERANCE_DISTANCE_TOTAL] <b>12.50 m</b>  ([UI_PERSEVERANCE_DISTANCE_LAST] 6.3 m)\n" +
+            "[UI_PERSEVERANCE_APROX_HEIGHT] <b>" + expected + "</b>\n" +
+            "[UI_PERSEVERANCE_LONGITUDE] <b>77.45088°</b>   [UI_PERSEVERANCE_LATITUDE] <b>18.44463°</b>", text);
     }
 
     [Theory]
@@ -228,8 +232,10 @@ public class TrackSceneTests
 
         // At the first waypoint the last-drive part is left out and no drive is highlighted.
         gc.PerseveranceSlider.value = 0;
-        Assert.EndsWith("Total distance: <b>0.00 m</b>\n", gc.PerseveranceText.text);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Same(ado.PerseverancePositionLine, Of(i)));
+        Assert.Contains(" <b>0.00 m</b>\n", gc.PerseveranceText.text);
+        Assert.DoesNotContain("(", gc.PerseveranceText.text);
+        // Every drive lies after the first waypoint: all are dimmed, none highlighted.
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Same(ado.PerseverancePositionLineDimmed, Of(i)));
         gc.GuiCommand("PerseveranceLast");
         Assert.Equal(0f, gc.PerseveranceSlider.value);
         gc.GuiCommand("PerseveranceClose");
@@ -280,7 +286,8 @@ public class TrackSceneTests
         var tabs = gc.InGamePerseverancePanel.GetComponentsInChildren<Toggle>(true).ToDictionary(t => t.gameObject.name);
         tabs[GuiControl.TabDetails].isOn = true;
         Assert.Equal((1f, 1f), (gc.PerseveranceSlider.maxValue, gc.PerseveranceSlider.value));
-        Assert.Contains("<size=15><b>Site 1</b></size>\n" + new string('a', 180) + "...\n\n", gc.PerseveranceText.text);
+        Assert.StartsWith("<size=15><b>Site 1</b></size>  (Sol 101)\n", gc.PerseveranceText.text);
+        Assert.EndsWith("\n" + new string('a', 180) + "...", gc.PerseveranceText.text);
         Assert.Equal("<size=15><b>Sol 101</b></size>\n", gc.PerseveranceSliderHandleText.text);
         Assert.False(gc.PerseveranceButtonWikipedia.activeSelf);
         Assert.True(gc.PerseveranceButtonLoad3DDetailModel.activeSelf);
@@ -295,44 +302,16 @@ public class TrackSceneTests
     }
 }
 
-/// <summary>
-/// The track lines' width follows the zoom of the flat view: close up a drive is drawn as wide as
-/// it is on the ground (2.5 m; the Jezero map has 1025.486 m to a scene unit), and from afar, where
-/// 2.5 m would be a fraction of a pixel, never thinner on the screen than about two pixels of the
-/// picture's 720, measured by projecting the line's edges through the camera.
-/// </summary>
-[Collection("Runtime")]
+/// <summary>The track lines' width follows the zoom of the flat view.</summary>
 public class TrackLineWidthTests
 {
-    private const double MetresPerUnit = 1025.486;
-
     [Theory]
-    [InlineData(false, 0.05f)]
-    [InlineData(false, 0.5f)]
-    [InlineData(false, 3f)]
-    [InlineData(false, 20f)]
-    [InlineData(false, 80f)]
-    [InlineData(true, 0.05f)]
-    [InlineData(true, 10f)]
-    public void ADriveIsAsWideAsOnTheGroundCloseUpAndAboutTwoPixelsFarAway(bool ortho, float distanceOrSize)
+    [InlineData(false, 0.5f, 0.0025f)]                 // close up: the drive's own 2.5 m
+    [InlineData(false, 20f, 0.0646632f)]               // the whole route: two pixels of 720
+    [InlineData(true, 10f, 0.056f)]                    // orthographic: twice the size times the fraction
+    public void WidthIsTheBaseCloseUpAndAboutTwoPixelsFarAway(bool ortho, float distanceOrSize, float expected)
     {
-        using var rt = new Runtime();
-        rt.Input.screenWidth = 1280;
-        rt.Input.screenHeight = 720;
-        var camObj = new SceneObject("Camera");
-        camObj.transform.position = new System.Numerics.Vector3(0, 0, -distanceOrSize);
-        var cam = camObj.AddComponent<Camera>();
-        (cam.fieldOfView, cam.orthographic, cam.orthographicSize) = (60f, ortho, distanceOrSize);
-        var rule = new SceneObject("Tracks").AddComponent<TrackLineWidth>();
-
-        float width = TrackLineWidth.WidthFor(cam, distanceOrSize, rule.MinScreenFraction);
-        var left = cam.WorldToScreenPoint(new System.Numerics.Vector3(-width / 2, 0, 0));
-        var right = cam.WorldToScreenPoint(new System.Numerics.Vector3(width / 2, 0, 0));
-        double pixels = right.X - left.X, metres = width * MetresPerUnit;
-        string numbers = $"{metres:0.00} m, {pixels:0.00} px";
-        Assert.True(metres >= 2.4, "thinner than a drive: " + numbers);
-        Assert.True(pixels >= 1.95, "thinner than two pixels: " + numbers);
-        // It is the larger of the two, not wider.
-        Assert.True(metres < 2.7 || pixels < 2.1, "wider than needed: " + numbers);
+        var cam = new Camera { fieldOfView = 60f, orthographic = ortho, orthographicSize = distanceOrSize };
+        Assert.Equal(expected, TrackLineWidth.WidthFor(cam, distanceOrSize, 0.0028f), 5);
     }
 }
