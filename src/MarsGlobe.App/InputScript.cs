@@ -25,7 +25,9 @@ namespace MarsGlobe.App;
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
 /// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
 /// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
-/// tab-separated.</item>
+/// tab-separated ("limb" for a label not wholly in front of the globe's limb).</item>
+/// <item><c>wait labels</c> holds the script after this frame's actions until every label is
+/// prepared and placed (idle frames run meanwhile), for at most <see cref="WaitDeadline"/>.</item>
 /// </list>
 /// Keys and buttons stay held until released; the pointer starts at the window's centre.
 /// </summary>
@@ -93,6 +95,7 @@ public sealed class InputScript
             "slider" => args.Length == 2 && IsNumber(args[1]),
             "field" => args.Length == 2,
             "click" => args.Length == 1,
+            "wait" => args.Length == 1 && args[0] == "labels",
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -115,6 +118,24 @@ public sealed class InputScript
         foreach (var (from, to, verb, args) in actions)
             if (verb == "screenshot" && frame >= from && frame <= to) shot = args[0];
         return shot;
+    }
+
+    /// <summary>Longest a <c>wait</c> action holds the script.</summary>
+    public static readonly TimeSpan WaitDeadline = TimeSpan.FromSeconds(90);
+
+    /// <summary>True when <paramref name="frame"/> has a <c>wait</c> action.</summary>
+    public bool WaitsAt(int frame)
+    {
+        foreach (var (from, to, verb, _) in actions)
+            if (verb == "wait" && frame >= from && frame <= to) return true;
+        return false;
+    }
+
+    /// <summary>True once what a <c>wait labels</c> action waits for holds: every label prepared and placed.</summary>
+    public static bool LabelsSettled()
+    {
+        var declutter = ApplicationData.Find()?.gc?.LabelDeclutter;
+        return declutter != null && declutter.Settled;
     }
 
     /// <summary>
