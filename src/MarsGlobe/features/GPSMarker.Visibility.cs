@@ -127,7 +127,7 @@ public sealed partial class GPSMarker
         FaceCamera(panelT, cam);
         // The distance sets the holder as the distance bands do (so the label stands as high over its
         // pin); the importance enlarges the text itself, which leaves the label's foot in place.
-        float importance = Math.Clamp(0.8f + 0.35f * MathF.Log2(MathF.Max(1f, px / min)), 0.8f, 2.2f);
+        float importance = Math.Clamp(1f + 0.45f * MathF.Log2(MathF.Max(1f, px / min)), 1f, 2.4f);
         float markerScale = MathF.Max(0.5f, transform.localScale.Y);
         float holder = Math.Clamp(a / 60f, 0.3f, 4f) * 2f / markerScale;
         SetHolderScale(panelT, holder);

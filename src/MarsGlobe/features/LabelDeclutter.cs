@@ -69,12 +69,15 @@ public sealed class LabelDeclutter : Component
     private static readonly Vector2[] BesidePin =
     {
         new(0.5f, -0.5f), new(-0.5f, -0.5f), new(0f, -1.6f), new(0f, 1.1f), new(0.5f, 0.6f), new(-0.5f, 0.6f),
+        new(0f, 1.7f), new(0.5f, 1.2f), new(-0.5f, 1.2f), new(1f, -0.5f), new(-1f, -0.5f), new(1f, 0.6f), new(-1f, 0.6f),
+        new(0f, 2.3f), new(1f, 1.2f), new(-1f, 1.2f), new(0f, -2.2f),
     };
 
     /// <summary>Pixel offsets tried for a regional label moved off its centre (in units of its width and height).</summary>
     private static readonly Vector2[] OffCentre =
     {
         new(0f, 1.2f), new(0f, -1.2f), new(0f, 2.4f), new(0f, -2.4f), new(0.6f, 0f), new(-0.6f, 0f),
+        new(0.6f, 1.2f), new(-0.6f, 1.2f), new(0.6f, -1.2f), new(-0.6f, -1.2f), new(0f, 3.6f), new(0f, -3.6f),
     };
 
     /// <summary>What is kept per marker between frames.</summary>
@@ -263,7 +266,26 @@ public sealed class LabelDeclutter : Component
             e.hiddenByPanel = UnderPanel(e.screen);
             if (e.limb || ReferenceEquals(e.marker, picked)) continue;
             float dx = e.anchor.X - cx, dy = e.anchor.Y - cy, d2 = dx * dx + dy * dy;
-            if (d2 < best) { best = d2; centreIndex = i; }
+            if (d2 < best) best = d2;
+        }
+        // The feature the user looks at: of those whose pins stand about as near the view centre as
+        // the nearest one, the most prominent (a patera on a volcano's summit does not take its place).
+        float reach = MathF.Sqrt(best) + CentreTolerance;
+        reach *= reach;
+        int bestProminence = -1;
+        best = float.MaxValue;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            if (!e.box || e.limb || ReferenceEquals(e.marker, picked)) continue;
+            float dx = e.anchor.X - cx, dy = e.anchor.Y - cy, d2 = dx * dx + dy * dy;
+            if (d2 > reach) continue;
+            if (e.prominence > bestProminence || e.prominence == bestProminence && d2 < best)
+            {
+                bestProminence = e.prominence;
+                best = d2;
+                centreIndex = i;
+            }
         }
         int n = 0;
         for (int i = 0; i < entries.Length; i++)
@@ -271,7 +293,10 @@ public sealed class LabelDeclutter : Component
             ref var e = ref entries[i];
             if (!e.box) continue;
             bool first = ReferenceEquals(e.marker, picked) || i == centreIndex;
-            if ((e.limb && !force || e.hiddenByPanel) && !first) { e.hiddenByOverlap = false; continue; }
+            // Cut by the limb or under a panel, only the pick, the centre feature and the well-known
+            // names try to move beside their pin; the others are hidden.
+            bool movable = first || e.prominence >= FeatureProminence.Highest - 1;
+            if ((e.limb && !force || e.hiddenByPanel) && !movable) { e.hiddenByOverlap = false; continue; }
             var m = e.marker;
             // The search pick goes first, then the feature at the view centre: they stay readable whatever stands around them.
             keys[n] = ReferenceEquals(m, picked) ? double.MinValue : i == centreIndex ? -1e12
@@ -293,11 +318,17 @@ public sealed class LabelDeclutter : Component
             bool first = keys[k] <= -1e12;
             if (e.limb && !force || e.hiddenByPanel)
             {
-                // Only the pick and the centre feature come here: they move beside their pin.
-                if (!TryMove(ref e, BesidePin, hideOverlapping, null)) { MoveBack(ref e); Measure(ref e); e.hiddenByPanel = true; continue; }
+                // The pick, the centre feature and the well-known names: they move beside their pin.
+                bool under = e.hiddenByPanel;
+                if ((!first && placed >= cap) || !TryMove(ref e, BesidePin, hideOverlapping, e.inner))
+                {
+                    e.hiddenByPanel = under;
+                    e.hiddenByOverlap = false;
+                    continue;
+                }
                 e.hiddenByPanel = false;
                 e.hiddenByOverlap = false;
-                placer.Keep(e.screen.Inflate(Margin * 0.5f));
+                placed++;
                 continue;
             }
             if (!hideOverlapping) { e.hiddenByOverlap = false; continue; }
@@ -305,7 +336,7 @@ public sealed class LabelDeclutter : Component
             var test = e.hiddenByOverlap && !first ? keep.Inflate(Hysteresis) : keep;
             bool free = (first || placed < cap) && placer.IsFree(test) && (e.inner == null || !CoversInner(e, e.screen));
             if (!free && e.regional && placed < cap) free = TryMove(ref e, OffCentre, true, e.inner);
-            else if (!free && first) free = TryMove(ref e, BesidePin, true, null);
+            else if (!free && (first || e.prominence >= FeatureProminence.Highest - 1 && placed < cap)) free = TryMove(ref e, BesidePin, true, null);
             else if (free) placer.Keep(keep);
             e.hiddenByOverlap = !free;
             if (!free) { MoveBack(ref e); Measure(ref e); hidden++; }
@@ -318,6 +349,9 @@ public sealed class LabelDeclutter : Component
             if (e.box) Show(ref e, !e.hiddenByOverlap && !e.hiddenByPanel && (!e.limb || force));
         }
     }
+
+    /// <summary>Pins this many pixels further from the view centre than the nearest one still count as at the centre.</summary>
+    public float CentreTolerance = 40f;
 
     /// <summary>Pixels kept free around each name in the "by size" density.</summary>
     public float MapSpacing = 8f;
