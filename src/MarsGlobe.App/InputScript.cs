@@ -25,7 +25,9 @@ namespace MarsGlobe.App;
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
 /// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
 /// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
-/// tab-separated ("limb" for a label not wholly in front of the globe's limb).</item>
+/// tab-separated ("limb" for a label not wholly in front of the globe's limb); then the shown
+/// panels that labels keep clear of ("(panel)", "covers" and the edges), and the feature taken as
+/// the one at the view centre (its name, "centre", zeros).</item>
 /// <item><c>wait labels</c> holds the script after this frame's actions until every label is
 /// prepared and placed (idle frames run meanwhile), for at most <see cref="WaitDeadline"/>.</item>
 /// </list>
@@ -229,8 +231,14 @@ public sealed class InputScript
         var declutter = ado?.gc?.LabelDeclutter;
         var sb = new System.Text.StringBuilder();
         if (declutter != null)
+        {
             foreach (var (m, b, state) in declutter.MeasuredBoxes())
                 sb.Append(m.Text_Headline).Append('\t').Append(state).Append('\t').Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
+            foreach (var b in declutter.PanelBoxes())
+                sb.Append("(panel)\tcovers\t").Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
+            var centre = declutter.CentreMarker;
+            if (centre != null) sb.Append(centre.Text_Headline).Append("\tcentre\t0\t0\t0\t0\n");
+        }
         File.WriteAllText(file, sb.ToString());
     }
 

@@ -599,6 +599,14 @@ public sealed class LabelDeclutter : Component
         return false;
     }
 
+    /// <summary>The rectangles of the shown panels (and the main menu) that labels keep clear of, as of the last frame.</summary>
+    public List<ScreenBox> PanelBoxes()
+    {
+        var list = new List<ScreenBox>(occluderCount);
+        for (int i = 0; i < occluderCount; i++) list.Add(occluders[i]);
+        return list;
+    }
+
     /// <summary>The screen rectangles of the labels shown after the last pass (for tests).</summary>
     public List<(GPSMarker marker, ScreenBox box)> ShownBoxes()
     {
