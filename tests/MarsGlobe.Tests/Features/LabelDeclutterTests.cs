@@ -95,6 +95,46 @@ public sealed class LabelDeclutterTests
         Assert.All(m, x => Assert.True(Shown(x)));
     }
 
+    public static TheoryData<string, string, float, string, string, float> ProminenceCases => new()
+    {
+        // (first feature, code, km), (second feature, code, km): the first keeps its label.
+        { "Olympus Mons", "MO", 610f, "Olympus Rupes", "RU", 1914f },   // a well-known name before a larger scarp
+        { "Jezero", "AA", 47.5f, "Sedona", "AA", 900f },                // a landing area before a larger crater
+        { "Gale", "AA", 154f, "Aeolis Mensae", "MN", 800f },             // a landing area before larger mesas
+        { "Big Crater", "AA", 80f, "Small Crater", "AA", 5f },          // same class: the larger
+    };
+
+    [Theory]
+    [MemberData(nameof(ProminenceCases))]
+    public void Of_two_overlapping_labels_the_more_prominent_stays_then_the_larger(string a, string codeA, float kmA, string b, string codeB, float kmB)
+    {
+        using var rt = new Runtime();
+        // The second feature is offered first in the list, so list order cannot decide.
+        var (fx, d, m) = Crowd(rt, (b, codeB, kmB), (a, codeA, kmA));
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[1]), a + " hidden");
+        Assert.False(Shown(m[0]), b + " shown over " + a);
+    }
+
+    [Fact]
+    public void A_regional_label_never_covers_a_labelled_feature_inside_it()
+    {
+        using var rt = new Runtime();
+        // Tharsis Montes is the more prominent (larger, well-known) and would take the place of
+        // the volcano standing at its centre.
+        var (fx, d, m) = Crowd(rt, ("Pavonis Mons", "MO", 366f), ("Tharsis Montes", "MO", 2058f));
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[0]), "Pavonis Mons hidden by the regional label");
+        var boxes = d.MeasuredBoxes();
+        var pavonis = boxes.Single(x => x.marker == m[0]).box;
+        var tharsis = boxes.Single(x => x.marker == m[1]);
+        if (tharsis.state == "shown") Assert.False(tharsis.box.Overlaps(pavonis), "Tharsis Montes covers Pavonis Mons");
+        // Without the point feature inside it, the regional label stands on its centre.
+        m[0].gameObject.SetActive(false);
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[1]));
+    }
+
     [Fact]
     public void A_hidden_label_needs_more_room_than_it_takes_before_it_shows_again()
     {
