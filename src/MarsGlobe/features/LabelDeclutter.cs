@@ -86,6 +86,11 @@ public sealed class LabelDeclutter : Component
         public GPSMarker marker;
         public Text text;
         public Image background;
+        public TextLayout layout;
+        public int layoutVersion, fontSize;
+        public string laidOutText;
+        public Rect localBox;
+        public bool hasLocalBox;
         public float diameterKm;
         public int prominence;
         public bool regional;
@@ -95,7 +100,7 @@ public sealed class LabelDeclutter : Component
         public Transform pinT;
         public Vector3 pinRuleScale, pinWritten;
         public bool pinFaded;
-        public bool hiddenByOverlap, hiddenByPanel, box, limb;
+        public bool hiddenByOverlap, hiddenByPanel, box, limb, tooSmall;
         public bool moved;
         public Vector3 restLocal, movedLocal;
         public ScreenBox screen;
@@ -264,7 +269,9 @@ public sealed class LabelDeclutter : Component
             MoveBack(ref e);
             if (!Measure(ref e)) { Restore(ref e); continue; }
             e.hiddenByPanel = UnderPanel(e.screen);
-            if (e.limb || ReferenceEquals(e.marker, picked)) continue;
+            // Glyphs this small cannot be read (the telescope's smallest names): not drawn at all.
+            e.tooSmall = !force && e.screen.yMax - e.screen.yMin < MinLegiblePixels && !ReferenceEquals(e.marker, picked);
+            if (e.limb || e.tooSmall || ReferenceEquals(e.marker, picked)) continue;
             float dx = e.anchor.X - cx, dy = e.anchor.Y - cy, d2 = dx * dx + dy * dy;
             if (d2 < best) best = d2;
         }
@@ -277,7 +284,7 @@ public sealed class LabelDeclutter : Component
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (!e.box || e.limb || ReferenceEquals(e.marker, picked)) continue;
+            if (!e.box || e.limb || e.tooSmall || ReferenceEquals(e.marker, picked)) continue;
             float dx = e.anchor.X - cx, dy = e.anchor.Y - cy, d2 = dx * dx + dy * dy;
             if (d2 > reach) continue;
             if (e.prominence > bestProminence || e.prominence == bestProminence && d2 < best)
@@ -292,6 +299,7 @@ public sealed class LabelDeclutter : Component
         {
             ref var e = ref entries[i];
             if (!e.box) continue;
+            if (e.tooSmall) { e.hiddenByOverlap = false; continue; }
             bool first = ReferenceEquals(e.marker, picked) || i == centreIndex;
             // Cut by the limb or under a panel, only the pick, the centre feature and the well-known
             // names try to move beside their pin; the others are hidden.
@@ -346,9 +354,12 @@ public sealed class LabelDeclutter : Component
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (e.box) Show(ref e, !e.hiddenByOverlap && !e.hiddenByPanel && (!e.limb || force));
+            if (e.box) Show(ref e, !e.hiddenByOverlap && !e.hiddenByPanel && !e.tooSmall && (!e.limb || force));
         }
     }
+
+    /// <summary>Labels whose glyphs are less high than this on the screen, in pixels, are not drawn.</summary>
+    public float MinLegiblePixels = 7f;
 
     /// <summary>Pins this many pixels further from the view centre than the nearest one still count as at the centre.</summary>
     public float CentreTolerance = 40f;
@@ -388,7 +399,13 @@ public sealed class LabelDeclutter : Component
         float w = baseBox.xMax - baseBox.xMin, h = baseBox.yMax - baseBox.yMin;
         for (int k = 0; k < offsets.Length; k++)
         {
-            if (!MoveBy(ref e, offsets[k].X * w + MathF.Sign(offsets[k].X) * 4f, offsets[k].Y * h)) continue;
+            float dx = offsets[k].X * w + MathF.Sign(offsets[k].X) * 4f, dy = offsets[k].Y * h;
+            // The shifted rectangle first (arithmetic only); the label is moved and measured only where that is free.
+            var guess = new ScreenBox(baseBox.xMin + dx, baseBox.yMin + dy, baseBox.xMax + dx, baseBox.yMax + dy);
+            if (guess.xMin < 0 || guess.yMin < 0 || guess.xMax > pixelW || guess.yMax > pixelH || UnderPanel(guess)) continue;
+            if (placed && !placer.IsFree(guess.Inflate(Margin * 0.5f - 1f))) continue;
+            if (inner != null && CoversInner(e, guess.Inflate(-1f))) continue;
+            if (!MoveBy(ref e, dx, dy)) continue;
             if (!Measure(ref e) || e.limb || UnderPanel(e.screen)) continue;
             var keep = e.screen.Inflate(Margin * 0.5f);
             if (placed && !placer.IsFree(keep)) continue;
@@ -453,7 +470,7 @@ public sealed class LabelDeclutter : Component
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (!e.box || e.hiddenByOverlap) continue;
+            if (!e.box || e.hiddenByOverlap || e.tooSmall) continue;
             if (!Measure(ref e)) { MoveBack(ref e); Restore(ref e); continue; }
             e.hiddenByPanel = UnderPanel(e.screen);
             Show(ref e, !e.hiddenByPanel && (!e.limb || force));
@@ -501,7 +518,18 @@ public sealed class LabelDeclutter : Component
         var text = e.text;
         if (text == null) return false;
         // The layout the label drawer uses: at the font size, best-fit size and text it is drawn with.
-        if (!LabelGeometry.TryLocalBox(text.GetLayout(), text.regularFont, out var local)) return false;
+        // It is laid out again (and its version bumped) whenever any of its inputs changes, so the
+        // box is measured again only then.
+        if (e.layout == null || e.layout.version != e.layoutVersion || !ReferenceEquals(e.laidOutText, text.text) || e.fontSize != text.fontSize)
+        {
+            e.layout = text.GetLayout();
+            e.layoutVersion = e.layout.version;
+            e.laidOutText = text.text;
+            e.fontSize = text.fontSize;
+            e.hasLocalBox = LabelGeometry.TryLocalBox(e.layout, text.regularFont, out e.localBox);
+        }
+        if (!e.hasLocalBox) return false;
+        var local = e.localBox;
         var b = LabelGeometry.Empty;
         bool inFront = true;
         float radius = globeShown ? HorizonRadius : 0f;
@@ -568,6 +596,7 @@ public sealed class LabelDeclutter : Component
         e.hiddenByPanel = false;
         e.box = false;
         e.limb = false;
+        e.tooSmall = false;
         var m = e.marker;
         if (IsNull(m) || m.GPSCanvas == null) return;
         if (!m.GPSCanvas.enabled) m.GPSCanvas.enabled = true;
@@ -595,7 +624,7 @@ public sealed class LabelDeclutter : Component
     public bool IsHidden(GPSMarker m)
     {
         for (int i = 0; i < entries.Length; i++)
-            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].limb && !GPSMarker.ForceAllLabelsVisible;
+            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].tooSmall || entries[i].limb && !GPSMarker.ForceAllLabelsVisible;
         return false;
     }
 
@@ -619,7 +648,8 @@ public sealed class LabelDeclutter : Component
     /// <summary>
     /// Every label the markers' rules show, with its screen rectangle of the last pass and what
     /// became of it: "shown", "overlap" (hidden for a more important label), "panel" (under a panel)
-    /// or "limb" (not wholly in front of the globe's limb, or past the window's edge).
+    /// "limb" (not wholly in front of the globe's limb, or past the window's edge) or "small" (too
+    /// small on the screen to be read).
     /// </summary>
     public List<(GPSMarker marker, ScreenBox box, string state)> MeasuredBoxes()
     {
@@ -628,7 +658,7 @@ public sealed class LabelDeclutter : Component
         {
             ref var e = ref entries[i];
             if (!e.box) continue;
-            string state = e.limb && !GPSMarker.ForceAllLabelsVisible ? "limb" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
+            string state = e.limb && !GPSMarker.ForceAllLabelsVisible ? "limb" : e.tooSmall ? "small" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
             list.Add((e.marker, e.screen, state));
         }
         return list;
