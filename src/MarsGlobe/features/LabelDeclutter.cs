@@ -95,7 +95,7 @@ public sealed class LabelDeclutter : Component
         public int prominence;
         public bool regional;
         public int[] inner;
-        public Vector3 unit;
+        public Vector3 unit, foot;
         public MeshRenderer pin;
         public Transform pinT;
         public Vector3 pinRuleScale, pinWritten;
@@ -208,6 +208,7 @@ public sealed class LabelDeclutter : Component
             entries[i].prominence = prominence.Of(m);
             entries[i].regional = m.GPSMarkerType == GPSMarker.MarkerType.CityTiles && FeatureProminence.IsRegional(m.Text_Headline, m.Text_Content2);
             var p = m.transform.position;
+            entries[i].foot = p; // the globe's markers stand still; the foot only picks the centre feature
             entries[i].unit = p.LengthSquared() > 1e-12f ? Vector3.Normalize(p) : Vector3.Zero;
             var pinObj = m.goCylinder;
             entries[i].pin = pinObj != null ? pinObj.GetComponent<MeshRenderer>() : null;
@@ -342,8 +343,11 @@ public sealed class LabelDeclutter : Component
             if (!hideOverlapping) { e.hiddenByOverlap = false; continue; }
             var keep = e.screen.Inflate(Margin * 0.5f + spacing);
             var test = e.hiddenByOverlap && !first ? keep.Inflate(Hysteresis) : keep;
-            bool free = (first || placed < cap) && placer.IsFree(test) && (e.inner == null || !CoversInner(e, e.screen));
-            if (!free && e.regional && placed < cap) free = TryMove(ref e, OffCentre, true, e.inner);
+            bool clear = (first || placed < cap) && placer.IsFree(test);
+            bool free = clear && (e.inner == null || !CoversInner(e, e.screen));
+            // A regional label that only covers its inner features moves off its centre; one that
+            // overlaps a more prominent label yields.
+            if (!free && clear && e.regional) free = TryMove(ref e, OffCentre, true, e.inner);
             else if (!free && (first || e.prominence >= FeatureProminence.Highest - 1 && placed < cap)) free = TryMove(ref e, BesidePin, true, null);
             else if (free) placer.Keep(keep);
             e.hiddenByOverlap = !free;
@@ -540,7 +544,7 @@ public sealed class LabelDeclutter : Component
             if (rt != null && !LabelGeometry.AddCorners(rt.rect, rt.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront)) return false;
         }
         if (b.xMax < 0 || b.yMax < 0 || b.xMin > pixelW || b.yMin > pixelH) return false;
-        var foot = Vector4.Transform(new Vector4(m.transform.position, 1f), viewProjection);
+        var foot = Vector4.Transform(new Vector4(e.foot, 1f), viewProjection);
         e.anchor = foot.W > 1e-6f
             ? new Vector2((foot.X / foot.W * 0.5f + 0.5f) * pixelW, (foot.Y / foot.W * 0.5f + 0.5f) * pixelH)
             : new Vector2(float.MaxValue, float.MaxValue);
