@@ -131,8 +131,22 @@ public sealed partial class GPSMarker
         float markerScale = MathF.Max(0.5f, transform.localScale.Y);
         float holder = Math.Clamp(a / 60f, 0.3f, 4f) * 2f / markerScale;
         SetHolderScale(panelT, holder);
+        // However small the window, the name is drawn at least MinTextPixels high, so that it can be read.
+        labelText ??= GPSCanvas != null ? GPSCanvas.GetComponentInChildren<Text>(true) : null;
+        if (labelText != null)
+        {
+            float lineUnits = labelText.fontSize * 1.17f * MathF.Abs(GPSCanvas.transform.localScale.Y) * holder * markerScale * TextScale;
+            float unitPixels = cam.orthographic
+                ? cam.pixelHeight / MathF.Max(1e-3f, 2f * cam.orthographicSize)
+                : cam.pixelHeight / (2f * MathF.Max(1e-3f, a) * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f));
+            float pixels = lineUnits * unitPixels;
+            if (pixels > 1e-3f) importance = MathF.Max(importance, MathF.Min(4f, MinTextPixels / pixels));
+        }
         SetTextScale(TextScale * importance);
     }
+
+    /// <summary>Least height of a name's line in the "by size" density, in screen pixels.</summary>
+    public const float MinTextPixels = 11f;
 
     /// <summary>How much larger a feature of a prominence class counts in the "by size" density.</summary>
     public static float SizeBoost(int prominenceClass) => prominenceClass switch

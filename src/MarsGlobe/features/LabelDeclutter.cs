@@ -369,7 +369,7 @@ public sealed class LabelDeclutter : Component
     public float CentreTolerance = 40f;
 
     /// <summary>Pixels kept free around each name in the "by size" density.</summary>
-    public float MapSpacing = 8f;
+    public float MapSpacing = 6f;
 
     /// <summary>Screen area of the visible disc per name in the "by size" density, in square pixels.</summary>
     public float MapAreaPerName = 9000f;

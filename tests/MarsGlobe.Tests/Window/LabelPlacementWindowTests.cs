@@ -11,7 +11,9 @@ namespace MarsGlobe.Tests.Window;
 [Collection("Window")]
 public sealed class LabelPlacementWindowTests : IDisposable
 {
-    private const int W = 640, H = 360;
+    // The whole globe is judged at the default window size, where it is 520 pixels across; the
+    // close views at a small window.
+    private int W = 640, H = 360;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "marsglobe-placement-" + Guid.NewGuid().ToString("N"));
 
     public LabelPlacementWindowTests() => Directory.CreateDirectory(dir);
@@ -21,7 +23,7 @@ public sealed class LabelPlacementWindowTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private sealed record Label(string Name, string State, double X0, double Y0, double X1, double Y1)
+    private sealed record Label(string Name, string State, double X0, double Y0, double X1, double Y1, int H)
     {
         /// <summary>The box in picture pixels (origin top-left): left, top, right, bottom.</summary>
         public (double l, double t, double r, double b) Picture => (X0, H - Y1, X1, H - Y0);
@@ -54,7 +56,7 @@ public sealed class LabelPlacementWindowTests : IDisposable
             var f = line.Split('\t');
             if (f.Length != 6) continue;
             double P(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-            labels.Add(new Label(f[0], f[1], P(2), P(3), P(4), P(5)));
+            labels.Add(new Label(f[0], f[1], P(2), P(3), P(4), P(5), H));
         }
         var a = Screenshot.Load(with);
         var b = Screenshot.Load(without);
@@ -70,7 +72,7 @@ public sealed class LabelPlacementWindowTests : IDisposable
     }
 
     /// <summary>The rectangle of the label pixels inside a reported box (grown by a pixel), or null when there are none.</summary>
-    private static (int l, int t, int r, int b, int n)? PixelsIn(View v, Label l, int grow = 2)
+    private (int l, int t, int r, int b, int n)? PixelsIn(View v, Label l, int grow = 2)
     {
         var (pl, pt, pr, pb) = l.Picture;
         int x0 = Math.Max(0, (int)Math.Floor(pl) - grow), x1 = Math.Min(W - 1, (int)Math.Ceiling(pr) + grow);
@@ -87,7 +89,7 @@ public sealed class LabelPlacementWindowTests : IDisposable
         return n == 0 ? null : (minX, minY, maxX, maxY, n);
     }
 
-    private static bool Inside(View v, int x, int y, int grow)
+    private bool Inside(View v, int x, int y, int grow)
     {
         foreach (var l in v.Shown)
         {
@@ -139,6 +141,7 @@ public sealed class LabelPlacementWindowTests : IDisposable
     [MemberData(nameof(Views))]
     public void Shown_labels_never_overlap_stay_on_the_globe_and_off_the_panels(string name, string density, string view)
     {
+        if (density == "size") (W, H) = (1280, 720);
         var v = Look(density, "--view", view);
         var shown = v.Shown.ToList();
         Assert.True(shown.Count >= 3, $"{name}: too few labels shown\n" + v.Run);
