@@ -45,7 +45,7 @@ public sealed partial class GuiControl : Component
     public int LabelDensity;
 
     /// <summary>In the "by size" density, the screen size in pixels a feature's diameter must span to be labelled.</summary>
-    public float SizeDensityMinPixels = 30f;
+    public float SizeDensityMinPixels = 12f;
 
     /// <summary>The "By type" and "By size" toggles of the label options panel.</summary>
     public Toggle InGameDensityByType, InGameDensityBySize;

@@ -402,24 +402,38 @@ public sealed class LabelDeclutter : Component
         var baseBox = e.screen;
         float w = baseBox.xMax - baseBox.xMin, h = baseBox.yMax - baseBox.yMin;
         for (int k = 0; k < offsets.Length; k++)
-        {
-            float dx = offsets[k].X * w + MathF.Sign(offsets[k].X) * 4f, dy = offsets[k].Y * h;
-            // The shifted rectangle first (arithmetic only); the label is moved and measured only where that is free.
-            var guess = new ScreenBox(baseBox.xMin + dx, baseBox.yMin + dy, baseBox.xMax + dx, baseBox.yMax + dy);
-            if (guess.xMin < 0 || guess.yMin < 0 || guess.xMax > pixelW || guess.yMax > pixelH || UnderPanel(guess)) continue;
-            if (placed && !placer.IsFree(guess.Inflate(Margin * 0.5f - 1f))) continue;
-            if (inner != null && CoversInner(e, guess.Inflate(-1f))) continue;
-            if (!MoveBy(ref e, dx, dy)) continue;
-            if (!Measure(ref e) || e.limb || UnderPanel(e.screen)) continue;
-            var keep = e.screen.Inflate(Margin * 0.5f);
-            if (placed && !placer.IsFree(keep)) continue;
-            if (inner != null && CoversInner(e, keep)) continue;
-            placer.Keep(keep);
-            return true;
-        }
+            if (TryShift(ref e, baseBox, offsets[k].X * w + MathF.Sign(offsets[k].X) * 4f, offsets[k].Y * h, placed, inner)) return true;
+        // Where a panel covers the pin's surroundings: just past each edge of the panels it touches.
+        if (inner == null)
+            for (int i = 0; i < occluderCount; i++)
+            {
+                var o = occluders[i];
+                if (!o.Overlaps(baseBox)) continue;
+                if (TryShift(ref e, baseBox, 0f, o.yMax + 3f - baseBox.yMin, placed, null)) return true;
+                if (TryShift(ref e, baseBox, o.xMax + 3f - baseBox.xMin, 0f, placed, null)) return true;
+                if (TryShift(ref e, baseBox, o.xMin - 3f - baseBox.xMax, 0f, placed, null)) return true;
+                if (TryShift(ref e, baseBox, 0f, o.yMin - 3f - baseBox.yMax, placed, null)) return true;
+            }
         MoveBack(ref e);
         Measure(ref e);
         return false;
+    }
+
+    /// <summary>Moves the label by (dx, dy) pixels and keeps it there when it is whole, clear and free; else false.</summary>
+    private bool TryShift(ref Entry e, in ScreenBox baseBox, float dx, float dy, bool placed, int[] inner)
+    {
+        // The shifted rectangle first (arithmetic only); the label is moved and measured only where that is free.
+        var guess = new ScreenBox(baseBox.xMin + dx, baseBox.yMin + dy, baseBox.xMax + dx, baseBox.yMax + dy);
+        if (guess.xMin < 0 || guess.yMin < 0 || guess.xMax > pixelW || guess.yMax > pixelH || UnderPanel(guess)) return false;
+        if (placed && !placer.IsFree(guess.Inflate(Margin * 0.5f - 1f))) return false;
+        if (inner != null && CoversInner(e, guess.Inflate(-1f))) return false;
+        if (!MoveBy(ref e, dx, dy)) return false;
+        if (!Measure(ref e) || e.limb || UnderPanel(e.screen)) return false;
+        var keep = e.screen.Inflate(Margin * 0.5f);
+        if (placed && !placer.IsFree(keep)) return false;
+        if (inner != null && CoversInner(e, keep)) return false;
+        placer.Keep(keep);
+        return true;
     }
 
     /// <summary>True when <paramref name="box"/> covers the shown label of one of the regional label's inner features.</summary>
