@@ -36,7 +36,7 @@ public sealed partial class GPSMarker
 
         // 3.-4. Judged distance.
         var panelT = GPSCanvas != null ? GPSCanvas.transform : transform;
-        Vector3 panelPos = panelT.position;
+        Vector3 panelPos = panelT.position - LabelShift;
         Vector3 camPos = cam.transform.position;
         float a;
         if (RotationCameraScript.CameraType == CamType.Rotation3DPosOrthoTelescope)

@@ -464,6 +464,7 @@ public sealed class LabelDeclutter : Component
         Vector3 target = rest + (camRight * dx + camUp * dy) * unitsPerPixel;
         e.movedLocal = holder.InverseTransformPoint(target);
         panelT.localPosition = e.movedLocal;
+        e.marker.LabelShift = target - rest;
         e.moved = true;
         return true;
     }
@@ -475,6 +476,7 @@ public sealed class LabelDeclutter : Component
         e.moved = false;
         var m = e.marker;
         if (IsNull(m) || m.GPSCanvas == null) return;
+        m.LabelShift = Vector3.Zero;
         var panelT = m.GPSCanvas.transform;
         if (panelT.localPosition == e.movedLocal) panelT.localPosition = e.restLocal;
     }
