@@ -120,14 +120,9 @@ public static class Program
             int frame = n;
             string shot = cl.Script.ScreenshotAt(frame) ?? (frame == cl.Frames ? cl.Screenshot : null);
             host.Frame(runtime, () => cl.Script.Apply(frame, runtime.Input), shot);
-            if (!cl.Script.WaitsAt(frame)) continue;
-            // Idle frames (no actions, held keys stay held) until the labels are settled or the deadline passes.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!InputScript.LabelsSettled() && !host.CloseRequested && !runtime.QuitRequested)
-            {
-                if (waited.Elapsed > InputScript.WaitDeadline) { Log.Warning("Script: wait labels at frame " + frame + " ran out of time"); break; }
+            // A wait holds the script here: the program runs on with the input as it stands.
+            while (cl.Script.Holds(frame) && !host.CloseRequested && !runtime.QuitRequested)
                 host.Frame(runtime, () => cl.Script.Apply(0, runtime.Input), null);
-            }
         }
     }
 

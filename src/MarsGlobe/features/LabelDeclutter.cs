@@ -198,6 +198,7 @@ public sealed class LabelDeclutter : Component
         order = new int[markers.Length];
         keys = new double[markers.Length];
         centreIndex = -1;
+        zoomLooked = false;
         var prominence = FeatureProminence.Default;
         for (int i = 0; i < markers.Length; i++)
         {
@@ -578,16 +579,24 @@ public sealed class LabelDeclutter : Component
         return false;
     }
 
+    /// <summary>The row of the zoom buttons, found by this name once the labels are bound.</summary>
+    public const string ZoomButtonsName = "ZoomButtons";
+
+    private SceneObject zoomButtons;
+    private bool zoomLooked;
+
     /// <summary>The shown screen panels of the in-globe view, as rectangles in window pixels.</summary>
     private void CollectOccluders(GuiControl gc)
     {
         occluderCount = 0;
         var panels = gc.LabelOccludingPanels;
-        for (int i = 0; i <= panels.Length; i++)
+        if (!zoomLooked) { zoomLooked = true; zoomButtons = SceneObject.Find(ZoomButtonsName); }
+        for (int i = 0; i <= panels.Length + 1; i++)
         {
-            // The panels, then the main menu, which covers the window while the globe turns behind it.
-            var p = i < panels.Length ? panels[i] : gc.MainMenu;
-            if (i == panels.Length && Array.IndexOf(panels, p) >= 0) continue;
+            // The panels, then the main menu, which covers the window while the globe turns behind
+            // it, and the zoom buttons beside the scale box.
+            var p = i < panels.Length ? panels[i] : i == panels.Length ? gc.MainMenu : zoomButtons;
+            if (i >= panels.Length && Array.IndexOf(panels, p) >= 0) continue;
             if (IsNull(p) || !p.activeInHierarchy) continue;
             var rt = p.GetComponent<RectTransform>();
             if (rt == null) continue;

@@ -49,7 +49,7 @@ public sealed class LabelPlacementWindowTests : IDisposable
             "6 screenshot " + without);
         var run = WindowHarness.Run(6, W, H, args.Concat(new[] { "--script", script }).ToArray());
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("ran out of time", run.Output + run.Errors);
+        Assert.DoesNotContain("gave up waiting", run.Output + run.Errors);
         var labels = new List<Label>();
         foreach (var line in File.ReadAllLines(boxes))
         {
