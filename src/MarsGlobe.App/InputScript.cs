@@ -30,9 +30,11 @@ namespace MarsGlobe.App;
 /// <item><c>sign NAME</c> opens the terrain area of that name (its loader marker's headline or
 /// level name, e.g. <c>Loader_GaleCrater</c>) as a click on its sign on the globe does;</item>
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
-/// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
-/// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
-/// tab-separated.</item>
+/// the name, "shown", "overlap" (hidden beside a more important label), "panel" (hidden under a
+/// screen panel), "limb" (not wholly in front of the globe's limb) or "small" (too small to read),
+/// then the left, bottom, right and top edge in window pixels (origin bottom-left), tab-separated;
+/// then the shown panels that labels keep clear of ("(panel)", "covers" and the edges), and the
+/// feature taken as the one at the view centre (its name, "centre", zeros).</item>
 /// <item><c>wait CONDITION [SECONDS]</c> holds the script at its frame until the condition holds
 /// (<see cref="ScriptWait"/>: <c>level NAME</c>, <c>area</c>, <c>labels</c>, <c>tiles</c>, <c>tracks</c>,
 /// <c>detail</c>, <c>frame-stable</c>), at most SECONDS (default 60), else the run ends with exit 1;
@@ -248,8 +250,14 @@ public sealed class InputScript
         var declutter = ado?.gc?.LabelDeclutter;
         var sb = new System.Text.StringBuilder();
         if (declutter != null)
+        {
             foreach (var (m, b, state) in declutter.MeasuredBoxes())
                 sb.Append(m.Text_Headline).Append('\t').Append(state).Append('\t').Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
+            foreach (var b in declutter.PanelBoxes())
+                sb.Append("(panel)\tcovers\t").Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
+            var centre = declutter.CentreMarker;
+            if (centre != null) sb.Append(centre.Text_Headline).Append("\tcentre\t0\t0\t0\t0\n");
+        }
         File.WriteAllText(file, sb.ToString());
     }
 

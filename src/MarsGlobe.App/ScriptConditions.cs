@@ -28,7 +28,8 @@ public sealed class ScriptConditions
         {
             "level" => LevelLoaded(wait.Level),
             "area" => ado != null && !string.IsNullOrEmpty(ado.loadedSceneName) && LevelLoaded(ado.loadedSceneName),
-            "labels" => ado != null && ado.LabelsPrepared,
+            // Prepared, and placed over two whole update windows since, so that the shown labels stand still.
+            "labels" => ado != null && ado.LabelsPrepared && (ado.gc?.LabelDeclutter == null || ado.gc.LabelDeclutter.Settled),
             "tiles" => NoTilePending(ado),
             "tracks" => ado != null && ado.PerseveranceData != null && ado.PerseveranceHeliData != null && ado.TrackDownloadsRunning == 0,
             "detail" => ado != null && ado.gc != null && ado.gc.DetailView != null && ado.gc.DetailView.activeSelf &&

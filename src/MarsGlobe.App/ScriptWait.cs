@@ -8,7 +8,7 @@ namespace MarsGlobe.App;
 /// <list type="bullet">
 /// <item><c>level NAME</c>: the level NAME is loaded and wired into the scene;</item>
 /// <item><c>area</c>: a terrain area is open (loaded and wired into the scene);</item>
-/// <item><c>labels</c>: the label preparation has prepared every feature label;</item>
+/// <item><c>labels</c>: the label preparation has prepared every feature label, and they have been placed since;</item>
 /// <item><c>tiles</c>: no detailed terrain tile is on its way (an open area has made its first detail decisions);</item>
 /// <item><c>tracks</c>: the rover and helicopter tracks have arrived and no track download runs;</item>
 /// <item><c>detail</c>: the detail view is shown with its model;</item>
