@@ -120,7 +120,7 @@ public sealed partial class GuiControl
 
         var handleText = s != null && s.handleRect != null ? s.handleRect.gameObject.GetComponentInChildren<Text>(true) : null;
         if (handleText != null)
-            handleText.text = "<size=11>" + m.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
+            handleText.text = "<size=13>" + m.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
 
         if (MissionText != null) MissionText.text = MissionPanelText(m, launch);
         missionTextLanguage = ApplicationData.Find()?.SelectedLanguage;

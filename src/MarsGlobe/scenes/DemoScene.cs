@@ -37,9 +37,7 @@ public static class DemoScene
             var ui = new SceneObject("DemoCanvas", root.transform);
             ui.AddComponent<RectTransform>();
             ui.AddComponent<Canvas>().sortingOrder = 10;
-            var scaler = ui.AddComponent<CanvasScaler>();
-            scaler.referenceResolution = new Vector2(1280, 720);
-            scaler.matchWidthOrHeight = 0.5f;
+            UiKit.Scaler(ui);
             ui.AddComponent<GraphicRaycaster>();
             new SceneObject("EventSystem", root.transform).AddComponent<EventSystem>();
 

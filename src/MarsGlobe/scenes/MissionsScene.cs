@@ -157,9 +157,9 @@ public static class MissionsScene
 
         // The two buttons at the bottom.
         var article = Button("MissionButtonWikipedia", panel.transform, "UI_MISSIONS_WIKIPEDIA", () => gc.GuiCommand("MissionOpenWikipedia"), null, SmallSize + 1);
-        Place(article.gameObject, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(12, 12), new Vector2(-18, ButtonHeight));
+        Place(article.gameObject, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(12, 12), new Vector2(-18, TwoLineButtonHeight));
         var locate = Button("MissionButtonLocate", panel.transform, "UI_MISSIONS_LOCATE", gc.LocateMissionPosition, PrimaryButtonColor, SmallSize + 1);
-        Place(locate.gameObject, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(-18, ButtonHeight));
+        Place(locate.gameObject, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(-18, TwoLineButtonHeight));
         gc.MissionButtonWikipedia = article;
         gc.MissionButtonLocate = locate;
 

@@ -124,7 +124,7 @@ public sealed partial class GuiControl
 
     /// <summary>
     /// The start values of the moon settings: latitude "50.96116" and the local year, month, day,
-    /// hour and minute as plain whole numbers.
+    /// hour as plain whole numbers, the minute with two digits as on a clock.
     /// </summary>
     public static string[] MoonSettingsStartValues(DateTime now) => new[]
     {
@@ -133,7 +133,7 @@ public sealed partial class GuiControl
         now.Month.ToString(CultureInfo.InvariantCulture),
         now.Day.ToString(CultureInfo.InvariantCulture),
         now.Hour.ToString(CultureInfo.InvariantCulture),
-        now.Minute.ToString(CultureInfo.InvariantCulture),
+        now.Minute.ToString("00", CultureInfo.InvariantCulture),
     };
 
     /// <summary>Shows the notice about high-resolution imagery for <see cref="HiRiseInfoSeconds"/> seconds.</summary>

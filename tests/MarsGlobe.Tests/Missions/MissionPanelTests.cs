@@ -192,7 +192,7 @@ public sealed class MissionPanelTests
         Assert.Contains(r.T("UI_MISSIONS_MARS_REACHED") + " <b>" + longLanding + "</b>", text);
         Assert.Contains(r.T("UI_MISSIONS_MARS_LANDING") + " <b>" + longLanding + "</b>", text);
         var handle = r.gc.MissionSlider.handleRect.gameObject.GetComponentInChildren<Text>(true);
-        Assert.Equal("<size=11>USA (NASA)</size>\n<size=15><b>" + shortLaunch + "</b></size>", handle.text);
+        Assert.Equal("<size=13>USA (NASA)</size>\n<size=15><b>" + shortLaunch + "</b></size>", handle.text);
         // The panel leaves the language's culture in place.
         Assert.Equal(culture, CultureInfo.CurrentCulture.Name);
     }

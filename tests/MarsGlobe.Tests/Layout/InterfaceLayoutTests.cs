@@ -1,0 +1,148 @@
+using System.Text;
+using MarsGlobe.Localisation;
+using MarsGlobe.Scenes;
+using MarsGlobe.Tests.Localisation;
+using Platform;
+using Platform.UI;
+using Xunit.Abstractions;
+
+namespace MarsGlobe.Tests.Layout;
+
+/// <summary>
+/// Every panel, card and menu of the program in each of the six languages at the three window
+/// sizes a user meets most: no text cut by its box, its panel or the window, none drawn smaller
+/// than 12 px, none covered by another element or lying on another text. The checks read the laid
+/// -out draw lists of the headless interface, so one size runs through all panels and languages in
+/// a few seconds; the table of results goes to the test output.
+/// </summary>
+[Collection("Runtime")]
+public sealed class InterfaceLayoutTests : IDisposable
+{
+    private const float MinimumPixels = 12f;
+    private readonly ITestOutputHelper output;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-layout-" + Guid.NewGuid().ToString("N"));
+    private readonly string persistent = Application.persistentDataPath, streaming = Application.streamingAssetsPath;
+
+    public InterfaceLayoutTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(Path.Combine(folder, "user"));
+        Application.persistentDataPath = Path.Combine(folder, "user");
+        Application.streamingAssetsPath = Path.Combine(folder, "streaming");
+    }
+
+    public void Dispose()
+    {
+        Application.persistentDataPath = persistent;
+        Application.streamingAssetsPath = streaming;
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    public static TheoryData<int, int> Sizes => new() { { 1024, 600 }, { 1280, 720 }, { 1920, 1080 } };
+
+    /// <summary>A state of the interface: its name and how to open it and close it again.</summary>
+    private sealed record PanelState(string Name, Action<GuiControl> Open, Action<GuiControl> Close);
+
+    private static PanelState Settings(string name, Action<GuiControl> toggle) => new(name, toggle, toggle);
+
+    private static IEnumerable<PanelState> MainMenuStates() => new[]
+    {
+        new PanelState("main menu", _ => { }, _ => { }),
+        new PanelState("imprint", gc => gc.GuiCommand("ShowImprint"), gc => gc.GuiCommand("CloseImprint")),
+        new PanelState("data sources", gc => gc.GuiCommand("ShowDataSource"), gc => gc.GuiCommand("CloseDataSource")),
+        new PanelState("app info", gc => gc.GuiCommand("ShowAppInfoPanel"), gc => gc.GuiCommand("CloseAppInfoButton")),
+        new PanelState("main menu settings", gc => gc.ToggleSettingsCard(), gc => gc.ToggleSettingsCard()),
+    };
+
+    private static IEnumerable<PanelState> GlobeStates()
+    {
+        yield return new PanelState("globe", _ => { }, _ => { });
+        yield return new PanelState("tutorial 1", gc => gc.ShowTutorial(), gc => gc.TutorialPanelInGame1.SetActive(false));
+        yield return new PanelState("tutorial 2", gc => { gc.ShowTutorial(); gc.TutorialNext(); }, gc => gc.TutorialClose());
+        yield return new PanelState("settings", gc => gc.ToggleSettingsCard(), gc => gc.ToggleSettingsCard());
+        yield return Settings("info", gc => gc.ToggleInfoPanel());
+        yield return Settings("label options", gc => gc.ToggleLabelOptoins());
+        yield return Settings("light", gc => gc.ToggleLightDir());
+        yield return Settings("layers", gc => gc.ToggleLayerSelection());
+        yield return Settings("relief", gc => gc.ToggleNormalSelection());
+        yield return Settings("height colours", gc => gc.ToggleHeightSelection());
+        yield return Settings("camera mode", gc => gc.ToggleCameraMode());
+        yield return Settings("date and place", gc => gc.ToggleMoonSettingsPanel());
+        yield return new PanelState("missions", gc => gc.GuiCommand("MissionOpen"), gc => gc.GuiCommand("MissionClose"));
+        yield return new PanelState("terrain area bar", gc => gc.InGameTilesMenuPanel.SetActive(true), gc => gc.InGameTilesMenuPanel.SetActive(false));
+        yield return new PanelState("telescope Moon", gc => gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true), _ => { });
+        yield return Settings("telescope Moon phase", gc => gc.ToggleMoonPhase());
+        yield return Settings("telescope date and place", gc => gc.ToggleMoonSettingsPanel());
+        yield return new PanelState("telescope Moon phase, date and missions", gc =>
+        {
+            gc.ToggleMoonPhase();
+            gc.ToggleMoonSettingsPanel();
+            gc.GuiCommand("MissionOpen");
+        }, gc =>
+        {
+            gc.GuiCommand("MissionClose");
+            gc.ToggleMoonSettingsPanel();
+            gc.ToggleMoonPhase();
+        });
+        yield return new PanelState("telescope Mars", gc => gc.ChangeTelescopeTarget(true), _ => { });
+        yield return Settings("telescope Mars date and place", gc => gc.ToggleMoonSettingsPanel());
+        yield return new PanelState("telescope Mars missions", gc => gc.GuiCommand("MissionOpen"), gc =>
+        {
+            gc.GuiCommand("MissionClose");
+            gc.ChangeTelescopeTarget(false);
+            gc.ChangeCameraMode(GuiControl.ToggleRotationName, true);
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void EveryPanelIsReadableInEveryLanguage(int width, int height)
+    {
+        using var rt = new Runtime();
+        rt.Input.screenWidth = width;
+        rt.Input.screenHeight = height;
+        var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data") });
+        rt.Step(1 / 30f);
+        for (int lang = 0; lang < ado.LokaHT.Length; lang++)
+        {
+            var table = new System.Collections.Hashtable();
+            foreach (var e in LokaRig.Source.Value.Entries) table[e.Id] = e.Texts[lang];
+            ado.LokaHT[lang] = table;
+        }
+        var gc = ado.gc;
+        void Settle() { rt.Step(1 / 30f); rt.Step(1 / 30f); }
+        var table2 = new SortedDictionary<string, string[]>(StringComparer.Ordinal);
+        var failures = new List<string>();
+
+        void Audit(string panel)
+        {
+            if (!table2.TryGetValue(panel, out var row)) table2[panel] = row = new string[Languages.Count];
+            for (int lang = 0; lang < Languages.Count; lang++)
+            {
+                ado.SetLanguage(Languages.Codes[lang]);
+                Settle();
+                var problems = LayoutAudit.Check(width, height, MinimumPixels, MeantToOverlap);
+                row[lang] = problems.Count == 0 ? "clear" : problems.Count + " faults";
+                foreach (var p in problems) failures.Add($"{panel} | {Languages.Codes[lang]} | {width}x{height} | {p}");
+            }
+        }
+
+        foreach (var s in MainMenuStates()) { s.Open(gc); Settle(); Audit(s.Name); s.Close(gc); Settle(); }
+        gc.SwitchTo3DScene("2K");
+        gc.TutorialPanelInGame1.SetActive(false);
+        gc.TutorialPanelInGame2.SetActive(false);
+        Settle();
+        foreach (var s in GlobeStates()) { s.Open(gc); Settle(); Audit(s.Name); s.Close(gc); Settle(); }
+
+        var sb = new StringBuilder();
+        sb.Append($"{width}x{height} | panel | ").AppendJoin(" | ", Languages.Codes).AppendLine();
+        foreach (var (panel, row) in table2) sb.Append("| ").Append(panel).Append(" | ").AppendJoin(" | ", row).AppendLine();
+        output.WriteLine(sb.ToString());
+        string report = Environment.GetEnvironmentVariable("MARSGLOBE_LAYOUT_REPORT");
+        if (!string.IsNullOrEmpty(report)) File.AppendAllText(report, sb + string.Join("\n", failures) + "\n\n");
+        Assert.True(failures.Count == 0, failures.Count + " layout faults:\n" + string.Join("\n", failures.Take(80)));
+    }
+
+    /// <summary>Elements drawn on each other on purpose.</summary>
+    private static bool MeantToOverlap(SceneObject text, SceneObject other) => false;
+}
