@@ -140,10 +140,4 @@ public sealed partial class GuiControl
     {
         if (!IsNull(o) && o.activeSelf != shown) o.SetActive(shown);
     }
-
-    /// <summary>
-    /// Filled by the ephemeris code: applies the moon settings panel (MoonSettingsApply) when the
-    /// view mode changes.
-    /// </summary>
-    partial void MoonSettingsApplyForCameraMode();
 }

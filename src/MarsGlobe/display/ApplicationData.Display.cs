@@ -137,5 +137,5 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>Start-up step: the current surface modes on all globe renderers.</summary>
-    partial void ApplySurfaceModes() => UpdateAllMeshRenderers();
+    private void ApplySurfaceModes() => UpdateAllMeshRenderers();
 }

@@ -52,14 +52,11 @@ public sealed partial class GuiControl
 
     private ApplicationData DisplayAdo => (gameObject != null ? GetComponent<ApplicationData>() : null) ?? ApplicationData.Find();
 
-    /// <summary>True while the detail view of a rover site is shown (filled by the detail-view code).</summary>
+    /// <summary>True while the detail view of a rover site is shown .</summary>
     internal bool DetailViewShown
     {
-        get { bool v = false; ReadDetailViewShownForDisplay(ref v); return v; }
+        get => !IsNull(DetailView) && DetailView.activeSelf;
     }
-
-    /// <summary>Filled by the detail-view code: sets <paramref name="shown"/> while DetailView is shown.</summary>
-    partial void ReadDetailViewShownForDisplay(ref bool shown);
 
     /// <summary>
     /// Settings-file seam of the night mode: writes the settings file. The settings code sets it to
@@ -235,9 +232,6 @@ public sealed partial class GuiControl
         if (PanelLanguageSelection != null && PanelLanguageSelection.activeInHierarchy)
             NightModeWriteSettingsFile?.Invoke();
     }
-
-    /// <summary>Colours the overlay image of <see cref="NightModePanel"/> (implemented with the interface controls).</summary>
-    partial void SetOverlayColor(Color c);
 
     // ---- Height legend --------------------------------------------------------------------------
 

@@ -70,7 +70,7 @@ public sealed partial class GuiControl
     }
 
     /// <summary>A change of the view mode re-applies the moon settings, so the telescope shows the entered instant.</summary>
-    partial void MoonSettingsApplyForCameraMode() => MoonSettingsApply();
+    private void MoonSettingsApplyForCameraMode() => MoonSettingsApply();
 
     private static void WriteBack(InputField f, string s)
     {

@@ -100,12 +100,6 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>
-    /// Writes the settings file after the user picked a language on the language panel; the
-    /// settings file code implements it beside the file's reader and writer.
-    /// </summary>
-    partial void WriteSettingsFileFromLanguagePanel();
-
-    /// <summary>
     /// The table lookups use: the active language's, or the German one when the active language's
     /// table is missing or was refused (a notice in the status line says so, see <see cref="UpdateTableNotice"/>).
     /// </summary>

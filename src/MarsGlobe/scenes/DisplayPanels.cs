@@ -299,16 +299,11 @@ public static class DisplayPanels
 
     // ---- Layout helpers -------------------------------------------------------------------------
 
-
-
-
     /// <summary>A row anchored to the parent's top at <paramref name="top"/>, full width minus the margins.</summary>
     private static RectTransform Top(SceneObject o, float top, float height, float left, float right)
         => Place(o, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2((left - right) / 2, -top), new Vector2(-(left + right), height));
 
-
     private static Text Label(RectTransform rt, string id, int size, TextAnchor align, Color color) => UiKit.Label(rt.gameObject, id, size, align, color);
 
     private static Text Label(SceneObject o, string id, int size, TextAnchor align, Color color) => UiKit.Label(o, id, size, align, color);
-
 }

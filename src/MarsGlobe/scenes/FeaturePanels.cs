@@ -36,7 +36,6 @@ public static class FeaturePanels
     private static readonly Color EntryColor = new(1f, 1f, 1f, 0.05f);
     private const int TitleSize = 18, BodySize = 15, SmallSize = 13;
 
-
     /// <summary>String id of the category name of a type code (see <see cref="FeatureCategoryIds"/>).</summary>
     public static string CategoryStringId(string code) => FeatureCategoryIds.StringId(code);
 
@@ -241,12 +240,6 @@ public static class FeaturePanels
 
     // ---- Small builders -------------------------------------------------------------------------
 
-
-
-
-
-
-
     private static Button MakeButton(string name, Transform parent, string stringId, Action onClick)
     {
         var o = Node(name, parent);
@@ -293,5 +286,4 @@ public static class FeaturePanels
         t.SetIsOnWithoutNotify(isOn);
         return t;
     }
-
 }

@@ -272,9 +272,4 @@ public sealed partial class TileManager : Component
             MatValuesChanged = false;
         }
     }
-
-    /// <summary>Opens the detail view of rover sites (filled by the detail view).</summary>
-    public void ShowDetailView() => ShowDetailViewPart();
-
-    partial void ShowDetailViewPart();
 }

@@ -319,9 +319,5 @@ public sealed partial class ApplicationData
             if (cam != null) m.RotationCamera = cam;
             m.InitMarker();
         }
-        LandmarksChangedPart();
     }
-
-    /// <summary>Filled by the tile manager: re-reads its marker list from "StaticMarkers".</summary>
-    partial void LandmarksChangedPart();
 }
