@@ -106,8 +106,9 @@ public sealed partial class GuiControl
     {
         var binding = SettingsButtonText != null ? SettingsButtonText.GetComponent<LokaID>() : null;
         var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
-        if (binding == null || ado == null || binding.var1.Length > 0) return;
-        binding.var1 = ado.Loka("UI_NIGHT_OFF");
+        if (binding == null || ado == null || binding.var1.Length > 0 || binding.StringID1.Length > 0) return;
+        // Bound by id, so that "off" follows a later language switch.
+        binding.StringID1 = "UI_NIGHT_OFF";
         binding.SetText();
     }
 

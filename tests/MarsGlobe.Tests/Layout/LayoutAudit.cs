@@ -46,6 +46,7 @@ internal static class LayoutAudit
                     string name = PathOf(t.gameObject);
                     string excerpt = Excerpt(t.text);
                     if (!layout.fits) problems.Add($"cut by its box: {name} \"{excerpt}\"");
+                    if (IdShown.IsMatch(t.text)) problems.Add($"a text id instead of its text: {name} \"{excerpt}\"");
                     var (box, size) = GlyphBox(layout, t, it.matrix);
                     if (box.width <= 0) continue;
                     if (size < minPixels - 0.01f) problems.Add($"{size.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} px: {name} \"{excerpt}\"");
@@ -147,6 +148,9 @@ internal static class LayoutAudit
         float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
+
+    /// <summary>A text id or language code in brackets ("[UI_MENU]", "[FR]"): what a missing text used to show.</summary>
+    private static readonly System.Text.RegularExpressions.Regex IdShown = new(@"\[[A-Z]{2}\]|\[[A-Z][A-Z0-9]*_[A-Z0-9_]+\]");
 
     private static string Show(Rect r) => $"{r.xMin:0},{r.yMin:0}-{r.xMax:0},{r.yMax:0}";
 
