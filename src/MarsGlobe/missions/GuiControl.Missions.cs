@@ -153,14 +153,9 @@ public sealed partial class GuiControl
             sb.Append("\n\n<size=15>").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
         else
             sb.Append("<size=15>   (").Append(m.m3_MissionName2).Append(")\n\n").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
-        sb.Append("<size=15>").Append(m.m15_RocketName).Append(" / ").Append(MissionMassText(m.m16_MassKG, m.m17_DryMass)).Append(" / ").Append(m.m12_MissionType).Append("</size>\n\n");
+        sb.Append("<size=15>").Append(m.m15_RocketName).Append(" / ").Append(MissionMassText(m.m16_MassKG, m.m17_DryMass)).Append(" / ").Append(m.m12_MissionType).Append("</size>\n");
 
-        string resultId = MissionResultId(m.m13_MissionState);
-        string result = resultId != null ? T(resultId) : "";
-        string info = m.m18_Info ?? "";
-        if (info.Length > MissionInfoMaxLength) info = info.Substring(0, MissionInfoMaxLength) + "... [read more at Wikipedia]";
-        sb.Append("<size=15>").Append(T("UI_MISSIONS_RESULT")).Append(" <b>").Append(result).Append("</b>\n\n").Append(m.m14_Remarks).Append("\n\n").Append(info).Append("</size>\n\n");
-
+        // The dates and the landing site follow the rocket line, before the long texts, so that they show without scrolling.
         if (!string.IsNullOrEmpty(m.m5_MarsReachedDate))
         {
             DateTime reached = GetDateFromGermanDateString(m.m5_MarsReachedDate);
@@ -176,6 +171,13 @@ public sealed partial class GuiControl
                 sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_LANDING_POS")).Append(' ').Append(m.m7_LAT.ToString(CultureInfo.CurrentCulture))
                   .Append(" / ").Append(m.m8_LON.ToString(CultureInfo.CurrentCulture)).Append("</size>\n");
         }
+        sb.Append('\n');
+        string resultId = MissionResultId(m.m13_MissionState);
+        string result = resultId != null ? T(resultId) : "";
+        string info = m.m18_Info ?? "";
+        if (info.Length > MissionInfoMaxLength) info = info.Substring(0, MissionInfoMaxLength) + "... " + T("UI_MISSIONS_READ_MORE");
+        sb.Append("<size=15>").Append(T("UI_MISSIONS_RESULT")).Append(" <b>").Append(result).Append("</b>\n\n").Append(m.m14_Remarks).Append("\n\n").Append(info).Append("</size>\n");
+
         return sb.ToString();
     }
 

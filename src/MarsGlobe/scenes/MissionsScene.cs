@@ -141,7 +141,7 @@ public static class MissionsScene
 
         // The mission text, scrolling when it is longer than the panel.
         var view = Node("MissionTextViewport", panel.transform);
-        Stretch(view, 14, 58, 14, 104);
+        Stretch(view, 14, 58, 14, 100);
         view.AddComponent<RectMask2D>();
         Fill(view, new Color(0, 0, 0, 0.001f));
         var content = Node("MissionText", view.transform);

@@ -143,6 +143,53 @@ public sealed class InterfaceLayoutTests : IDisposable
         Assert.True(failures.Count == 0, failures.Count + " layout faults:\n" + string.Join("\n", failures.Take(80)));
     }
 
+    /// <summary>
+    /// The mission panel's arrival, landing and landing-site lines show without scrolling, for every
+    /// mission that has them, in every language, in the smallest window.
+    /// </summary>
+    [Fact]
+    public void TheMissionDatesAndLandingSiteShowWithoutScrolling()
+    {
+        using var rt = new Runtime();
+        rt.Input.screenWidth = 1024;
+        rt.Input.screenHeight = 600;
+        var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true });
+        rt.Step(1 / 30f);
+        for (int lang = 0; lang < ado.LokaHT.Length; lang++)
+        {
+            var table = new System.Collections.Hashtable();
+            foreach (var e in LokaRig.Source.Value.Entries) table[e.Id] = e.Texts[lang];
+            ado.LokaHT[lang] = table;
+        }
+        var gc = ado.gc;
+        gc.GuiCommand("MissionOpen");
+        rt.Step(1 / 30f);
+        var viewport = gc.MissionText.transform.parent.gameObject.GetComponent<RectTransform>();
+        var hidden = new List<string>();
+        for (int lang = 0; lang < Languages.Count; lang++)
+        {
+            ado.SetLanguage(Languages.Codes[lang]);
+            for (int n = (int)gc.MissionSlider.minValue; n <= (int)gc.MissionSlider.maxValue; n++)
+            {
+                gc.MissionSlider.value = n;
+                rt.Step(1 / 30f);
+                var layout = gc.MissionText.GetLayout();
+                var shown = new string(layout.glyphs.Select(g => g.character).ToArray());
+                float top = gc.MissionText.rectTransform.rect.yMax;
+                foreach (var id in new[] { "UI_MISSIONS_MARS_REACHED", "UI_MISSIONS_MARS_LANDING", "UI_MISSIONS_MARS_LANDING_POS" })
+                {
+                    string caption = ado.Loka(id);
+                    int at = shown.IndexOf(caption + " ", StringComparison.Ordinal);
+                    if (at < 0) continue;
+                    var g = layout.glyphs[at];
+                    float depth = top - (g.y - g.size * 0.3f);
+                    if (depth > viewport.rect.height) hidden.Add($"{Languages.Codes[lang]} mission {n}: \"{caption}\" {depth:0} deep in a {viewport.rect.height:0} view");
+                }
+            }
+        }
+        Assert.True(hidden.Count == 0, string.Join("\n", hidden.Take(40)));
+    }
+
     /// <summary>Elements drawn on each other on purpose.</summary>
     private static bool MeantToOverlap(SceneObject text, SceneObject other) => false;
 }

@@ -152,8 +152,8 @@ public sealed class MissionPanelTests
         string info = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
         r.Add(900, m => { m.m18_Info = info; m.m14_Remarks = "Remark"; });
         string text = r.Show(900);
-        string expected = cut ? info.Substring(0, 300) + "... [read more at Wikipedia]" : info;
-        Assert.Contains("Remark\n\n" + expected + "</size>\n\n", text);
+        string expected = cut ? info.Substring(0, 300) + "... " + r.T("UI_MISSIONS_READ_MORE") : info;
+        Assert.EndsWith("Remark\n\n" + expected + "</size>\n", text);
     }
 
     [Fact]
@@ -170,7 +170,8 @@ public sealed class MissionPanelTests
         Assert.True(r.gc.MissionButtonWikipedia.interactable);
 
         string site = r.Show(901);
-        Assert.EndsWith("<size=15>" + r.T("UI_MISSIONS_MARS_LANDING_POS") + " 18.4447 / 77.4508</size>\n", site);
+        // The landing site follows the dates, before the result and the long texts.
+        Assert.Contains("<size=15>" + r.T("UI_MISSIONS_MARS_LANDING_POS") + " 18.4447 / 77.4508</size>\n\n<size=15>" + r.T("UI_MISSIONS_RESULT"), site);
         Assert.True(r.gc.MissionButtonLocate.interactable);
 
         // A site without a landing date is not offered either, and no address disables the article button.
