@@ -24,6 +24,12 @@ public sealed class KeepClear : Component
     /// <summary>The panel at the left edge (the menu bar) a panel moved left stays right of, or null.</summary>
     public RectTransform LeftOf;
 
+    /// <summary>Give up width at the right edge instead of moving left, for the panels <see cref="Beside"/> it (down to <see cref="MinWidth"/>).</summary>
+    public bool NarrowBeside;
+
+    /// <summary>Smallest width a narrowed panel keeps, in canvas units.</summary>
+    public float MinWidth = 200f;
+
     /// <summary>Hide the panel (without closing it) while moving left cannot take it clear of the panels <see cref="Beside"/> it.</summary>
     public bool HideWithoutRoom;
 
@@ -87,6 +93,13 @@ public sealed class KeepClear : Component
                 shift = MathF.Max(shift, self.xMax - (o.xMin - Gap * units));
             }
             if (shift <= 0) break;
+            if (NarrowBeside)
+            {
+                // The left edge stays (the panel's pivot is at its left): the panel gives up width at its right.
+                rt.sizeDelta = new Vector2(MathF.Max(MinWidth, rt.sizeDelta.X - shift / units), rt.sizeDelta.Y);
+                self = Bounds(rt);
+                continue;
+            }
             float floor = LeftOf != null && LeftOf.gameObject.activeInHierarchy ? Bounds(LeftOf).xMax + Gap * units : Gap * units;
             clear = shift <= self.xMin - floor + 0.01f;
             shift = MathF.Max(0, MathF.Min(shift, self.xMin - floor));

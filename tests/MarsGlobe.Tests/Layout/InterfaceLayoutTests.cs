@@ -134,6 +134,24 @@ public sealed class InterfaceLayoutTests : IDisposable
         Settle();
         foreach (var s in GlobeStates()) { s.Open(gc); Settle(); Audit(s.Name); s.Close(gc); Settle(); }
 
+        // The test screen on top of the globe: its canvas, and its button column drawn in window pixels.
+        var screen = TestScreenScene.Attach(ado);
+        Settle();
+        Audit("test screen");
+        float fit = MarsGlobe.Ephemeris.WebTestUI.ColumnScale(height);
+        var panels = new[] { "ResultsPanel", "DatePanel" }.Select(n => ScreenRectTopDown(SceneObject.Find(n), height)).ToList();
+        foreach (var b in screen.Buttons)
+        {
+            var (rect, text) = MarsGlobe.Ephemeris.WebTestUI.Fitted(b, fit);
+            string plain = System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", "");
+            if (rect.yMax > height + 0.5f || rect.xMax > width + 0.5f) failures.Add($"test screen | all | {width}x{height} | button outside the window: \"{plain}\" {rect}");
+            foreach (var p in panels)
+                if (rect.xMin < p.xMax - 1 && p.xMin < rect.xMax - 1 && rect.yMin < p.yMax - 1 && p.yMin < rect.yMax - 1)
+                    failures.Add($"test screen | all | {width}x{height} | button \"{plain}\" {rect} on a panel {p}");
+            var m = System.Text.RegularExpressions.Regex.Match(text, @"<size=(\d+)>");
+            if (m.Success && int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < MinimumPixels) failures.Add($"test screen | all | {width}x{height} | caption below 12 px: \"{plain}\"");
+        }
+
         var sb = new StringBuilder();
         sb.Append($"{width}x{height} | panel | ").AppendJoin(" | ", Languages.Codes).AppendLine();
         foreach (var (panel, row) in table2) sb.Append("| ").Append(panel).Append(" | ").AppendJoin(" | ", row).AppendLine();
@@ -188,6 +206,15 @@ public sealed class InterfaceLayoutTests : IDisposable
             }
         }
         Assert.True(hidden.Count == 0, string.Join("\n", hidden.Take(40)));
+    }
+
+    /// <summary>An element's rectangle in window pixels with the origin at the top left, as the immediate-mode buttons are placed.</summary>
+    private static Rect ScreenRectTopDown(SceneObject o, int height)
+    {
+        var c = new System.Numerics.Vector3[4];
+        o.GetComponent<RectTransform>().GetWorldCorners(c);
+        float x0 = MathF.Min(c[0].X, c[2].X), x1 = MathF.Max(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
+        return new Rect(x0, height - y1, x1 - x0, y1 - y0);
     }
 
     /// <summary>Elements drawn on each other on purpose.</summary>
