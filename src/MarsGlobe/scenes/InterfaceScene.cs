@@ -482,15 +482,16 @@ public static class InterfaceScene
         gc.PanelHiRiseInfo = hirise;
 
         gc.TutorialPanelInGame1 = Tutorial("TutorialPanelInGame1", menu.transform, "UI_TUTORIAL_MOUSE_TITLE", "UI_TUTORIAL_MOUSE_TEXT", "UI_BUTTON_NEXT", gc.TutorialNext, gc);
-        gc.TutorialPanelInGame2 = Tutorial("TutorialPanelInGame2", menu.transform, "UI_TUTORIAL_KEYS_TITLE", "UI_TUTORIAL_KEYS_TEXT", "UI_BUTTON_OK", gc.TutorialClose, gc);
+        gc.TutorialPanelInGame2 = Tutorial("TutorialPanelInGame2", menu.transform, "UI_TUTORIAL_KEYS_TITLE", "UI_TUTORIAL_KEYS_TEXT", "UI_BUTTON_OK", gc.TutorialClose, gc,
+            new Vector2(600, 370)); // the list of keys is the longer text
 
         menu.SetActive(false);
     }
 
-    private static SceneObject Tutorial(string name, Transform parent, string titleId, string textId, string buttonId, Action next, GuiControl gc)
+    private static SceneObject Tutorial(string name, Transform parent, string titleId, string textId, string buttonId, Action next, GuiControl gc, Vector2? size = null)
     {
         var card = Panel(name, parent, CardColor);
-        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(BarWidth / 2, 0), new Vector2(520, 300));
+        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(BarWidth / 2, 0), size ?? new Vector2(520, 300));
         var title = Node("Title", card.transform);
         TopRow(title, 18, 30, 24, 24);
         Label(title, titleId, TitleSize, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;

@@ -70,6 +70,7 @@ public sealed partial class GuiControl
         if (IsPanelShown(InGameMenu)) UpdateLabelClick();
         UpdateNearestFeatureInfo();
         if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space) && ActiveCameraCanPan()) SwapCameraModeToggles();
+        UpdateEscape();
     }
 
     /// <summary>
