@@ -292,6 +292,7 @@ public static class InterfaceScene
         var status = Node("MainMenuDebugText", menu.transform);
         Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(16, 8), new Vector2(-32, 22));
         gc.MainMenuDebugText = Label(status, null, SmallSize, TextAnchor.LowerLeft, DimTextColor);
+        StatusArea(status, menu.transform, ado, gc);
 
         // Information cards.
         string licenceVar = ado.VersionString;
@@ -473,6 +474,7 @@ public static class InterfaceScene
         var status = Node("InGameDebugText", menu.transform);
         Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(BarWidth + 12, 8), new Vector2(-(BarWidth + 12) - 232, 22));
         gc.InGameDebugText = Label(status, null, SmallSize, TextAnchor.LowerLeft, DimTextColor);
+        StatusArea(status, menu.transform, ApplicationData.Find(), gc);
 
         // Notice about high-resolution imagery, top centre.
         var hirise = Panel("PanelHiRiseInfo", menu.transform, PanelColor);
@@ -504,6 +506,25 @@ public static class InterfaceScene
         Place(go.gameObject, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 14), new Vector2(150, ButtonHeight));
         card.SetActive(false);
         return card;
+    }
+
+    /// <summary>
+    /// A status line grows upwards with its lines, each failure wrapped whole onto lines of its own,
+    /// and gets a button that closes the failure lines while there are any.
+    /// </summary>
+    private static void StatusArea(SceneObject status, Transform parent, ApplicationData ado, GuiControl gc)
+    {
+        var text = status.GetComponent<Text>();
+        text.verticalOverflow = VerticalWrapMode.Overflow;
+        status.AddComponent<FitTextHeight>().MinHeight = 22;
+        var rt = status.GetComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(rt.sizeDelta.X - 128, rt.sizeDelta.Y); // room for the button at its right end
+        var close = Button("ButtonStatusClose", parent, "UI_STATUS_CLOSE", () => (ado ?? ApplicationData.Find())?.ClearLoadFailures(), null, SmallSize);
+        // Beside the status line's right end, at its bottom.
+        Place(close.gameObject, new Vector2(rt.anchorMax.X, 0), new Vector2(rt.anchorMax.X, 0), new Vector2(0, 0),
+            new Vector2(rt.anchoredPosition.X + rt.sizeDelta.X + 8, rt.anchoredPosition.Y), new Vector2(120, 24));
+        close.gameObject.SetActive(false);
+        gc.StatusCloseButtons.Add(close.gameObject);
     }
 
     // ---- Language and night mode ----------------------------------------------------------------
