@@ -4,6 +4,7 @@ using System.Text;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Missions;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
 
@@ -105,10 +106,24 @@ public sealed partial class GuiControl
         if (found == null) return;
 
         if (MissionButtonWikipedia != null) MissionButtonWikipedia.interactable = !string.IsNullOrEmpty(found.m1_WikipediaURL);
-        if (MissionButtonLocate != null) MissionButtonLocate.interactable = HasLandingSite(found);
+        if (MissionButtonLocate != null)
+        {
+            bool site = HasLandingSite(found);
+            MissionButtonLocate.interactable = site;
+            // A disabled button says why: this mission has no landing site to show.
+            var caption = MissionButtonLocate.GetComponentInChildren<LokaID>(true);
+            if (caption != null && caption.StringID != (site ? LocateTextId : NoSiteTextId))
+            {
+                caption.StringID = site ? LocateTextId : NoSiteTextId;
+                caption.SetText();
+            }
+        }
 
         WriteMissionTexts(s, found);
     }
+
+    /// <summary>Captions of the locate button: with a landing site, and without one.</summary>
+    public const string LocateTextId = "UI_MISSIONS_LOCATE", NoSiteTextId = "UI_MISSIONS_NO_SITE";
 
     // The language the mission texts were last written in.
     private string missionTextLanguage;
@@ -245,11 +260,52 @@ public sealed partial class GuiControl
             camT.position = Vector3.Normalize(p) * d;
             camT.LookAt(p);
             active.TargetPosition = camT.position;
+            // The site faces the viewer: the light turns with the globe so that it lies on the day side.
+            TurnLightOnto(p);
+            // A ring of about 40 pixels however far the camera stands, with the mission's name beside it.
+            float ring = MathF.Max(1f, (d - p.Length()) * 0.035f);
+            var projector = marker != null ? marker.GetComponent<Projector>() ?? marker.GetComponentInChildren<Projector>(true) : null;
+            if (projector != null) projector.orthographicSize = ring;
+            ShowSiteLabel(marker, m.m2_MissionName, active.cam, ring);
         }
         else if (active == TelescopeCamera)
         {
             camT.LookAt(p, camT.up);
         }
+    }
+
+    /// <summary>The name beside the landing-site ring.</summary>
+    public MissionSiteLabel MissionSiteLabel;
+
+    private void ShowSiteLabel(SceneObject marker, string name, Camera view, float ring)
+    {
+        if (MissionSiteLabel == null) return;
+        MissionSiteLabel.Target = marker != null ? marker.transform : null;
+        MissionSiteLabel.View = view;
+        MissionSiteLabel.RingRadius = ring;
+        var text = MissionSiteLabel.GetComponent<Text>();
+        if (text != null) text.text = name ?? "";
+    }
+
+    /// <summary>
+    /// Sets the orbit view's light direction (through its slider, so that the slider shows it) to the
+    /// value whose light falls most directly onto <paramref name="site"/>.
+    /// </summary>
+    private void TurnLightOnto(Vector3 site)
+    {
+        var light = SceneObject.Find(GlobeLightPath);
+        if (light == null) return;
+        Vector3 toLight = Vector3.Normalize(site);
+        float best = 0f, bestDot = float.MinValue;
+        for (int i = 0; i < 360; i++)
+        {
+            float s = i / 360f;
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, GlobeLightRotation(s));
+            float dot = Vector3.Dot(-forward, toLight);
+            if (dot > bestDot) { bestDot = dot; best = s; }
+        }
+        if (SunPosRotationView != null) SunPosRotationView.value = best;
+        else ApplyLightPosition(best);
     }
 
     /// <summary>Filled by the mission panel: refreshes it for the mission slider's value and returns false without a panel.</summary>

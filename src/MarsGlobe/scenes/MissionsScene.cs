@@ -163,6 +163,15 @@ public static class MissionsScene
         gc.MissionButtonWikipedia = article;
         gc.MissionButtonLocate = locate;
 
+        // The mission's name beside the landing-site ring on the globe (in the menu, so that it shows with it).
+        var siteName = Node("MissionSiteLabel", parent);
+        Place(siteName, Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(260, 24));
+        var siteText = Label(siteName, null, BodySize + 1, TextAnchor.MiddleLeft, MarkerColor);
+        siteText.fontStyle = FontStyle.Bold;
+        siteName.AddComponent<Outline>();
+        siteText.enabled = false;
+        gc.MissionSiteLabel = siteName.AddComponent<MissionSiteLabel>();
+
         panel.AddComponent<MissionPanelLanguage>().gc = gc;
         panel.SetActive(false);
         gc.InGameMissionPanel = panel;

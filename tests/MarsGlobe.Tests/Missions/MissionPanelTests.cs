@@ -306,7 +306,8 @@ public sealed class MissionPanelTests
         Vector3 p = Site(18.4447f, 77.4508f, 101f);
         Assert.True(Vector3.Distance(p, marker.transform.position) < 1e-3f, "marker at " + marker.transform.position + ", site " + p);
         Assert.True(Vector3.Dot(marker.transform.forward, -Vector3.Normalize(p)) > 0.99999f);
-        Assert.Equal(1f, marker.GetComponent<Projector>().orthographicSize);
+        // The ring grows with the camera's distance above the site, so that it keeps its size on the screen.
+        Assert.Equal(MathF.Max(1f, (distance - 101f) * 0.035f), marker.GetComponent<Projector>().orthographicSize, 3);
         Assert.True(marker.activeInHierarchy);
         Assert.Null(SceneObject.Find("CENTER"));
         Assert.Null(SceneObject.Find("TEST"));
