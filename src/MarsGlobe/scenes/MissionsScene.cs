@@ -164,7 +164,10 @@ public static class MissionsScene
         gc.MissionButtonLocate = locate;
 
         // The mission's name beside the landing-site ring on the globe (in the menu, so that it shows with it).
-        var siteName = Node("MissionSiteLabel", parent);
+        // Under a holder of no size at the window's corner, so that the hidden name takes no place among the panels.
+        var holder = Node("MissionSiteHolder", parent);
+        Place(holder, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var siteName = Node("MissionSiteLabel", holder.transform);
         Place(siteName, Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(260, 24));
         var siteText = Label(siteName, null, BodySize + 1, TextAnchor.MiddleLeft, MarkerColor);
         siteText.fontStyle = FontStyle.Bold;
