@@ -95,8 +95,9 @@ public static class DemoScene
         Caption(back, "UI_DEMO_BACK");
 
         // The light slider stays in every scene: in the globe scenes it is the only control.
+        // 440 wide: in the smallest window (1100 canvas units) it stays clear of the help panel at the bottom left.
         var light = Panel("Panel_IngameLight", ingame.transform, PanelColor);
-        Place(light, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(520f, 64f));
+        Place(light, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(440f, 64f));
         var lightLabel = Node("Label", light.transform);
         TopRow(lightLabel, 6f, 20f, 14f, 14f);
         Literal(lightLabel, "UI_DEMO_LIGHT", SmallSize, TextAnchor.MiddleLeft, DimTextColor);

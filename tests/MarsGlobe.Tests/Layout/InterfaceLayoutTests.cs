@@ -162,6 +162,30 @@ public sealed class InterfaceLayoutTests : IDisposable
     }
 
     /// <summary>
+    /// The demonstration set-up (its texts are the English table's: it has no language switch): its
+    /// menu, and a scene's menus with every panel shown, at each size.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheDemonstrationMenusAreReadable(int width, int height)
+    {
+        using var rt = new Runtime();
+        rt.Input.screenWidth = width;
+        rt.Input.screenHeight = height;
+        var demo = DemoScene.Build(new SceneSettings { ContentFolder = LokaRig.BuiltTables.Value, Headless = true });
+        rt.Step(1 / 30f);
+        var failures = LayoutAudit.Check(width, height, MinimumPixels).Select(p => $"demo menu | EN | {width}x{height} | {p}").ToList();
+        demo.UI_Main.SetActive(false);
+        demo.UI_Ingame.SetActive(true);
+        foreach (var panel in new[] { demo.Panel_IngameTiles, demo.Panel_IngameSlider, demo.Panel_IngameHelp }) panel.SetActive(true);
+        rt.Step(1 / 30f);
+        rt.Step(1 / 30f);
+        failures.AddRange(LayoutAudit.Check(width, height, MinimumPixels).Select(p => $"demo scene | EN | {width}x{height} | {p}"));
+        output.WriteLine($"| demo menu, demo scene | {width}x{height} | EN | {(failures.Count == 0 ? "clear" : failures.Count + " faults")}");
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(60)));
+    }
+
+    /// <summary>
     /// The mission panel's arrival, landing and landing-site lines show without scrolling, for every
     /// mission that has them, in every language, in the smallest window.
     /// </summary>
