@@ -162,6 +162,83 @@ public sealed class InterfaceLayoutTests : IDisposable
     }
 
     /// <summary>
+    /// Texts of the rover panel being rewritten with its own texts and layout (its waypoint line, the
+    /// tab captions): cut by their boxes now. Listed one by one so that nothing else there may be cut;
+    /// the list goes when that work lands.
+    /// </summary>
+    private static readonly string[] RoverPanelPending =
+    {
+        "InGameMenu/InGamePerseverancePanel/PerseveranceText",
+        "InGameMenu/InGamePerseverancePanel/Tabs/ToggleIngy/Label",
+        "InGameMenu/InGamePerseverancePanel/Tabs/ToggleDetails/Label",
+    };
+
+    /// <summary>
+    /// The Jezero area's panels: the rover panel on each of its three tabs, and the detail view's
+    /// panel with a model's texts, in each language at each size.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheRoverPanelTabsAndTheDetailViewAreReadable(int width, int height)
+    {
+        using var rig = new MarsGlobe.Tests.Tracks.TrackSceneRig();
+        var rt = rig.Runtime;
+        rt.Input.screenWidth = width;
+        rt.Input.screenHeight = height;
+        rig.Publish(MarsGlobe.Tests.Tracks.TrackSceneRig.Rover(4));
+        rig.Publish(MarsGlobe.Tests.Tracks.TrackSceneRig.Heli(3));
+        rig.Download();
+        var ado = rig.Ado;
+        var gc = rig.Gc;
+        for (int lang = 0; lang < ado.LokaHT.Length; lang++)
+        {
+            var table = new System.Collections.Hashtable();
+            foreach (var e in LokaRig.Source.Value.Entries) table[e.Id] = e.Texts[lang];
+            ado.LokaHT[lang] = table;
+        }
+        gc.TutorialPanelInGame1.SetActive(false);
+        void Settle() { rt.Step(1 / 30f); rt.Step(1 / 30f); }
+        var failures = new List<string>();
+        var rows = new List<string>();
+        var tabs = gc.InGamePerseverancePanel.GetComponentsInChildren<Toggle>(true);
+        var model = new SceneObject("LayoutDetailEntry").AddComponent<MarsGlobe.Tracks.DetailViewData>();
+        model.Name = "DETAIL_LANDING_NAME";
+        model.Info = "DETAIL_LANDING_INFO";
+        foreach (var state in new[] { GuiControl.TabRover, GuiControl.TabHeli, GuiControl.TabDetails, "detail view" })
+        {
+            var row = new string[Languages.Count];
+            for (int lang = 0; lang < Languages.Count; lang++)
+            {
+                ado.SetLanguage(Languages.Codes[lang]);
+                if (state == "detail view")
+                {
+                    gc.InGamePerseverancePanel.SetActive(false);
+                    gc.ShowDetailViewTexts(model);
+                    gc.DetailView.SetActive(true);
+                }
+                else
+                {
+                    gc.GuiCommand("PerseveranceOpen");
+                    var tab = tabs.FirstOrDefault(t => t.gameObject.name == state);
+                    if (tab != null) tab.isOn = true;
+                }
+                Settle();
+                var problems = LayoutAudit.Check(width, height, MinimumPixels, MeantToOverlap);
+                var pending = problems.Where(p => RoverPanelPending.Any(e => p.StartsWith("cut by its box: " + e + " ", StringComparison.Ordinal))).ToList();
+                problems = problems.Except(pending).ToList();
+                row[lang] = problems.Count == 0 ? (pending.Count == 0 ? "clear" : "clear (" + pending.Count + " pending)") : problems.Count + " faults";
+                failures.AddRange(problems.Select(p => $"{state} | {Languages.Codes[lang]} | {width}x{height} | {p}"));
+                foreach (var p in pending) output.WriteLine($"pending: {state} | {Languages.Codes[lang]} | {width}x{height} | {p}");
+            }
+            rows.Add($"| {state} | " + string.Join(" | ", row));
+        }
+        output.WriteLine($"{width}x{height} | panel | " + string.Join(" | ", Languages.Codes) + "\n" + string.Join("\n", rows));
+        string report = Environment.GetEnvironmentVariable("MARSGLOBE_LAYOUT_REPORT");
+        if (!string.IsNullOrEmpty(report)) File.AppendAllText(report, $"{width}x{height} | panel | " + string.Join(" | ", Languages.Codes) + "\n" + string.Join("\n", rows) + "\n" + string.Join("\n", failures) + "\n\n");
+        Assert.True(failures.Count == 0, failures.Count + " layout faults:\n" + string.Join("\n", failures.Take(80)));
+    }
+
+    /// <summary>
     /// The demonstration set-up (its texts are the English table's: it has no language switch): its
     /// menu, and a scene's menus with every panel shown, at each size.
     /// </summary>
