@@ -85,7 +85,7 @@ public static class InterfaceScene
     /// <summary>
     /// Panels that open over the in-globe view keep clear of the fixed panels below them: the mission
     /// panel gives up height above the scale, mirror, location and zoom column; the height legend moves
-    /// left of that column where they meet; the settings card and
+    /// left of that column where they meet and shortens above the rover panel; the settings card and
     /// the tutorial cards move left of the mission panel and up above the information panel and the rover panel.
     /// </summary>
     private static void KeepPanelsClear(GuiControl gc)
@@ -112,6 +112,8 @@ public static class InterfaceScene
             if (Rt(gc.InGameMissionPanel) is { } open) legend.Beside.Add(open);
             legend.LeftOf = Rt(gc.InGameMenuPanel);
             legend.HideWithoutRoom = true;
+            // Over the rover panel (the Jezero area) the legend gives up height instead: its top stays.
+            if (Rt(gc.InGamePerseverancePanel) is { } roverPanel) legend.Below.Add(roverPanel);
         }
         // The Mars values open at the top right like the mission panel: they move left of the mission
         // panel and of the right column where those reach them.
@@ -418,7 +420,7 @@ public static class InterfaceScene
         MenuButton("MenuButtonLayer", "UI_MENU_LAYER", gc.ToggleLayerSelection);
         MenuButton("MenuButtonNormal", "UI_MENU_NORMAL", gc.ToggleNormalSelection);
         MenuButton("MenuButtonHeight", "UI_MENU_HEIGHT", gc.ToggleHeightSelection);
-        MenuButton("MenuButtonCamera", "UI_MENU_CAMERA", gc.ToggleCameraMode);
+        gc.MenuButtonCameraMode = MenuButton("MenuButtonCamera", "UI_MENU_CAMERA", gc.ToggleCameraMode).GetComponent<Image>();
         MenuButton("MenuButtonMoonSettings", "UI_MENU_MOONSETTINGS", gc.ToggleMoonSettingsPanel);
         gc.InGameMissionSymbol = MenuButton("InGameMissionSymbol", "UI_MENU_MISSIONS", () => gc.GuiCommand("MissionOpen"));
         gc.InGamePerseveranceSymbol = MenuButton("InGamePerseveranceSymbol", "UI_MENU_PERSEVERANCE", () => gc.GuiCommand("PerseveranceOpen"));

@@ -37,7 +37,7 @@ public sealed partial class GuiControl
                 return true;
             }
         }
-        if (IsPanelShown(DetailView)) { GuiCommand("CloseDetailView"); return true; }
+        if (CloseDetailViewIfOpen()) return true;
         if (TelescopeCamera != null && TelescopeCamera.gameObject.activeInHierarchy)
         {
             // The view-mode toggles show the change; the mode itself is switched here once.
