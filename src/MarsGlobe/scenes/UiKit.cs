@@ -157,6 +157,11 @@ public static class UiKit
         // wrap them by words, but never below the readable size.
         caption.resizeTextForBestFit = true;
         caption.resizeTextMinSize = Math.Min(SmallSize, size);
+        // A caption on two lines sits a little closer, so that two lines of the smallest size fit a 32-unit button.
+        caption.lineSpacing = 0.9f;
+        var captionRect = caption.rectTransform;
+        captionRect.offsetMin = new Vector2(captionRect.offsetMin.X, 1);
+        captionRect.offsetMax = new Vector2(captionRect.offsetMax.X, -1);
         caption.resizeTextMaxSize = size;
         return b;
     }
