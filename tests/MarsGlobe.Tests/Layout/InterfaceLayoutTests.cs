@@ -162,18 +162,6 @@ public sealed class InterfaceLayoutTests : IDisposable
     }
 
     /// <summary>
-    /// Texts of the rover panel being rewritten with its own texts and layout (its waypoint line, the
-    /// tab captions): cut by their boxes now. Listed one by one so that nothing else there may be cut;
-    /// the list goes when that work lands.
-    /// </summary>
-    private static readonly string[] RoverPanelPending =
-    {
-        "InGameMenu/InGamePerseverancePanel/PerseveranceText",
-        "InGameMenu/InGamePerseverancePanel/Tabs/ToggleIngy/Label",
-        "InGameMenu/InGamePerseverancePanel/Tabs/ToggleDetails/Label",
-    };
-
-    /// <summary>
     /// The Jezero area's panels: the rover panel on each of its three tabs, and the detail view's
     /// panel with a model's texts, in each language at each size.
     /// </summary>
@@ -224,11 +212,8 @@ public sealed class InterfaceLayoutTests : IDisposable
                 }
                 Settle();
                 var problems = LayoutAudit.Check(width, height, MinimumPixels, MeantToOverlap);
-                var pending = problems.Where(p => RoverPanelPending.Any(e => p.StartsWith("cut by its box: " + e + " ", StringComparison.Ordinal))).ToList();
-                problems = problems.Except(pending).ToList();
-                row[lang] = problems.Count == 0 ? (pending.Count == 0 ? "clear" : "clear (" + pending.Count + " pending)") : problems.Count + " faults";
+                row[lang] = problems.Count == 0 ? "clear" : problems.Count + " faults";
                 failures.AddRange(problems.Select(p => $"{state} | {Languages.Codes[lang]} | {width}x{height} | {p}"));
-                foreach (var p in pending) output.WriteLine($"pending: {state} | {Languages.Codes[lang]} | {width}x{height} | {p}");
             }
             rows.Add($"| {state} | " + string.Join(" | ", row));
         }
