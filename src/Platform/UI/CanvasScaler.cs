@@ -21,8 +21,8 @@ public sealed class CanvasScaler : Component
     /// </summary>
     public float minimumScale;
     /// <summary>
-    /// The smallest canvas, in canvas units, the layout needs (zero for none): <see cref="minimumScale"/>
-    /// gives way in windows too small to hold it, which then shrink the whole interface alike.
+    /// The smallest canvas, in canvas units, the layout needs (zero for none): in a window too small to
+    /// hold it at <see cref="minimumScale"/>, the limit does not apply and the whole interface shrinks alike.
     /// </summary>
     public System.Numerics.Vector2 minimumCanvas;
 
@@ -34,9 +34,9 @@ public sealed class CanvasScaler : Component
         float lw = MathF.Log2(Math.Max(1, width) / referenceResolution.X);
         float lh = MathF.Log2(Math.Max(1, height) / referenceResolution.Y);
         float scale = MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
-        float floor = minimumScale;
-        if (minimumCanvas.X > 0) floor = MathF.Min(floor, Math.Max(1, width) / minimumCanvas.X);
-        if (minimumCanvas.Y > 0) floor = MathF.Min(floor, Math.Max(1, height) / minimumCanvas.Y);
-        return MathF.Max(scale, floor);
+        // Below the smallest window the layout is made for, the interface shrinks with the window as a whole.
+        if ((minimumCanvas.X > 0 && width < minimumCanvas.X * minimumScale) || (minimumCanvas.Y > 0 && height < minimumCanvas.Y * minimumScale))
+            return scale;
+        return MathF.Max(scale, minimumScale);
     }
 }
