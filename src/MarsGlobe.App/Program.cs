@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using System.Numerics;
 using ContentBuilder;
@@ -150,6 +151,7 @@ public static class Program
     {
         if (pipeline.IsUpToDate()) return true;
         bool iconShown = false;
+        var texts = FirstRunTexts.For(Path.Combine(Application.persistentDataPath, "settings.text"), CultureInfo.CurrentUICulture);
         ContentProgress latest = new(0, 1, "starting", 0f);
         object gate = new();
         using var cancel = new CancellationTokenSource();
@@ -171,8 +173,7 @@ public static class Program
             // The icon is the first step (written whole through a temporary file): the window
             // wears it while the rest is built.
             if (!iconShown && File.Exists(icon)) iconShown = host.SetIcon(icon);
-            host.ProgressFrame("Preparing Mars Globe for its first start", p.StepLine, p.Overall, p.OverallPercent + "%",
-                "The elevation grid, maps and levels are built once and kept in the content folder.");
+            host.ProgressFrame(texts.Title, p.StepLineIn(texts.StepPattern), p.Overall, p.OverallPercent + " %", texts.Note);
         }
         if (work.IsFaulted) Log.Exception(work.Exception.GetBaseException(), "content build");
         return true;

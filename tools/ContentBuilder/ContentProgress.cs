@@ -16,8 +16,15 @@ public readonly record struct ContentProgress(int StepIndex, int StepCount, stri
     /// </summary>
     public int OverallPercent => (int)MathF.Floor(Overall * 100f + 1e-3f);
 
-    /// <summary>The running step for a progress screen, e.g. "Step 4 of 16: globe levels (10%)".</summary>
-    public string StepLine => $"Step {Math.Min(StepIndex + 1, Math.Max(StepCount, 1))} of {Math.Max(StepCount, 1)}: {StepName} ({(int)MathF.Floor(Math.Clamp(StepFraction, 0f, 1f) * 100f + 1e-3f)}%)";
+    /// <summary>
+    /// The running step for a progress screen, e.g. "Step 4 of 16: globe levels", without a
+    /// percentage of its own: the screen shows one, the whole build's (<see cref="OverallPercent"/>).
+    /// </summary>
+    public string StepLine => StepLineIn("Step {0} of {1}: {2}");
+
+    /// <summary>The step line with a pattern of another language: {0} the step, {1} the count, {2} the step's name.</summary>
+    public string StepLineIn(string pattern) => string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern,
+        Math.Min(StepIndex + 1, Math.Max(StepCount, 1)), Math.Max(StepCount, 1), StepName);
 
     /// <summary>A line for logs and progress screens, e.g. "Building content 2/3: string tables (40%)".</summary>
     public override string ToString() => $"Building content {StepIndex + 1}/{StepCount}: {StepName} ({StepFraction * 100f:0}%)";

@@ -31,14 +31,15 @@ public sealed partial class ApplicationData
         var levels = levelSystem;
         if (levels == null) { Log.Warning("LoadLevel " + levelName + ": no level system"); return; }
         WatchLevelFailures(levels);
+        // A load tried again takes its earlier failure line away.
+        ClearLoadFailure(levelName);
         // 1. One handler run answers this call.
         levels.LevelLoaded += OnSceneLoaded;
         if (levelName == "MainMenu")
         {
             gc?.GiveGlobeBaseMaterials();
             gc?.SetOrthoSceneState(false);
-            error = "";
-            gc?.SetDebugText("");
+            ClearLoadFailures();
             KeepDetailViewEntries();
             levels.LoadLevelAsync("Empty", LevelLoadMode.Single);
             if (scene4K != null && scene4K.IsValid)
@@ -132,8 +133,7 @@ public sealed partial class ApplicationData
         {
             string line = "Terrain area " + scene.Name + " refused: it has no " + missing;
             Log.Warning(line);
-            error += line + "\n";
-            gc?.SetDebugText(error);
+            ReportLoadFailure(scene.Name, line);
             levelSystem?.UnloadLevelAsync(scene.Name);
             if (gc != null && gc.StaticMarkerSphereTileLoaderGroup != null) gc.StaticMarkerSphereTileLoaderGroup.SetActive(true);
             return;
@@ -260,8 +260,7 @@ public sealed partial class ApplicationData
             string line = name.StartsWith("Loader_", StringComparison.Ordinal) && (reason.Contains("not found") || reason.Contains("404"))
                 ? "The terrain area " + name + " is not available: " + reason
                 : "Scene can't be loaded! " + name + ": " + reason;
-            error += line + "\n";
-            gc?.SetDebugText(error);
+            ReportLoadFailure(name, line);
         };
     }
 

@@ -55,6 +55,7 @@ public sealed partial class ApplicationData
         // dates in the mission panel and open the German project pages.
         language = 1;
         SelectedLanguage = Languages.Codes[language];
+        gc?.SetCultureFromActiveLanguage();
         // 5. Version label.
         SetVersionLabel();
         // 6. Status line, after the notice of a language table that could not be read, if any.

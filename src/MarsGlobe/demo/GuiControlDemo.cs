@@ -69,6 +69,24 @@ public sealed class GuiControlDemo : Component
         var rc = main != null ? main.GetComponent<RotatingCamera>() : null;
         if (rc != null) rc.m_CameraControl = !over;
         if (LoadingNotice != null && LoadingNotice.activeSelf != Loader.IsLoading) LoadingNotice.SetActive(Loader.IsLoading);
+        UpdateKeys();
+    }
+
+    /// <summary>
+    /// The scene buttons "1" to "6" are keys as well: the number keys of the top row pick the
+    /// scenes; Escape goes back from a scene to the menu.
+    /// </summary>
+    private void UpdateKeys()
+    {
+        if (UIRegistry.Current.KeyboardCaptured) return;
+        for (int id = 1; id <= DemoSceneCatalogue.Scenes.Count; id++)
+        {
+            if (!Input.GetKeyDown(KeyCode.Alpha0 + id)) continue;
+            if (Loader.IsLoading || LoadedSceneID == id) return;
+            LoadScene(id);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Escape) && LoadedSceneID != 0) Return2MainMenu();
     }
 
     /// <summary>True when the slider is shown and the pointer lies inside its rectangle.</summary>

@@ -216,7 +216,8 @@ public sealed partial class GuiControl
         if (level == 0)
         {
             NightModePanel?.SetActive(false);
-            if (binding != null && ado != null) binding.var1 = ado.Loka("UI_NIGHT_OFF");
+            // Bound by id, so that "off" follows a later language switch.
+            if (binding != null) { binding.var1 = ""; binding.StringID1 = "UI_NIGHT_OFF"; }
         }
         else if (level > 0)
         {
@@ -225,10 +226,10 @@ public sealed partial class GuiControl
                 NightModePanel.SetActive(true);
                 SetOverlayColor(new Color(0f, 0f, 0f, NightAlpha[level - 1]));
             }
-            if (binding != null) binding.var1 = level.ToString(CultureInfo.InvariantCulture);
+            if (binding != null) { binding.var1 = level.ToString(CultureInfo.InvariantCulture); binding.StringID1 = ""; }
         }
         if (binding != null && ado != null && SettingsButtonText != null)
-            SettingsButtonText.text = ado.Loka(binding.StringID, binding.var1);
+            SettingsButtonText.text = binding.StringID1.Length > 0 ? ado.Loka(binding.StringID, ado.Loka(binding.StringID1)) : ado.Loka(binding.StringID, binding.var1);
         if (PanelLanguageSelection != null && PanelLanguageSelection.activeInHierarchy)
             NightModeWriteSettingsFile?.Invoke();
     }

@@ -55,7 +55,8 @@ public sealed partial class GuiControl
         WriteBack(MoonSettingsMonth, mo);
         WriteBack(MoonSettingsDay, d);
         WriteBack(MoonSettingsHour, h);
-        WriteBack(MoonSettingsMinute, mi);
+        // Minutes of an accepted instant read as on a clock: "06", not "6".
+        WriteBack(MoonSettingsMinute, ok && mi.Length == 1 && char.IsAsciiDigit(mi[0]) ? "0" + mi : mi);
         WriteBack(MoonSettingsLatitude, lat);
         if (!ok) return;
 
@@ -84,7 +85,7 @@ public sealed partial class GuiControl
         if (MoonSettingsMonth != null) MoonSettingsMonth.text = now.Month.ToString(CultureInfo.InvariantCulture);
         if (MoonSettingsDay != null) MoonSettingsDay.text = now.Day.ToString(CultureInfo.InvariantCulture);
         if (MoonSettingsHour != null) MoonSettingsHour.text = now.Hour.ToString(CultureInfo.InvariantCulture);
-        if (MoonSettingsMinute != null) MoonSettingsMinute.text = now.Minute.ToString(CultureInfo.InvariantCulture);
+        if (MoonSettingsMinute != null) MoonSettingsMinute.text = now.Minute.ToString("00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Entry point for taking the latitude from the device's location; the program has no location service, so it does nothing.</summary>

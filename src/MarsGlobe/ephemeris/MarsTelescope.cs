@@ -115,11 +115,19 @@ public sealed class MarsTelescope : Component
         phaseLineLanguage = ADO.language;
     }
 
-    /// <summary>A change of language re-renders the phase panel's line (the panel's own texts are bound and follow by themselves).</summary>
+    /// <summary>
+    /// A change of language re-renders the phase panel's line and the values, whose numbers are
+    /// formatted when written (the panel's captions are bound and follow by themselves).
+    /// </summary>
     protected override void Update()
     {
-        if (ADO != null && phaseLineLanguage != ADO.language && PanelMarsValues != null && PanelMarsValues.activeSelf) WritePhaseLine();
+        if (ADO == null || PanelMarsValues == null || !PanelMarsValues.activeSelf) return;
+        if (phaseLineLanguage != ADO.language) WritePhaseLine();
+        if (valuesCulture != CultureInfo.CurrentCulture.Name) WriteValues(valuesLat);
     }
+
+    private string valuesCulture;
+    private double valuesLat;
 
     /// <summary>
     /// Turns the telescope: the camera sits on the centre point's +x axis looking back at the
@@ -150,6 +158,8 @@ public sealed class MarsTelescope : Component
     private void WriteValues(double lat)
     {
         var c = CultureInfo.CurrentCulture;
+        valuesCulture = c.Name;
+        valuesLat = lat;
         SetVar(ValueCM, Values.CentralMeridianWestDeg.ToString("0.0", c), "");
         SetText(ValueDE, Signed(Values.SubEarthLatDeg, c) + "°");
         SetText(ValueDS, Signed(Values.SubSolarLatDeg, c) + "°");

@@ -59,13 +59,48 @@ public sealed partial class WebTestUI
         var before = GUI.color;
         if (RedProfileOn) GUI.color = RedGuiTint;
         var list = Buttons;
+        drawn ??= new (Rect, string)[list.Length];
+        float fit = ColumnScale(Screen.height);
         for (int i = 0; i < list.Length; i++)
         {
             var b = list[i];
-            if (b.Action == null) { GUI.Label(b.Rect, b.Label); continue; }
-            if (GUI.Button(b.Rect, b.Label)) Press(b.Label);
+            if (drawn[i].Item2 == null || drawn[i].Item1.height != b.Rect.height * fit)
+                drawn[i] = Fitted(b, fit);
+            var (rect, text) = drawn[i];
+            if (b.Action == null) { GUI.Label(new Rect(rect.x + LabelInset, rect.y, rect.width - LabelInset, rect.height), text); continue; }
+            if (GUI.Button(rect, text)) Press(b.Label);
         }
         GUI.color = before;
+    }
+
+    /// <summary>Room the button column needs from the window's top: its lowest button ends 650 pixels down, plus a margin.</summary>
+    internal const float ColumnHeight = 660f;
+
+    /// <summary>A label without a button stands this far from the window's left edge.</summary>
+    internal const float LabelInset = 10f;
+
+    private (Rect, string)[] drawn;
+
+    /// <summary>The column's vertical scale: 1, or less in a window too low for it, so that its last button stays on the screen.</summary>
+    internal static float ColumnScale(int windowHeight) => windowHeight > 0 ? MathF.Min(1f, windowHeight / ColumnHeight) : 1f;
+
+    /// <summary>
+    /// Where and how a button is drawn: its rectangle squeezed by <paramref name="fit"/> in height,
+    /// and its caption on one line, its size lowered (down to 12) where it is wider than the button.
+    /// </summary>
+    internal static (Rect, string) Fitted(TestButton b, float fit)
+    {
+        var rect = new Rect(b.Rect.x, b.Rect.y * fit, b.Rect.width, b.Rect.height * fit);
+        var chars = new List<StyledChar>();
+        RichText.Parse(b.Label, 14, false, true, chars);
+        float width = 0, size = 14;
+        var font = Font.GetDefault(false);
+        foreach (var c in chars) { width += font.GetAdvance(c.character) * c.size; size = c.size; }
+        float room = b.Rect.width - 16f;
+        if (width <= room || width <= 0) return (rect, b.Label);
+        int fitted = Math.Max(12, (int)MathF.Floor(size * room / width));
+        string plain = string.Concat(chars.Select(c => c.character));
+        return (rect, "<size=" + fitted.ToString(System.Globalization.CultureInfo.InvariantCulture) + ">" + plain + "</size>");
     }
 
     /// <summary>Runs the action of the button with this label (as a click on it does); false when there is none.</summary>

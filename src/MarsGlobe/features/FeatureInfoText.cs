@@ -97,7 +97,9 @@ public static class FeatureInfoText
             facts = Localized(ado, "UI_INFO_IAU_FEATURE", IauFeaturePrefix + "%1", facts.Substring(IauFeaturePrefix.Length));
         lines[0] = m.Text_Headline ?? "";
         lines[1] = DescriptorLine(descriptor, translation, diameterPart, m.GPSLAT, EastLongitude(m));
-        lines[2] = m.Text_Content1 ?? "";
+        // The gazetteer's origin note is the IAU's English text, not the program's: it is labelled as such.
+        string origin = m.Text_Content1 ?? "";
+        lines[2] = origin.Length > 0 && types.IndexOf(code) >= 0 ? Localized(ado, "UI_INFO_IAU_NOTE", "IAU note: %1", origin) : origin;
         lines[3] = facts.Replace("/", " / ");
         lines[4] = m.Text_Content5 ?? "";
     }

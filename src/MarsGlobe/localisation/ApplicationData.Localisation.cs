@@ -20,14 +20,17 @@ public sealed partial class ApplicationData
 
     /// <summary>
     /// The text of <paramref name="id"/> in the active language (in German when the active language's
-    /// table is missing), or "[" + id + "]" when the entry is missing. An empty text falls back to the German one, marked with the
+    /// table is missing). An entry the active table lacks comes from the English table, then the
+    /// German one, logged once per id; an id no table has shows as nothing (logged too), never as
+    /// its name. An empty text falls back to the German one, marked with the
     /// selected language code in brackets ("[FR]Hallo"), or to the bracketed code alone when
     /// German has no entry.
     /// </summary>
     public string Loka(string id)
     {
         Hashtable table = ActiveTable();
-        if (table == null || id == null || table[id] is not string text) return Fallback(id);
+        if (table == null || id == null) return Fallback(id);
+        if (table[id] is not string text) return TryOtherTables(id, out string other) ? other : Fallback(id);
         if (text.Length > 0) return text;
         Hashtable german = LokaHT[0];
         if (german != null && german[id] is string g)
@@ -86,6 +89,8 @@ public sealed partial class ApplicationData
         SelectedLanguage = code;
         int n = Languages.NumberOf(code);
         if (n >= 0) language = n;
+        // Numbers and dates follow the language from now on, not only inside the mission panel.
+        gc?.SetCultureFromActiveLanguage();
         var panel = gc != null ? gc.PanelLanguageSelection : null;
         if (panel != null && !IsNull(panel) && panel.activeInHierarchy) WriteSettingsFileFromLanguagePanel();
         UpdateTableNotice();
@@ -136,10 +141,32 @@ public sealed partial class ApplicationData
         Hashtable table = ActiveTable();
         if (table == null || id == null) return false;
         text = table[id] as string;
-        return text != null;
+        return text != null || TryOtherTables(id, out text);
     }
 
-    private static string Fallback(string id) => "[" + id + "]";
+    /// <summary>Ids already reported as missing, so that each is logged once however often it is drawn.</summary>
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>The entry from the English table, else the German one, for an id the active table lacks.</summary>
+    private bool TryOtherTables(string id, out string text)
+    {
+        text = null;
+        foreach (int slot in new[] { 1, 0 })
+        {
+            if (LokaHT == null || slot >= LokaHT.Length || LokaHT[slot] == null || LokaHT[slot][id] is not string t) continue;
+            if (reportedMissing.Add(id))
+                Log.Warning("String table " + SelectedLanguage + " lacks " + id + "; shown in " + Languages.Codes[slot] + ".");
+            text = t;
+            return true;
+        }
+        return false;
+    }
+
+    private string Fallback(string id)
+    {
+        if (id != null && reportedMissing.Add(id)) Log.Warning("No string table has " + id + "; nothing is shown for it.");
+        return "";
+    }
 
     private static string Substitute(string text, int k, string value)
     {

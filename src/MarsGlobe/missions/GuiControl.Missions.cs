@@ -4,6 +4,7 @@ using System.Text;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Missions;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
 
@@ -105,10 +106,24 @@ public sealed partial class GuiControl
         if (found == null) return;
 
         if (MissionButtonWikipedia != null) MissionButtonWikipedia.interactable = !string.IsNullOrEmpty(found.m1_WikipediaURL);
-        if (MissionButtonLocate != null) MissionButtonLocate.interactable = HasLandingSite(found);
+        if (MissionButtonLocate != null)
+        {
+            bool site = HasLandingSite(found);
+            MissionButtonLocate.interactable = site;
+            // A disabled button says why: this mission has no landing site to show.
+            var caption = MissionButtonLocate.GetComponentInChildren<LokaID>(true);
+            if (caption != null && caption.StringID != (site ? LocateTextId : NoSiteTextId))
+            {
+                caption.StringID = site ? LocateTextId : NoSiteTextId;
+                caption.SetText();
+            }
+        }
 
         WriteMissionTexts(s, found);
     }
+
+    /// <summary>Captions of the locate button: with a landing site, and without one.</summary>
+    public const string LocateTextId = "UI_MISSIONS_LOCATE", NoSiteTextId = "UI_MISSIONS_NO_SITE";
 
     // The language the mission texts were last written in.
     private string missionTextLanguage;
@@ -120,7 +135,7 @@ public sealed partial class GuiControl
 
         var handleText = s != null && s.handleRect != null ? s.handleRect.gameObject.GetComponentInChildren<Text>(true) : null;
         if (handleText != null)
-            handleText.text = "<size=11>" + m.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
+            handleText.text = "<size=13>" + m.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
 
         if (MissionText != null) MissionText.text = MissionPanelText(m, launch);
         missionTextLanguage = ApplicationData.Find()?.SelectedLanguage;
@@ -153,14 +168,9 @@ public sealed partial class GuiControl
             sb.Append("\n\n<size=15>").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
         else
             sb.Append("<size=15>   (").Append(m.m3_MissionName2).Append(")\n\n").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
-        sb.Append("<size=15>").Append(m.m15_RocketName).Append(" / ").Append(MissionMassText(m.m16_MassKG, m.m17_DryMass)).Append(" / ").Append(m.m12_MissionType).Append("</size>\n\n");
+        sb.Append("<size=15>").Append(m.m15_RocketName).Append(" / ").Append(MissionMassText(m.m16_MassKG, m.m17_DryMass)).Append(" / ").Append(m.m12_MissionType).Append("</size>\n");
 
-        string resultId = MissionResultId(m.m13_MissionState);
-        string result = resultId != null ? T(resultId) : "";
-        string info = m.m18_Info ?? "";
-        if (info.Length > MissionInfoMaxLength) info = info.Substring(0, MissionInfoMaxLength) + "... [read more at Wikipedia]";
-        sb.Append("<size=15>").Append(T("UI_MISSIONS_RESULT")).Append(" <b>").Append(result).Append("</b>\n\n").Append(m.m14_Remarks).Append("\n\n").Append(info).Append("</size>\n\n");
-
+        // The dates and the landing site follow the rocket line, before the long texts, so that they show without scrolling.
         if (!string.IsNullOrEmpty(m.m5_MarsReachedDate))
         {
             DateTime reached = GetDateFromGermanDateString(m.m5_MarsReachedDate);
@@ -176,6 +186,13 @@ public sealed partial class GuiControl
                 sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_LANDING_POS")).Append(' ').Append(m.m7_LAT.ToString(CultureInfo.CurrentCulture))
                   .Append(" / ").Append(m.m8_LON.ToString(CultureInfo.CurrentCulture)).Append("</size>\n");
         }
+        sb.Append('\n');
+        string resultId = MissionResultId(m.m13_MissionState);
+        string result = resultId != null ? T(resultId) : "";
+        string info = m.m18_Info ?? "";
+        if (info.Length > MissionInfoMaxLength) info = info.Substring(0, MissionInfoMaxLength) + "... " + T("UI_MISSIONS_READ_MORE");
+        sb.Append("<size=15>").Append(T("UI_MISSIONS_RESULT")).Append(" <b>").Append(result).Append("</b>\n\n").Append(m.m14_Remarks).Append("\n\n").Append(info).Append("</size>\n");
+
         return sb.ToString();
     }
 
@@ -243,11 +260,52 @@ public sealed partial class GuiControl
             camT.position = Vector3.Normalize(p) * d;
             camT.LookAt(p);
             active.TargetPosition = camT.position;
+            // The site faces the viewer: the light turns with the globe so that it lies on the day side.
+            TurnLightOnto(p);
+            // A ring of about 40 pixels however far the camera stands, with the mission's name beside it.
+            float ring = MathF.Max(1f, (d - p.Length()) * 0.035f);
+            var projector = marker != null ? marker.GetComponent<Projector>() ?? marker.GetComponentInChildren<Projector>(true) : null;
+            if (projector != null) projector.orthographicSize = ring;
+            ShowSiteLabel(marker, m.m2_MissionName, active.cam, ring);
         }
         else if (active == TelescopeCamera)
         {
             camT.LookAt(p, camT.up);
         }
+    }
+
+    /// <summary>The name beside the landing-site ring.</summary>
+    public MissionSiteLabel MissionSiteLabel;
+
+    private void ShowSiteLabel(SceneObject marker, string name, Camera view, float ring)
+    {
+        if (MissionSiteLabel == null) return;
+        MissionSiteLabel.Target = marker != null ? marker.transform : null;
+        MissionSiteLabel.View = view;
+        MissionSiteLabel.RingRadius = ring;
+        var text = MissionSiteLabel.GetComponent<Text>();
+        if (text != null) text.text = name ?? "";
+    }
+
+    /// <summary>
+    /// Sets the orbit view's light direction (through its slider, so that the slider shows it) to the
+    /// value whose light falls most directly onto <paramref name="site"/>.
+    /// </summary>
+    private void TurnLightOnto(Vector3 site)
+    {
+        var light = SceneObject.Find(GlobeLightPath);
+        if (light == null) return;
+        Vector3 toLight = Vector3.Normalize(site);
+        float best = 0f, bestDot = float.MinValue;
+        for (int i = 0; i < 360; i++)
+        {
+            float s = i / 360f;
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, GlobeLightRotation(s));
+            float dot = Vector3.Dot(-forward, toLight);
+            if (dot > bestDot) { bestDot = dot; best = s; }
+        }
+        if (SunPosRotationView != null) SunPosRotationView.value = best;
+        else ApplyLightPosition(best);
     }
 
     /// <summary>Filled by the mission panel: refreshes it for the mission slider's value and returns false without a panel.</summary>

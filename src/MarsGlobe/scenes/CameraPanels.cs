@@ -39,9 +39,7 @@ public static class CameraPanels
         var canvasObj = new SceneObject(CanvasName);
         canvasObj.AddComponent<RectTransform>();
         canvasObj.AddComponent<Canvas>();
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        UiKit.Scaler(canvasObj);
         canvasObj.AddComponent<GraphicRaycaster>();
         var parent = canvasObj.transform;
 
@@ -102,7 +100,8 @@ public static class CameraPanels
         TopRow(gc.CamModeMoveToggle.gameObject, 0, RowHeight);
         gc.CamModeRotateToggle = UiKit.Toggle("CamModeRotateToggle", pair.transform, "UI_CAMERA_ROTATE", true, pairGroup);
         TopRow(gc.CamModeRotateToggle.gameObject, RowHeight, RowHeight);
-        var hint = Row("CamModeHint", panel.transform, 22);
+        // Two lines: the hint is longer than the panel is wide in most languages.
+        var hint = Row("CamModeHint", panel.transform, 36);
         Label(hint, "UI_CAMERA_SPACE_HINT", SmallSize, TextAnchor.MiddleLeft, DimTextColor);
     }
 
@@ -141,10 +140,10 @@ public static class CameraPanels
         TopRow(slider.gameObject, 22, 26);
         // The handle shows the value; wide enough for "180 °".
         var handle = slider.handleRect;
-        handle.sizeDelta = new Vector2(46, 0);
+        handle.sizeDelta = new Vector2(50, 0);
         var value = Node("Text", handle.gameObject.transform);
         Stretch(value);
-        var valueText = Label(value, null, SmallSize - 1, TextAnchor.MiddleCenter, BackdropColor);
+        var valueText = Label(value, null, SmallSize, TextAnchor.MiddleCenter, BackdropColor);
         valueText.text = slider.value.ToString() + " °";
         gc.SettingsGeocentricValue = slider;
         slider.onValueChanged.AddListener(_ => gc.UpdateGeocentricRotation(slider));
@@ -198,7 +197,11 @@ public static class CameraPanels
         layout.paddingBottom = 10;
         layout.spacing = 2;
         var title = Row("Title", p.transform, 24);
-        Label(title, titleId, SmallSize + 1, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
+        var t = Label(title, titleId, SmallSize + 1, TextAnchor.MiddleLeft, AccentColor);
+        t.fontStyle = FontStyle.Bold;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = SmallSize;
+        t.resizeTextMaxSize = SmallSize + 1;
         layout.Layout();
         return p;
     }
@@ -217,7 +220,7 @@ public static class CameraPanels
         var label = t.transform.Find("Label")?.gameObject.GetComponent<Text>();
         if (label == null) return;
         label.resizeTextForBestFit = true;
-        label.resizeTextMinSize = 10;
+        label.resizeTextMinSize = SmallSize;
         label.resizeTextMaxSize = BodySize;
     }
 

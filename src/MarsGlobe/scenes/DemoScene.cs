@@ -37,9 +37,7 @@ public static class DemoScene
             var ui = new SceneObject("DemoCanvas", root.transform);
             ui.AddComponent<RectTransform>();
             ui.AddComponent<Canvas>().sortingOrder = 10;
-            var scaler = ui.AddComponent<CanvasScaler>();
-            scaler.referenceResolution = new Vector2(1280, 720);
-            scaler.matchWidthOrHeight = 0.5f;
+            UiKit.Scaler(ui);
             ui.AddComponent<GraphicRaycaster>();
             new SceneObject("EventSystem", root.transform).AddComponent<EventSystem>();
 
@@ -97,8 +95,9 @@ public static class DemoScene
         Caption(back, "UI_DEMO_BACK");
 
         // The light slider stays in every scene: in the globe scenes it is the only control.
+        // 440 wide: in the smallest window (1100 canvas units) it stays clear of the help panel at the bottom left.
         var light = Panel("Panel_IngameLight", ingame.transform, PanelColor);
-        Place(light, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(520f, 64f));
+        Place(light, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(440f, 64f));
         var lightLabel = Node("Label", light.transform);
         TopRow(lightLabel, 6f, 20f, 14f, 14f);
         Literal(lightLabel, "UI_DEMO_LIGHT", SmallSize, TextAnchor.MiddleLeft, DimTextColor);

@@ -93,9 +93,7 @@ public static class DisplayPanels
         c.AddComponent<RectTransform>();
         var canvas = c.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        var scaler = c.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        UiKit.Scaler(c);
         c.AddComponent<GraphicRaycaster>();
         return c.transform;
     }

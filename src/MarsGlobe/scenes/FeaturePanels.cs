@@ -70,7 +70,7 @@ public static class FeaturePanels
 
     private static void BuildLabelOptions(Transform root, GuiControl gc, ApplicationData ado, FeatureTypeTable table)
     {
-        const float width = 440f, rowH = 23f, colW = 206f;
+        const float width = 520f, rowH = 23f, colW = 248f;
         int count = table.Count;
         int rows = (count + 1) / 2;
         float listTop = 84f, listH = rows * rowH;
@@ -275,7 +275,10 @@ public static class FeaturePanels
         }
         var label = Node("Label", o.transform);
         Stretch(label, textLeft, 0, 2, 0);
-        Label(label, stringId, SmallSize + 1, TextAnchor.MiddleLeft, TextColor);
+        var text = Label(label, stringId, SmallSize + 1, TextAnchor.MiddleLeft, TextColor);
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = SmallSize;
+        text.resizeTextMaxSize = SmallSize + 1;
         var t = o.AddComponent<Toggle>();
         t.targetGraphic = boxImg;
         t.colors = ButtonTints;

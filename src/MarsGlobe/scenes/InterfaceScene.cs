@@ -28,9 +28,7 @@ public static class InterfaceScene
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 10;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        UiKit.Scaler(root);
         root.AddComponent<GraphicRaycaster>();
         new SceneObject("EventSystem", parent).AddComponent<EventSystem>();
         gc.InterfaceRoot = root;
@@ -96,7 +94,14 @@ public static class InterfaceScene
         RectTransform Rt(SceneObject o) => EngineObject.IsNull(o) ? null : o.GetComponent<RectTransform>();
         var columnRt = column != null ? column.gameObject.GetComponent<RectTransform>() : null;
         if (!EngineObject.IsNull(gc.InGameMissionPanel) && columnRt != null)
-            gc.InGameMissionPanel.AddComponent<KeepClear>().Below.Add(columnRt);
+        {
+            var missions = gc.InGameMissionPanel.AddComponent<KeepClear>();
+            missions.Below.Add(columnRt);
+            missions.SideStep = true;
+            missions.LeftOf = Rt(gc.InGameMenuPanel);
+            foreach (var y in new[] { Rt(gc.SettingsPanelHost), Rt(gc.InGameLabelObjectInfoPanel) })
+                if (y != null) missions.Yield.Add(y);
+        }
         // The height legend at the right edge moves left of the right column and of the mission panel;
         // its backdrop reaches 14 units beyond its scale, hence the wider gap.
         if (!EngineObject.IsNull(gc.PanelHeightMulti) && columnRt != null)
@@ -106,9 +111,30 @@ public static class InterfaceScene
             legend.Beside.Add(columnRt);
             if (Rt(gc.InGameMissionPanel) is { } open) legend.Beside.Add(open);
             legend.LeftOf = Rt(gc.InGameMenuPanel);
+            legend.HideWithoutRoom = true;
             // Over the rover panel (the Jezero area) the legend gives up height instead: its top stays.
-            if (Rt(gc.InGamePerseverancePanel) is { } rover) legend.Below.Add(rover);
+            if (Rt(gc.InGamePerseverancePanel) is { } roverPanel) legend.Below.Add(roverPanel);
         }
+        // The Mars values open at the top right like the mission panel: they move left of the mission
+        // panel and of the right column where those reach them.
+        if (gc.MarsTelescope != null && !EngineObject.IsNull(gc.MarsTelescope.PanelMarsValues) && columnRt != null)
+        {
+            var values = gc.MarsTelescope.PanelMarsValues.AddComponent<KeepClear>();
+            values.Beside.Add(columnRt);
+            if (Rt(gc.InGameMissionPanel) is { } open) values.Beside.Add(open);
+            values.LeftOf = Rt(gc.InGameMenuPanel);
+            values.HideWithoutRoom = true;
+        }
+        // The terrain area's bar at the top moves left of the search field where a small window brings them together.
+        if (!EngineObject.IsNull(gc.InGameTilesMenuPanel) && Rt(gc.SearchPanelHost) is { } searchRt)
+        {
+            var bar = gc.InGameTilesMenuPanel.AddComponent<KeepClear>();
+            bar.Beside.Add(searchRt);
+            bar.LeftOf = Rt(gc.InGameMenuPanel);
+        }
+        // The information panel at the bottom left gives way to the rover panel where a small window has no room for both.
+        if (gc.SettingsPanelHost != null && gc.SettingsPanelHost.GetComponent<PanelStack>() is { } stack && Rt(gc.InGamePerseverancePanel) is { } rover)
+            stack.AvoidClearOf.Add(rover);
         foreach (var card in new[] { gc.SettingsCard, gc.TutorialPanelInGame1, gc.TutorialPanelInGame2 })
         {
             if (EngineObject.IsNull(card)) continue;
@@ -117,6 +143,8 @@ public static class InterfaceScene
             foreach (var below in new[] { Rt(gc.InGameLabelObjectInfoPanel), Rt(gc.InGamePerseverancePanel), columnRt })
                 if (below != null) keep.Below.Add(below);
             if (Rt(gc.InGameMissionPanel) is { } missions) keep.Beside.Add(missions);
+            if (Rt(gc.SearchPanelHost) is { } search) keep.Beside.Add(search);
+            keep.Beside.Add(columnRt);
             keep.LeftOf = Rt(gc.InGameMenuPanel);
         }
     }
@@ -244,7 +272,7 @@ public static class InterfaceScene
             var (name, id, click) = infoButtons[i];
             var b = Button(name, right.transform, id, click, null, SmallSize + 1);
             float bx = (i % 2) * 204, by = 34 + (i / 2) * 42;
-            Place(b.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(bx, -by), new Vector2(196, ButtonHeight));
+            Place(b.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(bx, -by), new Vector2(196, TwoLineButtonHeight));
             if (name == "ButtonSettings")
             {
                 gc.SettingsButtonText = b.transform.Find("Text").gameObject.GetComponent<Text>();
@@ -256,9 +284,9 @@ public static class InterfaceScene
         gc.CacheButtonText = cache.transform.Find("Text").gameObject.GetComponent<Text>();
         gc.CacheButtonText.GetComponent<LokaID>().var1 = "0.00";
         var optOut = Button("ButtonOptOut", right.transform, "UI_MAINMENU_OPTOUT", ado.OptOut, null, SmallSize);
-        Place(optOut.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -288), new Vector2(196, ButtonHeight));
+        Place(optOut.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -288), new Vector2(196, TwoLineButtonHeight));
         var privacy = Button("ButtonPrivacy", right.transform, "UI_MAINMENU_PRIVACY", ado.onShowPrivacyPageButtonPressed, null, SmallSize);
-        Place(privacy.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(204, -288), new Vector2(196, ButtonHeight));
+        Place(privacy.gameObject, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(204, -288), new Vector2(196, TwoLineButtonHeight));
         var quit = Button("ButtonQuit", right.transform, "UI_MAINMENU_QUIT", Application.Quit, null, SmallSize + 1);
         TopRow(quit.gameObject, 346, ButtonHeight);
 
@@ -266,6 +294,7 @@ public static class InterfaceScene
         var status = Node("MainMenuDebugText", menu.transform);
         Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(16, 8), new Vector2(-32, 22));
         gc.MainMenuDebugText = Label(status, null, SmallSize, TextAnchor.LowerLeft, DimTextColor);
+        StatusArea(status, menu.transform, ado, gc);
 
         // Information cards.
         string licenceVar = ado.VersionString;
@@ -421,6 +450,7 @@ public static class InterfaceScene
         var panelStack = gc.SettingsPanelHost.GetComponent<PanelStack>();
         panelStack.Avoid = info.GetComponent<RectTransform>();
         panelStack.AvoidHomeX = BarWidth + 8;
+        panelStack.RightReserve = CameraPanels.ColumnWidth + CameraPanels.EdgeMargin + 8;
         var infoStack = info.AddComponent<VerticalLayoutGroup>();
         infoStack.paddingLeft = infoStack.paddingRight = 14;
         infoStack.paddingTop = 10;
@@ -446,6 +476,7 @@ public static class InterfaceScene
         var status = Node("InGameDebugText", menu.transform);
         Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(BarWidth + 12, 8), new Vector2(-(BarWidth + 12) - 232, 22));
         gc.InGameDebugText = Label(status, null, SmallSize, TextAnchor.LowerLeft, DimTextColor);
+        StatusArea(status, menu.transform, ApplicationData.Find(), gc);
 
         // Notice about high-resolution imagery, top centre.
         var hirise = Panel("PanelHiRiseInfo", menu.transform, PanelColor);
@@ -455,15 +486,16 @@ public static class InterfaceScene
         gc.PanelHiRiseInfo = hirise;
 
         gc.TutorialPanelInGame1 = Tutorial("TutorialPanelInGame1", menu.transform, "UI_TUTORIAL_MOUSE_TITLE", "UI_TUTORIAL_MOUSE_TEXT", "UI_BUTTON_NEXT", gc.TutorialNext, gc);
-        gc.TutorialPanelInGame2 = Tutorial("TutorialPanelInGame2", menu.transform, "UI_TUTORIAL_KEYS_TITLE", "UI_TUTORIAL_KEYS_TEXT", "UI_BUTTON_OK", gc.TutorialClose, gc);
+        gc.TutorialPanelInGame2 = Tutorial("TutorialPanelInGame2", menu.transform, "UI_TUTORIAL_KEYS_TITLE", "UI_TUTORIAL_KEYS_TEXT", "UI_BUTTON_OK", gc.TutorialClose, gc,
+            new Vector2(600, 370)); // the list of keys is the longer text
 
         menu.SetActive(false);
     }
 
-    private static SceneObject Tutorial(string name, Transform parent, string titleId, string textId, string buttonId, Action next, GuiControl gc)
+    private static SceneObject Tutorial(string name, Transform parent, string titleId, string textId, string buttonId, Action next, GuiControl gc, Vector2? size = null)
     {
         var card = Panel(name, parent, CardColor);
-        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(BarWidth / 2, 0), new Vector2(520, 300));
+        Place(card, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(BarWidth / 2, 0), size ?? new Vector2(520, 300));
         var title = Node("Title", card.transform);
         TopRow(title, 18, 30, 24, 24);
         Label(title, titleId, TitleSize, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
@@ -476,6 +508,25 @@ public static class InterfaceScene
         Place(go.gameObject, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 14), new Vector2(150, ButtonHeight));
         card.SetActive(false);
         return card;
+    }
+
+    /// <summary>
+    /// A status line grows upwards with its lines, each failure wrapped whole onto lines of its own,
+    /// and gets a button that closes the failure lines while there are any.
+    /// </summary>
+    private static void StatusArea(SceneObject status, Transform parent, ApplicationData ado, GuiControl gc)
+    {
+        var text = status.GetComponent<Text>();
+        text.verticalOverflow = VerticalWrapMode.Overflow;
+        status.AddComponent<FitTextHeight>().MinHeight = 22;
+        var rt = status.GetComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(rt.sizeDelta.X - 128, rt.sizeDelta.Y); // room for the button at its right end
+        var close = Button("ButtonStatusClose", parent, "UI_STATUS_CLOSE", () => (ado ?? ApplicationData.Find())?.ClearLoadFailures(), null, SmallSize);
+        // Beside the status line's right end, at its bottom.
+        Place(close.gameObject, new Vector2(rt.anchorMax.X, 0), new Vector2(rt.anchorMax.X, 0), new Vector2(0, 0),
+            new Vector2(rt.anchoredPosition.X + rt.sizeDelta.X + 8, rt.anchoredPosition.Y), new Vector2(120, 24));
+        close.gameObject.SetActive(false);
+        gc.StatusCloseButtons.Add(close.gameObject);
     }
 
     // ---- Language and night mode ----------------------------------------------------------------

@@ -21,7 +21,7 @@ public static class MarsTelescopeScene
     /// <summary>Name of the east longitude field of the date and place panel.</summary>
     public const string LongitudeFieldName = "MarsSettingsLongitude";
 
-    private const float PanelWidth = 330f;
+    private const float PanelWidth = 390f;
     private const float RowHeight = 22f;
 
     /// <summary>Adds the Mars mode to the controller's object and builds its interface; the panel starts hidden.</summary>
@@ -70,17 +70,17 @@ public static class MarsTelescopeScene
     private static InputField BuildLongitudeField(GuiControl gc, Transform panel)
     {
         var latLabel = panel.Find("LatitudeLabel");
-        if (latLabel != null && latLabel.gameObject.GetComponent<RectTransform>() is { } lrt) lrt.sizeDelta = new Vector2(150f, lrt.sizeDelta.Y);
+        if (latLabel != null && latLabel.gameObject.GetComponent<RectTransform>() is { } lrt) lrt.sizeDelta = new Vector2(148f, lrt.sizeDelta.Y);
 
         var label = Node("LongitudeLabel", panel);
-        TopLeft(label, new Vector2(168f, -150f), new Vector2(140f, 18f));
+        TopLeft(label, new Vector2(168f, -148f), new Vector2(145f, 34f));
         var text = Label(label, "UI_MARSSETTINGS_LONGITUDE", 13, TextAnchor.UpperLeft, new Color(0.8f, 0.82f, 0.86f, 1f));
         text.resizeTextForBestFit = true;
-        text.resizeTextMinSize = 9;
+        text.resizeTextMinSize = 13;
         text.resizeTextMaxSize = 13;
 
         var field = UiKit.InputField(LongitudeFieldName, panel, null);
-        TopLeft(field.gameObject, new Vector2(168f, -170f), new Vector2(120f, 26f));
+        TopLeft(field.gameObject, new Vector2(168f, -184f), new Vector2(120f, 26f));
         field.characterLimit = 12;
         field.text = "10.321025";
         field.onSubmit.AddListener(_ => gc.MoonSettingsApply());
@@ -125,7 +125,7 @@ public static class MarsTelescopeScene
         Place(caption, new Vector2(0, 0), new Vector2(split, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var c = Label(caption, captionId, SmallSize, TextAnchor.MiddleLeft, DimTextColor);
         c.resizeTextForBestFit = true;
-        c.resizeTextMinSize = 9;
+        c.resizeTextMinSize = SmallSize;
         c.resizeTextMaxSize = SmallSize;
         value = Node("Value", row.transform);
         Place(value, new Vector2(split, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -137,7 +137,7 @@ public static class MarsTelescopeScene
         ValueRow(panel, name, captionId, out var value, split);
         var t = Label(value, null, SmallSize + 1, TextAnchor.MiddleRight, TextColor);
         t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = 9;
+        t.resizeTextMinSize = SmallSize;
         t.resizeTextMaxSize = SmallSize + 1;
         return t;
     }
@@ -147,7 +147,7 @@ public static class MarsTelescopeScene
         ValueRow(panel, name, captionId, out var value);
         var t = Label(value, null, SmallSize + 1, TextAnchor.MiddleRight, TextColor);
         t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = 9;
+        t.resizeTextMinSize = SmallSize;
         t.resizeTextMaxSize = SmallSize + 1;
         var b = LokaID.Attach(value, valueId);
         b.TextObject = t;

@@ -141,7 +141,7 @@ public static class MissionsScene
 
         // The mission text, scrolling when it is longer than the panel.
         var view = Node("MissionTextViewport", panel.transform);
-        Stretch(view, 14, 58, 14, 104);
+        Stretch(view, 14, 58, 14, 100);
         view.AddComponent<RectMask2D>();
         Fill(view, new Color(0, 0, 0, 0.001f));
         var content = Node("MissionText", view.transform);
@@ -157,11 +157,23 @@ public static class MissionsScene
 
         // The two buttons at the bottom.
         var article = Button("MissionButtonWikipedia", panel.transform, "UI_MISSIONS_WIKIPEDIA", () => gc.GuiCommand("MissionOpenWikipedia"), null, SmallSize + 1);
-        Place(article.gameObject, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(12, 12), new Vector2(-18, ButtonHeight));
+        Place(article.gameObject, new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(12, 12), new Vector2(-18, TwoLineButtonHeight));
         var locate = Button("MissionButtonLocate", panel.transform, "UI_MISSIONS_LOCATE", gc.LocateMissionPosition, PrimaryButtonColor, SmallSize + 1);
-        Place(locate.gameObject, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(-18, ButtonHeight));
+        Place(locate.gameObject, new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(-18, TwoLineButtonHeight));
         gc.MissionButtonWikipedia = article;
         gc.MissionButtonLocate = locate;
+
+        // The mission's name beside the landing-site ring on the globe (in the menu, so that it shows with it).
+        // Under a holder of no size at the window's corner, so that the hidden name takes no place among the panels.
+        var holder = Node("MissionSiteHolder", parent);
+        Place(holder, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var siteName = Node("MissionSiteLabel", holder.transform);
+        Place(siteName, Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(260, 24));
+        var siteText = Label(siteName, null, BodySize + 1, TextAnchor.MiddleLeft, MarkerColor);
+        siteText.fontStyle = FontStyle.Bold;
+        siteName.AddComponent<Outline>();
+        siteText.enabled = false;
+        gc.MissionSiteLabel = siteName.AddComponent<MissionSiteLabel>();
 
         panel.AddComponent<MissionPanelLanguage>().gc = gc;
         panel.SetActive(false);

@@ -100,7 +100,7 @@ public static class MoonScene
         moon.LightSlider = slider;
         slider.onValueChanged.AddListener(_ => moon.MoonCalculation());
 
-        Label("Hint", panel.transform, "UI_PHASE_HINT", new Vector2(12f, -68f), new Vector2(536f, 18f), 12);
+        Label("Hint", panel.transform, "UI_PHASE_HINT", new Vector2(12f, -68f), new Vector2(536f, 18f), 13);
         var text = new SceneObject("LightSliderText", panel.transform);
         Place(text, new Vector2(12f, -90f), new Vector2(536f, 52f));
         var t = text.AddComponent<Text>();
@@ -116,7 +116,7 @@ public static class MoonScene
     private static void BuildSettingsPanel(GuiControl gc, Transform ui)
     {
         // Just above the phase panel that opens it, sharing its left edge.
-        var panel = Panel("MoonSettingsPanel", ui, new Vector2(0.5f, 0f), new Vector2(-120f, 220f), new Vector2(320f, 250f));
+        var panel = Panel("MoonSettingsPanel", ui, new Vector2(0.5f, 0f), new Vector2(-120f, 220f), new Vector2(320f, 266f));
         Label("Title", panel.transform, "UI_MOONSETTINGS_TITLE", new Vector2(12f, -8f), new Vector2(296f, 24f), 16, bold: true);
 
         Label("DateLabel", panel.transform, "UI_MOONSETTINGS_DATE", new Vector2(12f, -38f), new Vector2(296f, 18f), 13);
@@ -128,13 +128,14 @@ public static class MoonScene
         gc.MoonSettingsHour = Field("MoonSettingsHour", panel.transform, new Vector2(12f, -114f), new Vector2(60f, 26f), 2, InputField.ContentType.IntegerNumber);
         gc.MoonSettingsMinute = Field("MoonSettingsMinute", panel.transform, new Vector2(80f, -114f), new Vector2(60f, 26f), 2, InputField.ContentType.IntegerNumber);
 
-        Label("LatitudeLabel", panel.transform, "UI_MOONSETTINGS_LATITUDE", new Vector2(12f, -150f), new Vector2(296f, 18f), 13);
+        // Room for two lines: the observer's latitude and longitude captions wrap in some languages.
+        Label("LatitudeLabel", panel.transform, "UI_MOONSETTINGS_LATITUDE", new Vector2(12f, -148f), new Vector2(296f, 34f), 13);
         // Standard content: a decimal comma must get through to the apply.
-        gc.MoonSettingsLatitude = Field("MoonSettingsLatitude", panel.transform, new Vector2(12f, -170f), new Vector2(120f, 26f), 12, InputField.ContentType.Standard);
+        gc.MoonSettingsLatitude = Field("MoonSettingsLatitude", panel.transform, new Vector2(12f, -184f), new Vector2(120f, 26f), 12, InputField.ContentType.Standard);
 
-        var apply = ButtonAt("ButtonMoonSettingsApply", panel.transform, "UI_MOONSETTINGS_APPLY", new Vector2(12f, -212f), new Vector2(140f, 28f));
+        var apply = ButtonAt("ButtonMoonSettingsApply", panel.transform, "UI_MOONSETTINGS_APPLY", new Vector2(12f, -226f), new Vector2(140f, 28f));
         apply.onClick.AddListener(gc.MoonSettingsApply);
-        var now = ButtonAt("ButtonMoonSettingsNow", panel.transform, "UI_MOONSETTINGS_NOW", new Vector2(168f, -212f), new Vector2(140f, 28f));
+        var now = ButtonAt("ButtonMoonSettingsNow", panel.transform, "UI_MOONSETTINGS_NOW", new Vector2(168f, -226f), new Vector2(140f, 28f));
         now.onClick.AddListener(gc.MoonSettingsGetActualDateAndTime);
 
         // Enter in any field applies, as the button does.

@@ -102,15 +102,30 @@ public static class TestScreenScene
         night.SetActive(false);
         ui.NightModePanel = night;
 
+        // The results fill the right edge below the button rows down to the window's bottom, and
+        // scroll where a low window cannot hold the whole list.
         var results = Panel("ResultsPanel", root.transform, PanelColor);
-        Place(results, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -208f), new Vector2(360f, 560f));
-        var list = Node("ResultsText", results.transform);
-        Stretch(list, 10f, 8f, 10f, 8f);
+        Place(results, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -208f), new Vector2(360f, -218f));
+        var view = Node("ResultsViewport", results.transform);
+        Stretch(view, 10f, 8f, 10f, 8f);
+        view.AddComponent<RectMask2D>();
+        Fill(view, new Color(0, 0, 0, 0.001f), raycastTarget: true);
+        var list = Node("ResultsText", view.transform);
+        Place(list, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 100f));
         ui.ResultsText = Label(list, null, 13, TextAnchor.UpperLeft);
         ui.ResultsText.supportRichText = false;
+        ui.ResultsText.verticalOverflow = VerticalWrapMode.Overflow;
+        list.AddComponent<MarsGlobe.UI.FitTextHeight>().MinHeight = 40;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.content = list.GetComponent<RectTransform>();
+        scroll.viewport = view.GetComponent<RectTransform>();
 
+        // The date panel runs from the button column to the results, at most 600 wide.
         var datePanel = Panel("DatePanel", root.transform, PanelColor);
         Place(datePanel, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(310f, 10f), new Vector2(600f, 96f));
+        var narrow = datePanel.AddComponent<MarsGlobe.UI.KeepClear>();
+        narrow.Beside.Add(results.GetComponent<RectTransform>());
+        narrow.NarrowBeside = true;
         // Named apart from the phase panel's "LightSlider" of the globe view, which stays in the scene.
         var slider = Slider("TestScreenDateSlider", datePanel.transform, 0f, 1f, 0f);
         Place(slider.gameObject, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(-20f, 24f));

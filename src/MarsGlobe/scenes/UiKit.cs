@@ -31,6 +31,28 @@ public static class UiKit
     public const int BodySize = 15;
     public const int SmallSize = 13;
     public const float ButtonHeight = 34f;
+    /// <summary>A button whose caption may wrap onto a second line at <see cref="SmallSize"/> in some languages.</summary>
+    public const float TwoLineButtonHeight = 40f;
+
+    /// <summary>
+    /// The smallest scale of the interface canvases: the smallest text (<see cref="SmallSize"/>) stays
+    /// at 12 window pixels or more however small the window, and the panels make room instead.
+    /// </summary>
+    public const float MinimumCanvasScale = 12f / SmallSize;
+
+    /// <summary>The room the interface's layout needs: the smallest supported window, 1024 x 600, at <see cref="MinimumCanvasScale"/>.</summary>
+    public static readonly Vector2 MinimumCanvas = new(1100, 640);
+
+    /// <summary>The scaler of an interface canvas: 1280 x 720 reference, width and height weighed alike, never below <see cref="MinimumCanvasScale"/>.</summary>
+    public static CanvasScaler Scaler(SceneObject canvas)
+    {
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+        scaler.minimumScale = MinimumCanvasScale;
+        scaler.minimumCanvas = MinimumCanvas;
+        return scaler;
+    }
     public const float Gap = 8f;
 
     /// <summary>Tints that light a button up under the pointer and darken it while pressed.</summary>
@@ -131,9 +153,15 @@ public static class UiKit
         b.colors = ButtonTints;
         if (onClick != null) b.onClick.AddListener(onClick);
         var caption = ChildLabel(o.transform, "Text", stringId, size, align, null, align == TextAnchor.MiddleLeft ? 12f : 6f);
-        // Captions are longer in some languages than in others: shrink them to fit rather than cut them off.
+        // Captions are longer in some languages than in others: shrink them a little to fit, and
+        // wrap them by words, but never below the readable size.
         caption.resizeTextForBestFit = true;
-        caption.resizeTextMinSize = Math.Min(9, size);
+        caption.resizeTextMinSize = Math.Min(SmallSize, size);
+        // A caption on two lines sits a little closer, so that two lines of the smallest size fit a 32-unit button.
+        caption.lineSpacing = 0.9f;
+        var captionRect = caption.rectTransform;
+        captionRect.offsetMin = new Vector2(captionRect.offsetMin.X, 1);
+        captionRect.offsetMax = new Vector2(captionRect.offsetMax.X, -1);
         caption.resizeTextMaxSize = size;
         return b;
     }

@@ -191,7 +191,7 @@ public sealed partial class ApplicationData
         }
         string n = obj.Name ?? "";
         Log.Warning("Object cant be loaded! " + n + (obj.Error != null ? " (" + obj.Error + ")" : ""));
-        error += "Object can't be loaded! " + n + "\n";
+        ReportLoadFailure("object " + n, "Object can't be loaded! " + n);
         if (AsyncLoadObjectCounter > 0) AsyncLoadObjectCounter--;
     }
 

@@ -130,7 +130,8 @@ public sealed partial class GuiControl
     {
         var ado = GetComponent<ApplicationData>();
         if (ado == null) return;
-        ado.error = "";
+        // The progress texts go; failed loads stay until closed or tried again.
+        ado.error = ado.StatusText();
         // Without an open area there is no terrain view to show or leave.
         if (ado.SceenRoot2D == null || IsNull(ado.SceenRoot2D)) { ado.inOrthoView = false; return; }
         ado.SceenRoot2D.SetActive(state);

@@ -70,7 +70,7 @@ public sealed partial class GuiControl
         if (IsPanelShown(InGameMenu)) UpdateLabelClick();
         UpdateNearestFeatureInfo();
         if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space) && ActiveCameraCanPan()) SwapCameraModeToggles();
-        if (Input.GetKeyDown(KeyCode.Escape)) CloseDetailViewIfOpen();
+        UpdateEscape();
     }
 
     /// <summary>
@@ -107,8 +107,9 @@ public sealed partial class GuiControl
     {
         var binding = SettingsButtonText != null ? SettingsButtonText.GetComponent<LokaID>() : null;
         var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
-        if (binding == null || ado == null || binding.var1.Length > 0) return;
-        binding.var1 = ado.Loka("UI_NIGHT_OFF");
+        if (binding == null || ado == null || binding.var1.Length > 0 || binding.StringID1.Length > 0) return;
+        // Bound by id, so that "off" follows a later language switch.
+        binding.StringID1 = "UI_NIGHT_OFF";
         binding.SetText();
     }
 
@@ -125,7 +126,7 @@ public sealed partial class GuiControl
 
     /// <summary>
     /// The start values of the moon settings: latitude "50.96116" and the local year, month, day,
-    /// hour and minute as plain whole numbers.
+    /// hour as plain whole numbers, the minute with two digits as on a clock.
     /// </summary>
     public static string[] MoonSettingsStartValues(DateTime now) => new[]
     {
@@ -134,7 +135,7 @@ public sealed partial class GuiControl
         now.Month.ToString(CultureInfo.InvariantCulture),
         now.Day.ToString(CultureInfo.InvariantCulture),
         now.Hour.ToString(CultureInfo.InvariantCulture),
-        now.Minute.ToString(CultureInfo.InvariantCulture),
+        now.Minute.ToString("00", CultureInfo.InvariantCulture),
     };
 
     /// <summary>Shows the notice about high-resolution imagery for <see cref="HiRiseInfoSeconds"/> seconds.</summary>

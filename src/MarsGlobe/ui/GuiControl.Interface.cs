@@ -33,6 +33,14 @@ public sealed partial class GuiControl
     /// <summary>Menu-bar button of the rover panel.</summary>
     public SceneObject InGamePerseveranceSymbol;
 
-    /// <summary>Opens or closes the language and night-mode card.</summary>
-    public void ToggleSettingsCard() => SetPanelShown(SettingsCard, !IsPanelShown(SettingsCard));
+    /// <summary>
+    /// Opens or closes the language and night-mode card. Over the main menu the card takes the
+    /// button panel's place, as the information cards do, so that no button peeks out beside it.
+    /// </summary>
+    public void ToggleSettingsCard()
+    {
+        bool open = !IsPanelShown(SettingsCard);
+        SetPanelShown(SettingsCard, open);
+        if (MainMenu != null && MainMenu.activeSelf && MainMenuPanel != null) SetPanelShown(MainMenuPanel, !open);
+    }
 }

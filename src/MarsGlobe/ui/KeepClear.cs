@@ -24,6 +24,15 @@ public sealed class KeepClear : Component
     /// <summary>The panel at the left edge (the menu bar) a panel moved left stays right of, or null.</summary>
     public RectTransform LeftOf;
 
+    /// <summary>Give up width at the right edge instead of moving left, for the panels <see cref="Beside"/> it (down to <see cref="MinWidth"/>).</summary>
+    public bool NarrowBeside;
+
+    /// <summary>Smallest width a narrowed panel keeps, in canvas units.</summary>
+    public float MinWidth = 200f;
+
+    /// <summary>Hide the panel (without closing it) while moving left cannot take it clear of the panels <see cref="Beside"/> it.</summary>
+    public bool HideWithoutRoom;
+
     /// <summary>True: move the panel up; false: shorten it (its top stays).</summary>
     public bool Lift;
 
@@ -32,6 +41,19 @@ public sealed class KeepClear : Component
 
     /// <summary>Closest distance of a lifted panel to the window's top, in canvas units.</summary>
     public float TopMargin = 8f;
+
+    /// <summary>
+    /// For a shortened panel: where even <see cref="MinHeight"/> would reach into a covered panel,
+    /// stand beside it at full height instead (up to <see cref="LeftOf"/>).
+    /// </summary>
+    public bool SideStep;
+
+    /// <summary>
+    /// Panels that give way to a side-stepped panel in a window too small for both: those it then
+    /// reaches into are hidden, not closed (for the panel stack, its panels one by one), and show
+    /// again when the panel closes or leaves them room.
+    /// </summary>
+    public readonly List<RectTransform> Yield = new();
 
     /// <summary>Smallest height a shortened panel keeps, in canvas units.</summary>
     public float MinHeight = 160f;
@@ -58,20 +80,38 @@ public sealed class KeepClear : Component
         var self = Bounds(rt);
         float units = rt.rect.height > 0 ? (self.yMax - self.yMin) / rt.rect.height : 1f;
         if (units <= 0) return;
-        float shift = 0;
-        foreach (var other in Beside)
+        bool clear = true;
+        // Stepping left of one panel may bring the panel onto the next one: step again, once per panel at most.
+        for (int pass = 0; pass <= Beside.Count && clear; pass++)
         {
-            if (other == null || !other.gameObject.activeInHierarchy) continue;
-            var o = Bounds(other);
-            if (o.yMin >= self.yMax || self.yMin >= o.yMax || o.xMin >= self.xMax || self.xMin >= o.xMax) continue;
-            shift = MathF.Max(shift, self.xMax - (o.xMin - Gap * units));
-        }
-        if (shift > 0)
-        {
+            float shift = 0;
+            foreach (var other in Beside)
+            {
+                if (other == null || !other.gameObject.activeInHierarchy) continue;
+                var o = Bounds(other);
+                if (o.yMin >= self.yMax || self.yMin >= o.yMax || o.xMin >= self.xMax || self.xMin >= o.xMax) continue;
+                shift = MathF.Max(shift, self.xMax - (o.xMin - Gap * units));
+            }
+            if (shift <= 0) break;
+            if (NarrowBeside)
+            {
+                // The left edge stays (the panel's pivot is at its left): the panel gives up width at its right.
+                rt.sizeDelta = new Vector2(MathF.Max(MinWidth, rt.sizeDelta.X - shift / units), rt.sizeDelta.Y);
+                self = Bounds(rt);
+                continue;
+            }
             float floor = LeftOf != null && LeftOf.gameObject.activeInHierarchy ? Bounds(LeftOf).xMax + Gap * units : Gap * units;
+            clear = shift <= self.xMin - floor + 0.01f;
             shift = MathF.Max(0, MathF.Min(shift, self.xMin - floor));
-            rt.anchoredPosition = homePosition - new Vector2(shift / units, 0);
+            rt.anchoredPosition -= new Vector2(shift / units, 0);
             self = Bounds(rt);
+        }
+        if (HideWithoutRoom)
+        {
+            // Not closed: shown again as soon as the panels beside it leave it room.
+            var group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+            float alpha = clear ? 1f : 0f;
+            if (group.alpha != alpha) { group.alpha = alpha; group.blocksRaycasts = clear; }
         }
         var moved = rt.anchoredPosition;
         // Window y grows upwards: the covered panel's top must stay below the panel's bottom.
@@ -84,6 +124,7 @@ public sealed class KeepClear : Component
             if (o.yMin >= self.yMax) continue; // above the panel, not below it
             need = MathF.Max(need, o.yMax + Gap * units - self.yMin);
         }
+        if (Yield.Count > 0) HideYielding(null);
         if (need <= 0) return;
         float canvasNeed = need / units;
         if (Lift)
@@ -91,15 +132,85 @@ public sealed class KeepClear : Component
             var area = rt.parentRect;
             float room = area != null ? (area.rect.height * units - TopMargin * units - self.yMax) / units : canvasNeed;
             rt.anchoredPosition = moved + new Vector2(0, MathF.Max(0, MathF.Min(canvasNeed, room)));
+            // Lifted into a panel at the right edge (the search field): step left of it as well.
+            var lifted = Bounds(rt);
+            float more = 0;
+            foreach (var other in Beside)
+            {
+                if (other == null || !other.gameObject.activeInHierarchy) continue;
+                var o = Bounds(other);
+                if (o.yMin >= lifted.yMax || lifted.yMin >= o.yMax || o.xMin >= lifted.xMax || lifted.xMin >= o.xMax) continue;
+                more = MathF.Max(more, lifted.xMax - (o.xMin - Gap * units));
+            }
+            if (more > 0)
+            {
+                float floor = LeftOf != null && LeftOf.gameObject.activeInHierarchy ? Bounds(LeftOf).xMax + Gap * units : Gap * units;
+                more = MathF.Max(0, MathF.Min(more, lifted.xMin - floor));
+                rt.anchoredPosition -= new Vector2(more / units, 0);
+            }
         }
         else
         {
             // The top edge stays where it is: shift by the pivot's share of the lost height.
             float lost = MathF.Min(canvasNeed, MathF.Max(0, homeSize.Y - MinHeight));
+            if (lost < canvasNeed - 0.01f && SideStep)
+            {
+                // Too little room above the covered panels (a small window): keep the full height
+                // and stand beside them instead, left of the leftmost one reached.
+                float left = float.MaxValue;
+                foreach (var other in Below)
+                {
+                    if (other == null || !other.gameObject.activeInHierarchy) continue;
+                    var o = Bounds(other);
+                    if (o.xMin >= self.xMax || self.xMin >= o.xMax || o.yMin >= self.yMax) continue;
+                    left = MathF.Min(left, o.xMin);
+                }
+                float aside = self.xMax - (left - Gap * units);
+                float leftmost = LeftOf != null && LeftOf.gameObject.activeInHierarchy ? Bounds(LeftOf).xMax + Gap * units : Gap * units;
+                aside = MathF.Max(0, MathF.Min(aside, self.xMin - leftmost));
+                rt.anchoredPosition = moved - new Vector2(aside / units, 0);
+                HideYielding(Bounds(rt));
+                return;
+            }
             rt.sizeDelta = new Vector2(homeSize.X, homeSize.Y - lost);
             rt.anchoredPosition = moved + new Vector2(0, lost * (1 - rt.pivot.Y));
         }
     }
+
+    /// <summary>
+    /// Hides (without closing) the shown panels of <see cref="Yield"/>, or the shown panels of a panel
+    /// stack among them, that the panel now reaches into; with <paramref name="self"/> null every one shows again.
+    /// </summary>
+    private void HideYielding(Rect? self)
+    {
+        foreach (var y in Yield)
+        {
+            if (y == null) continue;
+            if (y.gameObject.GetComponent<PanelStack>() != null)
+                for (int i = 0; i < y.transform.childCount; i++)
+                {
+                    var child = y.transform.GetChild(i).gameObject;
+                    if (child.GetComponent<RectTransform>() is { } c) SetShown(child, self is not Rect s || !child.activeInHierarchy || !Reaches(s, Bounds(c)));
+                }
+            else SetShown(y.gameObject, self is not Rect s || !y.gameObject.activeInHierarchy || !Reaches(s, Bounds(y)));
+        }
+    }
+
+    private void SetShown(SceneObject o, bool shown)
+    {
+        // Only what this panel hid is shown again: others (the panel stack) hide panels too.
+        if (shown && !hidden.Remove(o)) return;
+        if (!shown && !hidden.Add(o)) return;
+        var group = o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+        group.alpha = shown ? 1f : 0f;
+        group.blocksRaycasts = shown;
+    }
+
+    private readonly HashSet<SceneObject> hidden = new();
+
+    protected override void OnDisable() => HideYielding(null);
+
+    private static bool Reaches(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private Rect Bounds(RectTransform rt)
     {

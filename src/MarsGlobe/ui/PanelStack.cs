@@ -21,6 +21,12 @@ public sealed class PanelStack : Component
     /// <summary>The x position of <see cref="Avoid"/> while the stack leaves room for it.</summary>
     public float AvoidHomeX;
 
+    /// <summary>Room at the window's right edge (the camera column) the stepped-aside panel must stay clear of, in canvas units.</summary>
+    public float RightReserve;
+
+    /// <summary>Panels at the bottom edge the stepped-aside or resting panel must not reach into; it stays hidden while it would.</summary>
+    public readonly List<RectTransform> AvoidClearOf = new();
+
     /// <summary>Room kept free at the window's bottom (the status line), in canvas units.</summary>
     public float BottomReserve = 34f;
 
@@ -62,5 +68,20 @@ public sealed class PanelStack : Component
         float avoidTop = area.rect.height - (Avoid.anchoredPosition.Y + Avoid.rect.height);
         float avoidX = y > 0 && avoidTop < stackBottom ? self.anchoredPosition.X + widest + Spacing : AvoidHomeX;
         if (Avoid.anchoredPosition.X != avoidX) Avoid.anchoredPosition = new Vector2(avoidX, Avoid.anchoredPosition.Y);
+        // In a small window there may be no room beside the stack: the avoided panel then stays
+        // hidden (not closed) until the stack gives its place back, rather than lying under the right column.
+        bool room = avoidX == AvoidHomeX || avoidX + Avoid.rect.width <= area.rect.width - RightReserve;
+        // Nor may it lie under a panel beside it at the bottom edge (the rover panel in a small window).
+        foreach (var other in AvoidClearOf)
+        {
+            if (other == null || !other.gameObject.activeInHierarchy || other.gameObject.GetComponent<CanvasGroup>() is { alpha: 0f }) continue;
+            float left = other.anchoredPosition.X - other.pivot.X * other.rect.width;
+            bool sameSide = other.anchorMin.X == 0 && other.anchorMax.X == 0;
+            float otherLeft = sameSide ? left : area.rect.width * other.anchorMin.X + left;
+            if (otherLeft < avoidX + Avoid.rect.width && avoidX < otherLeft + other.rect.width) room = false;
+        }
+        var group = Avoid.gameObject.GetComponent<CanvasGroup>() ?? Avoid.gameObject.AddComponent<CanvasGroup>();
+        float alpha = room ? 1f : 0f;
+        if (group.alpha != alpha) { group.alpha = alpha; group.blocksRaycasts = room; }
     }
 }

@@ -14,6 +14,17 @@ public sealed class CanvasScaler : Component
     public float scaleFactor = 1f;
     public System.Numerics.Vector2 referenceResolution = new(1280, 720);
     public float matchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// The smallest scale <see cref="ScaleMode.ScaleWithScreenSize"/> gives (0 for no limit): in small
+    /// windows the canvas then grows past the window's share of the reference, so that texts keep a
+    /// readable pixel size and the layout makes room instead.
+    /// </summary>
+    public float minimumScale;
+    /// <summary>
+    /// The smallest canvas, in canvas units, the layout needs (zero for none): in a window too small to
+    /// hold it at <see cref="minimumScale"/>, the limit does not apply and the whole interface shrinks alike.
+    /// </summary>
+    public System.Numerics.Vector2 minimumCanvas;
 
     /// <summary>The canvas scale for a window of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public float ComputeScaleFactor(int width, int height)
@@ -22,6 +33,10 @@ public sealed class CanvasScaler : Component
             return scaleFactor > 0 ? scaleFactor : 1f;
         float lw = MathF.Log2(Math.Max(1, width) / referenceResolution.X);
         float lh = MathF.Log2(Math.Max(1, height) / referenceResolution.Y);
-        return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
+        float scale = MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
+        // Below the smallest window the layout is made for, the interface shrinks with the window as a whole.
+        if ((minimumCanvas.X > 0 && width < minimumCanvas.X * minimumScale) || (minimumCanvas.Y > 0 && height < minimumCanvas.Y * minimumScale))
+            return scale;
+        return MathF.Max(scale, minimumScale);
     }
 }

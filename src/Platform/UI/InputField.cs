@@ -164,6 +164,22 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             caret = CaretIndexAt(local);
     }
 
+    /// <summary>The next (or previous) usable field among this field's siblings, wrapping round; null when there is none.</summary>
+    public InputField NeighbourField(bool backwards)
+    {
+        var parent = transform.parent;
+        if (parent == null) return null;
+        var fields = new List<InputField>();
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var f = parent.GetChild(i).gameObject.GetComponent<InputField>();
+            if (f != null && (f == this || (f.isActiveAndEnabled && f.IsInteractable() && !f.readOnly))) fields.Add(f);
+        }
+        int at = fields.IndexOf(this);
+        if (at < 0 || fields.Count < 2) return null;
+        return fields[(at + (backwards ? fields.Count - 1 : 1)) % fields.Count];
+    }
+
     /// <summary>The caret index nearest a point in the text element's local coordinates.</summary>
     public int CaretIndexAt(Vector2 local)
     {
@@ -216,6 +232,20 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             onEndEdit.Invoke(value);
             EventSystem.current?.SetSelectedGameObject(null);
             return;
+        }
+        if (input.GetKeyDown(KeyCode.Tab))
+        {
+            // Tab moves to the next field of the same form (Shift+Tab to the previous one), in the
+            // order the fields stand among their siblings, wrapping round at the ends.
+            bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            var next = NeighbourField(back);
+            if (next != null && next != this)
+            {
+                SetFocused(false);
+                onEndEdit.Invoke(value);
+                next.ActivateInputField();
+                return;
+            }
         }
         if (input.GetKeyDown(KeyCode.Escape))
         {

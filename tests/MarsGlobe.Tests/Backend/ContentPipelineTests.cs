@@ -210,11 +210,11 @@ public sealed class ContentPipelineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(15, 16, 0.95f, 99, "Step 16 of 16: relief (95%)")]
-    [InlineData(15, 16, 1f, 100, "Step 16 of 16: relief (100%)")]
-    [InlineData(0, 3, 0f, 0, "Step 1 of 3: relief (0%)")]
-    [InlineData(1, 3, 0.5f, 50, "Step 2 of 3: relief (50%)")]
-    [InlineData(2, 3, 0.999f, 99, "Step 3 of 3: relief (99%)")]
+    [InlineData(15, 16, 0.95f, 99, "Step 16 of 16: relief")]
+    [InlineData(15, 16, 1f, 100, "Step 16 of 16: relief")]
+    [InlineData(0, 3, 0f, 0, "Step 1 of 3: relief")]
+    [InlineData(1, 3, 0.5f, 50, "Step 2 of 3: relief")]
+    [InlineData(2, 3, 0.999f, 99, "Step 3 of 3: relief")]
     public void TheProgressScreenShowsHundredPercentOnlyWhenTheBuildIsDone(int index, int count, float fraction, int percent, string line)
     {
         var p = new ContentProgress(index, count, "relief", fraction);

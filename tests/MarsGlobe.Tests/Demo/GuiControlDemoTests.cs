@@ -57,6 +57,26 @@ public sealed class GuiControlDemoTests : IDisposable
         rt.Step(1 / 30f);
     }
 
+    [Fact]
+    public void NumberKeysPickTheScenesAndEscapeGoesBackToTheMenu()
+    {
+        rt.Input.SetKey(KeyCode.Alpha4, true);
+        rt.Step(1 / 30f);
+        rt.Input.SetKey(KeyCode.Alpha4, false);
+        Assert.Equal(4, demo.LoadedSceneID);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (demo.Loader.IsLoading && DateTime.UtcNow < until) { Thread.Sleep(5); rt.Step(1 / 30f); }
+        Assert.False(demo.Loader.IsLoading, "the level did not load in time");
+        Assert.True(demo.UI_Ingame.activeSelf);
+        rt.Input.SetKey(KeyCode.Escape, true);
+        rt.Step(1 / 30f);
+        rt.Input.SetKey(KeyCode.Escape, false);
+        rt.Step(1 / 30f);
+        Assert.Equal(0, demo.LoadedSceneID);
+        Assert.True(demo.UI_Main.activeSelf);
+        Assert.False(demo.UI_Ingame.activeSelf);
+    }
+
     private static Light SceneLight() => SceneObject.FindObjectOfType<Light>();
 
     private static Material TerrainMaterial() =>

@@ -47,7 +47,7 @@ public class DetailViewTests
         using var rig = new DetailViewRig();
         Assert.Equal("Landing point", GuiControl.DetailText(rig.Ado, "DETAIL_LANDING_NAME"));
         Assert.Equal("Entry SiteA", GuiControl.DetailText(rig.Ado, "Entry SiteA"));
-        Assert.Equal("[DETAIL_NO_SUCH_TEXT]", GuiControl.DetailText(rig.Ado, "DETAIL_NO_SUCH_TEXT"));
+        Assert.Equal("", GuiControl.DetailText(rig.Ado, "DETAIL_NO_SUCH_TEXT"));
         Assert.Equal("", GuiControl.DetailText(rig.Ado, null));
     }
 

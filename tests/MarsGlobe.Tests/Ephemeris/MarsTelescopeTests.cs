@@ -27,6 +27,8 @@ public sealed class MarsTelescopeTests : IDisposable
         rt = new Runtime();
         ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         ado.enabled = false;
+        // Texts show as their ids in brackets.
+        ado.LokaHT[0] = new MarsGlobe.Tests.Localisation.IdMarkerTable();
         ado.m_FilePath = dir + "/";
         gc = ado.gc;
         gc.MainLight ??= new SceneObject(MoonScene.MainLightName);
@@ -138,6 +140,22 @@ public sealed class MarsTelescopeTests : IDisposable
         // Two hours before its transit Mars stands in the south-east: the zenith lies towards the west of north-up, q is negative and tens of degrees.
         Assert.InRange(q, -60, -5);
         Assert.True(AngleDiff(PoleOnPicture(), P - q) < 0.05, $"pole {PoleOnPicture()}, P {P}, q {q}");
+    }
+
+    [Fact]
+    public void ALanguageSwitch_RewritesTheValuesInTheNewLanguagesNumberFormat()
+    {
+        Enter("2003", "8", "27", "10", "0", "50.96116", "10.321025");
+        TelescopeOnMars();
+        ado.SetLanguage("EN");
+        rt.Step(1 / 30f);
+        Assert.Equal("25.13″", mars.ValueDiameter.text);
+        ado.SetLanguage("DE");
+        rt.Step(1 / 30f);
+        Assert.Equal("25,13″", mars.ValueDiameter.text);
+        Assert.Equal("99,8 %", mars.ValueFraction.text);
+        Assert.Equal("124,4", mars.ValueCM.var1);
+        Assert.Equal("de-DE", CultureInfo.CurrentCulture.Name);
     }
 
     [Fact]

@@ -131,12 +131,13 @@ public sealed class MoonSceneTests : IDisposable
     [Fact]
     public void MoonSettingsApply_WritesCorrectionsBackAndUsesThem()
     {
-        Enter("1899", "6", "15", "24", "30", "-100");
+        Enter("1899", "6", "15", "24", "6", "-100");
         gc.MoonSettingsApply();
         Assert.Equal("1900", gc.MoonSettingsYear.text);
+        Assert.Equal("06", gc.MoonSettingsMinute.text); // minutes as on a clock
         Assert.Equal("0", gc.MoonSettingsHour.text);
         Assert.Equal("-90", gc.MoonSettingsLatitude.text);
-        Assert.Equal(new DateTime(1900, 6, 15, 0, 30, 0), moon.MoonDate);
+        Assert.Equal(new DateTime(1900, 6, 15, 0, 6, 0), moon.MoonDate);
         Assert.Equal(-90f, moon.geoB);
         // 1900: ΔT is -8 s.
         Assert.Equal(-8f, moon.MoonValues[MoonValueIndex.DeltaT]);

@@ -371,7 +371,7 @@ public sealed class LabelCategoryTests : IDisposable
             fx.Gc.WriteClosestMarkerInfo();
             Assert.Equal("Some Crater", lines[0].text);
             Assert.Equal("<b>Crater, craters</b> (Diameter: 47.5 km)\r\n12.25°S / 160.00°W (-12.25 / -160.00)", lines[1].text);
-            Assert.Equal("origin of Some Crater", lines[2].text);
+            Assert.Equal("IAU note: origin of Some Crater", lines[2].text); // the gazetteer's words, labelled as the IAU's
             Assert.Equal("a / b", lines[3].text);
             Assert.Equal("d", lines[4].text);
         }

@@ -245,7 +245,7 @@ public sealed class GuiFrameTests
     public void MoonSettingsStartValuesAreTheLatitudeAndTheLocalDateAndTime()
     {
         var v = GuiControl.MoonSettingsStartValues(new DateTime(2026, 3, 7, 9, 5, 0));
-        Assert.Equal(new[] { "50.96116", "2026", "3", "7", "9", "5" }, v);
+        Assert.Equal(new[] { "50.96116", "2026", "3", "7", "9", "05" }, v);
     }
 
     [Fact]

@@ -106,6 +106,8 @@ public sealed class InterfaceSceneTests : IDisposable
             {
                 var o = parent.GetChild(i).gameObject;
                 if (!o.activeSelf || o.GetComponent<RectTransform>() == null) continue;
+                // A panel the panel stack keeps hidden for want of room is not shown.
+                if (o.GetComponent<CanvasGroup>() is { alpha: 0f }) continue;
                 var r = ScreenRect(o);
                 // The panel stack and whole-window holders are containers: their shown children are the panels.
                 bool holder = o == gc.SettingsPanelHost || (r.width >= screen.width - 1 && r.height >= screen.height - 1);
@@ -115,7 +117,8 @@ public sealed class InterfaceSceneTests : IDisposable
         }
         Collect(gc.InGameMenu.transform);
         if (gc.SettingsCard != null && gc.SettingsCard.activeInHierarchy) shown.Add(gc.SettingsCard);
-        if (gc.PanelHeightMulti != null && gc.PanelHeightMulti.activeInHierarchy && !shown.Contains(gc.PanelHeightMulti)) shown.Add(gc.PanelHeightMulti);
+        if (gc.PanelHeightMulti != null && gc.PanelHeightMulti.activeInHierarchy && !shown.Contains(gc.PanelHeightMulti)
+            && gc.PanelHeightMulti.GetComponent<CanvasGroup>() is not { alpha: 0f }) shown.Add(gc.PanelHeightMulti);
         return shown;
     }
 

@@ -26,7 +26,7 @@ public class BindingTests
     [InlineData("x", "y", "UI_A", "", "<Alpha|%2>")]    // a later rule overwrites an earlier one
     [InlineData("", "y", "UI_A", "UI_B", "<Alpha|Beta>")]
     [InlineData("", "", "", "UI_B", "<%1|%2>")]         // StringID2 alone does nothing
-    [InlineData("", "", "UI_X", "", "<[UI_X]|%2>")]
+    [InlineData("", "", "UI_X", "", "<|%2>")]
     public void RulesApplyInTheirOrder(string var1, string var2, string id1, string id2, string expected)
     {
         using var rig = Rig();

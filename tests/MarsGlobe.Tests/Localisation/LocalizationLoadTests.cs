@@ -97,7 +97,7 @@ public class LocalizationLoadTests
         rig.loc.LoadDB();
         Assert.All(rig.ado.LokaHT, Assert.Null);
         Assert.Equal(6, log.Errors.Count);
-        Assert.Equal("[" + Probe + "]", rig.ado.Loka(Probe));
+        Assert.Equal("", rig.ado.Loka(Probe)); // no table: nothing, never the id
     }
 
     [Theory]
@@ -128,7 +128,7 @@ public class LocalizationLoadTests
         rig.loc.LoadDB();
         Assert.NotNull(rig.loc.LoadingRoutine);
         rig.rt.Step(0.02f);
-        Assert.Equal("[" + Probe + "]", text.text); // nothing has arrived in the first frame
+        Assert.Equal("", text.text); // nothing has arrived in the first frame
         rig.StepUntil(() => rig.loc.LoadingRoutine == null);
         Assert.All(rig.ado.LokaHT, Assert.NotNull);
         Assert.Equal(("EN", 1), (rig.ado.SelectedLanguage, rig.ado.language));

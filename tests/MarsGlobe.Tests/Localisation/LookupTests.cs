@@ -17,19 +17,36 @@ public class LookupTests
     }
 
     [Fact]
-    public void MissingTableShowsGermanAndMissingEntryShowsTheBracketedId()
+    public void MissingTableShowsGermanAndAnIdNoTableHasShowsNothing()
     {
         using var rig = WithTables(new Hashtable { ["UI_A"] = "Hallo %1" }, null);
         Assert.Equal(new[] { "Hallo %1", "Hallo 1", "Hallo 1" }, new[] { rig.ado.Loka("UI_A"), rig.ado.Loka("UI_A", "1"), rig.ado.Loka("UI_A", new[] { "1" }) });
-        Assert.Equal("[UI_B]", rig.ado.Loka("UI_B"));
+        Assert.Equal("", rig.ado.Loka("UI_B"));
         // Without a German table there is nothing to stand in.
         rig.ado.LokaHT[0] = null;
-        Assert.Equal("[UI_A]", rig.ado.Loka("UI_A"));
+        Assert.Equal("", rig.ado.Loka("UI_A"));
         rig.ado.LokaHT[0] = new Hashtable { ["UI_A"] = "Hallo" };
         rig.ado.SetLanguage("DE");
-        Assert.Equal("[UI_B]", rig.ado.Loka("UI_B"));
-        Assert.Equal("[UI_B]", rig.ado.Loka("UI_B", "1", "2", "3", "4"));
-        Assert.Equal("[]", rig.ado.Loka(null));
+        Assert.Equal("", rig.ado.Loka("UI_B"));
+        Assert.Equal("", rig.ado.Loka("UI_B", "1", "2", "3", "4"));
+        Assert.Equal("", rig.ado.Loka(null));
+    }
+
+    [Fact]
+    public void AnEntryTheTableLacksComesFromEnglishThenGermanAndIsLoggedOncePerId()
+    {
+        using var log = new LogCapture();
+        using var rig = WithTables(new Hashtable { ["UI_A"] = "Hallo", ["UI_B"] = "Nur deutsch %1" }, new Hashtable { ["UI_C"] = "Bonjour" });
+        rig.ado.LokaHT[1] = new Hashtable { ["UI_A"] = "Hello" };
+        Assert.Equal("Hello", rig.ado.Loka("UI_A"));           // English before German
+        Assert.Equal("Nur deutsch 7", rig.ado.Loka("UI_B", "7")); // German when English lacks it too
+        Assert.Equal("Bonjour", rig.ado.Loka("UI_C"));
+        for (int i = 0; i < 5; i++) { rig.ado.Loka("UI_A"); rig.ado.Loka("UI_B", "x"); rig.ado.Loka("UI_Z"); }
+        var lines = log.Lines.Select(l => l.Message).ToList();
+        Assert.Equal(1, lines.Count(l => l.Contains("UI_A", StringComparison.Ordinal)));
+        Assert.Equal(1, lines.Count(l => l.Contains("UI_B", StringComparison.Ordinal)));
+        Assert.Equal(1, lines.Count(l => l.Contains("UI_Z", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.Contains("UI_C", StringComparison.Ordinal));
     }
 
     [Theory]

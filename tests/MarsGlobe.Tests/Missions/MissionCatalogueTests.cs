@@ -41,6 +41,8 @@ public sealed class MissionCatalogueTests
                 Assert.False(string.IsNullOrWhiteSpace(value), who + ": " + field + " is empty");
             Assert.StartsWith("https://en.wikipedia.org/wiki/", r.m1_WikipediaURL);
             Assert.True(r.m16_MassKG >= 0 && r.m17_DryMass >= 0 && (r.m17_DryMass == 0 || r.m16_MassKG == 0 || r.m17_DryMass < r.m16_MassKG), who + ": masses");
+            // Every mission's mass is known: the panel never shows "? kg" for a catalogue record.
+            Assert.True(r.m16_MassKG > 0 || r.m17_DryMass > 0, who + ": no mass");
         }
         Assert.Equal(All.Count, All.Select(r => r.m2_MissionName).Distinct().Count());
     }

@@ -152,8 +152,8 @@ public sealed class MissionPanelTests
         string info = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
         r.Add(900, m => { m.m18_Info = info; m.m14_Remarks = "Remark"; });
         string text = r.Show(900);
-        string expected = cut ? info.Substring(0, 300) + "... [read more at Wikipedia]" : info;
-        Assert.Contains("Remark\n\n" + expected + "</size>\n\n", text);
+        string expected = cut ? info.Substring(0, 300) + "... " + r.T("UI_MISSIONS_READ_MORE") : info;
+        Assert.EndsWith("Remark\n\n" + expected + "</size>\n", text);
     }
 
     [Fact]
@@ -170,7 +170,8 @@ public sealed class MissionPanelTests
         Assert.True(r.gc.MissionButtonWikipedia.interactable);
 
         string site = r.Show(901);
-        Assert.EndsWith("<size=15>" + r.T("UI_MISSIONS_MARS_LANDING_POS") + " 18.4447 / 77.4508</size>\n", site);
+        // The landing site follows the dates, before the result and the long texts.
+        Assert.Contains("<size=15>" + r.T("UI_MISSIONS_MARS_LANDING_POS") + " 18.4447 / 77.4508</size>\n\n<size=15>" + r.T("UI_MISSIONS_RESULT"), site);
         Assert.True(r.gc.MissionButtonLocate.interactable);
 
         // A site without a landing date is not offered either, and no address disables the article button.
@@ -192,7 +193,7 @@ public sealed class MissionPanelTests
         Assert.Contains(r.T("UI_MISSIONS_MARS_REACHED") + " <b>" + longLanding + "</b>", text);
         Assert.Contains(r.T("UI_MISSIONS_MARS_LANDING") + " <b>" + longLanding + "</b>", text);
         var handle = r.gc.MissionSlider.handleRect.gameObject.GetComponentInChildren<Text>(true);
-        Assert.Equal("<size=11>USA (NASA)</size>\n<size=15><b>" + shortLaunch + "</b></size>", handle.text);
+        Assert.Equal("<size=13>USA (NASA)</size>\n<size=15><b>" + shortLaunch + "</b></size>", handle.text);
         // The panel leaves the language's culture in place.
         Assert.Equal(culture, CultureInfo.CurrentCulture.Name);
     }
@@ -305,7 +306,8 @@ public sealed class MissionPanelTests
         Vector3 p = Site(18.4447f, 77.4508f, 101f);
         Assert.True(Vector3.Distance(p, marker.transform.position) < 1e-3f, "marker at " + marker.transform.position + ", site " + p);
         Assert.True(Vector3.Dot(marker.transform.forward, -Vector3.Normalize(p)) > 0.99999f);
-        Assert.Equal(1f, marker.GetComponent<Projector>().orthographicSize);
+        // The ring grows with the camera's distance above the site, so that it keeps its size on the screen.
+        Assert.Equal(MathF.Max(1f, (distance - 101f) * 0.035f), marker.GetComponent<Projector>().orthographicSize, 3);
         Assert.True(marker.activeInHierarchy);
         Assert.Null(SceneObject.Find("CENTER"));
         Assert.Null(SceneObject.Find("TEST"));

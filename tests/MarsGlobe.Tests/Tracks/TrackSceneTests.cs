@@ -217,6 +217,7 @@ public class TrackSceneTests
         rig.Download();
         var gc = rig.Gc;
         var ado = rig.Ado;
+        ado.LokaHT[0] ??= new MarsGlobe.Tests.Localisation.IdMarkerTable(); // texts show as their ids
         gc.GuiCommand("PerseveranceOpen");
         Assert.True(gc.InGamePerseverancePanel.activeSelf);
         Assert.Contains("Sol 30", gc.PerseveranceText.text);
