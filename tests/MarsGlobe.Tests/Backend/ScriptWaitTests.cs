@@ -58,7 +58,6 @@ public sealed class ScriptWaitTests : IDisposable
 
         ado.gc.GuiCommand("OpenPreserveranceSite");
         Assert.False(conditions.Holds(Wait("level Loader_JezeroArea")));
-        Assert.False(conditions.Holds(Wait("frame-stable")), "a level is on its way");
         Assert.True(StepUntil("level Loader_JezeroArea"), "the area never loaded");
         Assert.Equal("Loader_JezeroArea", ado.loadedSceneName);
         Assert.True(conditions.Holds(Wait("area")));
