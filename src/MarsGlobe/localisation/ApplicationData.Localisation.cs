@@ -164,7 +164,11 @@ public sealed partial class ApplicationData
 
     private string Fallback(string id)
     {
-        if (id != null && reportedMissing.Add(id)) Log.Warning("No string table has " + id + "; nothing is shown for it.");
+        // Before any table is read (a scene being built ahead of the start-up frame that reads them)
+        // an empty text says nothing about the tables; a table that could not be read is reported
+        // where it is read.
+        if (id != null && LokaHT != null && Array.Exists(LokaHT, t => t != null) && reportedMissing.Add(id))
+            Log.Warning("No string table has " + id + "; nothing is shown for it.");
         return "";
     }
 
