@@ -41,6 +41,11 @@ public sealed class CommandLine
     public StartScreen Screen;
     /// <summary>Show the track converter's developer screen (buttons of the debug GUI) in the Jezero area.</summary>
     public bool TrackConverter;
+    /// <summary>The instant the program's clock starts at (it runs on from there); null for the present.</summary>
+    public DateTimeOffset? Now;
+
+    /// <summary>The years the ephemeris serves (its ΔT and series are fitted for them).</summary>
+    public const int FirstYear = 1900, LastYear = 2100;
 
     /// <summary>The options of the window, one instance per parser (System.CommandLine options belong to one command).</summary>
     internal sealed class Options
@@ -96,7 +101,14 @@ public sealed class CommandLine
             CustomParser = ParseContentUrl,
         };
 
-        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Demo, TrackConverter, Data, Content, ContentUrl };
+        public readonly Option<DateTimeOffset?> Now = new("--now")
+        {
+            Description = "start the program's clock at this ISO 8601 instant (it runs on from there), for example 2027-01-12T21:00:00Z",
+            HelpName = "INSTANT",
+            CustomParser = ParseNow,
+        };
+
+        public IEnumerable<Option> All => new Option[] { Frames, Screenshot, Size, Hidden, Uncapped, BuildContent, Msaa, NoMsaa, View, Script, Globe, NoInterface, GreyEffect, TestScreen, Demo, TrackConverter, Data, Content, ContentUrl, Now };
     }
 
     /// <summary>
@@ -163,6 +175,7 @@ public sealed class CommandLine
         };
         c.Screen = Get(r, o.TestScreen) ? StartScreen.TestScreen : Get(r, o.Demo) ? StartScreen.Demo : StartScreen.Globe;
         c.TrackConverter = Get(r, o.TrackConverter);
+        c.Now = Get(r, o.Now);
         if (r.GetResult(o.Size) != null) (c.Width, c.Height) = Get(r, o.Size);
         // --msaa and --no-msaa: the later one wins, as a user typing both would expect.
         int on = LastIndex(args, "--msaa"), off = LastIndex(args, "--no-msaa");
@@ -276,6 +289,25 @@ public sealed class CommandLine
             r.AddError("--script: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// An ISO 8601 instant with a date and a time (a missing offset is read as universal time),
+    /// within the years the ephemeris serves.
+    /// </summary>
+    private static DateTimeOffset? ParseNow(ArgumentResult r)
+    {
+        string message = $"--now needs an ISO 8601 instant between {FirstYear} and {LastYear}, for example 2027-01-12T21:00:00Z";
+        string v = Single(r, message);
+        if (v == null) return null;
+        if (v.Length < 16 || v[4] != '-' || v[7] != '-' || (v[10] != 'T' && v[10] != 't')
+            || !DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
+            || t.UtcDateTime.Year < FirstYear || t.UtcDateTime.Year > LastYear)
+        {
+            r.AddError(message);
+            return null;
+        }
+        return t;
     }
 
     private static float ParseGrey(ArgumentResult r)

@@ -87,6 +87,7 @@ public static class Program
             settings.HideInterface = cl.NoInterface;
             settings.GreyEffect = cl.GreyEffect;
             settings.TrackConverterScreen = cl.TrackConverter;
+            if (cl.Now.HasValue) settings.Clock = new RunningClock(cl.Now.Value);
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             StartScreens.Build(cl.Screen, settings);

@@ -42,6 +42,16 @@ public sealed partial class ApplicationData : Component
     /// <summary>The analytics opt-out has been performed in this run.</summary>
     public bool consentHasBeenChecked;
 
+    /// <summary>
+    /// The program's one clock: every "now" (the telescope's and the test screen's instant, the
+    /// date fields' start values) reads it, so a run started with a chosen instant shows that
+    /// instant everywhere and tests pin it.
+    /// </summary>
+    public TimeProvider Clock = TimeProvider.System;
+
+    /// <summary>The present local time on <see cref="Clock"/>.</summary>
+    public DateTime LocalNow => Clock.GetLocalNow().DateTime;
+
     /// <summary>Finds the application object through the scene object "ADO".</summary>
     public static ApplicationData Find() => SceneObject.Find("ADO")?.GetComponent<ApplicationData>();
 }

@@ -78,7 +78,7 @@ public sealed partial class GuiControl
     /// <summary>Writes the current local year, month, day, hour and minute into the date and time fields (the latitude stays).</summary>
     public void MoonSettingsGetActualDateAndTime()
     {
-        DateTime now = DateTime.Now;
+        DateTime now = LocalNow;
         if (MoonSettingsYear != null) MoonSettingsYear.text = now.Year.ToString(CultureInfo.InvariantCulture);
         if (MoonSettingsMonth != null) MoonSettingsMonth.text = now.Month.ToString(CultureInfo.InvariantCulture);
         if (MoonSettingsDay != null) MoonSettingsDay.text = now.Day.ToString(CultureInfo.InvariantCulture);

@@ -88,7 +88,7 @@ public sealed partial class Moon : Component
         moonPos.transform.SetParent(parent, true);
         viewerPos.transform.localRotation = Rotation.Euler(0f, geoL, geoB);
 
-        MoonDate = DateTime.Now.AddDays(SliderValue * 40.0 - 21.0);
+        MoonDate = (ADO != null ? ADO.LocalNow : TimeProvider.System.GetLocalNow().DateTime).AddDays(SliderValue * 40.0 - 21.0);
         MoonCalculation();
     }
 

@@ -75,7 +75,7 @@ public sealed partial class WebTestUI : Component
     public const float ObserverLatitude = 50.96116f;
 
     /// <summary>The present local time; replaced by tests that need a fixed "now".</summary>
-    internal Func<DateTime> Now = () => DateTime.Now;
+    internal Func<DateTime> Now = () => ApplicationData.Find()?.LocalNow ?? TimeProvider.System.GetLocalNow().DateTime;
 
     /// <summary>The instant of the last computation.</summary>
     public DateTime Instant { get; private set; }

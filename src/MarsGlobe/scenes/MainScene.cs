@@ -25,6 +25,7 @@ public static class MainScene
             ado = adoObj.AddComponent<ApplicationData>();
             var gc = adoObj.AddComponent<GuiControl>();
             ado.gc = gc;
+            ado.Clock = settings.Clock ?? TimeProvider.System;
             ado.Levels = LevelSystem.Current;
             // The cache button measures and clears the cache the levels are downloaded into.
             ado.Cache = LevelSystem.Current.Cache;

@@ -30,6 +30,9 @@ public sealed class SceneSettings
     /// <summary>Black-and-white effect on the main camera (0 to 1); 0 puts no effect on the camera.</summary>
     public float GreyEffect;
 
+    /// <summary>The clock every "now" of the program reads; null for the system clock.</summary>
+    public TimeProvider Clock;
+
     /// <summary>Put the track converter's developer screen on the application object.</summary>
     public bool TrackConverterScreen;
 }

@@ -22,6 +22,9 @@ public sealed partial class GuiControl
 
     private float nextCacheRefresh;
 
+    /// <summary>The present local time on the application's clock (the system clock without an application object).</summary>
+    private DateTime LocalNow => (GetComponent<ApplicationData>() ?? ApplicationData.Find())?.LocalNow ?? TimeProvider.System.GetLocalNow().DateTime;
+
     /// <summary>First frame: the cache size on the cache button and the start values of the moon settings.</summary>
     protected override void Start()
     {
@@ -29,7 +32,7 @@ public sealed partial class GuiControl
         CollectWatchedPanels();
         ShowNightModeOnSettingsButton();
         RefreshCacheSize();
-        FillMoonSettingsStartValues(DateTime.Now);
+        FillMoonSettingsStartValues(LocalNow);
         EnterStartView();
     }
 

@@ -11,6 +11,7 @@ public static class Log
 {
     private static readonly object gate = new();
     private static StreamWriter file;
+    private static TimeProvider fileClock = TimeProvider.System;
 
     /// <summary>Raised for every line, after it was written.</summary>
     public static event Action<LogLevel, string> Written;
@@ -18,11 +19,12 @@ public static class Log
     /// <summary>When false, nothing is printed to the console (the file and <see cref="Written"/> still get every line).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Directs the log to a file as well (appending); null closes it.</summary>
-    public static void SetFile(string path)
+    /// <summary>Directs the log to a file as well (appending), its lines stamped by <paramref name="clock"/> (the system clock by default); null closes it.</summary>
+    public static void SetFile(string path, TimeProvider clock = null)
     {
         lock (gate)
         {
+            fileClock = clock ?? TimeProvider.System;
             file?.Dispose();
             file = null;
             if (path == null) return;
@@ -49,7 +51,7 @@ public static class Log
         lock (gate)
         {
             if (ToConsole) Console.Error.WriteLine(line);
-            try { file?.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line); }
+            try { file?.WriteLine(fileClock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line); }
             catch { /* a full disk must not stop the program */ }
         }
         Written?.Invoke(level, message);

@@ -12,13 +12,18 @@ namespace Platform;
 public sealed class UsageStatistics
 {
     private readonly string folder;
+    private readonly TimeProvider clock;
     private bool initialized;
 
     /// <summary>The service of this process; the entry point may replace it (tests use temporary folders).</summary>
     public static UsageStatistics Instance { get; set; } = new(Application.persistentDataPath);
 
-    /// <summary>Creates a service that records into <paramref name="folder"/>.</summary>
-    public UsageStatistics(string folder) { this.folder = folder; }
+    /// <summary>Creates a service that records into <paramref name="folder"/>, stamping events by <paramref name="clock"/> (the system clock by default).</summary>
+    public UsageStatistics(string folder, TimeProvider clock = null)
+    {
+        this.folder = folder;
+        this.clock = clock ?? TimeProvider.System;
+    }
 
     /// <summary>File the events are appended to.</summary>
     public string EventsFile => Path.Combine(folder, "usage-events.jsonl");
@@ -59,7 +64,7 @@ public sealed class UsageStatistics
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(OptOutFile, DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+            File.WriteAllText(OptOutFile, clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture));
             if (File.Exists(EventsFile)) File.Delete(EventsFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,7 +83,7 @@ public sealed class UsageStatistics
             using (var w = new Utf8JsonWriter(ms))
             {
                 w.WriteStartObject();
-                w.WriteString("time", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+                w.WriteString("time", clock.GetUtcNow().UtcDateTime.ToString("o", CultureInfo.InvariantCulture));
                 w.WriteString("event", eventName);
                 if (parameters != null)
                 {

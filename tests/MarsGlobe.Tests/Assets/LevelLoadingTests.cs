@@ -49,12 +49,29 @@ public sealed class LevelLoadingTests : IDisposable
     private bool Logged(string text) { lock (logs) return logs.Contains(text); }
 
     [Fact]
-    public void Globe_4K_shows_progress_then_its_materials_and_the_main_menu_unloads_it()
+    public void Globe_4K_shows_progress_while_its_bundle_is_under_way()
+    {
+        // The bundle comes from a loopback server that holds its answer until released, so the
+        // load is certainly under way for some frames, however fast the machine.
+        var release = new TaskCompletionSource();
+        using var server = new RawHttp.BadServer(File.ReadAllBytes(content.PathOf("globe_4K")), int.MaxValue, stall: false, release.Task);
+        ado.Levels.Dispose();
+        ado.Levels = new LevelSystem(rt, $"http://127.0.0.1:{server.Port}", new DownloadCache(Path.Combine(content.Root, "cache-http")));
+        gc.GuiCommand("LoadMoon4K");
+        Assert.Equal("Loading texture...", Status);
+        for (int i = 0; i < 3; i++) rt.Step(1f / 30f);
+        Assert.Matches(@"^Loading scene complete: \d+\.\d\d%$", Status);
+        release.SetResult();
+        StepRecording(() => Status == "Loading texture done.");
+        Assert.Equal(new[] { "Mars4K West", "Mars4K East" }, GlobeMaterials.Select(m => m.name));
+    }
+
+    [Fact]
+    public void Globe_4K_shows_its_materials_and_the_main_menu_unloads_it()
     {
         gc.GuiCommand("LoadMoon4K");
         Assert.Equal("Loading texture...", Status);
         StepRecording(() => Status == "Loading texture done.");
-        Assert.Contains(statusTexts, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"^Loading scene complete: \d+\.\d\d%$"));
         Assert.Equal(new[] { "Mars4K West", "Mars4K East" }, GlobeMaterials.Select(m => m.name));
         Assert.True(Logged("OnSceneLoaded globe_4K"));
         Assert.NotNull(SceneObject.Find("MaterialLibrary4K"));

@@ -43,7 +43,8 @@ internal static class RawHttp
     /// <summary>
     /// A server that answers every connection with status 200, a Content-Length of the whole body,
     /// and then the first <paramref name="sendBytes"/> bytes of it; it then closes the connection or,
-    /// with <paramref name="stall"/>, keeps it open without sending until disposed.
+    /// with <paramref name="stall"/>, keeps it open without sending until disposed. With a
+    /// <paramref name="gate"/>, each answer waits until that task completes (a load held under way).
     /// </summary>
     public sealed class BadServer : IDisposable
     {
@@ -52,7 +53,7 @@ internal static class RawHttp
         private readonly List<TcpClient> open = new();
         public int Port { get; }
 
-        public BadServer(byte[] body, int sendBytes, bool stall)
+        public BadServer(byte[] body, int sendBytes, bool stall, Task gate = null)
         {
             listener.Start();
             Port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -77,6 +78,7 @@ internal static class RawHttp
                                 if (n <= 0) return;
                                 head.Append(Encoding.ASCII.GetString(buf, 0, n));
                             }
+                            if (gate != null) await gate.WaitAsync(stop.Token);
                             var h = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: {body.Length}\r\n\r\n");
                             await s.WriteAsync(h, stop.Token);
                             await s.WriteAsync(body.AsMemory(0, Math.Min(sendBytes, body.Length)), stop.Token);

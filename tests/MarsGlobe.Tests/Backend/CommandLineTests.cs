@@ -23,6 +23,19 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.Parse(new[] { "--msaa", "--no-msaa" }, out _).Antialiasing);
     }
 
+    [Theory]
+    [InlineData("2027-01-22T20:00:00Z", "2027-01-22T20:00:00Z")]
+    [InlineData("2027-01-22T20:00", "2027-01-22T20:00:00Z")]
+    [InlineData("2027-01-01T01:30:00+02:00", "2026-12-31T23:30:00Z")]
+    [InlineData("1900-01-01T00:00:00Z", "1900-01-01T00:00:00Z")]
+    public void NowIsAnInstantWithUniversalTimeWhenNoOffsetIsGiven(string given, string utc)
+    {
+        var c = CommandLine.Parse(new[] { "--now", given }, out string error);
+        Assert.Null(error);
+        Assert.Equal(DateTimeOffset.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), c.Now.Value);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>(), out _).Now);
+    }
+
     [Fact]
     public void DefaultsAndScreenshotWithoutFrames()
     {
@@ -84,6 +97,11 @@ public sealed class CommandLineTests
     [InlineData(2, "--fullscreen")]
     [InlineData(2, "--frames", "-3")]
     [InlineData(2, "--size", "big")]
+    [InlineData(2, "--now", "yesterday")]
+    [InlineData(2, "--now", "2027-01-22")]
+    [InlineData(2, "--now", "2027-02-30T20:00:00Z")]
+    [InlineData(2, "--now", "1899-12-31T23:59:59Z")]
+    [InlineData(2, "--now", "2101-01-01T00:00:00Z")]
     [InlineData(0, "--help")]
     [InlineData(0, "--version")]
     public void ExitCodes(int expected, params string[] args)

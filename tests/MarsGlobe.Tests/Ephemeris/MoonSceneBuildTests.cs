@@ -1,5 +1,6 @@
 using System.Globalization;
 using MarsGlobe.Scenes;
+using Microsoft.Extensions.Time.Testing;
 using Platform;
 using Platform.UI;
 
@@ -14,11 +15,14 @@ public sealed class MoonSceneBuildTests : IDisposable
     private readonly GuiControl gc;
     private readonly Moon moon;
 
+    /// <summary>The application's clock, pinned half a minute before a new year (universal time as local time).</summary>
+    private readonly FakeTimeProvider clock = new(new DateTimeOffset(2027, 12, 31, 23, 59, 30, TimeSpan.Zero));
+
     public MoonSceneBuildTests()
     {
         CultureInfo.CurrentCulture = new CultureInfo("en-US");
         rt = new Runtime();
-        var ado = MainScene.Build(new SceneSettings { Headless = true });
+        var ado = MainScene.Build(new SceneSettings { Headless = true, Clock = clock });
         ado.enabled = false; // the start-up sequence is not under test here
         gc = ado.gc;
         gc.MainLight ??= new SceneObject(MoonScene.MainLightName);
@@ -87,7 +91,8 @@ public sealed class MoonSceneBuildTests : IDisposable
         Assert.Equal(45f, moon.geoB);
 
         Button(gc.MoonSettingsPanel, "ButtonMoonSettingsNow").Press();
-        Assert.Equal(DateTime.Now.Year.ToString(CultureInfo.InvariantCulture), gc.MoonSettingsYear.text);
+        Assert.Equal(new[] { "2027", "12", "31", "23", "59" },
+            new[] { gc.MoonSettingsYear.text, gc.MoonSettingsMonth.text, gc.MoonSettingsDay.text, gc.MoonSettingsHour.text, gc.MoonSettingsMinute.text });
         Assert.Equal("45", gc.MoonSettingsLatitude.text);
     }
 

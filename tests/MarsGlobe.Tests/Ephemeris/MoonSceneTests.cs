@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Platform;
 using Platform.UI;
 
@@ -16,15 +17,28 @@ public sealed class MoonSceneTests : IDisposable
     private readonly Runtime rt;
     private readonly GuiControl gc;
     private readonly Moon moon;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-moonscene-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The application's clock, pinned: a spring evening in local time.</summary>
+    private readonly FakeTimeProvider clock = new(new DateTimeOffset(2025, 4, 13, 19, 45, 0, TimeSpan.Zero));
+    private DateTime LocalNow => clock.GetLocalNow().DateTime;
 
     public MoonSceneTests()
     {
         CultureInfo.CurrentCulture = new CultureInfo("en-US");
         rt = new Runtime();
         var ado = new SceneObject("ADO");
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         using (rt.DeferAwake())
         {
+            // The application object only for its clock: its start-up sequence is not under test.
+            var data = ado.AddComponent<ApplicationData>();
+            data.enabled = false;
+            data.Analytics = new UsageStatistics(folder);
+            data.Clock = clock;
+            data.language = 1; // English dates and phase names
             gc = ado.AddComponent<GuiControl>();
+            data.gc = gc;
             moon = ado.AddComponent<Moon>();
             moon.LightSlider = new SceneObject("LightSlider").AddComponent<Slider>();
             moon.LightSlider.SetValueWithoutNotify(0.5f);
@@ -55,6 +69,7 @@ public sealed class MoonSceneTests : IDisposable
     {
         rt.Dispose();
         CultureInfo.CurrentCulture = cultureBefore;
+        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     private static string Shown(DateTime t) => t.ToShortDateString() + " " + t.ToShortTimeString();
@@ -88,7 +103,7 @@ public sealed class MoonSceneTests : IDisposable
         Assert.Equal(-10.321025f, moon.geoL);
         Assert.Equal(50.96116f, moon.geoB);
         // With the slider in its middle the displayed instant is one day before now.
-        Assert.InRange((DateTime.Now.AddDays(-1) - moon.MoonDate).TotalMinutes, -1, 1);
+        Assert.Equal(new DateTime(2025, 4, 12, 19, 45, 0), moon.MoonDate);
     }
 
     [Fact]
@@ -274,12 +289,10 @@ public sealed class MoonSceneTests : IDisposable
     public void MoonSettingsGetActualDateAndTime_FillsDateAndTimeButNotTheLatitude()
     {
         gc.MoonSettingsLatitude.text = "12.5";
-        DateTime before = DateTime.Now;
+        clock.Advance(TimeSpan.FromDays(262.5)); // 2026-01-01 07:45
         gc.MoonSettingsGetActualDateAndTime();
-        Assert.Equal(before.Year.ToString(CultureInfo.InvariantCulture), gc.MoonSettingsYear.text);
-        Assert.InRange(int.Parse(gc.MoonSettingsMonth.text, CultureInfo.InvariantCulture), 1, 12);
-        Assert.InRange(int.Parse(gc.MoonSettingsHour.text, CultureInfo.InvariantCulture), 0, 23);
-        Assert.InRange(int.Parse(gc.MoonSettingsMinute.text, CultureInfo.InvariantCulture), 0, 59);
+        Assert.Equal(new[] { "2026", "1", "1", "7", "45" },
+            new[] { gc.MoonSettingsYear.text, gc.MoonSettingsMonth.text, gc.MoonSettingsDay.text, gc.MoonSettingsHour.text, gc.MoonSettingsMinute.text });
         Assert.Equal("12.5", gc.MoonSettingsLatitude.text);
     }
 }

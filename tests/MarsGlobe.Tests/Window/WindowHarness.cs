@@ -28,6 +28,12 @@ public static class WindowHarness
         }
     }
 
+    /// <summary>
+    /// The instant every window run starts at unless a test gives its own <c>--now</c>: a full
+    /// moon, so that the telescope and the test screen show a lit disc on whatever day the tests run.
+    /// </summary>
+    public const string PinnedNow = "2027-01-22T20:00:00Z";
+
     /// <summary>Runs the program for <paramref name="frames"/> frames and takes a screenshot of the last one.</summary>
     public static ProgramRun Run(int frames = 3, params string[] args) => Run(frames, DefaultWidth, DefaultHeight, args);
 
@@ -52,6 +58,7 @@ public static class WindowHarness
         string shot = Path.Combine(Path.GetTempPath(), "marsglobe-test-" + Guid.NewGuid().ToString("N") + ".png");
         EnsureContent();
         var all = new List<string> { "--hidden", "--size", $"{width}x{height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
+        if (!args.Contains("--now")) all.AddRange(new[] { "--now", PinnedNow });
         all.AddRange(args);
         try
         {
