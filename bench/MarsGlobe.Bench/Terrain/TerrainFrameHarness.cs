@@ -139,7 +139,12 @@ public static class TerrainFrameHarness
             cam.transform.LookAt(target.position);
         }
         QualitySettings.lodBias = tm.lodBiasConstant / hightScale;
-        host.Run(runtime, warmup + frames, screenshot);
+        host.Run(runtime, warmup, null);
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        host.Run(runtime, frames, screenshot);
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        long allocatedPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / frames;
         var levels = new int[5];
         long tris = 0;
         foreach (var g in SceneObject.FindObjectsOfType<LODGroup>())
@@ -154,6 +159,9 @@ public static class TerrainFrameHarness
         double median = times[times.Length / 2], p95 = times[(int)(times.Length * 0.95)];
         Console.WriteLine(FormattableString.Invariant($"area {area}, {view} view, {width}x{height}, exaggeration {hightScale}, camera {distance} units at {pitch} degrees, {host.Renderer.DrawCalls} draw calls"));
         Console.WriteLine(FormattableString.Invariant($"median frame time {median:0.00} ms ({1000 / median:0.0} fps), 95th percentile {p95:0.00} ms"));
+        // Processor time and managed allocations per frame hardly depend on how busy the machine is.
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine(FormattableString.Invariant($"processor time {cpuPerFrame:0.0} ms per frame (all threads), managed allocations {allocatedPerFrame} bytes per frame, resident memory {self.WorkingSet64 >> 20} MB; load average {(File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a")}"));
         return 0;
     }
 

@@ -91,7 +91,7 @@ internal sealed class GpuResourceCache : IDisposable
         if (!textures.TryGetValue(t, out var gt)) textures[t] = gt = new GpuTexture();
         gt.LastUsedFrame = frame;
         if (gt.UploadedVersion == t.version && !gt.Streaming) return true;
-        if (t.pixels == null) return true;
+        if (!t.HasPixels) return true;
         if (!gt.UploadStep(t, ref budgetBytes)) return false;
         gt.UploadedVersion = t.version;
         return true;
@@ -128,9 +128,9 @@ internal sealed class GpuResourceCache : IDisposable
         gt.LastUsedFrame = frame;
         if (gt.UploadedVersion == t2.version && !gt.Streaming) return gt;
         if (t2.cpuCopyDropped) return flat ? flatNormal : white;
-        if (t2.pixels != null)
+        if (t2.HasPixels)
         {
-            gt.Upload(t2.width, t2.height, t2.pixels, t2.filterMode, t2.wrapMode);
+            gt.Upload(t2.width, t2.height, t2.PixelBytes, t2.filterMode, t2.wrapMode);
         }
         else if (ImageCodec.TryDecode(t2.filePath, out int w, out int h, out var rgba))
         {

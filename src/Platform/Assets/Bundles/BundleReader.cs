@@ -152,6 +152,41 @@ public sealed class BundleReader
         catch (InvalidDataException e) { throw Fault($"texture \"{name}\": {e.Message}"); }
     }
 
+    /// <summary>
+    /// A texture payload of raw rows ("rgba8" or "rgb8", with or without the Up predictor) decoded
+    /// into native pixels while it is read and unpacked, so that no array of its size is made; the
+    /// hash is checked when the rows are in, and a mismatch throws and frees them. Other encodings
+    /// decode as in <see cref="ReadTexture"/>.
+    /// </summary>
+    public Texture2D ReadTextureNative(string name)
+    {
+        var p = Manifest.Payload(name) ?? throw Fault($"has no texture \"{name}\"");
+        if (p.Type != BundleFormat.Texture) throw Fault($"payload \"{name}\" is a {p.Type}, not a texture");
+        if (!TextureCodec.HasRawRows(p.Meta)) return ReadTexture(name);
+        if (p.Compression != null && p.Compression != BundleFormat.NoCompression && p.Compression != BundleFormat.Deflate)
+            throw Fault($"payload \"{p.Name}\" uses the unknown compression \"{p.Compression}\"");
+        Texture2D t = null;
+        try
+        {
+            using var s = open();
+            s.Seek(payloadStart + p.Offset, SeekOrigin.Begin);
+            using var hashed = new HashingReadStream(s, p.Length);
+            bool deflated = p.Compression == BundleFormat.Deflate;
+            using (var rows = deflated ? (Stream)new DeflateStream(hashed, CompressionMode.Decompress, leaveOpen: true) : hashed)
+            {
+                t = TextureCodec.DecodeRows(rows, p.Meta, name);
+                if (deflated && rows.ReadByte() != -1) throw Fault($"payload \"{p.Name}\" does not unpack to its stated length");
+            }
+            string hash = hashed.Finish();
+            if (hashed.Left > 0) throw Fault($"truncated (payload \"{p.Name}\" cut off)");
+            if (!string.Equals(hash, p.Sha256, StringComparison.OrdinalIgnoreCase)) throw Fault($"hash mismatch in payload \"{p.Name}\"");
+            return t;
+        }
+        catch (BundleException) { t?.Release(); throw; }
+        catch (InvalidDataException e) { t?.Release(); throw Fault($"texture \"{name}\": {e.Message}"); }
+        catch (IOException e) { t?.Release(); throw Fault($"payload \"{p.Name}\" cannot be read: {e.Message}"); }
+    }
+
     private BundleException Fault(string why) => new(BundleName, why);
 
     private static int ReadFully(Stream s, byte[] buffer)
