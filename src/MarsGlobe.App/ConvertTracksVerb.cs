@@ -1,5 +1,7 @@
 using System.CommandLine;
 using Platform;
+using MarsGlobe.Tracks;
+using MarsGlobe.Scenes;
 
 namespace MarsGlobe.App;
 
@@ -45,7 +47,14 @@ public static class ConvertTracksVerb
             errors.WriteLine(parse.Errors[0].Message + " (see convert-tracks --help)");
             return 2;
         }
-        return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>The Jezero area of the content folder, with the level builders its components need.</summary>
+    private static TrackMap LoadJezeroMap(AppPaths paths)
+    {
+        LevelBuilders.RegisterAll();
+        return JezeroTrackMap.Load(paths.ContentFolder);
     }
 
     /// <summary>Converts the files of <paramref name="source"/> into <paramref name="outDir"/>; 0 written, 1 failed with a message and nothing written.</summary>
@@ -58,7 +67,7 @@ public static class ConvertTracksVerb
             using var runtime = new Runtime();
             var paths = AppPaths.Resolve(data, content);
             TrackMap map;
-            try { map = (mapFactory ?? (p => JezeroTrackMap.Load(p.ContentFolder)))(paths); }
+            try { map = (mapFactory ?? LoadJezeroMap)(paths); }
             catch (InvalidOperationException e)
             {
                 errors.WriteLine("convert-tracks: " + e.Message);

@@ -34,8 +34,9 @@ public static class Program
         string error = CommandLine.FirstError(parse);
         if (error != null) return Refuse(StartRefusal.Option(error + " (see --help)"));
         // Help, version, completions and the verbs run their own actions; the root's own action
-        // stands for a plain run, which opens the window.
-        if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
+        // stands for a plain run, which opens the window. What a verb does not foresee comes back
+        // here to end in one line, not in the parser's stack trace.
+        if (parse.Action != null && parse.Action != root.Action) return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
         // The content build decodes the colour map through the window library's image loaders.
@@ -66,6 +67,10 @@ public static class Program
             return result.Succeeded ? 0 : 1;
         }
 
+        // Before the window opens: settings go to the per-user folder, content that must be built
+        // to the content folder; either one that cannot be written ends in one line.
+        if (StartChecks.CheckWritable(paths, Application.persistentDataPath, !pipeline.IsUpToDate()) is StartRefusal unwritable) return Refuse(unwritable);
+
         RaylibHost host;
         try
         {
@@ -80,7 +85,9 @@ public static class Program
         }
         using (host)
         {
-            if (!BuildContentWithProgress(host, pipeline)) return 0;
+            string icon = Path.Combine(paths.ContentFolder, ContentBuilder.Icons.IconStep.RelativePath(IconSize));
+            if (!BuildContentWithProgress(host, pipeline, icon)) return 0;
+            if (File.Exists(icon)) host.SetIcon(icon);
             using var runtime = new Runtime();
             var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl };
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
@@ -93,9 +100,14 @@ public static class Program
             StartScreens.Build(cl.Screen, settings);
             if (cl.Script != null) RunScript(host, runtime, cl);
             else host.Run(runtime, cl.Frames, cl.Screenshot);
+            // The log has named the picture; a run asked for pictures it did not get has failed.
+            if (host.FailedScreenshots > 0) return StartRefusal.Failed;
         }
         return 0;
     }
+
+    /// <summary>The size of the window's icon (from the content build's icons).</summary>
+    private const int IconSize = 64;
 
     /// <summary>Runs the frames of a scripted run: the script supplies the input and may ask for pictures of any frame.</summary>
     private static void RunScript(RaylibHost host, Runtime runtime, CommandLine cl)
@@ -116,9 +128,10 @@ public static class Program
     /// when the user closed the window meanwhile. A failed step is logged; the program then runs
     /// without that content.
     /// </summary>
-    private static bool BuildContentWithProgress(RaylibHost host, ContentPipeline pipeline)
+    private static bool BuildContentWithProgress(RaylibHost host, ContentPipeline pipeline, string icon)
     {
         if (pipeline.IsUpToDate()) return true;
+        bool iconShown = false;
         ContentProgress latest = new(0, 1, "starting", 0f);
         object gate = new();
         using var cancel = new CancellationTokenSource();
@@ -137,6 +150,9 @@ public static class Program
             }
             ContentProgress p;
             lock (gate) p = latest;
+            // The icon is the first step (written whole through a temporary file): the window
+            // wears it while the rest is built.
+            if (!iconShown && File.Exists(icon)) iconShown = host.SetIcon(icon);
             host.ProgressFrame("Preparing Mars Globe for its first start", p.StepLine, p.Overall, p.OverallPercent + "%",
                 "The elevation grid, maps and levels are built once and kept in the content folder.");
         }

@@ -52,6 +52,9 @@ public sealed unsafe class RaylibHost : IDisposable
         clock.Start();
     }
 
+    /// <summary>Screenshots asked of <see cref="Frame"/> that could not be written (each logged); a run that asked for pictures and lost one has failed.</summary>
+    public int FailedScreenshots { get; private set; }
+
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
@@ -108,7 +111,7 @@ public sealed unsafe class RaylibHost : IDisposable
         beforeStep?.Invoke();
         runtime.Step(dt);
         Renderer.RestoreWindowLibraryState();
-        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        if (screenshotPath != null && !SaveScreenshot(screenshotPath)) FailedScreenshots++;
         Raylib_cs.Raylib.EndDrawing();
     }
 
@@ -151,6 +154,22 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         int x = (int)((width - Renderer.MeasureStatusText(text, size)) / 2f);
         Renderer.DrawStatusText(text, Math.Max(8, x), y, size, colour);
+    }
+
+    /// <summary>
+    /// Sets the window's icon (title bar, task bar, window switcher) from a PNG or JPEG file; the
+    /// window library copies the pixels, so the image is released at once. False, with a log line,
+    /// when the file is missing or not an image.
+    /// </summary>
+    public bool SetIcon(string imagePath)
+    {
+        if (!ImageCodec.TryDecode(imagePath, out int w, out int h, out var rgba)) return false;
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetWindowIcon(img);
+        }
+        return true;
     }
 
     /// <summary>Saves the current window image (before presenting) as a PNG file.</summary>

@@ -9,6 +9,8 @@ public static class ContentSteps
     public static List<ContentStep> All()
     {
         var steps = new List<ContentStep>();
+        // First: the window shows the icon while the rest is built.
+        steps.Add(new Icons.IconStep());
         steps.Add(new CopyFilesStep("globe map 2K", "textures", "mars_2k.jpg"));
         steps.Add(new StringTableStep());
         steps.Add(new Relief.ReliefBuildStep());
@@ -20,7 +22,7 @@ public static class ContentSteps
         steps.Add(new Terrain.TileMapsStep());
         steps.Add(new Detail.DetailModelStep());
         // Last: converts the mission's tracks on the Jezero area built above.
-        steps.Add(new TrackPublishStep(MarsGlobe.JezeroTrackMap.Bundles, c => MarsGlobe.JezeroTrackMap.Load(c.ContentRoot)));
+        steps.Add(new TrackPublishStep(MarsGlobe.Tracks.JezeroTrackMap.Bundles, c => { MarsGlobe.Scenes.LevelBuilders.RegisterAll(); return MarsGlobe.Tracks.JezeroTrackMap.Load(c.ContentRoot); }));
         return steps;
     }
 }

@@ -1,4 +1,5 @@
 using MarsGlobe;
+using MarsGlobe.Missions;
 
 namespace ContentBuilder;
 

@@ -1,4 +1,6 @@
 using MarsGlobe;
+using MarsGlobe.Localisation;
+using MarsGlobe.Core;
 
 namespace ContentBuilder;
 

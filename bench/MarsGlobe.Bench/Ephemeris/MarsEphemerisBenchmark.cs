@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Bench.Ephemeris;
 

@@ -7,5 +7,5 @@ namespace MarsGlobe.Bench.Ephemeris;
 public class MondBenchmark
 {
     [Benchmark]
-    public float[] Mond() => MarsGlobe.Moon.Mond(2024, 5, 17, 21, 30, 0, -10.321025f, 50.96116f);
+    public float[] Mond() => MarsGlobe.Ephemeris.Moon.Mond(2024, 5, 17, 21, 30, 0, -10.321025f, 50.96116f);
 }

@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Bench.Features;
 

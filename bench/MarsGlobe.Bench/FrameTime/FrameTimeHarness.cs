@@ -5,6 +5,8 @@ using MarsGlobe.App;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.Raylib;
+using MarsGlobe.Display;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Bench.FrameTime;
 

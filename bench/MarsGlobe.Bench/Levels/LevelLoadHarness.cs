@@ -6,6 +6,7 @@ using MarsGlobe.Bench.FrameTime;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.Raylib;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Bench.Levels;
 

@@ -6,6 +6,10 @@ using MarsGlobe.App;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.Raylib;
+using MarsGlobe.Terrain;
+using MarsGlobe.Display;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Bench.Terrain;
 
@@ -73,6 +77,7 @@ public static class TerrainFrameHarness
         ado.enabled = false;
         ado.loadedSceneName = area;
         var sw = Stopwatch.StartNew();
+        LevelBuilders.RegisterAll();
         var tops = TerrainBundles.InstantiateLevel(paths.ContentFolder, area);
         Console.WriteLine(FormattableString.Invariant($"level {area} made in {sw.ElapsedMilliseconds} ms"));
         var tm = SceneObject.FindObjectOfType<TileManager>(true);

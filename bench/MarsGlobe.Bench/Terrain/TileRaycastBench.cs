@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using MarsGlobe.App;
 using Platform;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Bench.Terrain;
 

@@ -3,6 +3,9 @@ using System.Numerics;
 using MarsGlobe;
 using MarsGlobe.App;
 using Platform;
+using MarsGlobe.Tracks;
+using MarsGlobe.Features;
+using MarsGlobe.Scenes;
 
 namespace MarsGlobe.Bench.Tracks;
 
@@ -27,7 +30,7 @@ public static class TrackConversionHarness
         string terrain;
         if (!synthetic)
         {
-            try { map = JezeroTrackMap.Load(paths.ContentFolder); terrain = "the built Jezero area in " + paths.ContentFolder; }
+            try { LevelBuilders.RegisterAll(); map = JezeroTrackMap.Load(paths.ContentFolder); terrain = "the built Jezero area in " + paths.ContentFolder; }
             catch (InvalidOperationException e)
             {
                 Console.WriteLine("No built Jezero area (" + e.Message + "); using the stand-in terrain.");

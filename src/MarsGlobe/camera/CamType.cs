@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.GlobeCamera;
 
 /// <summary>How a <see cref="RotatingCamera"/> turns input into motion (stored as a 32-bit integer).</summary>
 public enum CamType

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe;
 
@@ -138,10 +140,4 @@ public sealed partial class GuiControl
     {
         if (!IsNull(o) && o.activeSelf != shown) o.SetActive(shown);
     }
-
-    /// <summary>
-    /// Filled by the ephemeris code: applies the moon settings panel (MoonSettingsApply) when the
-    /// view mode changes.
-    /// </summary>
-    partial void MoonSettingsApplyForCameraMode();
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.GlobeCamera;
 
 /// <summary>
 /// Mirrors the image of its camera horizontally and/or vertically by scaling the projection, and

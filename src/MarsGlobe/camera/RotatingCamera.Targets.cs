@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.GlobeCamera;
 
 /// <summary>
 /// Placing and turning the camera from outside (search results, start views). A position or target

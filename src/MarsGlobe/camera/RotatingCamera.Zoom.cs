@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.GlobeCamera;
 
 // Look-around, roll and zoom of the camera update, and the hold-to-zoom steps.
 public sealed partial class RotatingCamera

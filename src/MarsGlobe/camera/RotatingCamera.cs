@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.GlobeCamera;
 
 /// <summary>
 /// Turns pointer, touch and keyboard input into camera motion. Every camera the user steers carries

@@ -1,7 +1,7 @@
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.GlobeCamera;
 
 /// <summary>
 /// An on-screen zoom button that zooms while it is held: press and release set the interface

@@ -4,5 +4,5 @@ namespace MarsGlobe;
 public sealed partial class ApplicationData
 {
     /// <summary>After the cache was cleared: the new size on the cache button, rendered at once.</summary>
-    partial void ShowCacheSize(string mebibytes) => gc?.ShowCacheSizeNow(mebibytes);
+    private void ShowCacheSize(string mebibytes) => gc?.ShowCacheSizeNow(mebibytes);
 }

@@ -1,4 +1,8 @@
 using Platform;
+using MarsGlobe.Display;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe;
 
@@ -161,7 +165,6 @@ public sealed partial class ApplicationData
         ActiveTileManager?.UpdateMeshRenderers();
         LoadedSceneStaticMarkerGroup = scene.Find("StaticMarkers");
         LoadedSceneStaticMarkerSphereGroup = scene.Find("StaticMarkersSphere");
-        HideMissionSymbolAndPanel();
         // 4.4 Markers of the area with the camera of the area, markers on the sphere with the globe's camera.
         var areaCamera = SceenRoot2D != null ? SceenRoot2D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
@@ -185,7 +188,6 @@ public sealed partial class ApplicationData
             // 4.7
             GuiControl.SetPanelShown(gc.PanelSettingsMoonPhase, false);
         }
-        ShowTerrainMenuButtons();
     }
 
     private void InitLevelMarkers(SceneObject group, Camera camera, int labelGroup)
@@ -259,14 +261,4 @@ public sealed partial class ApplicationData
     }
 
     // Steps the terrain, tracks and detail-view subsystems fill in.
-    /// <summary>Starts the downloads of the rover track, the helicopter track and the landmarks.</summary>
-    partial void StartRoverDownloads();
-    /// <summary>Places every detail-view entry on the local map between the two geo-reference markers.</summary>
-    partial void PlaceDetailViewEntries(SceneObject topLeft, SceneObject bottomRight);
-    /// <summary>Releases the detail objects of every terrain tile.</summary>
-    partial void ReleaseTileDetailObjects();
-    /// <summary>Hides the mission symbol and the mission panel.</summary>
-    partial void HideMissionSymbolAndPanel();
-    /// <summary>Shows the light-direction menu button, hides the phase and camera-mode menu buttons and shows the image of the selected height mode.</summary>
-    partial void ShowTerrainMenuButtons();
 }

@@ -22,15 +22,4 @@ public sealed partial class ApplicationData
 
     /// <summary>The terrain level's marker groups "StaticMarkers" and "StaticMarkersSphere".</summary>
     public SceneObject LoadedSceneStaticMarkerGroup, LoadedSceneStaticMarkerSphereGroup;
-
-    partial void ReadOrthoViewForFeatures(ref bool value) => value = inOrthoView;
-    partial void ReadOrthoViewForCamera(ref bool value) => value = inOrthoView;
-    partial void ReadSceneRoot3DForFeatures(ref SceneObject root) => root = SceenRoot3D;
-    partial void ReadSpecialSceneForCamera(ref bool specialScene) => specialScene = ActiveTileManager != null && !IsNull(ActiveTileManager) && ActiveTileManager.SpecialScene;
-
-    partial void ReadTerrainHightScaleForFeatures(ref bool open, ref float hightScale)
-    {
-        open = ActiveTileManager != null && !IsNull(ActiveTileManager);
-        if (open) hightScale = ActiveTileManager.HightScale;
-    }
 }

@@ -1,4 +1,5 @@
 using Platform;
+using MarsGlobe.Core;
 
 namespace MarsGlobe;
 

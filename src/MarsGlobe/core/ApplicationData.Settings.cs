@@ -1,4 +1,6 @@
 using Platform;
+using MarsGlobe.Core;
+using MarsGlobe.UI;
 
 namespace MarsGlobe;
 
@@ -71,8 +73,8 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>A language picked on the language panel is saved at once.</summary>
-    partial void WriteSettingsFileFromLanguagePanel() => WriteSettingsFile();
+    private void WriteSettingsFileFromLanguagePanel() => WriteSettingsFile();
 
     /// <summary>Start-up reads the settings without the label categories, which do not exist yet.</summary>
-    partial void ReadSettingsAtStartup() => ReadSettingsFile(false);
+    private void ReadSettingsAtStartup() => ReadSettingsFile(false);
 }

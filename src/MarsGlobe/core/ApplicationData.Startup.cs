@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
 
@@ -159,12 +160,4 @@ public sealed partial class ApplicationData
     }
 
     // Steps that belong to other subsystems; each is filled in by that subsystem's partial file.
-    partial void CreateStringTableSlots();
-    partial void LoadStringTables();
-    partial void SetVersionLabel();
-    partial void StartLabelPreparation();
-    partial void ApplySurfaceModes();
-    partial void StartAreaListLoader(string address);
-    partial void ReadSettingsAtStartup();
-    partial void ShowCacheSize(string mebibytes);
 }

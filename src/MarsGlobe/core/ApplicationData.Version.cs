@@ -1,9 +1,11 @@
+using MarsGlobe.Localisation;
+
 namespace MarsGlobe;
 
 public sealed partial class ApplicationData
 {
     /// <summary>The version label shows the program's version as its first text variable.</summary>
-    partial void SetVersionLabel()
+    private void SetVersionLabel()
     {
         var label = gc != null ? gc.VersionString : null;
         var binding = label != null ? label.GetComponent<LokaID>() : null;

@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Runtime.Serialization;
 using System.Text;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Core;
 
 /// <summary>
 /// Reads and writes one kind of object as an MS-NRBF binary object stream. The reader goes

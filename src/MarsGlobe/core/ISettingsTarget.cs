@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Core;
 
 /// <summary>
 /// What the settings file is read into and written from: the language, the night-mode toggles, the

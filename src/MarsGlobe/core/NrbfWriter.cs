@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Core;
 
 /// <summary>
 /// Writes binary object streams in the published MS-NRBF layout, record for record as .NET's

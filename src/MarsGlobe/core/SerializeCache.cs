@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Core;
 
 /// <summary>
 /// Reads and writes binary object streams (MS-NRBF) from and to files and byte arrays, plain or

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Core;
 
 /// <summary>
 /// The text format of "settings.text": six lines "key=value" in a fixed order (language, night

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Core;
 
 /// <summary>The settings as they are written to "settings.text".</summary>
 /// <param name="Language">Language number (0 DE, 1 EN, 2 ES, 3 FR, 4 PT, 5 IT).</param>

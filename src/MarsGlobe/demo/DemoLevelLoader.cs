@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Demo;
 
 /// <summary>
 /// Loads the demonstration levels through the level system (bundles "bundles/&lt;level&gt;.bundle" of

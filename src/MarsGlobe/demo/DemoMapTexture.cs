@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Demo;
 
 /// <summary>
 /// Gives a demonstration level's shared terrain material the photo map of the content folder as

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Demo;
 
 /// <summary>
 /// The demonstration scenes, numbered from 1. Scenes 1 to 4 are four of the terrain areas (their

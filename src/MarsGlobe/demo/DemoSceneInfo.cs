@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Demo;
 
 /// <summary>How a demonstration scene shows its place: as a relief patch, or as the whole globe.</summary>
 public enum DemoSceneKind

@@ -1,7 +1,9 @@
 using System.Collections;
 using Platform;
+using MarsGlobe.Core;
+using MarsGlobe.Localisation;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Demo;
 
 /// <summary>
 /// The texts of the demonstration set-up, from the program's string tables (the set-up has no

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Demo;
 
 /// <summary>
 /// Controller of the demonstration set-up: a main menu that loads one of the numbered terrain scenes

@@ -1,4 +1,6 @@
 using Platform;
+using MarsGlobe.Display;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe;
 
@@ -135,5 +137,5 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>Start-up step: the current surface modes on all globe renderers.</summary>
-    partial void ApplySurfaceModes() => UpdateAllMeshRenderers();
+    private void ApplySurfaceModes() => UpdateAllMeshRenderers();
 }

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>
 /// Black-and-white screen effect on a camera: blends the camera's finished image towards grey by

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>
 /// GLSL 330 sources of the display shaders, registered in <see cref="ShaderLibrary"/>:

@@ -1,6 +1,7 @@
 using Platform;
+using MarsGlobe.Ephemeris;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>
 /// GLSL 330 source of "Mobile/Bumped Specular Globe3", the globe shader of the ephemeris test

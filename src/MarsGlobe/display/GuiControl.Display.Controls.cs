@@ -71,7 +71,8 @@ public sealed partial class GuiControl
         if (indicator != null && t.targetGraphic is Image icon) indicator.sprite = icon.sprite;
     }
 
-    partial void SetOverlayColor(Color c)
+    /// <summary>Colours the overlay image of <see cref="NightModePanel"/> (implemented with the interface controls).</summary>
+    private void SetOverlayColor(Color c)
     {
         var img = NightModePanel != null ? NightModePanel.GetComponent<Image>() : null;
         if (img != null) img.color = c;

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Display;
+using MarsGlobe.Localisation;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe;
 
@@ -49,14 +52,11 @@ public sealed partial class GuiControl
 
     private ApplicationData DisplayAdo => (gameObject != null ? GetComponent<ApplicationData>() : null) ?? ApplicationData.Find();
 
-    /// <summary>True while the detail view of a rover site is shown (filled by the detail-view code).</summary>
+    /// <summary>True while the detail view of a rover site is shown .</summary>
     internal bool DetailViewShown
     {
-        get { bool v = false; ReadDetailViewShownForDisplay(ref v); return v; }
+        get => !IsNull(DetailView) && DetailView.activeSelf;
     }
-
-    /// <summary>Filled by the detail-view code: sets <paramref name="shown"/> while DetailView is shown.</summary>
-    partial void ReadDetailViewShownForDisplay(ref bool shown);
 
     /// <summary>
     /// Settings-file seam of the night mode: writes the settings file. The settings code sets it to
@@ -233,16 +233,7 @@ public sealed partial class GuiControl
             NightModeWriteSettingsFile?.Invoke();
     }
 
-    /// <summary>Colours the overlay image of <see cref="NightModePanel"/> (implemented with the interface controls).</summary>
-    partial void SetOverlayColor(Color c);
-
     // ---- Height legend --------------------------------------------------------------------------
-
-    /// <summary>Legend range of the Jezero area.</summary>
-    public static readonly (float min, float max, int step) JezeroLegendRange = (-2665.371f, -1639.885f, 100);
-
-    /// <summary>Legend range of the globe and of every other terrain area.</summary>
-    public static readonly (float min, float max, int step) GlobeLegendRange = (-9096f, 21794f, 2000);
 
     /// <summary>Name of the legend's colour ramp image (a child of <see cref="PanelHeightMulti"/>).</summary>
     public const string LegendRampName = "HeightRamp";
@@ -252,7 +243,7 @@ public sealed partial class GuiControl
     /// <summary>The colour ramp over the legend range of the globe or of the Jezero area (made once each).</summary>
     public static Texture2D LegendRampTexture(bool jezero)
     {
-        var r = jezero ? JezeroLegendRange : GlobeLegendRange;
+        var r = jezero ? HeightLegendRanges.Jezero : HeightLegendRanges.Globe;
         if (jezero) return jezeroLegendRamp ??= HeightColorRamp.CreateLegendTexture(r.min, r.max);
         return globeLegendRamp ??= HeightColorRamp.CreateLegendTexture(r.min, r.max);
     }
@@ -263,7 +254,7 @@ public sealed partial class GuiControl
         var ado = DisplayAdo;
         var legend = PanelHeightMulti != null ? PanelHeightMulti.GetComponent<HeightGradientLegend>() : null;
         bool jezero = ado != null && ado.inOrthoView && ado.ActiveTileManager != null && ado.ActiveTileManager.SpecialScene;
-        var r = jezero ? JezeroLegendRange : GlobeLegendRange;
+        var r = jezero ? HeightLegendRanges.Jezero : HeightLegendRanges.Globe;
         if (legend != null)
         {
             legend.m_HeightMin = r.min;

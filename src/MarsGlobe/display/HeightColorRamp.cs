@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>
 /// The colour ramp of the height colouring, in the usual order of topographic maps of Mars: deep

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>Building and rebuilding the legend's line objects.</summary>
 public sealed partial class HeightGradientLegend

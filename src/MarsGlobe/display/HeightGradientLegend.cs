@@ -1,7 +1,7 @@
 using System.Globalization;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>
 /// The height legend: a vertical scale of labelled height lines in metres over the colour ramp,

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>
 /// A list of globe materials for one texture resolution (2K built in; 4K and 8K arrive with their

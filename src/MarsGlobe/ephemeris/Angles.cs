@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>Double-precision angle helpers of the Mars ephemeris.</summary>
 internal static class Angles

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe;
 
@@ -68,7 +69,7 @@ public sealed partial class GuiControl
     }
 
     /// <summary>A change of the view mode re-applies the moon settings, so the telescope shows the entered instant.</summary>
-    partial void MoonSettingsApplyForCameraMode() => MoonSettingsApply();
+    private void MoonSettingsApplyForCameraMode() => MoonSettingsApply();
 
     private static void WriteBack(InputField f, string s)
     {

@@ -1,5 +1,6 @@
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe;
 

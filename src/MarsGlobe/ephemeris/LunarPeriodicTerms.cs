@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// The periodic terms of the Moon's longitude, distance and latitude: Tables 47.A and 47.B of

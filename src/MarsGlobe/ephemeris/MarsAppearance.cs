@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Mars as seen from the Earth at one instant: its distance and size, phase, the sub-Earth and

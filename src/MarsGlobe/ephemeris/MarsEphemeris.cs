@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// The physical ephemeris of Mars as seen from the Earth (after the method of chapter 42 of

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Rising, transit and setting of Mars for a place on one day of universal time (Astronomical

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>How Mars moves against the horizon of a place on one day.</summary>
 public enum MarsRiseSetKind

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>Rising, transit and setting of Mars on one day for one place (universal time), from <see cref="MarsRiseSet"/>.</summary>
 public struct MarsRiseSetTimes

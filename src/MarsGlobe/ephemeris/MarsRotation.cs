@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// The IAU rotation model of Mars (WGCCRE 2015, Archinal et al. 2018): the direction of the north

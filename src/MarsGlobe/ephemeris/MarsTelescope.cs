@@ -1,8 +1,9 @@
 using System.Globalization;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Localisation;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// The telescope view's "Mars as seen from Earth" mode. It follows every refresh of the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Turns Mars's appearance into the telescope view's geometry on the globe (centre at the origin,

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 // Physical ephemeris of the Moon (Astronomical Algorithms, 2nd ed., chapter 53): librations,
 // position angle of the axis, selenographic position of the Sun and the terminator.

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 // Positions of the Moon (Astronomical Algorithms, 2nd ed., chapter 47, with the illuminated
 // fraction of chapter 48) and of the Sun (chapter 25, low accuracy), geocentric and

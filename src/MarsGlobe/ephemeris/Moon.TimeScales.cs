@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 // Time scales and coordinate conversions of the lunar ephemeris (Astronomical Algorithms,
 // 2nd ed., chapters 7, 12, 13 and 22). Everything is single precision (float and MathF) and

@@ -3,8 +3,9 @@ using System.Numerics;
 using System.Text;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Localisation;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// The lunar ephemeris and its use in the scene. For a chosen instant, shifted by a date slider of

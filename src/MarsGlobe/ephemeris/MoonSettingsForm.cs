@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Reading and correcting the texts of the moon settings panel (year, month, day, hour, minute,

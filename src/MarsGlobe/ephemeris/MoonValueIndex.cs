@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Positions in <c>MoonValues</c>, the 28-element result of <see cref="Moon.Mond"/>. Angles are

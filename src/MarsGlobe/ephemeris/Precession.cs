@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Precession of equatorial directions from J2000.0 to the mean equator and equinox of a date,

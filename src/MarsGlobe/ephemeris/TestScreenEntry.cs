@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Developer entry to the ephemeris test screen: Ctrl+Shift+T puts the screen on top of the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Time scales and the Earth's orientation shared by the program's ephemerides (Astronomical

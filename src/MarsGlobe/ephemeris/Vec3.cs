@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>A double-precision vector of the Mars ephemeris (positions in astronomical units, directions).</summary>
 internal readonly struct Vec3

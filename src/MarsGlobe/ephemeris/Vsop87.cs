@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Evaluates the truncated VSOP87D series of <see cref="Vsop87Terms"/>: heliocentric ecliptic

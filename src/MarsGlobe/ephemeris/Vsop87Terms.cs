@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Truncated VSOP87D series (Bretagnon and Francou, 1988) of the Earth and Mars as printed in the

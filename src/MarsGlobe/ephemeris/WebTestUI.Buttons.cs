@@ -1,8 +1,9 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 // The button column of the test screen (debug GUI) and the switches behind it.
 public sealed partial class WebTestUI

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 // The computation of the test screen and the text forms of its results. The numbers come from the
 // ephemeris itself (Moon.Mond, Moon.Horizont, Moon.Sonne_RA_DE, Moon.eklkoord, Moon.Beleuchtung):

@@ -1,7 +1,9 @@
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Ephemeris;
 
 /// <summary>
 /// Test screen of the ephemeris and of the globe's display switches. A column of buttons drawn with

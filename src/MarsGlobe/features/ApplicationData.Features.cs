@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform;
+using MarsGlobe.Features;
 
 namespace MarsGlobe;
 
@@ -43,7 +44,7 @@ public sealed partial class ApplicationData : Component
     /// <summary>
     /// Start-up step 7: starts the label preparation on the feature group across the next frames.
     /// </summary>
-    partial void StartLabelPreparation()
+    private void StartLabelPreparation()
     {
         if (gc != null && !IsNull(gc.StaticMarkerSphereGroup)) StartCoroutine(PrepareLabels(gc.StaticMarkerSphereGroup));
     }
@@ -152,34 +153,23 @@ public sealed partial class ApplicationData : Component
         gc?.UpdateLabelStates();
     }
 
-    /// <summary>The root of the globe view (the feature code reads it through <see cref="ReadSceneRoot3DForFeatures"/>).</summary>
+    /// <summary>The root of the globe view .</summary>
     internal SceneObject FeaturesSceneRoot3D
     {
-        get { SceneObject r = null; ReadSceneRoot3DForFeatures(ref r); return r; }
+        get => SceenRoot3D;
     }
 
     /// <summary>True while the flat view of a terrain area is shown.</summary>
     internal bool FeaturesInOrthoView
     {
-        get { bool v = false; ReadOrthoViewForFeatures(ref v); return v; }
+        get => inOrthoView;
     }
 
     /// <summary>Height exaggeration of the open terrain area; false when no terrain area is open.</summary>
     internal bool TryGetTerrainHightScale(out float hightScale)
     {
-        bool open = false;
-        float s = 1f;
-        ReadTerrainHightScaleForFeatures(ref open, ref s);
-        hightScale = s;
+        bool open = ActiveTileManager != null && !IsNull(ActiveTileManager);
+        hightScale = open ? ActiveTileManager.HightScale : 1f;
         return open;
     }
-
-    /// <summary>Filled by the level code: sets <paramref name="root"/> to the root of the globe view (SceenRoot3D).</summary>
-    partial void ReadSceneRoot3DForFeatures(ref SceneObject root);
-
-    /// <summary>Filled by the level code: sets <paramref name="inOrthoView"/> to the flat-view state.</summary>
-    partial void ReadOrthoViewForFeatures(ref bool inOrthoView);
-
-    /// <summary>Filled by the terrain code: with an open terrain area, sets <paramref name="open"/> and its HightScale.</summary>
-    partial void ReadTerrainHightScaleForFeatures(ref bool open, ref float hightScale);
 }

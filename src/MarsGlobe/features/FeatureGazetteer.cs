@@ -1,7 +1,7 @@
 using System.Globalization;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// Reads the gazetteer file "mars_features.tsv" (tab-separated, header line; columns feature_id,

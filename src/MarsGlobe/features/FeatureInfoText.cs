@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// The five lines of the information panel about a feature: its name; type descriptor, diameter
@@ -70,7 +70,7 @@ public static class FeatureInfoText
         string translation = "";
         if (ado != null && types.IndexOf(code) >= 0)
         {
-            string t = Localized(ado, Scenes.FeaturePanels.CategoryStringId(code), "", null);
+            string t = Localized(ado, FeatureCategoryIds.StringId(code), "", null);
             // Beside the descriptor only when it adds something (not in English, where it repeats it).
             if (t.Length > 0 && !descriptor.StartsWith(t.TrimEnd('s'), StringComparison.OrdinalIgnoreCase)
                 && !descriptor.Contains(t, StringComparison.OrdinalIgnoreCase)) translation = t;

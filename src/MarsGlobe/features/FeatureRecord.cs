@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// One named surface feature of the IAU gazetteer of Mars: id, name, two-letter type code,

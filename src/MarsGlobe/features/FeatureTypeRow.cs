@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// One row of the feature type table: the two-letter IAU type code, the type name shown in search

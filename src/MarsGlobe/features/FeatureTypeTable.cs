@@ -1,7 +1,7 @@
 using System.Reflection;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// The 29 feature type codes of the IAU nomenclature of Mars with their names, read from the data

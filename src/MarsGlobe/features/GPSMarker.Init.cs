@@ -1,8 +1,9 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 public sealed partial class GPSMarker
 {

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 public sealed partial class GPSMarker : Component
 {

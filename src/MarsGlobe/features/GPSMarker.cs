@@ -1,8 +1,9 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// A labelled marker placed on the globe or in a terrain scene by latitude and longitude: a named

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// Reads position texts in degrees, minutes and seconds ("51°30'26\"N 0°7'39\"W"): the hemisphere

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// The geographic position of one corner of a terrain area's flat map, on the objects

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>Geographic position and extent of a terrain tile, in degrees (added to a detailed tile when its curved copy is built).</summary>
 public sealed class GeoPosition : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// Placement on the globe (centre at the origin, radius 100, +y north): a point at latitude φ and

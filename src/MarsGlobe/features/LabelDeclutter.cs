@@ -3,7 +3,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// Keeps the feature labels of the globe readable. After the markers have decided, by their own

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// Greedy placement of label rectangles on the screen: rectangles are offered in order of

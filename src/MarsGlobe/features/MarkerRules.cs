@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// The fixed rules by which a feature marker is ranked, coloured, hidden and sized. The rules test

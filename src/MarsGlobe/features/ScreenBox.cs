@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>An axis-aligned rectangle in window pixels (origin bottom-left), as a label covers it on screen.</summary>
 public struct ScreenBox

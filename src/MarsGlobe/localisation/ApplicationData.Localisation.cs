@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
 
@@ -97,12 +98,6 @@ public sealed partial class ApplicationData
         foreach (var binding in SceneObject.FindObjectsOfType<LokaID>())
             binding.SetText();
     }
-
-    /// <summary>
-    /// Writes the settings file after the user picked a language on the language panel; the
-    /// settings file code implements it beside the file's reader and writer.
-    /// </summary>
-    partial void WriteSettingsFileFromLanguagePanel();
 
     /// <summary>
     /// The table lookups use: the active language's, or the German one when the active language's

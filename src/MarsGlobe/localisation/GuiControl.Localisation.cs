@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
 

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Localisation;
 
 /// <summary>One button of the language panel: a click switches the interface to its language.</summary>
 public sealed class LanguageButton : Component

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Localisation;
 
 /// <summary>
 /// The six languages of the interface. A language's number is also the slot of its string

@@ -1,7 +1,7 @@
 using System.Collections;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Localisation;
 
 /// <summary>
 /// Loads the six string tables into <see cref="ApplicationData.LokaHT"/> at start-up and sets the

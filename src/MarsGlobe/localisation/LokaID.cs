@@ -1,7 +1,7 @@
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Localisation;
 
 /// <summary>
 /// Text binding on a user-interface text element: names the string id of its text and up to two

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Localisation;
 
 /// <summary>
 /// The DES key and initialisation vector of the string tables. They are settings: the loader

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Missions;
 
 namespace MarsGlobe;
 
@@ -249,15 +250,14 @@ public sealed partial class GuiControl
         }
     }
 
-    partial void RefreshMissionPanelPart(ref bool available)
+    /// <summary>Filled by the mission panel: refreshes it for the mission slider's value and returns false without a panel.</summary>
+    private bool TryRefreshMissionPanel()
     {
-        if (MissionSlider == null) return;
+        if (MissionSlider == null) return false;
         UpdateMissionPanel(MissionSlider);
-        available = true;
+        return true;
     }
 
-    partial void ReadSelectedMissionPagePart(ref string url)
-    {
-        if (!IsNull(SelectedMission)) url = SelectedMission.m1_WikipediaURL;
-    }
+    /// <summary>Filled by the mission panel: the encyclopaedia address of the selected mission.</summary>
+    private string SelectedMissionPage() => IsNull(SelectedMission) ? null : SelectedMission.m1_WikipediaURL;
 }

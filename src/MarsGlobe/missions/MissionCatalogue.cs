@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Missions;
 
 /// <summary>
 /// Reads, checks and writes the mission catalogue: a JSON array of objects whose keys are the field

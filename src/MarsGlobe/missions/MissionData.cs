@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Missions;
 
 /// <summary>
 /// One mission of the catalogue, on a scene object named "Mission_" + its number (numbered in

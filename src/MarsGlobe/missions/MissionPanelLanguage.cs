@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Missions;
 
 /// <summary>On the mission panel: while the panel is shown, its texts follow a change of language.</summary>
 public sealed class MissionPanelLanguage : Component

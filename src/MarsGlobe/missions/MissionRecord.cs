@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Missions;
 
 /// <summary>
 /// A mission of the catalogue file as a plain record: the fields of <see cref="MissionData"/> under

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Scenes;
 

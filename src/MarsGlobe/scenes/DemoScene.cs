@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 using static MarsGlobe.Scenes.UiKit;
+using MarsGlobe.Demo;
 
 namespace MarsGlobe.Scenes;
 

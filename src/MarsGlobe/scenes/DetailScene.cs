@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 using static MarsGlobe.Scenes.UiKit;
+using MarsGlobe.Tracks;
+using MarsGlobe.UI;
 
 namespace MarsGlobe.Scenes;
 

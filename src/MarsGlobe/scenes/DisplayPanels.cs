@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 using static MarsGlobe.Scenes.UiKit;
+using MarsGlobe.Display;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Scenes;
 
@@ -222,7 +224,7 @@ public static class DisplayPanels
         var legend = panel.AddComponent<HeightGradientLegend>();
         legend.Template_HeightLine = template;
         legend.LineListGroup = lines;
-        var r = GuiControl.GlobeLegendRange;
+        var r = HeightLegendRanges.Globe;
         legend.m_HeightMin = r.min;
         legend.m_HeightMax = r.max;
         legend.m_LegendHeightSteps = r.step;
@@ -299,16 +301,11 @@ public static class DisplayPanels
 
     // ---- Layout helpers -------------------------------------------------------------------------
 
-
-
-
     /// <summary>A row anchored to the parent's top at <paramref name="top"/>, full width minus the margins.</summary>
     private static RectTransform Top(SceneObject o, float top, float height, float left, float right)
         => Place(o, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2((left - right) / 2, -top), new Vector2(-(left + right), height));
 
-
     private static Text Label(RectTransform rt, string id, int size, TextAnchor align, Color color) => UiKit.Label(rt.gameObject, id, size, align, color);
 
     private static Text Label(SceneObject o, string id, int size, TextAnchor align, Color color) => UiKit.Label(o, id, size, align, color);
-
 }

@@ -1,4 +1,5 @@
 using Platform;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Scenes;
 

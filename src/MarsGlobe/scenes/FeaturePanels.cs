@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 using static MarsGlobe.Scenes.UiKit;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Scenes;
 
@@ -35,22 +36,8 @@ public static class FeaturePanels
     private static readonly Color EntryColor = new(1f, 1f, 1f, 0.05f);
     private const int TitleSize = 18, BodySize = 15, SmallSize = 13;
 
-
-    // The category names, one text id per type code (kept as literals so that the string check sees them).
-    private static readonly Dictionary<string, string> CategoryIds = new()
-    {
-        ["CO"] = "UI_LABELS_CAT_CO", ["MN"] = "UI_LABELS_CAT_MN", ["SC"] = "UI_LABELS_CAT_SC", ["UN"] = "UI_LABELS_CAT_UN",
-        ["AA"] = "UI_LABELS_CAT_AA", ["VA"] = "UI_LABELS_CAT_VA", ["CA"] = "UI_LABELS_CAT_CA", ["FO"] = "UI_LABELS_CAT_FO",
-        ["PL"] = "UI_LABELS_CAT_PL", ["LB"] = "UI_LABELS_CAT_LB", ["AL"] = "UI_LABELS_CAT_AL", ["CH"] = "UI_LABELS_CAT_CH",
-        ["DO"] = "UI_LABELS_CAT_DO", ["MO"] = "UI_LABELS_CAT_MO", ["PA"] = "UI_LABELS_CAT_PA", ["PM"] = "UI_LABELS_CAT_PM",
-        ["SE"] = "UI_LABELS_CAT_SE", ["PE"] = "UI_LABELS_CAT_PE", ["TH"] = "UI_LABELS_CAT_TH", ["SU"] = "UI_LABELS_CAT_SU",
-        ["CB"] = "UI_LABELS_CAT_CB", ["RU"] = "UI_LABELS_CAT_RU", ["TA"] = "UI_LABELS_CAT_TA", ["CM"] = "UI_LABELS_CAT_CM",
-        ["LN"] = "UI_LABELS_CAT_LN", ["LA"] = "UI_LABELS_CAT_LA", ["FL"] = "UI_LABELS_CAT_FL", ["VS"] = "UI_LABELS_CAT_VS",
-        ["MA"] = "UI_LABELS_CAT_MA",
-    };
-
-    /// <summary>String id of the category name of a type code (for "AA" the id of "Craters"); the type name itself for an unknown code.</summary>
-    public static string CategoryStringId(string code) => CategoryIds.TryGetValue(code, out var id) ? id : null;
+    /// <summary>String id of the category name of a type code (see <see cref="FeatureCategoryIds"/>).</summary>
+    public static string CategoryStringId(string code) => FeatureCategoryIds.StringId(code);
 
     /// <summary>Builds the three panels and the search field under <paramref name="parent"/> (or a canvas of their own) and wires them to <paramref name="gc"/>.</summary>
     public static SceneObject Build(ApplicationData ado, GuiControl gc, Transform parent = null)
@@ -253,12 +240,6 @@ public static class FeaturePanels
 
     // ---- Small builders -------------------------------------------------------------------------
 
-
-
-
-
-
-
     private static Button MakeButton(string name, Transform parent, string stringId, Action onClick)
     {
         var o = Node(name, parent);
@@ -302,5 +283,4 @@ public static class FeaturePanels
         t.SetIsOnWithoutNotify(isOn);
         return t;
     }
-
 }

@@ -1,4 +1,8 @@
 using Platform;
+using MarsGlobe.Demo;
+using MarsGlobe.Display;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Scenes;
 

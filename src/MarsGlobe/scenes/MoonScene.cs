@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Scenes;
 

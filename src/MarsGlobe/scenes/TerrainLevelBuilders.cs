@@ -1,4 +1,7 @@
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Scenes;
 

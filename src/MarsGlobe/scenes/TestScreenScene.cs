@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 using static MarsGlobe.Scenes.UiKit;
+using MarsGlobe.Ephemeris;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Scenes;
 

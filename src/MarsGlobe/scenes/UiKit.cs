@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Scenes;
 

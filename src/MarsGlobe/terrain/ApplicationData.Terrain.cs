@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using System.Text;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.Terrain;
+using MarsGlobe.Scenes;
 
 namespace MarsGlobe;
 
@@ -49,13 +52,10 @@ public sealed partial class ApplicationData
     /// <summary>Starts an asset load from the content bundles (filled by the level system).</summary>
     public AsyncOperationHandle StartBundleAssetLoad(string address)
     {
-        AsyncOperationHandle h = null;
-        StartBundleAssetLoadPart(address, ref h);
+        var h = StartDetailModelLoad(address);
         bool tile = address.StartsWith(TileNames.OrdinaryPrefix, StringComparison.Ordinal) || address.StartsWith(TileNames.JezeroAssetPrefix, StringComparison.Ordinal);
         return h ?? (tile ? StartTileLoad(address) : null);
     }
-
-    partial void StartBundleAssetLoadPart(string address, ref AsyncOperationHandle handle);
 
     /// <summary>
     /// Detailed tiles of the open area come from its tile bundle: through the level system (file or
@@ -65,6 +65,7 @@ public sealed partial class ApplicationData
     {
         if (string.IsNullOrEmpty(loadedSceneName)) return null;
         string level = loadedSceneName;
+        LevelBuilders.RegisterAll();
         var levels = Levels ?? LevelSystem.ForCurrentRuntime;
         if (levels == null) return TerrainBundles.LoadTileAsync(Application.streamingAssetsPath, level, address);
         var inner = levels.LoadAssetAsync(TerrainBundles.TileAddress(level, address));
@@ -81,7 +82,8 @@ public sealed partial class ApplicationData
         return outer;
     }
 
-    partial void ReleaseTileDetailObjects()
+    /// <summary>Releases the detail objects of every terrain tile.</summary>
+    private void ReleaseTileDetailObjects()
     {
         foreach (var t in SceneObject.FindObjectsOfType<Tile>(true))
         {
@@ -124,8 +126,7 @@ public sealed partial class ApplicationData
                     placed = true;
                 }
             }
-            bool detail = false;
-            DetailModelLoaded(inst, obj, ref detail);
+            bool detail = TakeDetailModel(inst, obj);
             if (tileAsset && !placed && !detail)
             {
                 // The area closed while the tile was loading: nothing wants the instance any more.
@@ -150,9 +151,6 @@ public sealed partial class ApplicationData
         error += "Object can't be loaded! " + n + "\n";
         if (AsyncLoadObjectCounter > 0) AsyncLoadObjectCounter--;
     }
-
-    /// <summary>Filled by the detail view: takes an instance whose asset carries a detail model.</summary>
-    partial void DetailModelLoaded(SceneObject instance, AsyncOperationHandle handle, ref bool taken);
 
     /// <summary>
     /// Maps vertices of a flat tile mesh (one unit = half a degree; x from 5 at <paramref name="lon"/>
@@ -254,7 +252,7 @@ public sealed partial class ApplicationData
 
     // ------------------------------------------------------------------ area list
 
-    partial void StartAreaListLoader(string address)
+    private void StartAreaListLoader(string address)
     {
         // The loader markers are clickable labels of the interface: a run without the interface
         // (pictures of the globe alone) has none.

@@ -1,5 +1,8 @@
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe;
 

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>Neighbours and height textures of a terrain tile, kept with the scene data; nothing in the program reads them.</summary>
 public sealed class MapTileDefinition : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// Loads a terrain area straight from its bundles into the current runtime, without the level
@@ -18,11 +18,22 @@ public static class TerrainBundles
     /// <summary>The address of a detailed tile asset.</summary>
     public static string TileAddress(string level, string asset) => TileBundleName(level) + "/" + asset;
 
+    /// <summary>
+    /// The program's component factories (the scene module's level builders) must be registered
+    /// before a level is made, or its terrain components would be left out without a word; the
+    /// entry points register them once at start.
+    /// </summary>
+    private static void RequireLevelBuilders()
+    {
+        if (!BundleComponents.IsRegistered(nameof(TileManager)))
+            throw new InvalidOperationException("the level builders are not registered (LevelBuilders.RegisterAll at start)");
+    }
+
     /// <summary>Makes the objects of the level <paramref name="level"/> found in <paramref name="contentRoot"/>; returns its top objects.</summary>
     public static List<SceneObject> InstantiateLevel(string contentRoot, string level)
     {
-        LevelBuilders.RegisterAll();
-        var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(level)), level);
+        RequireLevelBuilders();
+        using var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(level)), level);
         var scene = reader.ReadScene(reader.Manifest.Scene ?? "scene");
         var res = LevelInstantiator.Prepare(reader, scene);
         return LevelInstantiator.Instantiate(scene, res, level);
@@ -39,7 +50,7 @@ public static class TerrainBundles
     public static (SceneData Scene, LevelResources Resources) PrepareTile(string contentRoot, string level, string asset)
     {
         string bundle = TileBundleName(level);
-        var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(bundle)), bundle);
+        using var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(bundle)), bundle);
         var entry = reader.Manifest.Assets.Find(a => a.Address == TileAddress(level, asset))
                     ?? throw new BundleException(bundle, "no asset " + asset);
         var scene = reader.ReadScene(entry.Payload);
@@ -65,9 +76,10 @@ public static class TerrainBundles
                     catch (Exception e) when (e is not OutOfMemoryException) { h.Complete(null, e.Message); }
                 });
             }
-            catch (Exception e) when (e is BundleException or IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                rt.Post(() => h.Complete(null, e.Message));
+                // Whatever went wrong, the handle completes: a tile waiting on it would wait for ever.
+                rt.Post(() => h.Complete(null, e is BundleException ? e.Message : e.GetType().Name + ": " + e.Message));
             }
         });
         return h;
@@ -76,7 +88,7 @@ public static class TerrainBundles
     /// <summary>Makes the inactive template object of a decoded detailed tile (main thread).</summary>
     public static SceneObject MakeTemplate(SceneData scene, LevelResources res, string level, string asset)
     {
-        LevelBuilders.RegisterAll();
+        RequireLevelBuilders();
         string bundle = TileBundleName(level);
         var holder = new SceneObject("Template " + asset);
         holder.SetActive(false);

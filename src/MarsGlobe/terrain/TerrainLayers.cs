@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// Scene layers of the terrain areas: the flat terrain lies inside the globe's sphere and is left

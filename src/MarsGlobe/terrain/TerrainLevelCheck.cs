@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// The objects a terrain level must hold: one tile manager, the root "_Scene" with a camera below

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// One coarse tile of a terrain area (a low-resolution mesh with a collider) that loads its

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// Manager of an open high-resolution terrain area. It keeps the tile nearest to the camera's
@@ -270,9 +272,4 @@ public sealed partial class TileManager : Component
             MatValuesChanged = false;
         }
     }
-
-    /// <summary>Opens the detail view of rover sites (filled by the detail view).</summary>
-    public void ShowDetailView() => ShowDetailViewPart();
-
-    partial void ShowDetailViewPart();
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// One area of the area list "TileMaps.csv" (comma-separated, no quoting, a header line first):

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>
 /// Names of terrain tiles and their detailed assets: "marsTile_a_b" in ordinary areas and

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>One drive (rover) or flight (helicopter) of a traverse file, with the values the converter reads from it.</summary>
 public sealed class FeatureMissionTraverse

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>One rover waypoint feature of the mission's waypoint file.</summary>
 public sealed class FeatureMissionWaypoints

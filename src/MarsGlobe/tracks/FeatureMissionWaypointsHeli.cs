@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>One helicopter waypoint feature.</summary>
 public sealed class FeatureMissionWaypointsHeli

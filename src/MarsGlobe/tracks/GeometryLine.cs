@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>A GeoJSON line string (a multi-line string becomes one point list): longitude, latitude and a third value per point.</summary>
 public sealed class GeometryLine

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>A GeoJSON point: longitude, latitude (and an elevation the program does not use).</summary>
 public sealed class GeometryPoint

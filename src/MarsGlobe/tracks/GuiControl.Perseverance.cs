@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe;
 
@@ -26,12 +27,13 @@ public sealed partial class GuiControl
     /// <summary>The selected tab toggle.</summary>
     public Toggle PerseveranceActiveMissionToggle;
 
-    partial void RefreshPerseverancePanelPart(ref bool available)
+    /// <summary>Filled by the rover panel: refreshes it for its slider's value and returns false without rover data.</summary>
+    private bool TryRefreshPerseverancePanel()
     {
         var ado = ApplicationData.Find();
-        if (ado?.PerseveranceData == null || PerseveranceSlider == null) return;
-        available = true;
+        if (ado?.PerseveranceData == null || PerseveranceSlider == null) return false;
         UpdatePerseverancePanel(PerseveranceSlider);
+        return true;
     }
 
     /// <summary>Refreshes the panel for the slider <paramref name="s"/> in the selected tab; with no tab selected nothing happens.</summary>

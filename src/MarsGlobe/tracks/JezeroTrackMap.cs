@@ -1,6 +1,7 @@
 using Platform;
+using MarsGlobe.Terrain;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>The Jezero area's map corners and terrain colliders, loaded into the current runtime for the converter.</summary>
 public static class JezeroTrackMap

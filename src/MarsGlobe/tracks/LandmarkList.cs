@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// The landmark list "perseverance_landmarks.csv" made from the mission's files: the rover's

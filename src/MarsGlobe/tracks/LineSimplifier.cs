@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// Ramer-Douglas-Peucker line simplification in three dimensions: a point is dropped when it lies

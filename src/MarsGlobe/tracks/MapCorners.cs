@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Features;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// The two geographic corners of the Jezero area's flat map ("GeoPosTopLeft", north-west, and

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>The mission's public GeoJSON files that the converter reads, by their names on the mission's map server.</summary>
 public static class MissionFiles

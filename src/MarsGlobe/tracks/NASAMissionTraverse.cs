@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>A traverse file: the rover's drives or the helicopter's flights as GeoJSON line strings.</summary>
 public sealed class NASAMissionTraverse

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>The mission's rover waypoint file (a GeoJSON feature collection of points).</summary>
 public sealed class NASAMissionWaypoints

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>The mission's helicopter waypoint files (all waypoints, or the current position as the first feature).</summary>
 public sealed class NASAMissionWaypointsHeli

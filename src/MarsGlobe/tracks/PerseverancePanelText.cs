@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// The texts of the rover panel. Numbers are formatted with the process culture and every comma is

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>Properties of one rover waypoint of the mission's waypoint file; the converter uses <see cref="RMC"/>, <see cref="sol"/>, <see cref="dist_km"/> and <see cref="Note"/>.</summary>
 public sealed class PropertiesMissionWaypoints

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>Properties of one helicopter waypoint; the converter uses <see cref="Sol"/> (and the flight number for the order).</summary>
 public sealed class PropertiesMissionWaypointsHeli

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>The helicopter track file ("ingenuity.json"): waypoints, flights and the last known position.</summary>
 public sealed class QEV_WorldDataIngenuity

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>The rover track file ("perseverance.json"): waypoints and the drives between them.</summary>
 public sealed class QEV_WorldDataPerseverance

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>One drive or flight of a track file: the waypoints it joins, its length and the points of its line in scene coordinates.</summary>
 public sealed class QEV_WorldPositionLineSegment

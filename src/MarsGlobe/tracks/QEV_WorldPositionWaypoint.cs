@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>One stop of a vehicle in a track file: its scene position in the Jezero area, sol, position on Mars and distance so far.</summary>
 public sealed class QEV_WorldPositionWaypoint

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// Reads the terrain height under a map position by ray casts onto a fixed set of colliders (the

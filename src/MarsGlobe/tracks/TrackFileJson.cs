@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// Reading and writing of the own track files ("perseverance.json", "ingenuity.json"): keys are the

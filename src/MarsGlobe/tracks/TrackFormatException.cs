@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>A mission or track file that cannot be used: the message names the file and what is wrong with it.</summary>
 public sealed class TrackFormatException : Exception

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// Keeps the track lines readable at every zoom of the flat view: a drive is 2.5 m wide (0.0025

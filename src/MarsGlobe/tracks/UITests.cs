@@ -4,7 +4,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// The track converter's developer screen, drawn with the debug GUI while the component is enabled

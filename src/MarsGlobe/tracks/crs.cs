@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>The coordinate reference system of a traverse file.</summary>
 public sealed class crs

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>Name of a GeoJSON coordinate reference system.</summary>
 public sealed class crsProperties

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>Properties of one drive or flight of a traverse file.</summary>
 public sealed class featureProperties

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe;
 
@@ -42,11 +43,11 @@ public sealed partial class ApplicationData
         finally { AssetSource = before; detailLoadAddress = null; }
     }
 
-    partial void StartBundleAssetLoadPart(string address, ref AsyncOperationHandle handle)
+    private AsyncOperationHandle StartDetailModelLoad(string address)
     {
-        if (handle != null || address == null || address != detailLoadAddress) return;
+        if (address == null || address != detailLoadAddress) return null;
         var levels = levelSystem;
-        if (levels == null) return;
+        if (levels == null) return null;
         var inner = levels.LoadAssetAsync(address);
         var outer = new AsyncOperationHandle(address);
         detailInnerHandles[outer] = inner;
@@ -59,7 +60,7 @@ public sealed partial class ApplicationData
             }
             else outer.Complete(null, h.Error ?? "the asset holds no object");
         };
-        handle = outer;
+        return outer;
     }
 
     /// <summary>The inactive template of a decoded model (main thread).</summary>
@@ -81,10 +82,10 @@ public sealed partial class ApplicationData
         return t;
     }
 
-    partial void DetailModelLoaded(SceneObject instance, AsyncOperationHandle handle, ref bool taken)
+    /// <summary>Takes an instance whose asset carries a detail model (true), shown or released at once.</summary>
+    private bool TakeDetailModel(SceneObject instance, AsyncOperationHandle handle)
     {
-        if (instance == null || instance.GetComponentInChildren<DetailViewData>(true) == null) return;
-        taken = true;
+        if (instance == null || instance.GetComponentInChildren<DetailViewData>(true) == null) return false;
         // The template stays with the asset; the copy is what the view shows.
         if (handle.Result is SceneObject template && !ReferenceEquals(template, instance) && !IsNull(template)) Destroy(template);
         bool wanted = handle == DetailViewModelHandle && gc != null && gc.DetailViewShown;
@@ -95,12 +96,13 @@ public sealed partial class ApplicationData
             ReleaseDetailHandle(handle);
             if (handle == DetailViewModelHandle) DetailViewModelHandle = null;
             Log.Info("Detail model released on arrival: " + handle.Name);
-            return;
+            return true;
         }
         instance.transform.SetParent(null, false);
         instance.transform.position = Vector3.Zero;
         instance.transform.rotation = Quaternion.Identity;
         DetailViewModel = instance;
+        return true;
     }
 
     /// <summary>
@@ -126,7 +128,8 @@ public sealed partial class ApplicationData
     /// <summary>True while a model load started by the detail view has not arrived.</summary>
     public bool DetailModelLoading => DetailViewModelHandle != null && !DetailViewModelHandle.IsDone;
 
-    partial void PlaceDetailViewEntries(SceneObject topLeft, SceneObject bottomRight)
+    /// <summary>Places every detail-view entry on the local map between the two geo-reference markers.</summary>
+    private void PlaceDetailViewEntries(SceneObject topLeft, SceneObject bottomRight)
     {
         if (DetailViewEntries == null || DetailViewEntries.Length == 0) return;
         var tm = ActiveTileManager;

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// The data-source panel's text, made from the table of data/DATA-SOURCES.md (columns file, what,

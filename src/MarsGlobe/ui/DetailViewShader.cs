@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// The shader of the close-up models: texture (white without one) times material colour times

@@ -1,7 +1,7 @@
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// Makes a text element as tall as its wrapped text, so that a scrolling list or a stacked panel

@@ -1,4 +1,5 @@
 using Platform;
+using MarsGlobe.UI;
 
 namespace MarsGlobe;
 
@@ -169,9 +170,7 @@ public sealed partial class GuiControl
     /// <summary>Starts loading a level (globe textures, terrain area, or "MainMenu" for the way back).</summary>
     public void RequestLevel(string levelName)
     {
-        bool started = false;
-        LoadLevelPart(levelName, ref started);
-        if (started) return;
+        if (TryLoadLevel(levelName)) return;
         if (levelName == "MainMenu")
         {
             // Nothing is loaded on top of the globe yet, so the way back is the interface part alone.
@@ -194,17 +193,14 @@ public sealed partial class GuiControl
     /// <summary>Refreshes the mission panel for the slider's value and shows it.</summary>
     public void MissionOpen()
     {
-        bool available = false;
-        RefreshMissionPanelPart(ref available);
-        if (!available) { NotAvailable("The mission catalogue"); return; }
+        if (!TryRefreshMissionPanel()) { NotAvailable("The mission catalogue"); return; }
         SetPanelShown(InGameMissionPanel, true);
     }
 
     /// <summary>Opens the selected mission's encyclopaedia page.</summary>
     public void MissionOpenWikipedia()
     {
-        string url = null;
-        ReadSelectedMissionPagePart(ref url);
+        string url = SelectedMissionPage();
         if (string.IsNullOrEmpty(url)) { NotAvailable("The mission catalogue"); return; }
         OpenPage(url);
     }
@@ -212,45 +208,21 @@ public sealed partial class GuiControl
     /// <summary>Refreshes the rover panel for its slider's value and shows it.</summary>
     public void PerseveranceOpen()
     {
-        bool available = false;
-        RefreshPerseverancePanelPart(ref available);
-        if (!available) { NotAvailable("The rover track"); return; }
+        if (!TryRefreshPerseverancePanel()) { NotAvailable("The rover track"); return; }
         SetPanelShown(InGamePerseverancePanel, true);
     }
 
     /// <summary>Opens the detail view of the rover slider's current site.</summary>
     public void OpenDetailView()
     {
-        bool available = false;
-        OpenDetailViewPart(ref available);
-        if (!available) NotAvailable("The detail view of rover sites");
+        if (!TryOpenDetailView()) NotAvailable("The detail view of rover sites");
     }
 
     /// <summary>Closes the detail view of a rover site.</summary>
     public void CloseDetailView()
     {
-        bool available = false;
-        CloseDetailViewPart(ref available);
-        if (!available) NotAvailable("The detail view of rover sites");
+        RestoreViewAfterDetail();
     }
 
     private static void NotAvailable(string what) => Log.Info(what + " is not available yet.");
-
-    /// <summary>Filled by the level loader: starts loading <paramref name="levelName"/> and sets <paramref name="started"/>.</summary>
-    partial void LoadLevelPart(string levelName, ref bool started);
-
-    /// <summary>Filled by the mission panel: refreshes it for the mission slider's value and sets <paramref name="available"/>.</summary>
-    partial void RefreshMissionPanelPart(ref bool available);
-
-    /// <summary>Filled by the mission panel: the encyclopaedia address of the selected mission.</summary>
-    partial void ReadSelectedMissionPagePart(ref string url);
-
-    /// <summary>Filled by the rover panel: refreshes it for its slider's value and sets <paramref name="available"/>.</summary>
-    partial void RefreshPerseverancePanelPart(ref bool available);
-
-    /// <summary>Filled by the detail view of rover sites: opens it and sets <paramref name="available"/>.</summary>
-    partial void OpenDetailViewPart(ref bool available);
-
-    /// <summary>Filled by the detail view of rover sites: closes it and sets <paramref name="available"/>.</summary>
-    partial void CloseDetailViewPart(ref bool available);
 }

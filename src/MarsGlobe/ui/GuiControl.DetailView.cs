@@ -1,6 +1,9 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe;
 
@@ -33,17 +36,12 @@ public sealed partial class GuiControl
 
     private bool heightPanelShownBeforeDetail, heightPanelStateSaved;
 
-    partial void ReadDetailViewShownForDisplay(ref bool shown)
-    {
-        if (!IsNull(DetailView) && DetailView.activeSelf) shown = true;
-    }
-
-    partial void OpenDetailViewPart(ref bool available)
+    /// <summary>Filled by the detail view of rover sites: opens it and sets <paramref name="available"/>.</summary>
+    private bool TryOpenDetailView()
     {
         var ado = ApplicationData.Find();
         var tm = ado?.ActiveTileManager;
-        if (ado == null || tm == null || IsNull(tm)) return;
-        available = true;
+        if (ado == null || tm == null || IsNull(tm)) return false;
         var controller = DetailController(tm, ado);
         var camera = controller != null ? controller.cam : null;
         // 1. Only the model layer, on dark grey.
@@ -80,12 +78,13 @@ public sealed partial class GuiControl
         SetPanelShown(InGamePerseverancePanel, false);
         // 8. The model, by the entry's name without "Detail_".
         if (entry != null && !IsNull(entry)) ado.LoadDetailModel(DetailAddress(entry.name));
+        return true;
     }
 
-    partial void CloseDetailViewPart(ref bool available)
+    /// <summary>Filled by the detail view of rover sites: closes it and sets <paramref name="available"/>.</summary>
+    private void RestoreViewAfterDetail()
     {
         var ado = ApplicationData.Find();
-        available = true;
         // 1.
         SetPanelShown(DetailView, false);
         var tm = ado?.ActiveTileManager;

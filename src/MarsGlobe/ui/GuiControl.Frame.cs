@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Platform;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
 

@@ -1,5 +1,6 @@
 using Platform;
 using Platform.UI;
+using MarsGlobe.Display;
 
 namespace MarsGlobe;
 
@@ -17,11 +18,12 @@ public sealed partial class GuiControl
         renderer.sharedMaterials = (Material[])lib.MaterialList.Clone();
     }
 
-    partial void LoadLevelPart(string levelName, ref bool started)
+    /// <summary>Filled by the level loader: starts loading <paramref name="levelName"/> and sets <paramref name="started"/>.</summary>
+    private bool TryLoadLevel(string levelName)
     {
         var ado = GetComponent<ApplicationData>() ?? ApplicationData.Find();
-        if (ado == null || (ado.Levels ?? LevelSystem.ForCurrentRuntime) == null) return;
+        if (ado == null || (ado.Levels ?? LevelSystem.ForCurrentRuntime) == null) return false;
         ado.LoadLevel(levelName);
-        started = true;
+        return true;
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Display;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
 

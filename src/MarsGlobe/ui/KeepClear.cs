@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// Keeps a panel clear of other shown panels below it: each frame the panel goes back to the place

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// Stacks the shown panels below each other from the top-left corner, each keeping its own size,

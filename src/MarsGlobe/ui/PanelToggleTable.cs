@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// Which panels each panel toggle of the in-globe menu closes when it opens or closes its own.

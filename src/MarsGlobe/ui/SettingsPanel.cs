@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>The panels of the in-globe menu that the panel toggles open and close.</summary>
 public enum SettingsPanel

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// The pages the menus open. Addresses beginning with http:// or https:// open in the system

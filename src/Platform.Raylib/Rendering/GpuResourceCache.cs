@@ -97,6 +97,9 @@ internal sealed class GpuResourceCache : IDisposable
         return true;
     }
 
+    /// <summary>True for the white and flat-normal textures that stand in for a missing or failed one.</summary>
+    public bool IsFallback(GpuTexture t) => t == white || t == flatNormal;
+
     /// <summary>The GPU copy of a mesh, uploaded again when the mesh changed.</summary>
     public GpuMesh Mesh(Mesh mesh)
     {

@@ -47,6 +47,7 @@ public static class UiRenderer
         try
         {
             int W = rt.Input.screenWidth, H = rt.Input.screenHeight;
+            textures?.NextFrame();
             Begin2D(W, H);
             var reg = UIRegistry.For(rt);
             var screens = reg.ScreenCanvases;
@@ -101,11 +102,16 @@ public static class UiRenderer
         finally { Runtime.Current = prev; }
     }
 
-    /// <summary>Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its world pass the world canvases.</summary>
+    /// <summary>
+    /// Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its
+    /// world pass the world canvases, and pictures come from its texture cache (unless another
+    /// lookup was set), so that a texture the scene and the interface both show is uploaded once.
+    /// </summary>
     public static void Attach(Platform.Raylib.Rendering.RaylibRenderer renderer)
     {
         if (renderer == null || attached == renderer) return;
         attached = renderer;
+        TextureResolver ??= renderer.TryGetInterfaceTexture;
         renderer.InterfacePass += DrawScreen;
         renderer.WorldPass += (rt, cam, view, proj) => DrawWorld(rt, cam, view, proj);
         renderer.CameraInterfacePass += DrawCameraCanvases;
@@ -121,6 +127,8 @@ public static class UiRenderer
         lastAtlas = null; lastRaster = -1;
         world?.Dispose(); world = null;
         textures?.Dispose(); textures = null;
+        if (attached != null && TextureResolver == (UiTextureResolver)attached.TryGetInterfaceTexture) TextureResolver = null;
+        attached = null;
     }
 
     private static UiTextureCache Textures => textures ??= new UiTextureCache();
@@ -246,7 +254,8 @@ public static class UiRenderer
                 else { float h = dst.Width / a; dst.Y += (dst.Height - h) / 2; dst.Height = h; }
             }
             if (fill < 1f) ApplyFill(ref dst, ref src, fill, horizontal, img.fillOrigin);
-            if (flip) { src.Y += src.Height; src.Height = -src.Height; }
+            // Rows stored bottom-up: the same rectangle counted from the bottom, drawn upside down.
+            if (flip) { src.Y = tex.Height - src.Y - src.Height; src.Height = -src.Height; }
             var bd = img.sprite.border;
             if (img.type == UIImage.Type.Sliced && (bd.X > 0 || bd.Y > 0 || bd.Z > 0 || bd.W > 0))
             {
@@ -288,7 +297,7 @@ public static class UiRenderer
         var dst = PixelRect(it.rect, it.matrix, H);
         var uv = raw.uvRect;
         var src = new Rectangle(uv.x * tex.Width, (1 - uv.yMax) * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
-        if (flip) { src.Y = uv.y * tex.Height + src.Height; src.Y = tex.Height - (1 - uv.yMax) * tex.Height; src.Height = -src.Height; }
+        if (flip) { src.Y = tex.Height - src.Y - src.Height; src.Height = -src.Height; }
         Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, ToRl(col));
     }
 

@@ -1,6 +1,7 @@
 using static MarsGlobe.Tests.DetailPanelFixture;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Tests.Assets;
 

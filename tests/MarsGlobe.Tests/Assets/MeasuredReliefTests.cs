@@ -88,7 +88,7 @@ public sealed class MeasuredReliefTests : IDisposable
         Assert.True(grid.Sample(-8.0, -73.0) < grid.Sample(-3.0, -73.0) - 3000, "Valles Marineris");
         Assert.True(grid.Sample(-1.0, -112.0) > 5000, "Tharsis");
         Assert.True(grid.Sample(60.0, 120.0) < grid.Sample(-30.0, 120.0) - 3000, "dichotomy");
-        Assert.True(result.MinHeight >= MarsGlobe.HeightColorRamp.EncodeMin && result.MaxHeight <= MarsGlobe.HeightColorRamp.EncodeMax,
+        Assert.True(result.MinHeight >= MarsGlobe.Display.HeightColorRamp.EncodeMin && result.MaxHeight <= MarsGlobe.Display.HeightColorRamp.EncodeMax,
             $"{result.MinHeight} .. {result.MaxHeight} outside the legend");
         Assert.InRange(result.MinHeight, -9000, -7500);
         Assert.InRange(result.MaxHeight, 20500, 21800);

@@ -6,7 +6,7 @@ namespace MarsGlobe.Tests.Assets;
 /// <summary>
 /// The large maps of a level are decoded into native pixels while their payload is read: the
 /// pixels must be those of the ordinary decode for every raw-row encoding, a damaged payload must
-/// still be refused, and the native mip chain must equal the managed one.
+/// still be refused by its hash, and the native mip chain must equal the managed one.
 /// </summary>
 public sealed class NativeTextureDecodeTests
 {
@@ -51,15 +51,14 @@ public sealed class NativeTextureDecodeTests
     }
 
     [Fact]
-    public void A_damaged_payload_is_refused_naming_it()
+    public void A_damaged_payload_is_refused_by_its_hash()
     {
         Bundle("rgb-up", out var bytes);
         // The texture is the last payload: its stored bytes end the file.
         bytes[^1] ^= 0x5A;
         var r = BundleReader.FromBytes(bytes, "Native");
         var e = Assert.Throws<BundleException>(() => r.ReadTextureNative("tex/t"));
-        // Deflate or the hash finds the fault first; either way the payload is named.
-        Assert.Contains("\"tex/t\"", e.Message);
+        Assert.Contains("hash mismatch in payload \"tex/t\"", e.Message);
     }
 
     [Fact]

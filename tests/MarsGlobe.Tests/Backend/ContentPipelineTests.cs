@@ -1,4 +1,6 @@
 using ContentBuilder;
+using MarsGlobe.Core;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Backend;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Backend;
 

@@ -3,6 +3,7 @@ using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 

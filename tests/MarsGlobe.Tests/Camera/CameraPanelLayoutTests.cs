@@ -2,6 +2,8 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 

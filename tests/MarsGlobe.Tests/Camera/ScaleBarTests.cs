@@ -4,6 +4,8 @@ using MarsGlobe;
 using MarsGlobe.Tests.Features;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 

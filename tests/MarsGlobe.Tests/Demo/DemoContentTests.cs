@@ -4,6 +4,7 @@ using ContentBuilder.Relief;
 using ContentBuilder.Terrain;
 using MarsGlobe.Tests.Features;
 using Platform;
+using MarsGlobe.Demo;
 
 namespace MarsGlobe.Tests.Demo;
 

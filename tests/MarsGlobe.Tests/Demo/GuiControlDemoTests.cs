@@ -5,6 +5,8 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Features;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Demo;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.Demo;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Assets;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Detail;
 

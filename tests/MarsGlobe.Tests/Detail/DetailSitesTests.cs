@@ -4,6 +4,7 @@ using ContentBuilder.Relief;
 using ContentBuilder.Terrain;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Detail;
 

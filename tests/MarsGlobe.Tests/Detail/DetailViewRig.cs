@@ -4,6 +4,10 @@ using ContentBuilder.Bundles;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tracks;
+using MarsGlobe.UI;
 
 namespace MarsGlobe.Tests.Detail;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Detail;
 

@@ -4,6 +4,9 @@ using MarsGlobe;
 using Platform;
 using Platform.UI;
 using static MarsGlobe.ApplicationData;
+using MarsGlobe.Display;
+using MarsGlobe.Localisation;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Display;
 

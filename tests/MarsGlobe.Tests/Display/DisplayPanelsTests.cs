@@ -1,6 +1,10 @@
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.UI;
+using MarsGlobe.Display;
+using MarsGlobe.Ephemeris;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Display;
 

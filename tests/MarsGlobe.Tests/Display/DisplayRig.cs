@@ -1,5 +1,6 @@
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Tests.Display;
 

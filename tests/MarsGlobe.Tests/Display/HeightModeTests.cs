@@ -1,5 +1,6 @@
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Display;
 

@@ -2,6 +2,9 @@ using static MarsGlobe.Tests.DetailPanelFixture;
 using System.Numerics;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Display;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Display;
 
@@ -58,7 +61,7 @@ public class LightNightLegendTests
     [Fact]
     public void Globe_legend_has_fifteen_lines_from_minus_8000_to_20000()
     {
-        var (min, max, step) = GuiControl.GlobeLegendRange;
+        var (min, max, step) = HeightLegendRanges.Globe;
         var lines = HeightGradientLegend.ComputeLines(min, max, step, 300f);
         Assert.Equal(15, lines.Count);
         Assert.Equal(Enumerable.Range(0, 15).Select(i => -8000 + 2000 * i), lines.Select(l => l.Value));
@@ -71,7 +74,7 @@ public class LightNightLegendTests
     [Fact]
     public void Jezero_legend_has_ten_lines_from_minus_2600_to_minus_1700()
     {
-        var (min, max, step) = GuiControl.JezeroLegendRange;
+        var (min, max, step) = HeightLegendRanges.Jezero;
         var lines = HeightGradientLegend.ComputeLines(min, max, step, 200f);
         Assert.Equal(10, lines.Count);
         Assert.Equal("-2600 m", lines[0].Label);

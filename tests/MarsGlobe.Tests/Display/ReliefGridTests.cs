@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using ContentBuilder;
 using ContentBuilder.Relief;
+using MarsGlobe.Display;
 
 namespace MarsGlobe.Tests.Display;
 

@@ -1,3 +1,5 @@
+using MarsGlobe.Ephemeris;
+
 namespace MarsGlobe.Tests.Ephemeris;
 
 /// <summary>Mars as seen from the Earth against an independent ephemeris, and the geometry behind it.</summary>

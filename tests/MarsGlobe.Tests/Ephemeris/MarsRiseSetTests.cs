@@ -1,3 +1,5 @@
+using MarsGlobe.Ephemeris;
+
 namespace MarsGlobe.Tests.Ephemeris;
 
 /// <summary>Rising and setting of Mars for a place.</summary>

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Ephemeris;
+using MarsGlobe.Core;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

@@ -3,6 +3,7 @@ using MarsGlobe.Scenes;
 using Microsoft.Extensions.Time.Testing;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

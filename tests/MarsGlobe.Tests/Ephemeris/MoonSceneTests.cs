@@ -3,6 +3,8 @@ using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

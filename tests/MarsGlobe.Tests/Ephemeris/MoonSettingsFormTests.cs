@@ -1,4 +1,5 @@
 using System.Globalization;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

@@ -1,4 +1,5 @@
-using M = MarsGlobe.Moon;
+using M = MarsGlobe.Ephemeris.Moon;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

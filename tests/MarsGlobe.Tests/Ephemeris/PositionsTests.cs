@@ -1,6 +1,7 @@
 using System.Globalization;
 using CsCheck;
-using M = MarsGlobe.Moon;
+using M = MarsGlobe.Ephemeris.Moon;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

@@ -1,3 +1,5 @@
+using MarsGlobe.Ephemeris;
+
 namespace MarsGlobe.Tests.Ephemeris;
 
 /// <summary>The time scales the lunar and the Mars ephemerides share, in single and double precision.</summary>

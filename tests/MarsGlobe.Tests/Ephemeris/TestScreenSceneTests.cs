@@ -2,6 +2,7 @@ using System.Globalization;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

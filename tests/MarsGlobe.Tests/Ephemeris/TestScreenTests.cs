@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

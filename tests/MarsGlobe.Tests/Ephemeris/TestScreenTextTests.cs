@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

@@ -1,5 +1,6 @@
 using CsCheck;
-using M = MarsGlobe.Moon;
+using M = MarsGlobe.Ephemeris.Moon;
+using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Features;
 

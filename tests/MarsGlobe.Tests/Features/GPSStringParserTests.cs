@@ -1,5 +1,6 @@
 using System.Globalization;
 using MarsGlobe;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Features;
 

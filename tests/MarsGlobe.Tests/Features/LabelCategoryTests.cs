@@ -3,6 +3,7 @@ using System.Numerics;
 using MarsGlobe;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Features;
 

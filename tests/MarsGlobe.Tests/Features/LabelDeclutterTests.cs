@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Features;
 

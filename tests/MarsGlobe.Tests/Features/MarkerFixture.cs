@@ -2,6 +2,8 @@ using System.Numerics;
 using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.Features;
 

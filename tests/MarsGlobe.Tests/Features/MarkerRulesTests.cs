@@ -1,6 +1,7 @@
 using MarsGlobe;
 using Platform;
-using static MarsGlobe.GPSMarker;
+using static MarsGlobe.Features.GPSMarker;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Features;
 

@@ -2,6 +2,7 @@ using System.Text;
 using CsCheck;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Core;
 
 namespace MarsGlobe.Tests.Gui;
 

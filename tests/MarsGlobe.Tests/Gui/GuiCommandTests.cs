@@ -1,5 +1,6 @@
 using MarsGlobe;
 using Platform;
+using MarsGlobe.UI;
 
 namespace MarsGlobe.Tests.Gui;
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using MarsGlobe;
 using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Gui;
 

@@ -1,4 +1,5 @@
 using MarsGlobe;
+using MarsGlobe.Core;
 
 namespace MarsGlobe.Tests.Gui;
 

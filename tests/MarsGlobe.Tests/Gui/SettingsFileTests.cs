@@ -1,5 +1,6 @@
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Core;
 
 namespace MarsGlobe.Tests.Gui;
 

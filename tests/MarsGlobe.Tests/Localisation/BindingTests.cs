@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

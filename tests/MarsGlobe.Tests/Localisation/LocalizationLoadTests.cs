@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

@@ -1,6 +1,7 @@
 using Platform;
 using Platform.UI;
 using ContentBuilder;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Formats.Nrbf;
 using System.Security.Cryptography;
 using Platform;
+using MarsGlobe.Core;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

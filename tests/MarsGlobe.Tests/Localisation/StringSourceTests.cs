@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Text.RegularExpressions;
 using ContentBuilder;
+using MarsGlobe.Core;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using Platform;
+using MarsGlobe.Core;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Security.Cryptography;
 using CsCheck;
 using Platform;
+using MarsGlobe.Core;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using ContentBuilder;
 using MarsGlobe.Tests.Localisation;
+using MarsGlobe.Missions;
 
 namespace MarsGlobe.Tests.Missions;
 

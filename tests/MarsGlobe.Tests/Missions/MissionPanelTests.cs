@@ -5,6 +5,8 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Missions;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Missions;
 

@@ -4,6 +4,9 @@ using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
+using MarsGlobe.Core;
+using MarsGlobe.UI;
 
 namespace MarsGlobe.Tests.Terrain;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Terrain;
 

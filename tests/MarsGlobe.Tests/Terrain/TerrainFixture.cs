@@ -1,6 +1,8 @@
 using System.Numerics;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.GlobeCamera;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Terrain;
 

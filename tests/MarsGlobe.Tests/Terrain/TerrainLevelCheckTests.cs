@@ -1,5 +1,7 @@
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Terrain;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Features;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Terrain;
 

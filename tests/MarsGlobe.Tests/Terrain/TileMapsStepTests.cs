@@ -1,6 +1,7 @@
 using System.Globalization;
 using ContentBuilder.Terrain;
 using MarsGlobe;
+using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Terrain;
 

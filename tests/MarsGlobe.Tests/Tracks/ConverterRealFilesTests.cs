@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

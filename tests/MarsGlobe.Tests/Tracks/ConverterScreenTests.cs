@@ -1,5 +1,6 @@
 using MarsGlobe.Tests.UI;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

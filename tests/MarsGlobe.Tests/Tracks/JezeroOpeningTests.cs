@@ -1,6 +1,7 @@
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Assets;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

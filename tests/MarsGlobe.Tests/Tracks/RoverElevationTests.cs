@@ -3,6 +3,8 @@ using ContentBuilder.Relief;
 using ContentBuilder.Terrain;
 using Platform;
 using Xunit.Abstractions;
+using MarsGlobe.Features;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

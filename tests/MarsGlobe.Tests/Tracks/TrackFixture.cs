@@ -1,6 +1,8 @@
 using System.Numerics;
 using MarsGlobe.Tests.Features;
 using Platform;
+using MarsGlobe.Tracks;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Tracks;
 

@@ -1,5 +1,6 @@
 using ContentBuilder;
 using MarsGlobe.Tests.Features;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
 

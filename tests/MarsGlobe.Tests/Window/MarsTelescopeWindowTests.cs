@@ -1,3 +1,5 @@
+using MarsGlobe.Ephemeris;
+
 namespace MarsGlobe.Tests.Window;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using ContentBuilder.Relief;
 using Platform;
+using MarsGlobe.Display;
 
 namespace ContentBuilder.Bundles;
 
@@ -84,7 +85,7 @@ public sealed class GlobeLevelsStep : ContentStep
         Platform.AtomicFile.SyncFolder(Path.GetDirectoryName(base2k));
         progress?.Report(0.3f);
 
-        var ramp = MarsGlobe.HeightColorRamp.Pixels(256);
+        var ramp = MarsGlobe.Display.HeightColorRamp.Pixels(256);
         // The 4K level from the derived map, the 8K level with the source file itself.
         WriteLevel(c, "globe_4K", "MaterialLibrary4K", "Mars4K", w => w.AddTextureRgb("tex/color", w8 / 2, h8 / 2, rgb4), grid4, ramp);
         rgb4 = null;

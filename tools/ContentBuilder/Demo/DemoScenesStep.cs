@@ -6,6 +6,8 @@ using ContentBuilder.Terrain;
 using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Demo;
+using MarsGlobe.GlobeCamera;
 
 namespace ContentBuilder.Demo;
 

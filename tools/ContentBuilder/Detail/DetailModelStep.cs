@@ -2,6 +2,7 @@ using ContentBuilder.Relief;
 using ContentBuilder.Terrain;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Tracks;
 
 namespace ContentBuilder.Detail;
 

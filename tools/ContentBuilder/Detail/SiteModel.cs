@@ -4,6 +4,8 @@ using ContentBuilder.Bundles;
 using ContentBuilder.Terrain;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Tracks;
+using MarsGlobe.UI;
 
 namespace ContentBuilder.Detail;
 

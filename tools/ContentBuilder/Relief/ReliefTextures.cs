@@ -1,3 +1,5 @@
+using MarsGlobe.Display;
+
 namespace ContentBuilder.Relief;
 
 /// <summary>The globe's textures made from an elevation grid: the normal map and the height texture.</summary>
@@ -39,7 +41,7 @@ public static class ReliefTextures
     }
 
     /// <summary>
-    /// Height texture, RGBA8: the fraction of MarsGlobe.HeightColorRamp's encoded range as 16 bits,
+    /// Height texture, RGBA8: the fraction of MarsGlobe.Display.HeightColorRamp's encoded range as 16 bits,
     /// high byte in red, low byte in green; blue holds the high byte again for viewers, alpha 255.
     /// </summary>
     public static byte[] HeightTexture(ReliefGrid g)
@@ -49,7 +51,7 @@ public static class ReliefTextures
         {
             for (int x = 0; x < g.Width; x++)
             {
-                int v = (int)Math.Round(MarsGlobe.HeightColorRamp.Encode(g[x, y]) * 65535.0);
+                int v = (int)Math.Round(MarsGlobe.Display.HeightColorRamp.Encode(g[x, y]) * 65535.0);
                 int i = (y * g.Width + x) * 4;
                 px[i] = (byte)(v >> 8); px[i + 1] = (byte)v; px[i + 2] = (byte)(v >> 8); px[i + 3] = 255;
             }

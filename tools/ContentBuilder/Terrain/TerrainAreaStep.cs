@@ -5,6 +5,9 @@ using ContentBuilder.Bundles;
 using ContentBuilder.Relief;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Terrain;
+using MarsGlobe.Display;
+using MarsGlobe.GlobeCamera;
 
 namespace ContentBuilder.Terrain;
 
@@ -102,7 +105,7 @@ public sealed class TerrainAreaStep : ContentStep
         }
         var g = heights.Heights;
         var smooth = AreaHeights.BoxBlur(g.Values, g.Width, g.Height, 20, 20);
-        var legend = area.Special ? GuiControl.JezeroLegendRange : GuiControl.GlobeLegendRange;
+        var legend = area.Special ? MarsGlobe.Display.HeightLegendRanges.Jezero : MarsGlobe.Display.HeightLegendRanges.Globe;
         double hMin = area.Special ? legend.min : HeightColorRamp.EncodeMin, hMax = area.Special ? legend.max : HeightColorRamp.EncodeMax;
 
         var level = BundleWriter.Level(area.LevelName);

@@ -20,6 +20,9 @@ public static class TextureCodec
     /// <summary>An encoded PNG or JPEG file.</summary>
     public const string Png = "png", Jpeg = "jpeg";
 
+    /// <summary>Most pixels of a texture (8192 x 8192; the content's largest image is 4096 x 4096).</summary>
+    public const long MaxPixels = 1L << 26;
+
     /// <summary>The meta object of a texture payload.</summary>
     public static JsonObject Meta(int width, int height, string encoding, TextureWrapMode wrap = TextureWrapMode.Repeat, FilterMode filter = FilterMode.Trilinear)
         => new()
@@ -49,23 +52,69 @@ public static class TextureCodec
         }
     }
 
-    private static int SampledChannels(JsonObject meta) => (int?)meta["channels"] == 2 ? 2 : 4;
+    /// <summary>Decodes a payload into a texture; throws <see cref="InvalidDataException"/> when it does not match its meta.</summary>
+    public static Texture2D Decode(byte[] data, JsonObject meta, string name)
+    {
+        if (meta == null) throw new InvalidDataException("texture without meta");
+        int w = MetaInt(meta, "width"), h = MetaInt(meta, "height");
+        string encoding = MetaText(meta, "encoding") ?? Rgba8;
+        string predictor = MetaText(meta, "predictor"), wrap = MetaText(meta, "wrap"), filter = MetaText(meta, "filter");
+        if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) throw new InvalidDataException($"bad texture size {w} x {h} (at most {MaxPixels} pixels)");
+        byte[] rgba;
+        if (predictor == "up" && encoding is Rgba8 or Rgb8)
+        {
+            int stride = (encoding == Rgba8 ? 4 : 3) * w;
+            if (data.LongLength != (long)stride * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} {encoding}");
+            UndoUp(data, stride, h);
+        }
+        switch (encoding)
+        {
+            case Rgba8:
+                if (data.LongLength != 4L * w * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} RGBA");
+                rgba = data;
+                break;
+            case Rgb8:
+                if (data.LongLength != 3L * w * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} RGB");
+                rgba = new byte[4L * w * h];
+                for (long i = 0, j = 0; i < data.LongLength; i += 3, j += 4)
+                {
+                    rgba[j] = data[i]; rgba[j + 1] = data[i + 1]; rgba[j + 2] = data[i + 2]; rgba[j + 3] = 255;
+                }
+                break;
+            case Png:
+            case Jpeg:
+                var dec = ImageDecoders.Current ?? throw new InvalidDataException("no image decoder for " + encoding);
+                var r = dec(data, encoding == Png ? ".png" : ".jpg") ?? throw new InvalidDataException(encoding + " image cannot be decoded");
+                if (r.width != w || r.height != h) throw new InvalidDataException($"image is {r.width} x {r.height}, manifest says {w} x {h}");
+                rgba = r.rgba;
+                break;
+            default:
+                throw new InvalidDataException("unknown texture encoding " + encoding);
+        }
+        var t = new Texture2D(w, h, rgba) { name = name, sampledChannels = SampledChannels(meta) };
+        t.wrapMode = wrap == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
+        t.filterMode = filter switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
+        return t;
+    }
+
+    private static int SampledChannels(JsonObject meta) => MetaInt(meta, "channels") == 2 ? 2 : 4;
 
     /// <summary>True when the payload holds raw rows (<see cref="Rgba8"/> or <see cref="Rgb8"/>), which <see cref="DecodeRows"/> reads.</summary>
-    public static bool HasRawRows(JsonObject meta) => meta != null && ((string)meta["encoding"] ?? Rgba8) is Rgba8 or Rgb8;
+    public static bool HasRawRows(JsonObject meta) => meta != null && (MetaText(meta, "encoding") ?? Rgba8) is Rgba8 or Rgb8;
 
     /// <summary>
     /// Decodes raw rows read from <paramref name="rows"/> (the unpacked payload) into a texture with
     /// native pixels, one row at a time: the Up predictor is undone against the previous row and RGB
     /// gets alpha 255. Throws <see cref="InvalidDataException"/> when the rows end early.
     /// </summary>
-    public static unsafe Texture2D DecodeRows(Stream rows, JsonObject meta, string name)
+    public static Texture2D DecodeRows(Stream rows, JsonObject meta, string name)
     {
         if (!HasRawRows(meta)) throw new InvalidDataException("texture payload has no raw rows");
-        int w = (int?)meta["width"] ?? 0, h = (int?)meta["height"] ?? 0;
-        if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"bad texture size {w} x {h}");
-        int channels = (string)meta["encoding"] == Rgb8 ? 3 : 4;
-        bool up = (string)meta["predictor"] == "up";
+        int w = MetaInt(meta, "width"), h = MetaInt(meta, "height");
+        string predictor = MetaText(meta, "predictor"), wrap = MetaText(meta, "wrap"), filter = MetaText(meta, "filter");
+        if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) throw new InvalidDataException($"bad texture size {w} x {h} (at most {MaxPixels} pixels)");
+        int channels = MetaText(meta, "encoding") == Rgb8 ? 3 : 4;
+        bool up = predictor == "up";
         int stride = channels * w;
         var row = new byte[stride];
         var previous = new byte[stride];
@@ -99,52 +148,32 @@ public static class TextureCodec
             throw;
         }
         var t = new Texture2D(w, h, px) { name = name, sampledChannels = SampledChannels(meta) };
-        t.wrapMode = (string)meta["wrap"] == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
-        t.filterMode = (string)meta["filter"] switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
+        t.wrapMode = wrap == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
+        t.filterMode = filter switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
         return t;
     }
 
-    /// <summary>Decodes a payload into a texture; throws <see cref="InvalidDataException"/> when it does not match its meta.</summary>
-    public static Texture2D Decode(byte[] data, JsonObject meta, string name)
+    /// <summary>A whole number of the meta (0 when absent); another type is invalid data, not a cast error.</summary>
+    private static int MetaInt(JsonObject meta, string key)
     {
-        if (meta == null) throw new InvalidDataException("texture without meta");
-        int w = (int?)meta["width"] ?? 0, h = (int?)meta["height"] ?? 0;
-        string encoding = (string)meta["encoding"] ?? Rgba8;
-        if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"bad texture size {w} x {h}");
-        byte[] rgba;
-        if ((string)meta["predictor"] == "up" && encoding is Rgba8 or Rgb8)
-        {
-            int stride = (encoding == Rgba8 ? 4 : 3) * w;
-            if (data.LongLength != (long)stride * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} {encoding}");
-            UndoUp(data, stride, h);
-        }
-        switch (encoding)
-        {
-            case Rgba8:
-                if (data.LongLength != 4L * w * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} RGBA");
-                rgba = data;
-                break;
-            case Rgb8:
-                if (data.LongLength != 3L * w * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} RGB");
-                rgba = new byte[4L * w * h];
-                for (long i = 0, j = 0; i < data.LongLength; i += 3, j += 4)
-                {
-                    rgba[j] = data[i]; rgba[j + 1] = data[i + 1]; rgba[j + 2] = data[i + 2]; rgba[j + 3] = 255;
-                }
-                break;
-            case Png:
-            case Jpeg:
-                var dec = ImageDecoders.Current ?? throw new InvalidDataException("no image decoder for " + encoding);
-                var r = dec(data, encoding == Png ? ".png" : ".jpg") ?? throw new InvalidDataException(encoding + " image cannot be decoded");
-                if (r.width != w || r.height != h) throw new InvalidDataException($"image is {r.width} x {r.height}, manifest says {w} x {h}");
-                rgba = r.rgba;
-                break;
-            default:
-                throw new InvalidDataException("unknown texture encoding " + encoding);
-        }
-        var t = new Texture2D(w, h, rgba) { name = name, sampledChannels = SampledChannels(meta) };
-        t.wrapMode = (string)meta["wrap"] == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
-        t.filterMode = (string)meta["filter"] switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
-        return t;
+        var node = meta[key];
+        if (node == null) return 0;
+        if (node.GetValueKind() == System.Text.Json.JsonValueKind.Number && node.AsValue().TryGetValue(out int v)) return v;
+        throw new InvalidDataException($"meta \"{key}\" is not a whole number ({Shown(node)})");
+    }
+
+    /// <summary>A text of the meta (null when absent); another type is invalid data.</summary>
+    private static string MetaText(JsonObject meta, string key)
+    {
+        var node = meta[key];
+        if (node == null) return null;
+        if (node.GetValueKind() == System.Text.Json.JsonValueKind.String) return node.GetValue<string>();
+        throw new InvalidDataException($"meta \"{key}\" is not a text ({Shown(node)})");
+    }
+
+    private static string Shown(JsonNode node)
+    {
+        string s = node.ToJsonString();
+        return s.Length <= 40 ? s : s[..40] + "...";
     }
 }

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// One place along the rover's route with a close-up model: the model's asset address (its own

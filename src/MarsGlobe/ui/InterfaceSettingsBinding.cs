@@ -1,7 +1,9 @@
 using Platform;
 using Platform.UI;
+using MarsGlobe.Localisation;
+using MarsGlobe.Core;
 
-namespace MarsGlobe;
+namespace MarsGlobe.UI;
 
 /// <summary>
 /// Binds the settings file to the interface: the language of the application object, the

@@ -1,4 +1,4 @@
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// The places along the rover's route that have a close-up model, in sol order (the order of the

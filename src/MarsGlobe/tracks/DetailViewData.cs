@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Tracks;
 
 /// <summary>
 /// A detail model of a place along the rover's route: on each detail entry object (named "Detail_"

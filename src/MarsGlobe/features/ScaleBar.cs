@@ -3,7 +3,7 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Features;
 
 /// <summary>
 /// The scale of the view and where the pointer is: a bar of a round length in kilometres for the

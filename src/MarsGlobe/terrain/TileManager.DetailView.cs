@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Terrain;
 
 /// <summary>The tile manager's part in the detail view: the saved camera look and the second entry to the view.</summary>
 public sealed partial class TileManager
@@ -17,7 +17,8 @@ public sealed partial class TileManager
     /// <summary><see cref="DetailCamStartCullingMask"/> and <see cref="DetailCamStartBackground"/> hold the look to return to.</summary>
     public bool DetailLookSaved;
 
-    partial void ShowDetailViewPart()
+    /// <summary>Opens the detail view of rover sites.</summary>
+    public void ShowDetailView()
     {
         Log.Info("TEST");
         var ado = ADO ?? ApplicationData.Find();
