@@ -1,6 +1,6 @@
 using Platform;
 
-namespace MarsGlobe;
+namespace MarsGlobe.Display;
 
 /// <summary>
 /// GLSL 330 pieces shared by the globe fragment stages ("Mobile/Bumped Specular Mars Alpha" in

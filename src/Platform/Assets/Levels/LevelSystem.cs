@@ -22,6 +22,8 @@ public sealed class LevelSystem : IDisposable
         public Task<LevelResources> Work;
         public SceneData Scene;
         public List<Upload> Uploads;
+        // Open while large maps are still to be decoded from it; closed when the last is in.
+        public BundleReader Reader;
         // Where the progress stands when the uploads begin.
         public float UploadProgressFrom;
         public int UploadIndex;
@@ -140,15 +142,39 @@ public sealed class LevelSystem : IDisposable
         float fetchShare = remote ? 0.5f : 0f, decodeShare = 0.1f;
         load.UploadProgressFrom = fetchShare + decodeShare;
         string path = await fetcher.FetchAsync(load.Name, f => load.Handle.Report(f * fetchShare)).ConfigureAwait(false);
-        // The file is read here only: it is closed once the payloads are decoded.
-        using var reader = BundleReader.Open(path, load.Name);
-        if (reader.Manifest.Kind != BundleFormat.LevelKind || string.IsNullOrEmpty(reader.Manifest.Scene))
-            throw new BundleException(load.Name, "is not a level bundle");
-        var scene = reader.ReadScene(reader.Manifest.Scene);
-        var res = LevelInstantiator.Prepare(reader, scene, f => load.Handle.Report(fetchShare + decodeShare * f), defer: p => PixelsOf(p) >= LateDecodePixels);
-        foreach (var t in res.Textures.Values) MakeMips(t);
-        load.Scene = scene;
-        return res;
+        // The file is read here only: it is closed once the payloads are decoded, or (with large
+        // maps to decode during the upload) once the last of them is in.
+        var reader = BundleReader.Open(path, load.Name);
+        try
+        {
+            if (reader.Manifest.Kind != BundleFormat.LevelKind || string.IsNullOrEmpty(reader.Manifest.Scene))
+                throw new BundleException(load.Name, "is not a level bundle");
+            var scene = reader.ReadScene(reader.Manifest.Scene);
+            var res = LevelInstantiator.Prepare(reader, scene, f => load.Handle.Report(fetchShare + decodeShare * f), defer: p => PixelsOf(p) >= LateDecodePixels);
+            foreach (var t in res.Textures.Values) MakeMips(t);
+            load.Scene = scene;
+            if (res.DeferredTextures.Count > 0) { load.Reader = reader; reader = null; }
+            return res;
+        }
+        finally { reader?.Dispose(); }
+    }
+
+    /// <summary>
+    /// For a load that stops before its end: frees the large maps still being decoded when they are
+    /// done, and closes its bundle after the last of them.
+    /// </summary>
+    private static void DropLateDecodes(Load l)
+    {
+        var pending = new List<Task>();
+        if (l.Uploads != null)
+            foreach (var u in l.Uploads)
+                if (u.Decoding != null)
+                    pending.Add(u.Decoding.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Release(); }, TaskScheduler.Default));
+        var reader = l.Reader;
+        l.Reader = null;
+        if (reader == null) return;
+        if (pending.Count == 0) reader.Dispose();
+        else Task.WhenAll(pending).ContinueWith(_ => reader.Dispose(), TaskScheduler.Default);
     }
 
     private static long PixelsOf(BundlePayloadInfo p)
@@ -166,7 +192,7 @@ public sealed class LevelSystem : IDisposable
         if (i >= l.Uploads.Count) return;
         var u = l.Uploads[i];
         if (u.Texture != null || u.Decoding != null) return;
-        var bundle = l.Work.Result.Bundle;
+        var bundle = l.Reader;
         string payload = u.Payload;
         u.Decoding = Task.Run(() => { var t = bundle.ReadTextureNative(payload); MakeMips(t); return t; });
     }
@@ -230,6 +256,8 @@ public sealed class LevelSystem : IDisposable
                         l.UploadBegun = false;
                     }
                 }
+                // Every large map is decoded: the bundle's file can go.
+                if (l.UploadIndex >= l.Uploads.Count && l.Reader != null) { l.Reader.Dispose(); l.Reader = null; }
                 l.Handle.Report(l.UploadProgressFrom + (0.99f - l.UploadProgressFrom) * Math.Min(1f, (float)l.UploadDone / l.UploadTotal));
                 if (l.UploadIndex >= l.Uploads.Count && l.Activate) Finish(l);
                 next:;
@@ -275,10 +303,13 @@ public sealed class LevelSystem : IDisposable
     {
         if (l.Cancelled || l.Handle.IsDone) return;
         l.Cancelled = true;
-        l.Work.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Release(); }, TaskScheduler.Default);
-        if (l.Uploads != null)
-            foreach (var u in l.Uploads)
-                u.Decoding?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Release(); }, TaskScheduler.Default);
+        l.Work.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) t.Result.Release();
+            // The bundle of a load whose work was still running is closed here, once it is known.
+            l.Reader?.Dispose();
+        }, TaskScheduler.Default);
+        DropLateDecodes(l);
         Log.Info($"Level \"{l.Name}\" load cancelled");
         l.Handle.Complete(null, "cancelled");
     }
@@ -287,9 +318,7 @@ public sealed class LevelSystem : IDisposable
     {
         Log.Error($"Level \"{l.Name}\" not loaded: {reason}");
         if (l.Work.IsCompletedSuccessfully) l.Work.Result.Release();
-        if (l.Uploads != null)
-            foreach (var u in l.Uploads)
-                u.Decoding?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Release(); }, TaskScheduler.Default);
+        DropLateDecodes(l);
         l.Handle.Complete(null, reason);
         try { LevelFailed?.Invoke(l.Name, reason); } catch (Exception e) { Log.Exception(e, "level failed handler"); }
     }
@@ -505,6 +534,7 @@ public sealed class LevelSystem : IDisposable
         disposed = true;
         runtime.BeforeRender -= Tick;
         Resources.UnusedAssetsReleased -= OnUnusedAssetsReleased;
+        foreach (var l in loads) DropLateDecodes(l);
         fetcher.Dispose();
         if (Current == this) Current = null;
     }
