@@ -165,13 +165,16 @@ public sealed partial class ApplicationData
         ActiveTileManager?.UpdateMeshRenderers();
         LoadedSceneStaticMarkerGroup = scene.Find("StaticMarkers");
         LoadedSceneStaticMarkerSphereGroup = scene.Find("StaticMarkersSphere");
+        HideMissionSymbolAndPanel();
+        GiveScaleBoxTheGround(OpenAreaGround());
         // 4.4 Markers of the area with the camera of the area, markers on the sphere with the globe's camera.
         var areaCamera = SceenRoot2D != null ? SceenRoot2D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         InitLevelMarkers(LoadedSceneStaticMarkerGroup, areaCamera, -1);
         InitLevelMarkers(LoadedSceneStaticMarkerSphereGroup, globeCamera, 15);
-        // 4.5
+        // 4.5 The globe's feature labels stay with the hidden globe.
         inOrthoView = true;
+        if (gc != null && gc.StaticMarkerSphereGroup != null && !IsNull(gc.StaticMarkerSphereGroup)) gc.StaticMarkerSphereGroup.SetActive(false);
         if (gc != null)
         {
             GuiControl.SetPanelShown(gc.PanelHeightMulti, true);
@@ -188,6 +191,7 @@ public sealed partial class ApplicationData
             // 4.7
             GuiControl.SetPanelShown(gc.PanelSettingsMoonPhase, false);
         }
+        ShowTerrainMenuButtons();
     }
 
     private void InitLevelMarkers(SceneObject group, Camera camera, int labelGroup)
@@ -218,6 +222,7 @@ public sealed partial class ApplicationData
         levelSystem?.UnloadLevelAsync(loadedSceneName);
         loadedSceneName = "";
         ActiveTileManager = null;
+        GiveScaleBoxTheGround(null);
         SceenRoot2D = null;
         UnloadAssetScene();
         Resources.UnloadUnusedAssets();
