@@ -28,6 +28,8 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Opens the window (throws when no display or OpenGL 3.3 is available).</summary>
     public RaylibHost(WindowOptions options)
     {
+        // Before the driver makes its first allocations.
+        if (!NativeHeap.Configure()) Log.Warning("The C library refused the allocator settings; frames may spend their time in page faults.");
         ImageCodec.Install();
         options ??= new WindowOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
