@@ -42,20 +42,15 @@ public static class UiRenderer
     public static void DrawScreen(Runtime rt)
     {
         if (rt == null) return;
-        var prev = Runtime.Current;
-        Runtime.Current = rt;
-        try
-        {
-            int W = rt.Input.screenWidth, H = rt.Input.screenHeight;
-            Begin2D(W, H);
-            var reg = UIRegistry.For(rt);
-            var screens = reg.ScreenCanvases;
-            for (int c = 0; c < screens.Count; c++)
-                if (!screens[c].drawsInCamera) DrawCanvas(screens[c], H);
-            DrawGui(rt, H);
-            End2D();
-        }
-        finally { Runtime.Current = prev; }
+        using var scope = Runtime.Enter(rt);
+        int W = rt.Input.screenWidth, H = rt.Input.screenHeight;
+        Begin2D(W, H);
+        var reg = UIRegistry.For(rt);
+        var screens = reg.ScreenCanvases;
+        for (int c = 0; c < screens.Count; c++)
+            if (!screens[c].drawsInCamera) DrawCanvas(screens[c], H);
+        DrawGui(rt, H);
+        End2D();
     }
 
     /// <summary>World canvases seen by <paramref name="cam"/> (its culling mask), batched; call inside the camera's pass.</summary>
@@ -68,37 +63,30 @@ public static class UiRenderer
     public static void DrawWorld(Runtime rt, Camera cam, Matrix4x4 view, Matrix4x4 projection)
     {
         if (rt == null || cam == null) return;
-        var prev = Runtime.Current;
-        Runtime.Current = rt;
+        using var scope = Runtime.Enter(rt);
         try
         {
             world ??= new WorldLabelBatch();
             world.Draw(UIRegistry.For(rt).WorldCanvases, cam, view, projection, Textures);
         }
         catch (Exception e) { Log.Exception(e, "world interface pass"); }
-        finally { Runtime.Current = prev; }
     }
 
     /// <summary>Screen canvases that render in <paramref name="cam"/>'s space, drawn into its pass of <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
     public static void DrawCameraCanvases(Runtime rt, Camera cam, int w, int h)
     {
         if (rt == null || cam == null) return;
-        var prev = Runtime.Current;
-        Runtime.Current = rt;
-        try
+        using var scope = Runtime.Enter(rt);
+        var screens = UIRegistry.For(rt).ScreenCanvases;
+        bool begun = false;
+        for (int c = 0; c < screens.Count; c++)
         {
-            var screens = UIRegistry.For(rt).ScreenCanvases;
-            bool begun = false;
-            for (int c = 0; c < screens.Count; c++)
-            {
-                var canvas = screens[c];
-                if (!canvas.drawsInCamera || canvas.worldCamera != cam) continue;
-                if (!begun) { Begin2D(w, h); begun = true; }
-                DrawCanvas(canvas, h);
-            }
-            if (begun) End2D();
+            var canvas = screens[c];
+            if (!canvas.drawsInCamera || canvas.worldCamera != cam) continue;
+            if (!begun) { Begin2D(w, h); begun = true; }
+            DrawCanvas(canvas, h);
         }
-        finally { Runtime.Current = prev; }
+        if (begun) End2D();
     }
 
     /// <summary>Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its world pass the world canvases.</summary>
