@@ -82,12 +82,13 @@ public static class Program
         {
             if (!BuildContentWithProgress(host, pipeline)) return 0;
             using var runtime = new Runtime();
-            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl };
+            // The services of this run, made once here and handed to the scene build.
+            var context = ProgramContext.ForUser(cl.Now.HasValue ? new RunningClock(cl.Now.Value) : TimeProvider.System);
+            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl, Context = context };
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
             settings.HideInterface = cl.NoInterface;
             settings.GreyEffect = cl.GreyEffect;
             settings.TrackConverterScreen = cl.TrackConverter;
-            if (cl.Now.HasValue) settings.Clock = new RunningClock(cl.Now.Value);
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             StartScreens.Build(cl.Screen, settings);

@@ -10,15 +10,21 @@ public sealed partial class ApplicationData
     /// <summary>Handle of the most recent level load (valid while that level is loaded or loading).</summary>
     public AsyncOperationHandle handleScene;
 
-    /// <summary>The usage-statistics service the program reports to (local only).</summary>
-    public UsageStatistics Analytics = UsageStatistics.Instance;
+    /// <summary>The usage-statistics service the program reports to (local only); the scene build hands it over, else the user's own.</summary>
+    public UsageStatistics Analytics;
 
-    /// <summary>The download cache cleared by the cache button.</summary>
-    public DownloadCache Cache = DownloadCache.Instance;
+    /// <summary>The download cache cleared by the cache button; the scene build hands it over, else the user's own.</summary>
+    public DownloadCache Cache;
 
     /// <summary>Creation: the six empty string-table slots and the asynchronous start of the services.</summary>
     protected override void Awake()
     {
+        if (Analytics == null || Cache == null)
+        {
+            var user = ProgramContext.ForUser(Clock);
+            Analytics ??= user.Statistics;
+            Cache ??= user.Downloads;
+        }
         CreateStringTableSlots();
         Log.Info("Start services");
         _ = StartServicesAsync();

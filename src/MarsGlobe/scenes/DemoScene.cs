@@ -21,8 +21,8 @@ public static class DemoScene
         var rt = Runtime.Current;
         // The scenes are levels: the program's component factories and the level system of this run.
         LevelBuilders.RegisterAll();
-        if (LevelSystem.Current != null && LevelSystem.Current.Runtime == rt) LevelSystem.Current.Dispose();
-        LevelSystem.Current = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"));
+        rt.Levels?.Dispose();
+        rt.Levels = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"), settings.DownloadCache ?? settings.Context?.Downloads);
         GuiControlDemo demo;
         using (rt.DeferAwake())
         {

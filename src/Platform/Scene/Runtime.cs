@@ -72,6 +72,9 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
     public CoroutineScheduler Coroutines { get; }
 
+    /// <summary>The program's level system for this runtime, set by the scene build; null before.</summary>
+    public LevelSystem Levels { get; set; }
+
     /// <summary>Draws cameras and interface; null when running headless.</summary>
     public IRenderBackend Renderer { get; set; }
 
