@@ -91,7 +91,7 @@ public static class FrameTimeHarness
         {
             // The label preparation initialises five labels at a time across frames: wait for it.
             var ado = ApplicationData.Find();
-            GPSMarker.ForceAllLabelsVisible = labels == "forced";
+            ado.ForceAllLabelsVisible = labels == "forced";
             bool prepared = false;
             while (!prepared && preparing < 20000 && !host.CloseRequested)
             {

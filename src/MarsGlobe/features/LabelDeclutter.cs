@@ -80,7 +80,7 @@ public sealed class LabelDeclutter : Component
         CollectOccluders(ado.gc);
         // New labels are measured at once, so that none shows under a panel until the next window.
         bool window = rebound || GPSMarker.InThrottleWindow(Time.realtimeSinceStartup);
-        bool hide = HideOverlapping && !GPSMarker.ForceAllLabelsVisible;
+        bool hide = HideOverlapping && !ado.ForceAllLabelsVisible;
         if (window || hide != lastHide) Arrange(cam, hide);
         else HideUnderPanels(cam);
         lastHide = hide;
