@@ -1,4 +1,5 @@
 using Platform;
+using Platform.UI;
 
 namespace MarsGlobe.Tests.Platform;
 
@@ -64,5 +65,20 @@ public class RuntimeScopeTests
         rt.Dispose();
         Assert.Null(Runtime.CurrentOrNull);
         Assert.Throws<InvalidOperationException>(() => new SceneObject("orphan"));
+    }
+
+    [Fact]
+    public void TheDebugGuiStylesBelongToTheirRuntime()
+    {
+        using var first = new Runtime();
+        GUI.color = Color.red;
+        GUI.enabled = false;
+        using (Runtime.Enter(new Runtime()))
+        {
+            Assert.Equal(Color.white, GUI.color);
+            Assert.True(GUI.enabled);
+        }
+        Assert.Equal(Color.red, GUI.color);
+        Assert.False(GUI.enabled);
     }
 }
