@@ -70,10 +70,11 @@ public class RuntimeScopeTests
     [Fact]
     public void TheDebugGuiStylesBelongToTheirRuntime()
     {
+        using var second = new Runtime();
         using var first = new Runtime();
         GUI.color = Color.red;
         GUI.enabled = false;
-        using (Runtime.Enter(new Runtime()))
+        using (Runtime.Enter(second))
         {
             Assert.Equal(Color.white, GUI.color);
             Assert.True(GUI.enabled);
