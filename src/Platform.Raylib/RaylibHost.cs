@@ -22,6 +22,9 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>The renderer attached to runtimes run by this host.</summary>
     public RaylibRenderer Renderer { get; }
 
+    /// <summary>Draws the interface in the renderer's passes; owns the interface's GPU caches.</summary>
+    public Platform.Raylib.UI.UiRenderer Interface { get; }
+
     /// <summary>Frame times in seconds (start to start) of every frame run so far.</summary>
     public List<double> FrameTimes { get; } = new();
 
@@ -46,7 +49,7 @@ public sealed unsafe class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Gl.Load();
         Renderer = new RaylibRenderer(options.FontPath);
-        Platform.Raylib.UI.UiRenderer.Attach(Renderer);
+        Interface = new Platform.Raylib.UI.UiRenderer(Renderer);
         clock.Start();
     }
 
@@ -174,7 +177,7 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Platform.Raylib.UI.UiRenderer.Shutdown();
+        Interface.Dispose();
         Renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
