@@ -45,7 +45,6 @@ public static class Program
         Application.streamingAssetsPath = paths.ContentFolder;
         // The program's own data folder is where it keeps its settings: the per-user folder.
         Application.dataPath = Application.persistentDataPath;
-        Application.uncapped = cl.Uncapped;
         // The content build reads JPEG sources (the 8K map) through the window library's decoder.
         ImageDecoders.Current ??= (bytes, ext) => Platform.Raylib.ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var pipeline = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder);
@@ -69,7 +68,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            var options = new WindowOptions { Width = cl.Width, Height = cl.Height, Hidden = cl.Hidden, FontPath = paths.FontPath };
+            var options = new WindowOptions { Uncapped = cl.Uncapped, Width = cl.Width, Height = cl.Height, Hidden = cl.Hidden, FontPath = paths.FontPath };
             if (cl.Antialiasing.HasValue) options.Antialiasing = cl.Antialiasing.Value;
             host = new RaylibHost(options);
         }

@@ -8,7 +8,7 @@ namespace Platform.Raylib;
 /// <summary>
 /// The window and frame driver: opens the window, and each frame samples input into the runtime,
 /// runs <see cref="Runtime.Step"/> (which draws through <see cref="Renderer"/>) and presents,
-/// honouring <see cref="Application.targetFrameRate"/> unless <see cref="Application.uncapped"/>.
+/// honouring <see cref="Application.targetFrameRate"/> unless the window options say <see cref="WindowOptions.Uncapped"/>.
 /// Closing the window ends <see cref="Run"/> normally.
 /// </summary>
 public sealed unsafe class RaylibHost : IDisposable
@@ -29,6 +29,8 @@ public sealed unsafe class RaylibHost : IDisposable
     public List<double> FrameTimes { get; } = new();
 
     /// <summary>Opens the window (throws when no display or OpenGL 3.3 is available).</summary>
+    private readonly bool uncapped;
+
     public RaylibHost(WindowOptions options)
     {
         ImageCodec.Install();
@@ -48,6 +50,7 @@ public sealed unsafe class RaylibHost : IDisposable
         // Escape belongs to the program, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Gl.Load();
+        uncapped = options.Uncapped;
         Renderer = new RaylibRenderer(options.FontPath);
         Interface = new Platform.Raylib.UI.UiRenderer(Renderer);
         clock.Start();
@@ -84,7 +87,7 @@ public sealed unsafe class RaylibHost : IDisposable
     public void Frame(Runtime runtime, Action beforeStep = null, string screenshotPath = null)
     {
         runtime.Renderer = Renderer;
-        int cap = Application.uncapped ? 0 : Math.Max(0, runtime.Time.targetFrameRate);
+        int cap = uncapped ? 0 : Math.Max(0, runtime.Time.targetFrameRate);
         if (cap != appliedCap) { Raylib_cs.Raylib.SetTargetFPS(cap); appliedCap = cap; }
 
         double now = clock.Elapsed.TotalSeconds;

@@ -35,8 +35,7 @@ public static class LabelFrameHarness
             }
         }
         if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
-        Application.uncapped = true;
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height });
         var rt = new Runtime();
         rt.Input.screenWidth = width; rt.Input.screenHeight = height;
         LabelScene.Build(labels, scale, screenPanel: true);

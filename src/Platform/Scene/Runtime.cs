@@ -84,6 +84,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Called at the very end of a frame.</summary>
     public event Action FrameEnded;
 
+    /// <summary>Raised by <see cref="Resources.UnloadUnusedAssets"/> while this runtime is current, so that its level system and backends release what nothing uses.</summary>
+    public event Action UnusedAssetsReleased;
+
+    internal void ReleaseUnusedAssets() => UnusedAssetsReleased?.Invoke();
+
+    /// <summary>The camera rendering now, or null outside rendering (<see cref="Camera.current"/>).</summary>
+    internal Camera renderingCamera;
+
     /// <summary>Objects at the scene root.</summary>
     public IReadOnlyList<Transform> Roots => roots;
 
@@ -277,13 +285,13 @@ public sealed class Runtime : IDisposable
         {
             var hooks = cam.gameObject.components;
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreCull());
-            Camera.currentInternal = cam;
+            renderingCamera = cam;
             cam.BeginRender();
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreRender());
             try { Renderer?.DrawCamera(this, cam); } catch (Exception e) { Log.Exception(e); }
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPostRender());
             cam.EndRender();
-            Camera.currentInternal = null;
+            renderingCamera = null;
         }
     }
 

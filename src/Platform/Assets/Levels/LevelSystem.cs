@@ -59,7 +59,7 @@ public sealed class LevelSystem : IDisposable
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         fetcher = new BundleFetcher(contentAddress, cache ?? ProgramContext.ForUser().Downloads, connectTimeout, idleTimeout);
         runtime.BeforeRender += Tick;
-        Resources.UnusedAssetsReleased += OnUnusedAssetsReleased;
+        runtime.UnusedAssetsReleased += OnUnusedAssetsReleased;
     }
 
     /// <summary>The runtime the levels are added to.</summary>
@@ -435,7 +435,7 @@ public sealed class LevelSystem : IDisposable
         if (disposed) return;
         disposed = true;
         runtime.BeforeRender -= Tick;
-        Resources.UnusedAssetsReleased -= OnUnusedAssetsReleased;
+        runtime.UnusedAssetsReleased -= OnUnusedAssetsReleased;
         fetcher.Dispose();
         if (runtime.Levels == this) runtime.Levels = null;
     }
