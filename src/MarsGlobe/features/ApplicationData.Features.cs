@@ -48,7 +48,7 @@ public sealed partial class ApplicationData : Component
     private const int LabelsPerStep = 5;
 
     /// <summary>
-    /// Start-up step 7: starts the label preparation on the feature group across the next frames.
+    /// At start-up, after the status line: starts the label preparation on the feature group across the next frames.
     /// </summary>
     private void StartLabelPreparation()
     {
