@@ -4,8 +4,10 @@ namespace MarsGlobe.App;
 
 /// <summary>
 /// The folders the program runs with. From a clone of the repository: its "data" folder and a
-/// "content" folder beside it (ignored by git). Elsewhere: a "data" folder beside the program and
-/// the content in the per-user cache folder.
+/// "content" folder beside it (ignored by git). Elsewhere (an unpacked release archive): the
+/// "data" folder beside the program, and the content built on first start into "content" of the
+/// per-user data folder, so that the program folder is only ever read and may belong to another
+/// user or lie on a read-only disc.
 /// </summary>
 public sealed class AppPaths
 {
@@ -21,7 +23,7 @@ public sealed class AppPaths
     {
         string root = FindRepositoryRoot(AppContext.BaseDirectory) ?? FindRepositoryRoot(Directory.GetCurrentDirectory());
         string data = dataOverride ?? (root != null ? Path.Combine(root, "data") : Path.Combine(AppContext.BaseDirectory, "data"));
-        string content = contentOverride ?? (root != null ? Path.Combine(root, "content") : Path.Combine(Application.temporaryCachePath, "content"));
+        string content = contentOverride ?? (root != null ? Path.Combine(root, "content") : Path.Combine(Application.persistentDataPath, "content"));
         return new AppPaths { DataFolder = Path.GetFullPath(data), ContentFolder = Path.GetFullPath(content), RepositoryRoot = root };
     }
 

@@ -65,6 +65,10 @@ public static class Program
             return result.Succeeded ? 0 : 1;
         }
 
+        // Before the window opens: settings go to the per-user folder, content that must be built
+        // to the content folder; either one that cannot be written ends in one line.
+        if (StartChecks.CheckWritable(paths, Application.persistentDataPath, !pipeline.IsUpToDate()) is StartRefusal unwritable) return Refuse(unwritable);
+
         RaylibHost host;
         try
         {
@@ -79,7 +83,9 @@ public static class Program
         }
         using (host)
         {
-            if (!BuildContentWithProgress(host, pipeline)) return 0;
+            string icon = Path.Combine(paths.ContentFolder, ContentBuilder.Icons.IconStep.RelativePath(IconSize));
+            if (!BuildContentWithProgress(host, pipeline, icon)) return 0;
+            if (File.Exists(icon)) host.SetIcon(icon);
             using var runtime = new Runtime();
             // The services of this run, made once here and handed to the scene build.
             var context = ProgramContext.ForUser(cl.Now.HasValue ? new RunningClock(cl.Now.Value) : TimeProvider.System);
@@ -96,6 +102,9 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>The size of the window's icon (from the content build's icons).</summary>
+    private const int IconSize = 64;
 
     /// <summary>Runs the frames of a scripted run: the script supplies the input and may ask for pictures of any frame.</summary>
     private static void RunScript(RaylibHost host, Runtime runtime, CommandLine cl)
@@ -116,9 +125,10 @@ public static class Program
     /// when the user closed the window meanwhile. A failed step is logged; the program then runs
     /// without that content.
     /// </summary>
-    private static bool BuildContentWithProgress(RaylibHost host, ContentPipeline pipeline)
+    private static bool BuildContentWithProgress(RaylibHost host, ContentPipeline pipeline, string icon)
     {
         if (pipeline.IsUpToDate()) return true;
+        bool iconShown = false;
         ContentProgress latest = new(0, 1, "starting", 0f);
         object gate = new();
         using var cancel = new CancellationTokenSource();
@@ -137,6 +147,9 @@ public static class Program
             }
             ContentProgress p;
             lock (gate) p = latest;
+            // The icon is the first step (written whole through a temporary file): the window
+            // wears it while the rest is built.
+            if (!iconShown && File.Exists(icon)) iconShown = host.SetIcon(icon);
             host.ProgressFrame("Preparing Mars Globe for its first start", p.StepLine, p.Overall, p.OverallPercent + "%",
                 "The elevation grid, maps and levels are built once and kept in the content folder.");
         }

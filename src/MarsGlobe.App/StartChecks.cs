@@ -21,12 +21,27 @@ public static class StartChecks
         if (dataGiven && !Directory.Exists(paths.DataFolder))
             return StartRefusal.Option("--data " + paths.DataFolder + ": " +
                 (File.Exists(paths.DataFolder) ? "is a file, not a folder" : "no such folder"));
+        if (!Directory.Exists(paths.DataFolder))
+            return StartRefusal.Failure("The data folder " + paths.DataFolder + " is missing: it comes beside the program in the archive; unpack the whole archive again.");
 
         if (File.Exists(paths.ContentFolder))
             return StartRefusal.Option((contentGiven ? "--content " : "content folder ") + paths.ContentFolder + ": is a file, not a folder");
 
         if (cl.BuildContent && WriteFault(paths.ContentFolder) is string write)
             return StartRefusal.Failure("The content folder " + paths.ContentFolder + " cannot be written: " + write);
+        return null;
+    }
+
+    /// <summary>
+    /// The refusal of a window run whose folders cannot be written: the per-user folder (settings,
+    /// and the content of a release) or, when the content must be built, the content folder.
+    /// </summary>
+    public static StartRefusal CheckWritable(AppPaths paths, string userFolder, bool contentStale)
+    {
+        if (WriteFault(userFolder) is string user)
+            return StartRefusal.Failure("The per-user folder " + Path.GetFullPath(userFolder) + " cannot be written: " + user);
+        if (contentStale && WriteFault(paths.ContentFolder) is string content)
+            return StartRefusal.Failure("The content folder " + paths.ContentFolder + " cannot be written, and the content must be built: " + content);
         return null;
     }
 

@@ -14,5 +14,6 @@ public static class Verbs
         yield return MarsEphemerisVerb.Create();
         yield return ConvertTracksVerb.CreateCommand();
         yield return ServeVerb.Create();
+        yield return IconsVerb.Create();
     }
 }

@@ -157,6 +157,22 @@ public sealed unsafe class RaylibHost : IDisposable
         Renderer.DrawStatusText(text, Math.Max(8, x), y, size, colour);
     }
 
+    /// <summary>
+    /// Sets the window's icon (title bar, task bar, window switcher) from a PNG or JPEG file; the
+    /// window library copies the pixels, so the image is released at once. False, with a log line,
+    /// when the file is missing or not an image.
+    /// </summary>
+    public bool SetIcon(string imagePath)
+    {
+        if (!ImageCodec.TryDecode(imagePath, out int w, out int h, out var rgba)) return false;
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetWindowIcon(img);
+        }
+        return true;
+    }
+
     /// <summary>Saves the current window image (before presenting) as a PNG file.</summary>
     public bool SaveScreenshot(string path)
     {

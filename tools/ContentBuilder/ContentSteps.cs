@@ -9,6 +9,8 @@ public static class ContentSteps
     public static List<ContentStep> All()
     {
         var steps = new List<ContentStep>();
+        // First: the window shows the icon while the rest is built.
+        steps.Add(new Icons.IconStep());
         steps.Add(new CopyFilesStep("globe map 2K", "textures", "mars_2k.jpg"));
         steps.Add(new StringTableStep());
         steps.Add(new Relief.ReliefBuildStep());

@@ -10,7 +10,7 @@ namespace MarsGlobe;
 public sealed partial class ApplicationData : Component
 {
     /// <summary>The program's version, shown in the main menu.</summary>
-    public string VersionString = "0.7.3";
+    public string VersionString = MarsGlobe.Core.ProgramVersion.Text;
 
     /// <summary>Per-user data directory with a trailing "/"; file names are appended directly.</summary>
     public string m_FilePath = "";

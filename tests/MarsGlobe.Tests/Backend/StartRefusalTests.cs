@@ -37,6 +37,8 @@ public sealed class StartRefusalTests : IDisposable
         { new[] { "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },
         // Not even root may create folders in /proc.
         { new[] { "--build-content", "--content", "/proc/marsglobe-content" }, 1, "cannot be written" },
+        // A window run whose content must be built where nothing can be written: refused before the window opens.
+        { new[] { "--frames", "3", "--content", "/proc/marsglobe-content" }, 1, "/proc/marsglobe-content cannot be written" },
         { new[] { "--data", "{dir}/no-such-data" }, 2, "no such folder" },
         { new[] { "--build-content", "--data", "{dir}/no-such-data" }, 2, "no such folder" },
     };
@@ -50,6 +52,21 @@ public sealed class StartRefusalTests : IDisposable
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, run.ToString());
         Assert.Contains(says, lines[0]);
+        Assert.DoesNotContain("   at ", run.Errors + run.Output);
+    }
+
+    /// <summary>
+    /// The per-user folder keeps the settings (and, for an installed program, the content): when it
+    /// cannot be made, the run ends with one line naming it, before any window opens.
+    /// </summary>
+    [Fact]
+    public void PerUserFolderThatCannotBeWrittenIsNamed()
+    {
+        string userData = Path.Combine(dir, "a-file", "data");
+        var run = WindowHarness.RunRawWithEnvironment(new Dictionary<string, string> { ["XDG_DATA_HOME"] = userData }, "--frames", "3");
+        Assert.True(run.ExitCode == 1, run.ToString());
+        string line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("per-user folder " + Path.Combine(userData, "MarsGlobe") + " cannot be written", line);
         Assert.DoesNotContain("   at ", run.Errors + run.Output);
     }
 

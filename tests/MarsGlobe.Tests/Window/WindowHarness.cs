@@ -99,6 +99,13 @@ public static class WindowHarness
         return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr };
     }
 
+    /// <summary>Runs the program with exactly these arguments and these environment variables set over the harness's own.</summary>
+    public static ProgramRun RunRawWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var run = Exec(ProgramPath, args, TimeSpan.FromSeconds(120), environment: environment);
+        return new ProgramRun { ExitCode = run.exit, Output = run.stdout, Errors = run.stderr };
+    }
+
     /// <summary>Runs the program with these arguments and no display at all, as on a server or a bare terminal.</summary>
     public static ProgramRun RunWithoutDisplay(params string[] args)
     {
@@ -115,7 +122,8 @@ public static class WindowHarness
 
     private static (int exit, string stdout, string stderr) Exec(IEnumerable<string> args, TimeSpan timeout) => Exec(ProgramPath, args, timeout);
 
-    private static (int exit, string stdout, string stderr) Exec(string assembly, IEnumerable<string> args, TimeSpan timeout, bool withDisplay = true)
+    private static (int exit, string stdout, string stderr) Exec(string assembly, IEnumerable<string> args, TimeSpan timeout, bool withDisplay = true,
+        IReadOnlyDictionary<string, string> environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -137,6 +145,7 @@ public static class WindowHarness
         string user = Path.Combine(UserDataFolder.Value, Guid.NewGuid().ToString("N"));
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(user, "data");
         psi.Environment["XDG_CACHE_HOME"] = Path.Combine(user, "cache");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
