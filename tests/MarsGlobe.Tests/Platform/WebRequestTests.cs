@@ -6,7 +6,6 @@ using WebRequest = Platform.WebRequest;
 
 namespace MarsGlobe.Tests.Platform;
 
-[Collection("Runtime")]
 public class WebRequestTests
 {
     private static string TempFile(byte[] content)
