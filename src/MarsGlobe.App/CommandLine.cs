@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Platform;
 
 namespace MarsGlobe.App;
 
@@ -280,9 +281,17 @@ public sealed class CommandLine
             if (file.Length == 0) { r.AddError("--script @ needs a file name after the @"); return null; }
             if (Directory.Exists(file)) { r.AddError("--script @" + file + " names a folder, not a script file"); return null; }
             if (!File.Exists(file)) { r.AddError("--script @" + file + ": no such file"); return null; }
-            long length = new FileInfo(file).Length;
-            if (length > MaxScriptBytes) { r.AddError($"--script @{file}: {length} bytes, more than the {MaxScriptBytes} bytes a script may have"); return null; }
-            return InputScript.Parse(File.ReadAllText(file));
+            // Read in a stream that stops at the limit: a device or a pipe reports no length (@/dev/zero).
+            string text;
+            try { text = BoundedRead.AllText(file, MaxScriptBytes); }
+            catch (InputTooLongException e)
+            {
+                r.AddError(e.Length >= 0
+                    ? $"--script @{file}: {e.Length} bytes, more than the {MaxScriptBytes} bytes a script may have"
+                    : $"--script @{file}: goes on past the {MaxScriptBytes} bytes a script may have");
+                return null;
+            }
+            return InputScript.Parse(text);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {

@@ -45,20 +45,29 @@ public sealed class ContentServer : IAsyncDisposable
     }
 
     /// <summary>Makes a server of <paramref name="root"/> on <paramref name="address"/>:<paramref name="port"/> (port 0 picks a free one).</summary>
-    public static ContentServer Create(string root, string address = "127.0.0.1", int port = 8080, Action<string> log = null)
+    public static ContentServer Create(string root, string address = "127.0.0.1", int port = 8080, Action<string> log = null, ContentServerLimits limits = null)
     {
+        limits ??= ContentServerLimits.Default;
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException("content folder not found: " + root);
         if (!IPAddress.TryParse(address, out var ip)) throw new ArgumentException("not an IP address: " + address);
         string real = RealPath(Path.GetFullPath(root));
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = real, WebRootPath = real });
         builder.Logging.ClearProviders();
+        // Signals belong to the process that runs the server, not to the server.
+        builder.Services.AddSingleton<IHostLifetime, PassiveHostLifetime>();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Listen(ip, port);
             k.AddServerHeader = false;
             // Nothing is uploaded: bodies are refused beyond a small size.
             k.Limits.MaxRequestBodySize = 64 * 1024;
-            k.Limits.KeepAliveTimeout = TimeSpan.FromMinutes(1);
+            k.Limits.KeepAliveTimeout = limits.KeepAliveTimeout;
+            k.Limits.RequestHeadersTimeout = limits.HeadersTimeout;
+            k.Limits.MaxConcurrentConnections = limits.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = 0;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MinRequestBodyDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(limits.MinBodyBytesPerSecond, TimeSpan.FromSeconds(5));
+            k.Limits.MinResponseDataRate = new Microsoft.AspNetCore.Server.Kestrel.Core.MinDataRate(limits.MinResponseBytesPerSecond, TimeSpan.FromSeconds(5));
         });
         var app = builder.Build();
         var files = new PhysicalFileProvider(real, Microsoft.Extensions.FileProviders.Physical.ExclusionFilters.Sensitive);
@@ -146,23 +155,7 @@ public sealed class ContentServer : IAsyncDisposable
         => path == root || path.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>The path with every symbolic link on the way resolved.</summary>
-    public static string RealPath(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string root = Path.GetPathRoot(full) ?? "/";
-        string current = root;
-        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
-        {
-            current = Path.Combine(current, part);
-            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-            if (info.Exists && info.LinkTarget != null)
-            {
-                var t = info.ResolveLinkTarget(returnFinalTarget: true);
-                if (t != null) current = Path.GetFullPath(t.FullName);
-            }
-        }
-        return current;
-    }
+    public static string RealPath(string path) => global::Platform.RealPath.Of(path);
 
     /// <summary>Starts listening.</summary>
     public Task StartAsync(CancellationToken cancel = default) => app.StartAsync(cancel);

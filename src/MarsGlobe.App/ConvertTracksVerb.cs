@@ -47,7 +47,7 @@ public static class ConvertTracksVerb
             errors.WriteLine(parse.Errors[0].Message + " (see convert-tracks --help)");
             return 2;
         }
-        return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = errors, EnableDefaultExceptionHandler = false });
     }
 
     /// <summary>The Jezero area of the content folder, with the level builders its components need.</summary>

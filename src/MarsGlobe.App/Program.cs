@@ -34,8 +34,9 @@ public static class Program
         string error = CommandLine.FirstError(parse);
         if (error != null) return Refuse(StartRefusal.Option(error + " (see --help)"));
         // Help, version, completions and the verbs run their own actions; the root's own action
-        // stands for a plain run, which opens the window.
-        if (parse.Action != null && parse.Action != root.Action) return parse.Invoke();
+        // stands for a plain run, which opens the window. What a verb does not foresee comes back
+        // here to end in one line, not in the parser's stack trace.
+        if (parse.Action != null && parse.Action != root.Action) return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         var cl = CommandLine.FromParseResult(parse, windowOptions, args);
 
         // The content build decodes the colour map through the window library's image loaders.
@@ -99,6 +100,8 @@ public static class Program
             StartScreens.Build(cl.Screen, settings);
             if (cl.Script != null) RunScript(host, runtime, cl);
             else host.Run(runtime, cl.Frames, cl.Screenshot);
+            // The log has named the picture; a run asked for pictures it did not get has failed.
+            if (host.FailedScreenshots > 0) return StartRefusal.Failed;
         }
         return 0;
     }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net;
+using System.Runtime.InteropServices;
 
 namespace MarsGlobe.App;
 
@@ -46,21 +47,37 @@ public static class ServeVerb
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // SIGINT (Ctrl+C) and SIGTERM (a service manager) both end the wait below; the signal's
+        // default action is cancelled so that the server is stopped and the process exits with 0.
+        // The registrations are disposed before the token source they signal.
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-        try
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop))
         {
-            server.StartAsync().GetAwaiter().GetResult();
-            Console.WriteLine($"Serving {server.Root} on http://{(address.Contains(':') ? "[" + address + "]" : address)}:{port}/ (Ctrl+C stops)");
-            stop.Token.WaitHandle.WaitOne();
+            try
+            {
+                try { server.StartAsync().GetAwaiter().GetResult(); }
+                catch (IOException e)
+                {
+                    Console.Error.WriteLine($"Cannot listen on {address}:{port}: {e.Message}");
+                    return 1;
+                }
+                Console.WriteLine($"Serving {server.Root} on http://{(address.Contains(':') ? "[" + address + "]" : address)}:{port}/ (Ctrl+C stops)");
+                stop.Token.WaitHandle.WaitOne();
+            }
+            finally
+            {
+                try { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+                catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException) { }
+            }
         }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"Cannot listen on {address}:{port}: {e.Message}");
-            return 1;
-        }
-        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        Console.Error.WriteLine("Stopped.");
         return 0;
+
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            stop.Cancel();
+        }
     }
 }

@@ -56,6 +56,9 @@ public sealed unsafe class RaylibHost : IDisposable
         clock.Start();
     }
 
+    /// <summary>Screenshots asked of <see cref="Frame"/> that could not be written (each logged); a run that asked for pictures and lost one has failed.</summary>
+    public int FailedScreenshots { get; private set; }
+
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
@@ -112,7 +115,7 @@ public sealed unsafe class RaylibHost : IDisposable
         beforeStep?.Invoke();
         runtime.Step(dt);
         Renderer.RestoreWindowLibraryState();
-        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        if (screenshotPath != null && !SaveScreenshot(screenshotPath)) FailedScreenshots++;
         Raylib_cs.Raylib.EndDrawing();
     }
 

@@ -9,13 +9,14 @@ namespace MarsGlobe.WindowProbe;
 /// </summary>
 public static class ProbeScenes
 {
-    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas", "shadow", "noshadow", "pins", "pinsplain" };
+    public static readonly string[] Names = { "quad", "mirror", "viewports", "layers", "hook", "target", "line", "transparent", "grade", "cameracanvas", "shadow", "noshadow", "pins", "pinsplain", "uishared" };
 
     public static bool Build(string name)
     {
         switch (name)
         {
             case "quad": Quad(); return true;
+            case "uishared": UiShared(); return true;
             case "mirror": Mirror(); return true;
             case "viewports": Viewports(); return true;
             case "layers": Layers(); return true;
@@ -105,6 +106,51 @@ public static class ProbeScenes
     /// The "grade" scene with a canvas drawn in the camera's space: a white panel over the left
     /// half of the window, which the camera's colour grade turns red with the rest of the picture.
     /// </summary>
+    /// <summary>
+    /// A 4 x 4 texture, red in its upper half and blue in its lower half, on a quad in the left half
+    /// of the view, and from the second frame on in the right half as an image (top quarter) and a
+    /// raw image (bottom quarter) of its middle two rows. Its CPU copy is dropped before the
+    /// interface first shows it (as level textures are once uploaded), so the interface can only
+    /// show the scene's GPU copy: red above blue in both.
+    /// </summary>
+    private static void UiShared()
+    {
+        MainCamera(Color.black);
+        var px = new byte[4 * 4 * 4];
+        for (int i = 0; i < 16; i++)
+        {
+            bool top = i < 8;
+            px[i * 4] = (byte)(top ? 255 : 0); px[i * 4 + 2] = (byte)(top ? 0 : 255); px[i * 4 + 3] = 255;
+        }
+        var tex = new Texture2D(4, 4, px) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        var quad = Rect("textured", -1, -1, 0, 1, 0, Color.white);
+        quad.sharedMaterial = new Material("Unlit");
+        quad.sharedMaterial.SetTexture("_MainTex", tex);
+        var root = new SceneObject("Canvas");
+        root.AddComponent<Platform.UI.RectTransform>();
+        root.AddComponent<Platform.UI.Canvas>();
+        var image = UiPart(root, "Image", new Vector2(0.5f, 0.5f), new Vector2(1f, 1f));
+        image.AddComponent<Platform.UI.Image>().sprite = Platform.UI.Sprite.Create(tex, new Rect(0, 1, 4, 2));
+        var raw = UiPart(root, "Raw", new Vector2(0.5f, 0f), new Vector2(1f, 0.5f));
+        var ri = raw.AddComponent<Platform.UI.RawImage>();
+        ri.texture = tex;
+        ri.uvRect = new Rect(0, 0.25f, 1, 0.5f);
+        var reveal = new SceneObject("Reveal").AddComponent<RevealAfterUpload>();
+        reveal.Texture = tex;
+        reveal.Parts = new[] { image, raw };
+    }
+
+    private static SceneObject UiPart(SceneObject root, string name, Vector2 min, Vector2 max)
+    {
+        var o = new SceneObject(name, root.transform);
+        var rt = o.AddComponent<Platform.UI.RectTransform>();
+        rt.anchorMin = min;
+        rt.anchorMax = max;
+        rt.offsetMin = rt.offsetMax = Vector2.Zero;
+        o.SetActive(false);
+        return o;
+    }
+
     private static void CameraCanvas()
     {
         Grade();

@@ -33,7 +33,7 @@ public static class TerrainBundles
     public static List<SceneObject> InstantiateLevel(string contentRoot, string level)
     {
         RequireLevelBuilders();
-        var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(level)), level);
+        using var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(level)), level);
         var scene = reader.ReadScene(reader.Manifest.Scene ?? "scene");
         var res = LevelInstantiator.Prepare(reader, scene);
         return LevelInstantiator.Instantiate(scene, res, level);
@@ -50,7 +50,7 @@ public static class TerrainBundles
     public static (SceneData Scene, LevelResources Resources) PrepareTile(string contentRoot, string level, string asset)
     {
         string bundle = TileBundleName(level);
-        var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(bundle)), bundle);
+        using var reader = BundleReader.Open(Path.Combine(contentRoot, BundleFormat.RelativePath(bundle)), bundle);
         var entry = reader.Manifest.Assets.Find(a => a.Address == TileAddress(level, asset))
                     ?? throw new BundleException(bundle, "no asset " + asset);
         var scene = reader.ReadScene(entry.Payload);
@@ -76,9 +76,10 @@ public static class TerrainBundles
                     catch (Exception e) when (e is not OutOfMemoryException) { h.Complete(null, e.Message); }
                 });
             }
-            catch (Exception e) when (e is BundleException or IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                rt.Post(() => h.Complete(null, e.Message));
+                // Whatever went wrong, the handle completes: a tile waiting on it would wait for ever.
+                rt.Post(() => h.Complete(null, e is BundleException ? e.Message : e.GetType().Name + ": " + e.Message));
             }
         });
         return h;

@@ -68,7 +68,12 @@ public sealed partial class ApplicationData
         {
             while (routine.MoveNext()) yield return routine.Current;
         }
-        finally { TrackDownloadsRunning--; }
+        finally
+        {
+            // A stopped routine is disposed through this one: the inner download must be released too.
+            (routine as IDisposable)?.Dispose();
+            TrackDownloadsRunning--;
+        }
     }
 
     private Transform TrackParent => ActiveTileManager != null && !IsNull(ActiveTileManager) ? ActiveTileManager.transform : null;
@@ -94,10 +99,15 @@ public sealed partial class ApplicationData
     /// <summary>Downloads the rover track and builds its waypoints, lines and marker; the slider goes to the last waypoint.</summary>
     public IEnumerator DownloadPerseveranceData()
     {
-        var request = WebRequest.Get(ContentAddress(RoverTrackPath));
-        yield return request;
         string text;
-        using (request) text = ReceivedText(request, "Rover track", this);
+        // Disposed in the finally also when the routine is stopped while it waits: the download is cancelled.
+        var request = WebRequest.Get(ContentAddress(RoverTrackPath));
+        try
+        {
+            yield return request;
+            text = ReceivedText(request, "Rover track", this);
+        }
+        finally { request.Dispose(); }
         if (text == null) yield break;
         QEV_WorldDataPerseverance data;
         try { data = TrackFileJson.ReadPerseverance(text, "perseverance.json"); }
@@ -108,10 +118,15 @@ public sealed partial class ApplicationData
     /// <summary>Downloads the helicopter track and builds its waypoints, lines and marker.</summary>
     public IEnumerator DownloadPerseveranceHeliData()
     {
-        var request = WebRequest.Get(ContentAddress(HeliTrackPath));
-        yield return request;
         string text;
-        using (request) text = ReceivedText(request, "Helicopter track", this);
+        // Disposed in the finally also when the routine is stopped while it waits: the download is cancelled.
+        var request = WebRequest.Get(ContentAddress(HeliTrackPath));
+        try
+        {
+            yield return request;
+            text = ReceivedText(request, "Helicopter track", this);
+        }
+        finally { request.Dispose(); }
         if (text == null) yield break;
         QEV_WorldDataIngenuity data;
         try { data = TrackFileJson.ReadIngenuity(text, "ingenuity.json"); }
@@ -122,10 +137,15 @@ public sealed partial class ApplicationData
     /// <summary>Downloads the landmark list and creates a labelled marker for every landmark on the map.</summary>
     public IEnumerator DownloadPerseveranceLandMarkData()
     {
-        var request = WebRequest.Get(ContentAddress(LandmarksPath));
-        yield return request;
         string text;
-        using (request) text = ReceivedText(request, "Landmarks", this);
+        // Disposed in the finally also when the routine is stopped while it waits: the download is cancelled.
+        var request = WebRequest.Get(ContentAddress(LandmarksPath));
+        try
+        {
+            yield return request;
+            text = ReceivedText(request, "Landmarks", this);
+        }
+        finally { request.Dispose(); }
         if (text == null) yield break;
         foreach (var (lon, lat, headline, description) in ParseLandmarks(text, "perseverance_landmarks.csv"))
             CreatePerseveranceMapMarker(lon, lat, headline, description);

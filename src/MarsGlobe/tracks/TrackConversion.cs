@@ -50,24 +50,62 @@ public sealed class TrackConversion
 
     // ---- reading ----
 
-    /// <summary>Reads one downloaded mission file into its field by the file's name.</summary>
+    /// <summary>
+    /// Reads one downloaded mission file into its field by the file's name. A file without features,
+    /// a rover waypoint listed twice (same RMC and sol), a helicopter waypoint or flight listed twice
+    /// and drives that cannot all be ordered raise a <see cref="TrackFormatException"/>.
+    /// </summary>
     public void Read(string fileName, string text)
     {
         switch (fileName)
         {
-            case MissionFiles.RoverWaypoints: myWaypoints = MissionGeoJson.ReadWaypoints(text, fileName); break;
+            case MissionFiles.RoverWaypoints:
+                var w = MissionGeoJson.ReadWaypoints(text, fileName);
+                RefuseEmpty(fileName, w.features.Length, "rover waypoints");
+                RefuseRepeatedWaypoints(w.features, fileName);
+                myWaypoints = w;
+                break;
             case MissionFiles.RoverTraverse:
                 var t = MissionGeoJson.ReadTraverse(text, fileName);
+                RefuseEmpty(fileName, t.features.Length, "drives");
                 t.features = TraverseOrder.Order(t.features, fileName);
                 myTraverse = t;
                 break;
-            case MissionFiles.HeliWaypoints: myHeliWaypoints = OrderHeliWaypoints(MissionGeoJson.ReadHeliWaypoints(text, fileName)); break;
-            case MissionFiles.HeliCurrent:
-                myHeliLastPosition = MissionGeoJson.ReadHeliWaypoints(text, fileName);
-                if (myHeliLastPosition.features.Length == 0) throw new TrackFormatException(fileName, "no feature: the helicopter's current position is missing");
+            case MissionFiles.HeliWaypoints:
+                var h = MissionGeoJson.ReadHeliWaypoints(text, fileName);
+                RefuseEmpty(fileName, h.features.Length, "helicopter waypoints");
+                myHeliWaypoints = OrderHeliWaypoints(h, fileName);
                 break;
-            case MissionFiles.HeliFlightPath: myHeliFlightPath = OrderFlights(MissionGeoJson.ReadHeliFlightPath(text, fileName), fileName); break;
+            case MissionFiles.HeliCurrent:
+                var c = MissionGeoJson.ReadHeliWaypoints(text, fileName);
+                if (c.features.Length == 0) throw new TrackFormatException(fileName, "no feature: the helicopter's current position is missing");
+                myHeliLastPosition = c;
+                break;
+            case MissionFiles.HeliFlightPath:
+                var f = MissionGeoJson.ReadHeliFlightPath(text, fileName);
+                RefuseEmpty(fileName, f.features.Length, "flights");
+                myHeliFlightPath = OrderFlights(f, fileName);
+                break;
             default: throw new TrackFormatException(fileName, "not one of the mission files the converter reads");
+        }
+    }
+
+    private static void RefuseEmpty(string fileName, int count, string what)
+    {
+        if (count == 0) throw new TrackFormatException(fileName, $"no features: a file without {what} would replace the track with an empty one");
+    }
+
+    /// <summary>Refuses a rover waypoint listed twice; the mission's repeated drive ends at the same place on another sol, which is kept.</summary>
+    public static void RefuseRepeatedWaypoints(FeatureMissionWaypoints[] features, string fileName)
+    {
+        var seen = new Dictionary<(string, int), int>();
+        for (int i = 0; i < features.Length; i++)
+        {
+            var p = features[i].properties;
+            if (string.IsNullOrEmpty(p.RMC)) continue;
+            if (seen.TryGetValue((p.RMC, p.sol), out int first))
+                throw new TrackFormatException(fileName, $"waypoint {i} (RMC {p.RMC}, sol {p.sol}) repeats waypoint {first}");
+            seen[(p.RMC, p.sol)] = i;
         }
     }
 
@@ -81,9 +119,16 @@ public sealed class TrackConversion
         return path;
     }
 
-    /// <summary>Helicopter waypoints in flight-number order when every waypoint names its flight; otherwise in file order.</summary>
-    public static NASAMissionWaypointsHeli OrderHeliWaypoints(NASAMissionWaypointsHeli w)
+    /// <summary>
+    /// Helicopter waypoints in flight-number order when every waypoint names its flight; otherwise in
+    /// file order. Two waypoints of the same flight are refused.
+    /// </summary>
+    public static NASAMissionWaypointsHeli OrderHeliWaypoints(NASAMissionWaypointsHeli w, string fileName = MissionFiles.HeliWaypoints)
     {
+        var numbers = new HashSet<int>();
+        foreach (var f in w.features)
+            if (f.properties.FlightNumber >= 0 && !numbers.Add(f.properties.FlightNumber))
+                throw new TrackFormatException(fileName, $"the waypoint of flight {f.properties.FlightNumber} appears twice");
         if (w.features.Length > 0 && w.features.All(f => f.properties.FlightNumber >= 0))
             w.features = w.features.OrderBy(f => f.properties.FlightNumber).ToArray();
         return w;
@@ -297,6 +342,8 @@ public sealed class TrackConversion
             Read(name, text);
         }
         CorrectWaypoints();
+        if (myWaypoints.features.Length == 0)
+            throw new TrackFormatException(MissionFiles.RoverWaypoints, "no usable waypoint (every one lacks an RMC, is a mid-drive localisation or did not move)");
         CheckInsideMap();
         PointsWithoutTerrain = 0;
         DrawWaypointLine(true);

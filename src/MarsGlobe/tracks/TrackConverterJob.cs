@@ -19,9 +19,13 @@ public static class TrackConverterJob
         (MissionFiles.Heli, TrackFileJson.Write(heli, false)),
     };
 
+    /// <summary>The longest mission file read (the real traverse is 3.5 MB); a longer one is refused, not held.</summary>
+    public const long MaxSourceBytes = WebRequestLimits.Document;
+
     /// <summary>
     /// Fetches the five mission files below <paramref name="source"/> (a folder, a file:// or an
-    /// http(s):// address). A missing or unreadable file raises <see cref="TrackFormatException"/>.
+    /// http(s):// address), each read in a stream that stops at <see cref="MaxSourceBytes"/>. A
+    /// missing, unreadable or longer file raises <see cref="TrackFormatException"/>.
     /// </summary>
     public static Dictionary<string, string> LoadSources(string source)
     {
@@ -32,7 +36,7 @@ public static class TrackConverterJob
             if (web)
             {
                 string url = source.TrimEnd('/') + "/" + name;
-                using var r = WebRequest.Get(url).Wait();
+                using var r = WebRequest.Get(url, MaxSourceBytes).Wait();
                 if (r.result != WebRequestResult.Success) throw new TrackFormatException(name, "download failed: " + r.error);
                 files[name] = r.text;
             }
@@ -41,7 +45,7 @@ public static class TrackConverterJob
                 string folder = source.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(source).LocalPath : source;
                 string path = Path.Combine(folder, name);
                 if (!File.Exists(path)) throw new TrackFormatException(name, "missing in " + Path.GetFullPath(folder));
-                try { files[name] = File.ReadAllText(path); }
+                try { files[name] = BoundedRead.AllText(path, MaxSourceBytes); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new TrackFormatException(name, "cannot be read: " + e.Message, e); }
             }
         }

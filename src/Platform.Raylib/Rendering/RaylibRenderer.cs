@@ -851,6 +851,23 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, TextureUploads.IUplo
     private Func<Texture, bool, GpuTexture> resolveTextureCache;
     private Func<Texture, bool, GpuTexture> resolveTexture => resolveTextureCache ??= ResolveTexture;
 
+    /// <summary>
+    /// The scene's GPU copy of a picture for the interface (uploaded now when it has none), so that
+    /// a texture both show is uploaded once; its rows are stored bottom-up (<paramref name="flipY"/>).
+    /// False for what is not a pixel texture or cannot be decoded.
+    /// </summary>
+    public bool TryGetInterfaceTexture(Texture t, out Raylib_cs.Texture2D tex, out bool flipY)
+    {
+        tex = default;
+        flipY = false;
+        if (t is not Texture2D) return false;
+        var gt = ResolveTexture(t, false);
+        if (gt == white || gt == flatNormal || gt.Id == 0 || gt.Width <= 0 || gt.Height <= 0) return false;
+        tex = new Raylib_cs.Texture2D { Id = gt.Id, Width = gt.Width, Height = gt.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        flipY = true;
+        return true;
+    }
+
     private GpuTexture ResolveTexture(Texture t, bool flat)
     {
         if (t == null) return flat ? flatNormal : white;

@@ -45,6 +45,7 @@ public sealed class UiRenderer : IDisposable
         if (rt == null) return;
         using var scope = Runtime.Enter(rt);
         int W = rt.Input.screenWidth, H = rt.Input.screenHeight;
+        textures?.NextFrame();
         Begin2D(W, H);
         var reg = UIRegistry.For(rt);
         var screens = reg.ScreenCanvases;
@@ -91,10 +92,15 @@ public sealed class UiRenderer : IDisposable
         if (begun) End2D();
     }
 
-    /// <summary>Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its world pass the world canvases.</summary>
+    /// <summary>
+    /// Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its
+    /// world pass the world canvases, and pictures come from its texture cache (unless another
+    /// lookup is set), so that a texture the scene and the interface both show is uploaded once.
+    /// </summary>
     public UiRenderer(Platform.Raylib.Rendering.RaylibRenderer renderer)
     {
         attached = renderer ?? throw new ArgumentNullException(nameof(renderer));
+        TextureResolver = renderer.TryGetInterfaceTexture;
         worldPass = DrawWorld;
         renderer.InterfacePass += DrawScreen;
         renderer.WorldPass += worldPass;
@@ -240,7 +246,8 @@ public sealed class UiRenderer : IDisposable
                 else { float h = dst.Width / a; dst.Y += (dst.Height - h) / 2; dst.Height = h; }
             }
             if (fill < 1f) ApplyFill(ref dst, ref src, fill, horizontal, img.fillOrigin);
-            if (flip) { src.Y += src.Height; src.Height = -src.Height; }
+            // Rows stored bottom-up: the same rectangle counted from the bottom, drawn upside down.
+            if (flip) { src.Y = tex.Height - src.Y - src.Height; src.Height = -src.Height; }
             var bd = img.sprite.border;
             if (img.type == UIImage.Type.Sliced && (bd.X > 0 || bd.Y > 0 || bd.Z > 0 || bd.W > 0))
             {
@@ -282,7 +289,7 @@ public sealed class UiRenderer : IDisposable
         var dst = PixelRect(it.rect, it.matrix, H);
         var uv = raw.uvRect;
         var src = new Rectangle(uv.x * tex.Width, (1 - uv.yMax) * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
-        if (flip) { src.Y = uv.y * tex.Height + src.Height; src.Y = tex.Height - (1 - uv.yMax) * tex.Height; src.Height = -src.Height; }
+        if (flip) { src.Y = tex.Height - src.Y - src.Height; src.Height = -src.Height; }
         Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, ToRl(col));
     }
 

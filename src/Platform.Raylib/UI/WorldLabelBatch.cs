@@ -357,7 +357,8 @@ void main() {
             var sr = img.sprite.rect;
             float u0 = sr.x / tex.Width, u1 = sr.xMax / tex.Width;
             float vTop = 1 - sr.yMax / tex.Height, vBottom = 1 - sr.y / tex.Height;
-            if (flip) (vTop, vBottom) = (vBottom, vTop);
+            // Rows stored bottom-up: the same rows counted from the bottom.
+            if (flip) { vTop = 1 - vTop; vBottom = 1 - vBottom; }
             var c = UiRenderer.ToRl(col);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);

@@ -63,7 +63,10 @@ public sealed class DownloadCache
 
     /// <summary>
     /// Path inside the cache for a cache key: a relative name of a file below the cache folder.
-    /// Rooted names, ".." parts and names of the folder itself are refused.
+    /// Rooted names, ".." parts and names of the folder itself are refused, and so is a key whose
+    /// folder really lies outside the cache's real folder: a folder of the cache replaced by a link
+    /// to elsewhere (the cache folder itself may be a link, to a larger disk). The entry itself may
+    /// be a link: the cache replaces entries by renaming over them and never writes through one.
     /// </summary>
     public string PathFor(string key)
     {
@@ -73,6 +76,11 @@ public sealed class DownloadCache
         string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.Combine(root, key)));
         if (!full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException("not a cache key: " + key);
+        string realRoot = RealPath.Of(root), folder;
+        try { folder = RealPath.Of(Path.GetDirectoryName(full)); }
+        catch (IOException e) { throw new ArgumentException($"cache key {key}: {e.Message}"); }
+        if (!RealPath.IsUnder(realRoot, folder))
+            throw new ArgumentException($"cache key {key} leads outside the cache folder {realRoot}, into {folder} (a link?)");
         return Path.Combine(Folder, key);
     }
 
@@ -94,6 +102,32 @@ public sealed class DownloadCache
         // File.Delete removes a link itself (unlink), also a link to a folder.
         Walk(root, f => Try(f.Delete), l => Try(() => File.Delete(l.FullName)), d => Try(() => d.Delete(recursive: false)));
         return ok;
+    }
+
+    /// <summary>How long an unfinished download must have lain untouched to count as left over (a running one writes every few seconds).</summary>
+    public static readonly TimeSpan UnfinishedAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Deletes what downloads that were cut off (the program killed) left behind: "*.part" files and
+    /// temporary ETag files ("*.etag.*.tmp") not written for <see cref="UnfinishedAge"/>, so that they
+    /// do not stay until the cache is cleared. Links are not followed. Returns the bytes freed.
+    /// </summary>
+    public long RemoveUnfinished(DateTime nowUtc)
+    {
+        if (!Directory.Exists(Folder)) return 0;
+        long freed = 0;
+        int files = 0;
+        Walk(new DirectoryInfo(Folder), f =>
+        {
+            bool leftOver = f.Name.EndsWith(".part", StringComparison.Ordinal) || (f.Name.EndsWith(".tmp", StringComparison.Ordinal) && f.Name.Contains(".etag.", StringComparison.Ordinal));
+            if (!leftOver || nowUtc - f.LastWriteTimeUtc < UnfinishedAge) return;
+            long length = f.Length;
+            f.Delete();
+            freed += length;
+            files++;
+        }, _ => { }, _ => { });
+        if (files > 0) Log.Info($"Download cache: removed {files} unfinished downloads ({freed} bytes)");
+        return freed;
     }
 
     /// <summary>Deletes the cached copy of one key.</summary>

@@ -11,7 +11,8 @@ namespace Platform;
 /// </summary>
 public sealed class WebRequest : IAwaitable, IDisposable
 {
-    private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(60) };
+    // Redirects are followed by HttpRedirects, to http and https only.
+    private static readonly HttpClient http = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(60) };
 
     private readonly Task<Outcome> task;
     private readonly CancellationTokenSource cancel = new();
@@ -84,10 +85,17 @@ public sealed class WebRequest : IAwaitable, IDisposable
         return this;
     }
 
-    /// <summary>Cancels a running request; it then ends with a connection error.</summary>
+    /// <summary>True once <see cref="Dispose"/> was called.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Cancels a running request (it then ends with a connection error) and releases its cancellation source once it has ended.</summary>
     public void Dispose()
     {
-        if (!task.IsCompleted) cancel.Cancel();
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (task.IsCompleted) { cancel.Dispose(); return; }
+        cancel.Cancel();
+        task.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private sealed record Outcome(WebRequestResult Result, byte[] Data, long Status, string Error);
@@ -109,7 +117,7 @@ public sealed class WebRequest : IAwaitable, IDisposable
             if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
                 return new Outcome(WebRequestResult.ConnectionError, null, 0, "Unsupported address scheme: " + uri.Scheme);
             // Only the headers first: the declared length is checked, then the body is read up to the limit.
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            using var response = await HttpRedirects.GetAsync(http, uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             long? declared = response.Content.Headers.ContentLength;
             if (declared > maxBytes) return TooLarge(WebRequestResult.ProtocolError, status, declared.Value, maxBytes);
@@ -117,6 +125,10 @@ public sealed class WebRequest : IAwaitable, IDisposable
             if (body == null) return TooLarge(WebRequestResult.ProtocolError, status, -1, maxBytes);
             if (response.IsSuccessStatusCode) return new Outcome(WebRequestResult.Success, body, status, null);
             return new Outcome(WebRequestResult.ProtocolError, body, status, "HTTP/1.1 " + status + " " + response.ReasonPhrase);
+        }
+        catch (HttpRequestException e)
+        {
+            return new Outcome(WebRequestResult.ConnectionError, null, 0, e.Message);
         }
         catch (Exception e)
         {

@@ -2,7 +2,12 @@ using System.Collections;
 
 namespace Platform;
 
-/// <summary>Runs the routines of all components: started at once up to their first wait, then resumed each frame.</summary>
+/// <summary>
+/// Runs the routines of all components: started at once up to their first wait, then resumed each
+/// frame. A routine that is stopped, whose owner goes away or that fails is disposed, nested
+/// routines first, so that its finally blocks and <c>using</c> declarations run (a download it
+/// waits for is cancelled and released).
+/// </summary>
 public sealed class CoroutineScheduler
 {
     private readonly Runtime runtime;
@@ -28,18 +33,32 @@ public sealed class CoroutineScheduler
         if (c == null) return;
         c.finished = true;
         running.Remove(c);
+        Unwind(c);
     }
 
     internal void StopAll(Component owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].owner == owner) { running[i].finished = true; running.RemoveAt(i); }
+            if (running[i].owner == owner) { var c = running[i]; c.finished = true; running.RemoveAt(i); Unwind(c); }
     }
 
     internal void StopAllOf(SceneObject go)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].owner?.gameObject == go) { running[i].finished = true; running.RemoveAt(i); }
+            if (running[i].owner?.gameObject == go) { var c = running[i]; c.finished = true; running.RemoveAt(i); Unwind(c); }
+    }
+
+    /// <summary>Disposes the routines of a stopped coroutine, the innermost first (an iterator's Dispose runs its pending finally blocks).</summary>
+    private static void Unwind(Coroutine c)
+    {
+        while (c.stack.Count > 0)
+        {
+            if (c.stack.Pop() is IDisposable d)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
     }
 
     /// <summary>Resumes every routine whose wait is over (except end-of-frame waits).</summary>

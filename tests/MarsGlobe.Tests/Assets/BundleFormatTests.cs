@@ -150,4 +150,27 @@ public class BundleFormatTests
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
+    /// <summary>
+    /// The reader keeps the file it opened: a newer download renamed over the path meanwhile does
+    /// not mix the old manifest with the new payloads (the reader used to open the path again for each payload).
+    /// </summary>
+    [Fact]
+    public void A_bundle_renamed_over_an_open_one_does_not_change_what_it_reads()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bundle-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string path = Path.Combine(dir, "TestLevel.bundle");
+            SampleLevel().Write(path);
+            using var r = BundleReader.Open(path);
+            var w = BundleWriter.Assets("TestLevel");
+            w.AddTextureRgba("tex/checker", 2, 2, Enumerable.Repeat((byte)7, 16).ToArray());
+            w.AddBytes("padding", BundleFormat.Bytes, new byte[300]);
+            w.Write(path);
+            Assert.Equal(new byte[] { 9, 8, 7, 6 }, r.ReadTexture("tex/checker").pixels[12..16]);
+            Assert.NotNull(r.ReadMesh("mesh/quad"));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }

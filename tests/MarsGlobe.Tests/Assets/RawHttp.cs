@@ -99,4 +99,127 @@ internal static class RawHttp
             lock (open) foreach (var c in open) c.Dispose();
         }
     }
+    /// <summary>
+    /// A server that answers one request with status 200 and a Content-Length of
+    /// <paramref name="length"/> bytes, and then sends one byte of the body each time
+    /// <see cref="SendByte"/> is called: a trickle that is never silent for long.
+    /// </summary>
+    public sealed class TrickleServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource stop = new();
+        private readonly SemaphoreSlim next = new(0);
+        private TcpClient client;
+        public int Port { get; }
+
+        public TrickleServer(int length)
+        {
+            listener.Start();
+            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    client = await listener.AcceptTcpClientAsync(stop.Token);
+                    var s = client.GetStream();
+                    var buf = new byte[4096];
+                    var head = new StringBuilder();
+                    while (!head.ToString().Contains("\r\n\r\n"))
+                    {
+                        int n = await s.ReadAsync(buf, stop.Token);
+                        if (n <= 0) return;
+                        head.Append(Encoding.ASCII.GetString(buf, 0, n));
+                    }
+                    await s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: {length}\r\n\r\n"), stop.Token);
+                    await s.FlushAsync(stop.Token);
+                    for (int i = 0; i < length; i++)
+                    {
+                        await next.WaitAsync(stop.Token);
+                        await s.WriteAsync(new byte[] { (byte)'M' }, stop.Token);
+                        await s.FlushAsync(stop.Token);
+                    }
+                }
+                catch (Exception) { }
+            });
+        }
+
+        /// <summary>Lets the next byte of the body go.</summary>
+        public void SendByte() => next.Release();
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            listener.Stop();
+            client?.Dispose();
+        }
+    }
+    /// <summary>
+    /// A server that answers every request with status 200 and a Content-Length, sends no body and
+    /// waits; <see cref="Closed"/> counts the connections the client has closed (a cancelled download).
+    /// </summary>
+    public sealed class HangingServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource stop = new();
+        private readonly List<TcpClient> open = new();
+        private readonly SemaphoreSlim closed = new(0);
+        private int answered;
+        public int Port { get; }
+
+        /// <summary>Requests answered with headers so far.</summary>
+        public int Answered => Volatile.Read(ref answered);
+
+        public HangingServer()
+        {
+            listener.Start();
+            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            _ = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    TcpClient c;
+                    try { c = await listener.AcceptTcpClientAsync(stop.Token); }
+                    catch (Exception) { return; }
+                    lock (open) open.Add(c);
+                    _ = Task.Run(async () =>
+                    {
+                        try
+                        {
+                            var s = c.GetStream();
+                            var buf = new byte[4096];
+                            var head = new StringBuilder();
+                            while (!head.ToString().Contains("\r\n\r\n"))
+                            {
+                                int n = await s.ReadAsync(buf, stop.Token);
+                                if (n <= 0) return;
+                                head.Append(Encoding.ASCII.GetString(buf, 0, n));
+                            }
+                            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"), stop.Token);
+                            await s.FlushAsync(stop.Token);
+                            Interlocked.Increment(ref answered);
+                            while (await s.ReadAsync(buf, stop.Token) > 0) { }
+                            closed.Release();
+                        }
+                        catch (IOException) { closed.Release(); }
+                        catch (Exception) { }
+                    });
+                }
+            });
+        }
+
+        /// <summary>Waits until <paramref name="count"/> connections were closed by the client; false at the deadline.</summary>
+        public async Task<bool> Closed(int count, TimeSpan deadline)
+        {
+            for (int i = 0; i < count; i++)
+                if (!await closed.WaitAsync(deadline)) return false;
+            return true;
+        }
+
+        public void Dispose()
+        {
+            stop.Cancel();
+            listener.Stop();
+            lock (open) foreach (var c in open) c.Dispose();
+        }
+    }
 }

@@ -55,7 +55,25 @@ public sealed class MarsEphemerisVerbTests
         Assert.InRange(nearer, 1000, 6379);
     }
 
+    /// <summary>A leap second is a real instant of UTC: it is read as the next day's first instant of UT, which has none.</summary>
     [Theory]
+    [InlineData("2016-12-31T23:59:60Z", "2017-01-01T00:00:00.0000000Z")]
+    [InlineData("2016-12-31T23:59:60.25Z", "2017-01-01T00:00:00.2500000Z")]
+    [InlineData("2017-01-01T00:59:60+01:00", "2017-01-01T00:00:00.0000000Z")]
+    [InlineData("2015-06-30T23:59:60Z", "2015-07-01T00:00:00.0000000Z")]
+    public void A_leap_second_is_accepted(string given, string instant)
+    {
+        var parse = MarsGlobe.App.CommandLine.CreateRootCommand().Parse(new[] { "mars-ephemeris", "--utc", given });
+        Assert.Empty(parse.Errors);
+        var utc = parse.GetValue<DateTime>("--utc");
+        Assert.Equal(DateTimeKind.Utc, utc.Kind);
+        Assert.Equal(instant, utc.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("--utc", "2016-12-30T23:59:60Z")]
+    [InlineData("--utc", "2016-12-31T12:00:60Z")]
+    [InlineData("--utc", "2016-12-31T23:59:61Z")]
     [InlineData("--utc", "banana")]
     [InlineData("--utc", "2003-13-27T10:00:00Z")]
     [InlineData("--utc", "27 Aug 2003")]

@@ -16,6 +16,17 @@ public sealed class StartRefusalTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "a-file"), "x");
+        // Mission files of which the traverse is a link to a device that never ends, and a previous output.
+        string zero = Path.Combine(dir, "zero-src");
+        Directory.CreateDirectory(zero);
+        foreach (var name in global::MarsGlobe.Tracks.MissionFiles.All)
+        {
+            string path = Path.Combine(zero, name);
+            if (name == global::MarsGlobe.Tracks.MissionFiles.RoverTraverse) File.CreateSymbolicLink(path, "/dev/zero");
+            else File.Copy(Path.Combine(MarsGlobe.Tests.Tracks.TrackFixture.TracksData, name), path);
+        }
+        Directory.CreateDirectory(Path.Combine(dir, "out"));
+        File.WriteAllText(Path.Combine(dir, "out", "perseverance.json"), "previous");
     }
 
     public void Dispose()
@@ -33,6 +44,8 @@ public sealed class StartRefusalTests : IDisposable
         { new[] { "--script", "@" }, 2, "needs a file name" },
         { new[] { "--script", "@{dir}" }, 2, "names a folder" },
         { new[] { "--script", "@{dir}/no-such-script" }, 2, "no such file" },
+        // A device reports no length and never ends: read in a stream that stops at the limit.
+        { new[] { "--script", "@/dev/zero" }, 2, "goes on past the 1048576 bytes a script may have" },
         { new[] { "--build-content", "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },
         { new[] { "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },
         // Not even root may create folders in /proc.
@@ -53,6 +66,33 @@ public sealed class StartRefusalTests : IDisposable
         Assert.True(lines.Length == 1, run.ToString());
         Assert.Contains(says, lines[0]);
         Assert.DoesNotContain("   at ", run.Errors + run.Output);
+    }
+
+    public static TheoryData<string[], int, string> VerbCases => new()
+    {
+        { new[] { "convert-tracks", "--source", "{dir}/zero-src", "--out", "{dir}/out" }, 1, "M20_traverse.json: cannot be read: " },
+        { new[] { "convert-tracks", "--source", "{dir}/zero-src", "--out", "{dir}/out" }, 1, "goes on past the 67108864 bytes it may have; nothing was written" },
+        // Nothing in the verb foresees an address that is not one: the program's last line catches it.
+        { new[] { "convert-tracks", "--source", "file://x:y", "--out", "{dir}/out" }, 1, "Invalid URI" },
+        { new[] { "serve", "--content", "{dir}/no-such-content" }, 2, "content folder not found" },
+        { new[] { "serve", "--port", "0" }, 2, "--port must lie between 1 and 65535" },
+        { new[] { "mars-ephemeris", "--utc", "2016-12-31T23:59:61Z" }, 2, "--utc needs an ISO 8601 time" },
+    };
+
+    /// <summary>The verbs fail as the window's start does: one line, exit 1 or 2, never the parser's stack trace; convert-tracks keeps the previous output.</summary>
+    [Theory]
+    [MemberData(nameof(VerbCases))]
+    public void VerbsFailInOneLine(string[] args, int exit, string says)
+    {
+        Assert.Null(WindowHarness.EnsureContent());
+        var run = WindowHarness.RunRaw(args.Select(P).ToArray());
+        Assert.True(exit == run.ExitCode, run.ToString());
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, run.ToString());
+        Assert.Contains(says, lines[0]);
+        Assert.DoesNotContain("   at ", run.Errors + run.Output);
+        Assert.Equal("previous", File.ReadAllText(Path.Combine(dir, "out", "perseverance.json")));
+        Assert.Single(Directory.GetFiles(Path.Combine(dir, "out")));
     }
 
     /// <summary>

@@ -4,7 +4,8 @@ namespace MarsGlobe.Tests.Platform;
 
 /// <summary>
 /// The cache button measures and clears the download cache only: symbolic links inside it, to a
-/// folder or a file elsewhere, are deleted themselves and never followed.
+/// folder or a file elsewhere, are deleted themselves and never followed. A download never goes
+/// through a linked folder to outside the cache, and what cut-off downloads left is removed.
 /// </summary>
 public sealed class DownloadCacheLinkTests : IDisposable
 {
@@ -64,5 +65,51 @@ public sealed class DownloadCacheLinkTests : IDisposable
         Assert.False(File.Exists(Path.Combine(CacheDir, "outside-file")) || Directory.Exists(Path.Combine(CacheDir, "outside-folder")));
         AssertOutsideUntouched();
         Assert.Equal(10, new FileInfo(Path.Combine(CacheDir, "globe_4K")).Length);
+    }
+    /// <summary>A folder of the cache replaced by a link leads nowhere: the key is refused, and a download through it writes nothing outside.</summary>
+    [Fact]
+    public async Task A_linked_folder_never_takes_a_download_outside_the_cache()
+    {
+        Directory.CreateSymbolicLink(Path.Combine(CacheDir, "bundles"), Outside);
+        var cache = new DownloadCache(CacheDir);
+        var e = Assert.Throws<ArgumentException>(() => cache.PathFor("bundles/globe_4K.bundle"));
+        Assert.Contains("leads outside the cache folder", e.Message);
+        // Links that stay inside, and the cache folder itself a link, are fine.
+        Directory.CreateSymbolicLink(Path.Combine(CacheDir, "inside"), Path.Combine(CacheDir, "tiles"));
+        Assert.Equal(Path.Combine(CacheDir, "inside", "a.bin"), cache.PathFor("inside/a.bin"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "cache-link"), CacheDir);
+        Assert.Equal(Path.Combine(root, "cache-link", "tiles", "a.bin"), new DownloadCache(Path.Combine(root, "cache-link")).PathFor("tiles/a.bin"));
+
+        string content = Path.Combine(root, "content");
+        Directory.CreateDirectory(Path.Combine(content, "bundles"));
+        Assets.BundleFormatTests.SampleLevel("globe_4K").Write(Path.Combine(content, "bundles", "globe_4K.bundle"));
+        await using var server = MarsGlobe.App.ContentServer.Create(content, "127.0.0.1", 0);
+        await server.StartAsync();
+        using var fetcher = new BundleFetcher(server.Addresses[0], cache);
+        var refused = await Assert.ThrowsAsync<BundleException>(() => fetcher.FetchAsync("globe_4K"));
+        Assert.Contains("cannot be kept in the download cache", refused.Message);
+        Assert.Equal(new[] { "deep", "precious.txt" }, Directory.EnumerateFileSystemEntries(Outside).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Downloads_cut_off_earlier_are_removed_when_a_fetcher_starts()
+    {
+        string bundles = Path.Combine(CacheDir, "bundles");
+        Directory.CreateDirectory(bundles);
+        var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        void Make(string path, bool isOld)
+        {
+            File.WriteAllBytes(path, new byte[100]);
+            if (isOld) File.SetLastWriteTimeUtc(path, old);
+        }
+        Make(Path.Combine(bundles, "globe_4K.bundle.0123.part"), true);
+        Make(Path.Combine(bundles, "globe_4K.bundle.etag.4567.tmp"), true);
+        Make(Path.Combine(bundles, "globe_8K.bundle.89ab.part"), false);   // a download of another program under way
+        Make(Path.Combine(bundles, "globe_4K.bundle"), true);
+        Make(Path.Combine(Outside, "deep", "x.part"), true);                // behind the link: not the cache's
+        using (new BundleFetcher("http://127.0.0.1:9", new DownloadCache(CacheDir))) { }
+        Assert.Equal(new[] { "globe_4K.bundle", "globe_8K.bundle.89ab.part" }, Directory.GetFiles(bundles).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(File.Exists(Path.Combine(Outside, "deep", "x.part")));
+        AssertOutsideUntouched();
     }
 }

@@ -151,6 +151,16 @@ public class SceneTests
         public IEnumerator EndOfFrame() { yield return new WaitForEndOfFrame(); log.Add("end of frame " + Time.frameCount); }
         public IEnumerator Handle() { yield return handle; log.Add("handle done " + Time.frameCount); }
         public IEnumerator Nested() { yield return Frames(); log.Add("nested done"); }
+        public IEnumerator Guarded(string name)
+        {
+            try { yield return Waiting(name); }
+            finally { log.Add(name + " released"); }
+        }
+        private IEnumerator Waiting(string name)
+        {
+            try { yield return new WaitUntil(() => false); }
+            finally { log.Add(name + " inner released"); }
+        }
     }
 
     [Fact]
@@ -184,6 +194,28 @@ public class SceneTests
         go.SetActive(false);
         rt.Step(0.1f);
         Assert.DoesNotContain("nested done", r.log);
+        Assert.Equal(0, rt.Coroutines.Count);
+    }
+
+    /// <summary>However a routine ends before its end (stopped, all stopped, its object gone), its finally blocks run, the innermost first.</summary>
+    [Fact]
+    public void StoppedRoutinesRunTheirFinallyBlocks()
+    {
+        using var rt = new Runtime();
+        var go = new SceneObject("r");
+        var r = go.AddComponent<Routines>();
+        var one = r.StartCoroutine(r.Guarded("one"));
+        r.StartCoroutine(r.Guarded("all"));
+        var other = new SceneObject("o").AddComponent<Routines>();
+        other.StartCoroutine(other.Guarded("destroyed"));
+        rt.Step(0.1f);
+        Assert.Empty(r.log);
+        r.StopCoroutine(one);
+        Assert.Equal(new[] { "one inner released", "one released" }, r.log);
+        r.StopAllCoroutines();
+        Assert.Equal(new[] { "one inner released", "one released", "all inner released", "all released" }, r.log);
+        EngineObject.DestroyImmediate(other.gameObject);
+        Assert.Equal(new[] { "destroyed inner released", "destroyed released" }, other.log);
         Assert.Equal(0, rt.Coroutines.Count);
     }
 

@@ -67,6 +67,23 @@ public class ConvertTracksVerbTests : IDisposable
         { MissionFiles.HeliFlightPath, t => t.Replace("\"Flight\": 5,", "\"Flight\": 4,"), "flight 4 appears twice" },
         { MissionFiles.RoverWaypoints, t => t.Replace("77.45088573", "79.45088573"), "lies outside the map" },
         { MissionFiles.HeliFlightPath, t => "{\"type\":\"FeatureCollection\"}", "no \"features\" array" },
+        // Files that read well but would lose drives or waypoints, or replace a track with an empty one.
+        { MissionFiles.RoverTraverse, Edit(j => j["features"][100]["properties"].AsObject().Remove("sol")), "drive 100 (13_2448 -> 14_0) has no \"sol\"" },
+        { MissionFiles.RoverTraverse, Edit(j => j["features"] = new JsonArray()), "no features" },
+        { MissionFiles.RoverTraverse, Edit(j => j["features"].AsArray().Insert(51, j["features"][50].DeepClone())), "repeats drive 50" },
+        { MissionFiles.RoverWaypoints, Edit(j => j["features"].AsArray().Insert(31, j["features"][30].DeepClone())), "waypoint 31 (RMC 4_738, sol 108) repeats waypoint 30" },
+        { MissionFiles.RoverWaypoints, Edit(j => j["features"] = new JsonArray()), "no features" },
+        { MissionFiles.HeliWaypoints, Edit(j => j["features"] = new JsonArray()), "no features" },
+        { MissionFiles.HeliWaypoints, Edit(j => j["features"].AsArray().Add(j["features"][7].DeepClone())), "the waypoint of flight 7 appears twice" },
+        { MissionFiles.HeliFlightPath, Edit(j => j["features"] = new JsonArray()), "no features" },
+    };
+
+    /// <summary>A change of a mission file made on its parsed JSON.</summary>
+    private static Func<string, string> Edit(Action<JsonNode> change) => text =>
+    {
+        var j = JsonNode.Parse(text);
+        change(j);
+        return j.ToJsonString();
     };
 
     [Theory]

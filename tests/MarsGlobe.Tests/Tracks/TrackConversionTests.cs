@@ -51,12 +51,8 @@ public class TrackConversionTests
     {
         // File order does not start at "3_0"; the chain still finds it.
         { "3_5>3_9 3_0>3_5 3_9>4_0", new[] { "3_0>3_5", "3_5>3_9", "3_9>4_0" } },
-        // No drive starts at "3_0": every slot stays empty.
-        { "3_5>3_9 3_9>4_0", new[] { "-", "-" } },
-        // The chain stops at a re-localisation; the rest stays empty.
-        { "3_0>3_5 3_2>3_7 3_5>3_6", new[] { "3_0>3_5", "3_5>3_6", "-" } },
-        // Of two drives from the same place the first in the file is taken, again and again.
-        { "3_0>3_5 3_5>3_0 3_5>3_8", new[] { "3_0>3_5", "3_5>3_0", "3_0>3_5" } },
+        // Of two drives from the same place the first in the file not yet placed is taken.
+        { "3_0>3_5 3_5>3_0 3_0>3_7", new[] { "3_0>3_5", "3_5>3_0", "3_0>3_7" } },
     };
 
     [Theory]
@@ -66,7 +62,39 @@ public class TrackConversionTests
         var features = drives.Split(' ').Select(d => d.Split('>')).Select(p => Drive(p[0], p[1], 1f)).ToArray();
         var t = MissionGeoJson.ReadTraverse(Traverse(features), "t.json");
         var ordered = TraverseOrder.Order(t.features, "t.json");
-        Assert.Equal(expected, ordered.Select(f => f == null ? "-" : f.fromRMC + ">" + f.toRMC));
+        Assert.Equal(expected, ordered.Select(f => f.fromRMC + ">" + f.toRMC));
+    }
+
+    public static TheoryData<string, string> UnplaceableDrives => new()
+    {
+        // No drive starts at "3_0".
+        { "3_5>3_9 3_9>4_0", "2 of 2 drives do not lie on the chain from 3_0 (no drive starts at 3_0; the first left is 3_5 -> 3_9)" },
+        // A re-localisation breaks the chain of a file without sols.
+        { "3_0>3_5 3_2>3_7 3_5>3_6", "1 of 3 drives do not lie on the chain from 3_0 (no drive starts at 3_6; the first left is 3_2 -> 3_7)" },
+        // A drive is placed once: going back to 3_0 leaves the second drive from 3_5 without a place.
+        { "3_0>3_5 3_5>3_0 3_5>3_8", "1 of 3 drives do not lie on the chain" },
+        // One drive without a sol among drives with one.
+        { "3_0>3_5@14 3_5>3_9 3_9>4_0@15", "drive 1 (3_5 -> 3_9) has no \"sol\" while 2 other drives have one" },
+        // The same drive twice (the mission's repeated drive has a sol of its own).
+        { "3_0>3_5@14 3_5>3_9@14 3_5>3_9@14", "drive 2 (3_5 -> 3_9, sol 14) repeats drive 1" },
+        { "3_0>3_5 3_5>3_9 3_0>3_5", "drive 2 (3_0 -> 3_5, sol 0) repeats drive 0" },
+    };
+
+    /// <summary>Drives that cannot all be placed refuse the file; the old chain left their slots empty and the converter wrote a broken route.</summary>
+    [Theory]
+    [MemberData(nameof(UnplaceableDrives))]
+    public void DrivesThatCannotAllBePlacedRefuseTheFile(string drives, string message)
+    {
+        var features = drives.Split(' ').Select(d =>
+        {
+            var sol = d.Split('@');
+            var p = sol[0].Split('>');
+            return Drive(p[0], p[1], 1f, sol.Length > 1 ? int.Parse(sol[1], System.Globalization.CultureInfo.InvariantCulture) : null);
+        }).ToArray();
+        var t = MissionGeoJson.ReadTraverse(Traverse(features), "t.json");
+        var e = Assert.Throws<TrackFormatException>(() => TraverseOrder.Order(t.features, "t.json"));
+        Assert.StartsWith("t.json: ", e.Message);
+        Assert.Contains(message, e.Message);
     }
 
     [Fact]
@@ -157,22 +185,22 @@ public class TrackConversionTests
         Assert.Equal(new[] { 5, 10, 20, 30 }, heli.waypoints.Select(w => w.Sol));
     }
 
+    /// <summary>A traverse whose drives cannot all be placed is refused and leaves the drives read before in place (the converter screen reads file by file).</summary>
     [Fact]
-    public void WithoutADriveFromTheLandingPlaceNoLineIsDrawnAndSegmentsStayEmpty()
+    public void WithoutADriveFromTheLandingPlaceTheTraverseIsRefusedAndThePreviousOneKept()
     {
         using var rt = new Runtime();
         var pts = new[] { new[] { 77.40, 18.45 }, new[] { 77.41, 18.45 } };
         var c = SmallConversion(
-            Traverse(Drive("3_5", "3_9", 4f), Drive("3_9", "4_0", 5f)),
+            Traverse(Drive("3_0", "3_9", 4f), Drive("3_9", "4_0", 5f)),
             Flights((1, 10, 10f, pts)),
             HeliWaypoints((0, 5, 77.4, 18.45), (1, 10, 77.41, 18.45)),
             Waypoints(("3_0", 0, 0f, "", 77.3, 18.45), ("3_9", 1, 0.004f, "", 77.31, 18.45), ("4_0", 2, 0.009f, "", 77.32, 18.45)));
-        Assert.Empty(c.TraverseLines);
-        var rover = c.GetMyDataFromNASAObjects();
-        Assert.Equal(2, rover.segments.Length);
-        Assert.All(rover.segments, s => Assert.Equal((0f, 0), (s.Length, s.WorldPositionX.Length)));
-        Assert.Equal((0, 2), (rover.StartWaypointID, rover.EndWaypointID));
-        Assert.All(rover.waypoints, w => Assert.Equal(0f, w.TotalDistance));
+        var before = c.myTraverse;
+        var e = Assert.Throws<TrackFormatException>(() => c.Read(MissionFiles.RoverTraverse, Traverse(Drive("3_5", "3_9", 4f), Drive("3_9", "4_0", 5f))));
+        Assert.Equal(MissionFiles.RoverTraverse, e.FileName);
+        Assert.Same(before, c.myTraverse);
+        Assert.Equal(2, c.GetMyDataFromNASAObjects().segments.Count(s => s.WorldPositionX.Length > 0));
     }
 
     [Fact]

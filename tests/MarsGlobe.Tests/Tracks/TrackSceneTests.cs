@@ -113,6 +113,28 @@ public class TrackSceneTests
         Assert.Contains(log.Lines, l => l.Message == "The rover track is not available yet.");
     }
 
+    /// <summary>
+    /// Downloads stopped while they wait (the area is closed) are released: their routines' finally
+    /// blocks run, the running count falls to zero and every connection is closed rather than left
+    /// to run to the web client's own time-out.
+    /// </summary>
+    [Fact]
+    public async Task StoppedDownloadsCancelTheirRequests()
+    {
+        using var rig = new TrackSceneRig();
+        using var server = new Assets.RawHttp.HangingServer();
+        rig.Ado.ContentServerAddress = $"http://127.0.0.1:{server.Port}";
+        rig.Ado.StartPerseveranceDownloads();
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (server.Answered < 3 && deadline.Elapsed < TimeSpan.FromSeconds(30)) await Task.Yield();
+        Assert.Equal(3, server.Answered);
+        Assert.Equal(3, rig.Ado.TrackDownloadsRunning);
+
+        rig.Ado.StopAllCoroutines();
+        Assert.Equal(0, rig.Ado.TrackDownloadsRunning);
+        Assert.True(await server.Closed(3, TimeSpan.FromSeconds(30)), "a stopped download kept its connection");
+    }
+
     [Fact]
     public void LandmarksReadDecimalCommasAndKeepToTheMapsEdges()
     {

@@ -19,6 +19,18 @@ public sealed class GlobeWindowTests
         Assert.True(run.Image.Brightness(0.92, 0.92, 1, 1) < 6, "bottom-right corner is not black sky");
     }
 
+    /// <summary>A picture that cannot be written fails the run (the folder passes the start checks; not even root may write into /proc).</summary>
+    [WindowTheory]
+    [InlineData("--screenshot", "/proc/marsglobe-shot.png")]
+    [InlineData("--script", "2 screenshot /proc/marsglobe-shot.png")]
+    public void A_screenshot_that_cannot_be_written_exits_with_one(string option, string value)
+    {
+        Assert.Null(WindowHarness.EnsureContent());
+        var run = WindowHarness.RunRaw("--hidden", "--size", "160x120", "--frames", "3", "--now", WindowHarness.PinnedNow, "--globe", "--no-interface", option, value);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("Screenshot could not be written: /proc/marsglobe-shot.png", run.Errors);
+    }
+
     // Refused before any window opens: runs without a display.
     [Fact]
     public void BadOptionExitsWithOneLineNamingIt()

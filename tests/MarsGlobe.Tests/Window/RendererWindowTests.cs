@@ -49,6 +49,27 @@ public sealed class RendererWindowTests
             $"{scene} at ({x}, {y}): expected {r} {g} {b}, got {p.r} {p.g} {p.b}");
     }
 
+    /// <summary>
+    /// The interface shows a texture from the scene's GPU copy, uploaded once: after the CPU copy is
+    /// dropped (as level textures are) an image and a raw image of its middle rows still show them,
+    /// the right way up. The interface's own cache used to upload a second copy, and had nothing to upload here.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(40, 30, 255, 0, 0)]     // the scene's quad, upper half
+    [InlineData(40, 90, 0, 0, 255)]     // lower half
+    [InlineData(120, 15, 255, 0, 0)]    // image of the middle rows: red above
+    [InlineData(120, 45, 0, 0, 255)]    // blue below
+    [InlineData(120, 75, 255, 0, 0)]    // raw image of the same rows
+    [InlineData(120, 105, 0, 0, 255)]
+    public void TheInterfaceShowsTheScenesCopyOfATexture(int x, int y, int r, int g, int b)
+    {
+        var run = WindowHarness.RunProbe("uishared", frames: 4);
+        Assert.True(run.Image != null, run.ToString());
+        var p = run.Image.At(x, y);
+        Assert.True(Math.Abs(p.r - r) <= 3 && Math.Abs(p.g - g) <= 3 && Math.Abs(p.b - b) <= 3,
+            $"uishared at ({x}, {y}): expected {r} {g} {b}, got {p.r} {p.g} {p.b}");
+    }
+
     [WindowFact]
     public void MirrorIsTheExactReflectionOfThePlainView()
     {

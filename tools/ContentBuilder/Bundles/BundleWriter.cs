@@ -33,11 +33,21 @@ public sealed class BundleWriter
         Manifest = manifest;
     }
 
-    /// <summary>Adds a payload of raw bytes; <paramref name="compress"/> stores it deflated.</summary>
+    /// <summary>
+    /// Adds a payload of raw bytes; <paramref name="compress"/> stores it deflated, unless it packs
+    /// tighter than the reader accepts (<see cref="BundleFormat.MaxInflateRatio"/>): then it is stored as it is.
+    /// </summary>
     public BundlePayloadInfo AddBytes(string name, string type, byte[] raw, bool compress = false, JsonObject meta = null)
     {
         if (string.IsNullOrEmpty(name) || payloads.Any(p => p.info.Name == name)) throw new ArgumentException("payload name missing or used twice: " + name);
+        if (raw.LongLength > BundleFormat.MaxRawLength(type))
+            throw new ArgumentException($"payload {name}: {raw.LongLength} bytes, more than the {BundleFormat.MaxRawLength(type)} bytes a {type} payload may have");
         byte[] stored = compress ? Deflate(raw) : raw;
+        if (compress && raw.LongLength > BundleFormat.MaxInflatedLength(stored.LongLength))
+        {
+            stored = raw;
+            compress = false;
+        }
         var info = new BundlePayloadInfo
         {
             Name = name, Type = type, Length = stored.LongLength, RawLength = raw.LongLength,

@@ -35,6 +35,42 @@ public static class BundleFormat
     /// <summary>Payload compressions.</summary>
     public const string NoCompression = "none", Deflate = "deflate";
 
+    /// <summary>
+    /// Most bytes a deflated payload may unpack to per stored byte. The program's own content packs
+    /// at most about 18 to 1 (scene JSON; textures about 3); deflate itself reaches about 1000 to 1, so
+    /// without this bound a 1 MB payload could claim a gigabyte. The writer stores a payload that
+    /// would pack tighter without compression.
+    /// </summary>
+    public const int MaxInflateRatio = 64;
+
+    /// <summary>Unpacked bytes a payload may have without regard to the ratio (small payloads pack unevenly).</summary>
+    public const int InflateAllowance = 4096;
+
+    /// <summary>Largest texture payload once unpacked: <see cref="TextureCodec.MaxPixels"/> RGBA pixels.</summary>
+    public const long MaxTextureBytes = 4 * TextureCodec.MaxPixels;
+
+    /// <summary>Largest mesh payload once unpacked (the content's largest is under 5 MB).</summary>
+    public const long MaxMeshBytes = 256L << 20;
+
+    /// <summary>Largest scene payload once unpacked (the content's largest is under 100 kB).</summary>
+    public const long MaxSceneBytes = 16L << 20;
+
+    /// <summary>Largest payload of raw bytes once unpacked.</summary>
+    public const long MaxBytesPayload = 256L << 20;
+
+    /// <summary>The most bytes a payload of <paramref name="type"/> may unpack to (the kind's limit).</summary>
+    public static long MaxRawLength(string type) => type switch
+    {
+        Texture => MaxTextureBytes,
+        Mesh => MaxMeshBytes,
+        Scene => MaxSceneBytes,
+        _ => MaxBytesPayload,
+    };
+
+    /// <summary>The most bytes a deflated payload of <paramref name="storedLength"/> bytes may unpack to, before the kind's limit.</summary>
+    public static long MaxInflatedLength(long storedLength) =>
+        storedLength > (long.MaxValue - InflateAllowance) / MaxInflateRatio ? long.MaxValue : storedLength * MaxInflateRatio + InflateAllowance;
+
     /// <summary>Bundle kinds: a level (a scene added to the running one) or a set of loadable assets.</summary>
     public const string LevelKind = "level", AssetsKind = "assets";
 

@@ -2,8 +2,8 @@ namespace Platform;
 
 /// <summary>
 /// What a scene payload's objects refer to, decoded off the main thread before the objects are
-/// made: meshes and textures by payload name, materials by name, and the bundle itself for
-/// components that read payloads of their own (height grids, tables).
+/// made: meshes and textures by payload name, materials by name, and the bundle's reader (its
+/// manifest; the reader's file is closed once the payloads are decoded).
 /// </summary>
 public sealed class LevelResources
 {

@@ -19,6 +19,9 @@ public static class TextureCodec
     /// <summary>An encoded PNG or JPEG file.</summary>
     public const string Png = "png", Jpeg = "jpeg";
 
+    /// <summary>Most pixels of a texture (8192 x 8192; the content's largest image is 4096 x 4096).</summary>
+    public const long MaxPixels = 1L << 26;
+
     /// <summary>The meta object of a texture payload.</summary>
     public static JsonObject Meta(int width, int height, string encoding, TextureWrapMode wrap = TextureWrapMode.Repeat, FilterMode filter = FilterMode.Trilinear)
         => new()
@@ -52,11 +55,12 @@ public static class TextureCodec
     public static Texture2D Decode(byte[] data, JsonObject meta, string name)
     {
         if (meta == null) throw new InvalidDataException("texture without meta");
-        int w = (int?)meta["width"] ?? 0, h = (int?)meta["height"] ?? 0;
-        string encoding = (string)meta["encoding"] ?? Rgba8;
-        if (w <= 0 || h <= 0 || (long)w * h > 1L << 28) throw new InvalidDataException($"bad texture size {w} x {h}");
+        int w = MetaInt(meta, "width"), h = MetaInt(meta, "height");
+        string encoding = MetaText(meta, "encoding") ?? Rgba8;
+        string predictor = MetaText(meta, "predictor"), wrap = MetaText(meta, "wrap"), filter = MetaText(meta, "filter");
+        if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) throw new InvalidDataException($"bad texture size {w} x {h} (at most {MaxPixels} pixels)");
         byte[] rgba;
-        if ((string)meta["predictor"] == "up" && encoding is Rgba8 or Rgb8)
+        if (predictor == "up" && encoding is Rgba8 or Rgb8)
         {
             int stride = (encoding == Rgba8 ? 4 : 3) * w;
             if (data.LongLength != (long)stride * h) throw new InvalidDataException($"{data.Length} bytes for {w} x {h} {encoding}");
@@ -87,8 +91,32 @@ public static class TextureCodec
                 throw new InvalidDataException("unknown texture encoding " + encoding);
         }
         var t = new Texture2D(w, h, rgba) { name = name };
-        t.wrapMode = (string)meta["wrap"] == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
-        t.filterMode = (string)meta["filter"] switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
+        t.wrapMode = wrap == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
+        t.filterMode = filter switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
         return t;
+    }
+
+    /// <summary>A whole number of the meta (0 when absent); another type is invalid data, not a cast error.</summary>
+    private static int MetaInt(JsonObject meta, string key)
+    {
+        var node = meta[key];
+        if (node == null) return 0;
+        if (node.GetValueKind() == System.Text.Json.JsonValueKind.Number && node.AsValue().TryGetValue(out int v)) return v;
+        throw new InvalidDataException($"meta \"{key}\" is not a whole number ({Shown(node)})");
+    }
+
+    /// <summary>A text of the meta (null when absent); another type is invalid data.</summary>
+    private static string MetaText(JsonObject meta, string key)
+    {
+        var node = meta[key];
+        if (node == null) return null;
+        if (node.GetValueKind() == System.Text.Json.JsonValueKind.String) return node.GetValue<string>();
+        throw new InvalidDataException($"meta \"{key}\" is not a text ({Shown(node)})");
+    }
+
+    private static string Shown(JsonNode node)
+    {
+        string s = node.ToJsonString();
+        return s.Length <= 40 ? s : s[..40] + "...";
     }
 }

@@ -10,7 +10,9 @@ namespace Platform;
 /// cannot be reached). A download goes to a temporary file, is checked completely (length, header,
 /// manifest and every payload hash) and only then renamed into the cache, so the cache never holds a
 /// partial or corrupted bundle. Every failure is a <see cref="BundleException"/> naming the bundle
-/// and the reason. Connection and silence are bounded by time-outs.
+/// and the reason. Connection and silence are bounded by time-outs, and a body by a minimum rate
+/// and an overall time: a server that trickles a byte now and then, never silent for long, is
+/// given up on as well.
 /// </summary>
 public sealed class BundleFetcher : IDisposable
 {
@@ -28,6 +30,18 @@ public sealed class BundleFetcher : IDisposable
     /// <summary>Longest silence of a server while headers or body are awaited.</summary>
     public TimeSpan IdleTimeout { get; }
 
+    /// <summary>Fewest bytes a second a body must bring, on average over each <see cref="RateWindow"/>.</summary>
+    public long MinimumBytesPerSecond { get; init; } = 4096;
+
+    /// <summary>The span over which <see cref="MinimumBytesPerSecond"/> is measured (the first starts with the body).</summary>
+    public TimeSpan RateWindow { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Longest time one body may take, however fast it comes (the largest bundle at a slow line's pace fits in it).</summary>
+    public TimeSpan MaxDownloadTime { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>The clock of the rate and the overall time (a test pins it).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>The most bytes one bundle download may bring (<see cref="WebRequestLimits.Bundle"/>); a longer answer is refused and not kept.</summary>
     public long MaxBundleBytes { get; init; } = WebRequestLimits.Bundle;
 
@@ -40,13 +54,19 @@ public sealed class BundleFetcher : IDisposable
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = ConnectTimeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by HttpRedirects, to http and https only.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         // The overall time-out is the caller's: silence is bounded per read below.
         client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        // Downloads cut off by an earlier run (killed) left their partial files behind.
+        if (IsRemote && cache != null)
+        {
+            try { cache.RemoveUnfinished(DateTime.UtcNow); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Download cache: unfinished downloads not removed: " + e.Message); }
+        }
     }
 
     /// <summary>True when the content address is an http or https address.</summary>
@@ -104,18 +124,24 @@ public sealed class BundleFetcher : IDisposable
     /// <summary>Downloads one bundle into the cache (or revalidates the cached copy) and returns its path.</summary>
     private async Task<string> DownloadAsync(string bundleName, Action<float> progress, CancellationToken cancel)
     {
-        string cached = Cache.PathFor(CacheKey(bundleName));
+        string cached;
+        try { cached = Cache.PathFor(CacheKey(bundleName)); }
+        catch (ArgumentException e) { throw new BundleException(bundleName, "cannot be kept in the download cache: " + e.Message); }
         string etagFile = cached + ".etag";
         string url = BundleAddress(bundleName);
         string etag = File.Exists(cached) && File.Exists(etagFile) ? SafeRead(etagFile) : null;
 
-        using var request = new HttpRequestMessage(HttpMethod.Get, url);
-        if (etag != null && EntityTagHeaderValue.TryParse(etag, out var tag)) request.Headers.IfNoneMatch.Add(tag);
+        EntityTagHeaderValue tag = null;
+        if (etag != null) EntityTagHeaderValue.TryParse(etag, out tag);
         HttpResponseMessage response;
         using (var headers = CancellationTokenSource.CreateLinkedTokenSource(cancel))
         {
             headers.CancelAfter(ConnectTimeout + IdleTimeout);
-            try { response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, headers.Token).ConfigureAwait(false); }
+            try
+            {
+                response = await HttpRedirects.GetAsync(client, new Uri(url), HttpCompletionOption.ResponseHeadersRead, headers.Token,
+                    r => { if (tag != null) r.Headers.IfNoneMatch.Add(tag); }).ConfigureAwait(false);
+            }
             catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
             {
                 if (File.Exists(cached)) { Log.Warning($"Bundle \"{bundleName}\": {url} did not answer; using the cached copy"); return cached; }
@@ -145,6 +171,7 @@ public sealed class BundleFetcher : IDisposable
                     await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
                     await using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
                     var buffer = new byte[1 << 16];
+                    long began = Clock.GetTimestamp(), windowStart = began, windowGot = 0;
                     while (true)
                     {
                         idle.CancelAfter(IdleTimeout);
@@ -159,6 +186,18 @@ public sealed class BundleFetcher : IDisposable
                             throw new BundleException(bundleName, $"truncated download (broke off after {got} bytes: {e.Message}) from {url}");
                         }
                         if (n == 0) break;
+                        // Checked when bytes come: a read that waits is bounded by the idle time-out above.
+                        var now = Clock.GetTimestamp();
+                        if (Clock.GetElapsedTime(began, now) > MaxDownloadTime)
+                            throw new BundleException(bundleName, $"download took longer than {(MaxDownloadTime.TotalMinutes >= 1 ? $"{MaxDownloadTime.TotalMinutes:0} minutes" : $"{MaxDownloadTime.TotalSeconds:0} s")} ({got} bytes so far) from {url}");
+                        if (Clock.GetElapsedTime(windowStart, now) >= RateWindow)
+                        {
+                            long inWindow = got + n - windowGot;
+                            if (inWindow < MinimumBytesPerSecond * RateWindow.TotalSeconds)
+                                throw new BundleException(bundleName, $"server sends too slowly ({inWindow} bytes in {RateWindow.TotalSeconds:0} s, fewer than {MinimumBytesPerSecond} a second) after {got} bytes from {url}");
+                            windowStart = now;
+                            windowGot = got + n;
+                        }
                         if (got + n > MaxBundleBytes)
                             throw new BundleException(bundleName, $"the answer goes on past the {MaxBundleBytes} bytes a bundle may have, from {url}");
                         await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
@@ -170,7 +209,7 @@ public sealed class BundleFetcher : IDisposable
                 if (expected.HasValue && got != expected.Value)
                     throw new BundleException(bundleName, $"truncated download ({got} of {expected.Value} bytes) from {url}");
                 // Checked completely before it may count as cached.
-                BundleReader.Open(part, bundleName).VerifyAll();
+                using (var check = BundleReader.Open(part, bundleName)) check.VerifyAll();
                 File.Move(part, cached, overwrite: true);
                 string newTag = response.Headers.ETag?.ToString();
                 if (newTag != null)

@@ -115,7 +115,8 @@ public sealed class LevelSystem : IDisposable
         bool remote = fetcher.IsRemote;
         float fetchShare = remote ? 0.5f : 0f, decodeShare = 0.85f - fetchShare;
         string path = await fetcher.FetchAsync(load.Name, f => load.Handle.Report(f * fetchShare)).ConfigureAwait(false);
-        var reader = BundleReader.Open(path, load.Name);
+        // The file is read here only: it is closed once the payloads are decoded.
+        using var reader = BundleReader.Open(path, load.Name);
         if (reader.Manifest.Kind != BundleFormat.LevelKind || string.IsNullOrEmpty(reader.Manifest.Scene))
             throw new BundleException(load.Name, "is not a level bundle");
         var scene = reader.ReadScene(reader.Manifest.Scene);
@@ -337,7 +338,7 @@ public sealed class LevelSystem : IDisposable
         int slash = address.IndexOf('/');
         string bundle = slash > 0 ? address[..slash] : address;
         string path = await fetcher.FetchAsync(bundle).ConfigureAwait(false);
-        var reader = BundleReader.Open(path, bundle);
+        using var reader = BundleReader.Open(path, bundle);
         var entry = reader.Manifest.Assets.Find(a => a.Address == address) ?? throw new BundleException(bundle, $"has no asset \"{address}\"");
         var info = reader.Manifest.Payload(entry.Payload) ?? throw new BundleException(bundle, $"asset \"{address}\" names the missing payload \"{entry.Payload}\"");
         var asset = new LoadedAsset(address, reader);
