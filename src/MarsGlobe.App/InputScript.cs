@@ -22,6 +22,18 @@ namespace MarsGlobe.App;
 /// <item><c>command TEXT</c> runs an interface command (the rest of the line) through the interface controller;</item>
 /// <item><c>type TEXT</c> types the characters of the rest of the line (into the focused input field);</item>
 /// <item><c>screenshot FILE</c> saves the picture of that frame (the rest of the line);</item>
+/// <item><c>where NAME FILE</c> appends to FILE the window pixel (x, y from the top-left) where the
+/// scene object of that name stands in the active camera's view, tab-separated after the name;</item>
+/// <item><c>texts NAME FILE</c> appends to FILE every shown text below the object of that name:
+/// its object name, "fits" or "cut" (a line past the width or below the bottom), the font size it is
+/// drawn at and the text, tab-separated, one per line (line breaks written as "|");</item>
+/// <item><c>sign NAME</c> opens the terrain area of that name (its loader marker's headline or
+/// level name, e.g. <c>Loader_GaleCrater</c>) as a click on its sign on the globe does;</item>
+/// <item><c>wait CONDITION</c> holds the script after that frame's actions, while the program runs
+/// on, until the condition holds (at most a minute, then the run logs that it gave up and goes on):
+/// <c>area</c> (a terrain area is open), <c>tracks</c> (the area's track downloads have all
+/// finished), <c>tiles</c> (no tile or model loads in flight), <c>model</c> (the detail view's model
+/// has arrived), <c>labels</c> (the feature labels are prepared). The frames run meanwhile are not counted.</item>
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
 /// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
 /// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
@@ -56,7 +68,7 @@ public sealed class InputScript
             var (from, to) = Frames(parts[0], line);
             string verb = parts[1].ToLowerInvariant();
             string[] args = parts[2..];
-            if (verb is "command" or "screenshot" or "type" or "labels")
+            if (verb is "command" or "screenshot" or "type" or "labels" or "sign")
             {
                 // The command or file name is the rest of the line, spaces included.
                 int at = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length;
@@ -93,6 +105,9 @@ public sealed class InputScript
             "slider" => args.Length == 2 && IsNumber(args[1]),
             "field" => args.Length == 2,
             "click" => args.Length == 1,
+            "where" => args.Length == 2,
+            "texts" => args.Length == 2,
+            "wait" => args.Length == 1 && args[0] is "area" or "tracks" or "tiles" or "model" or "labels",
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -103,6 +118,43 @@ public sealed class InputScript
     private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v);
 
     private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>Longest a <c>wait</c> holds the script, in seconds of real time.</summary>
+    public const double WaitLimitSeconds = 60;
+
+    private readonly System.Diagnostics.Stopwatch waiting = new();
+
+    /// <summary>
+    /// True while a <c>wait</c> of <paramref name="frame"/> is not yet satisfied (and its time limit
+    /// not yet spent): the caller runs further frames without script actions until it is false.
+    /// </summary>
+    public bool Holds(int frame)
+    {
+        foreach (var (from, to, verb, args) in actions)
+        {
+            if (verb != "wait" || frame < from || frame > to || Satisfied(args[0])) continue;
+            if (!waiting.IsRunning) waiting.Restart();
+            if (waiting.Elapsed.TotalSeconds < WaitLimitSeconds) return true;
+            Log.Warning("Script: gave up waiting for " + args[0] + " at frame " + frame.ToString(CultureInfo.InvariantCulture));
+        }
+        waiting.Reset();
+        return false;
+    }
+
+    private static bool Satisfied(string condition)
+    {
+        var ado = ApplicationData.Find();
+        if (ado == null) return false;
+        return condition switch
+        {
+            "area" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.inOrthoView,
+            "tracks" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.TrackDownloadsRunning == 0 && ado.PerseveranceData != null,
+            "tiles" => ado.AsyncLoadObjectCounter == 0,
+            "model" => ado.DetailViewModel != null && !Platform.EngineObject.IsNull(ado.DetailViewModel),
+            "labels" => !ado.LabelPreparationRunning,
+            _ => true,
+        };
+    }
 
     /// <summary>Every picture file the script asks for.</summary>
     public IEnumerable<string> ScreenshotFiles() =>
@@ -164,6 +216,15 @@ public sealed class InputScript
                     break;
                 case "labels":
                     WriteLabels(args[0]);
+                    break;
+                case "texts":
+                    WriteTexts(args[0], args[1]);
+                    break;
+                case "where":
+                    WriteWhere(args[0], args[1], h);
+                    break;
+                case "sign":
+                    OpenSign(args[0]);
                     break;
                 case "field":
                     SetField(args[0], args[1]);
@@ -236,6 +297,48 @@ public sealed class InputScript
             return;
         }
         Log.Warning("Script: no button named " + name);
+    }
+
+    private static void WriteTexts(string name, string file)
+    {
+        var o = SceneObject.Find(name);
+        var sb = new System.Text.StringBuilder();
+        if (o == null) sb.Append(name).Append("\tmissing\n");
+        else
+            foreach (var t in o.GetComponentsInChildren<Text>(false))
+            {
+                if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text)) continue;
+                var layout = t.GetLayout();
+                bool fits = layout.fits || t.verticalOverflow == VerticalWrapMode.Overflow && layout.textWidth <= t.rectTransform.rect.width + 0.01f;
+                sb.Append(t.gameObject.name).Append('\t').Append(fits ? "fits" : "cut").Append('\t')
+                  .Append(t.cachedFittedSize.ToString(CultureInfo.InvariantCulture)).Append('\t')
+                  .Append(t.text.Replace("\n", "|")).Append('\n');
+            }
+        File.AppendAllText(file, sb.ToString());
+    }
+
+    private static void WriteWhere(string name, string file, int height)
+    {
+        var o = SceneObject.Find(name);
+        var cam = ApplicationData.Find()?.ActiveSceneCamera?.cam;
+        string line = name + "\t";
+        if (o == null || cam == null) line += "missing";
+        else
+        {
+            var p = cam.WorldToScreenPoint(o.transform.position);
+            line += p.Z > 0 ? FormattableString.Invariant($"{p.X:0.0}\t{height - p.Y:0.0}") : "behind";
+        }
+        File.AppendAllText(file, line + "\n");
+    }
+
+    private static void OpenSign(string name)
+    {
+        var ado = ApplicationData.Find();
+        var group = ado?.gc?.StaticMarkerSphereTileLoaderGroup;
+        if (group != null)
+            foreach (var m in group.GetComponentsInChildren<MarsGlobe.Features.GPSMarker>(true))
+                if (m.Text_Content2 == name || m.Text_Headline == name) { ado.gc.ShowTileInfo(m); return; }
+        Log.Warning("Script: no area sign named " + name);
     }
 
     private static void RunCommand(string text)

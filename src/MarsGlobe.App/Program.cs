@@ -120,6 +120,9 @@ public static class Program
             int frame = n;
             string shot = cl.Script.ScreenshotAt(frame) ?? (frame == cl.Frames ? cl.Screenshot : null);
             host.Frame(runtime, () => cl.Script.Apply(frame, runtime.Input), shot);
+            // A wait holds the script here: the program runs on with the input as it stands.
+            while (cl.Script.Holds(frame) && !host.CloseRequested && !runtime.QuitRequested)
+                host.Frame(runtime, () => cl.Script.Apply(0, runtime.Input), null);
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class TrackPublishStep : ContentStep
     }
 
     public override string Name => "rover and helicopter tracks";
-    public override string Version => "1";
+    public override string Version => "2";
 
     public override IReadOnlyList<string> Inputs(ContentContext c) =>
         MissionFiles.All.Select(f => c.Data("tracks/" + f)).Concat(terrainInputs.Select(c.Content)).ToList();

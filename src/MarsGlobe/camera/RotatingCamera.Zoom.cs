@@ -45,6 +45,17 @@ public sealed partial class RotatingCamera
         return z;
     }
 
+    /// <summary>Share of the distance one wheel notch (a zoom input of 0.1) takes off in a terrain area.</summary>
+    public const float TerrainZoomPerNotch = 0.12f;
+
+    /// <summary>
+    /// The distance after a zoom input <paramref name="z"/> (0.1 per wheel notch, positive towards the
+    /// ground) from <paramref name="distance"/>: a constant factor per notch, 1 - <see cref="TerrainZoomPerNotch"/>
+    /// in and its inverse out, so that a notch in and a notch out cancel.
+    /// </summary>
+    public static float TerrainZoomDistance(float distance, float z) =>
+        distance * MathF.Pow(1f - TerrainZoomPerNotch, z * 10f);
+
     private void LookAroundAndZoom(Transform t, float distance)
     {
         int W = Screen.width, H = Screen.height;
@@ -106,6 +117,7 @@ public sealed partial class RotatingCamera
     private void WheelAndKeyZoom(Transform t, float distance)
     {
         float z = Input.GetAxis("Mouse ScrollWheel");
+        float wheel = z;
         if (OptionsAllowKeyboardControl)
         {
             if (Input.GetKey(KeyCode.KeypadPlus) || Input.GetKey(KeyCode.Plus) || Input.GetKey(KeyCode.PageUp)) z = 0.02f / d;
@@ -125,6 +137,15 @@ public sealed partial class RotatingCamera
             case CamType.RotationPointFOV:
                 if (c != null) c.fieldOfView -= 10f * z;
                 break;
+            case CamType.Rotation3DPos when z == wheel && z != 0:
+                {
+                    // The wheel over a terrain area: each notch covers the same share of the way to
+                    // the ground (the target point lies on it), as quick at 20 units as at 1.
+                    Vector3 camPos = t.position;
+                    TargetPosition = ZoomTarget(camPos, TerrainZoomDistance(Vector3.Distance(camPos, RotationPoint), z));
+                    t.position = TargetPosition;
+                    break;
+                }
             case CamType.Rotation3DPos:
             case CamType.Rotation3DPosGlobe:
                 if (z != 0)

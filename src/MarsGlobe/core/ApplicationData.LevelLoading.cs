@@ -151,13 +151,16 @@ public sealed partial class ApplicationData
         ActiveTileManager?.UpdateMeshRenderers();
         LoadedSceneStaticMarkerGroup = scene.Find("StaticMarkers");
         LoadedSceneStaticMarkerSphereGroup = scene.Find("StaticMarkersSphere");
+        HideMissionSymbolAndPanel();
+        GiveScaleBoxTheGround(OpenAreaGround());
         // Markers of the area with the camera of the area, markers on the sphere with the globe's camera.
         var areaCamera = SceenRoot2D != null ? SceenRoot2D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         InitLevelMarkers(LoadedSceneStaticMarkerGroup, areaCamera, -1);
         InitLevelMarkers(LoadedSceneStaticMarkerSphereGroup, globeCamera, 15);
-        // The terrain view: height panel on, mirror panel off, every mesh renderer in the current mode.
+        // The terrain view: the globe's feature labels stay with the hidden globe; height panel on, mirror panel off, every mesh renderer in the current mode.
         inOrthoView = true;
+        if (gc != null && gc.StaticMarkerSphereGroup != null && !IsNull(gc.StaticMarkerSphereGroup)) gc.StaticMarkerSphereGroup.SetActive(false);
         if (gc != null)
         {
             GuiControl.SetPanelShown(gc.PanelHeightMulti, true);
@@ -165,6 +168,7 @@ public sealed partial class ApplicationData
         }
         UpdateAllMeshRenderers();
         ResetTerrainViewToggles();
+        ShowTerrainMenuButtons();
     }
 
     /// <summary>The rover's landing site: the imagery notice, the rover downloads and the detail-view entries with the marker of the last position.</summary>
@@ -222,6 +226,7 @@ public sealed partial class ApplicationData
         levelSystem?.UnloadLevelAsync(loadedSceneName);
         loadedSceneName = "";
         ActiveTileManager = null;
+        GiveScaleBoxTheGround(null);
         SceenRoot2D = null;
         UnloadAssetScene();
         Resources.UnloadUnusedAssets();

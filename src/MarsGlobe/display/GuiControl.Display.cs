@@ -238,15 +238,21 @@ public sealed partial class GuiControl
     /// <summary>Name of the legend's colour ramp image (a child of <see cref="PanelHeightMulti"/>).</summary>
     public const string LegendRampName = "HeightRamp";
 
-    private static Texture2D globeLegendRamp, jezeroLegendRamp;
+    private static Texture2D legendRamp, terrainRamp;
 
-    /// <summary>The colour ramp over the legend range of the globe or of the Jezero area (made once each).</summary>
-    public static Texture2D LegendRampTexture(bool jezero)
-    {
-        var r = jezero ? HeightLegendRanges.Jezero : HeightLegendRanges.Globe;
-        if (jezero) return jezeroLegendRamp ??= HeightColorRamp.CreateLegendTexture(r.min, r.max);
-        return globeLegendRamp ??= HeightColorRamp.CreateLegendTexture(r.min, r.max);
-    }
+    /// <summary>
+    /// The legend's colour ramp, bottom to top: the whole ramp, whatever the range beside it. The
+    /// globe's heights are encoded over the ramp's own range; the Jezero area's tiles encode theirs
+    /// over the area's legend range (<see cref="HeightLegendRanges.Jezero"/>), so the same colours
+    /// spread over the area's few hundred metres instead of one turquoise slice of the globe's 30 km.
+    /// </summary>
+    public static Texture2D LegendRampTexture(bool jezero) => legendRamp ??= HeightColorRamp.CreateLegendTexture(HeightColorRamp.EncodeMin, HeightColorRamp.EncodeMax);
+
+    /// <summary>
+    /// The ramp the terrain shader samples at (fraction, 0.5): horizontal, over the fraction the
+    /// tiles' height textures store (a vertical legend image would give every height its middle colour).
+    /// </summary>
+    public static Texture2D TerrainRampTexture() => terrainRamp ??= HeightColorRamp.CreateTexture();
 
     /// <summary>Sets the legend range for the current view, asks the legend to rebuild, and hides it under the detail view.</summary>
     public void UpdateHeightGradientPanel()

@@ -14,6 +14,9 @@ public sealed partial class HeightGradientLegend
 
     protected override void Update()
     {
+        // A legend shortened to keep clear of a panel below it places its lines over its new height.
+        var own = GetComponent<RectTransform>();
+        if (own != null && m_PixelHeightUIElement > 0f && MathF.Abs(own.rect.height - m_PixelHeightUIElement) > 0.5f) update = true;
         if (!update) return;
         if (LineListGroup != null)
         {

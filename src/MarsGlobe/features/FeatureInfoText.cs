@@ -31,6 +31,17 @@ public static class FeatureInfoText
         return lonEast.ToString("0.00", c) + "°E";
     }
 
+    /// <summary>
+    /// The east longitude of a marker, 0 to 360. Loader markers carry the negated placement angle
+    /// (<c>GPSLON</c> = -ψ, with ψ = 180 - east longitude), every other marker the east longitude itself.
+    /// </summary>
+    public static float EastLongitude(GPSMarker m)
+    {
+        if (m.GPSMarkerType != GPSMarker.MarkerType.SignTileLoader) return m.GPSLON;
+        float east = (180f + m.GPSLON) % 360f;
+        return east < 0f ? east + 360f : east;
+    }
+
     /// <summary>The second line: bold descriptor, diameter, then the position in words and numbers.</summary>
     public static string DescriptorLine(string descriptor, string diameterText, float lat, float lonEast)
         => DescriptorLine(descriptor, "", string.IsNullOrEmpty(diameterText) ? "" : "(Diameter: " + diameterText + ")", lat, lonEast);
@@ -66,6 +77,12 @@ public static class FeatureInfoText
         string code = m.Text_Content2 ?? "";
         string descriptor = types.GetDescriptor(code);
         string diameter = m.Text_Content3 ?? "";
+        // Landmarks of a terrain area carry the string id of their kind where features carry a diameter.
+        if (diameter == LandmarkLandingId || diameter == LandmarkAirfieldId)
+        {
+            descriptor = Localized(ado, diameter, LandmarkTypeEnglish(diameter), null);
+            diameter = "";
+        }
         string diameterPart = diameter.Length == 0 ? "" : Localized(ado, "UI_INFO_DIAMETER", "(Diameter: %1)", diameter);
         string translation = "";
         if (ado != null && types.IndexOf(code) >= 0)
@@ -79,11 +96,16 @@ public static class FeatureInfoText
         if (facts.StartsWith(IauFeaturePrefix, StringComparison.Ordinal))
             facts = Localized(ado, "UI_INFO_IAU_FEATURE", IauFeaturePrefix + "%1", facts.Substring(IauFeaturePrefix.Length));
         lines[0] = m.Text_Headline ?? "";
-        lines[1] = DescriptorLine(descriptor, translation, diameterPart, m.GPSLAT, m.GPSLON);
+        lines[1] = DescriptorLine(descriptor, translation, diameterPart, m.GPSLAT, EastLongitude(m));
         lines[2] = m.Text_Content1 ?? "";
         lines[3] = facts.Replace("/", " / ");
         lines[4] = m.Text_Content5 ?? "";
     }
+
+    /// <summary>String ids of the landmarks' kinds, carried where features carry a diameter.</summary>
+    public const string LandmarkLandingId = "UI_LANDMARK_LANDING", LandmarkAirfieldId = "UI_LANDMARK_AIRFIELD";
+
+    private static string LandmarkTypeEnglish(string id) => id == LandmarkAirfieldId ? "Helicopter airfield" : "Landing site";
 
     /// <summary>A text of the string tables with "%1" filled, or the English default when the tables lack it.</summary>
     private static string Localized(ApplicationData ado, string id, string english, string var1)

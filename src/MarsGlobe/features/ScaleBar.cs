@@ -38,14 +38,63 @@ public sealed class ScaleBar : Component
         if (Time.realtimeSinceStartup < nextRefresh) return;
         nextRefresh = Time.realtimeSinceStartup + RefreshSeconds;
         var ado = ADO ??= ApplicationData.Find();
-        // The bar, the altitude and the pointer position are measured on the globe: over a terrain
-        // area (its own flat or bent ground) they would read nonsense, so the box stays empty there.
-        ShowContents(ado == null || !ado.inOrthoView);
+        // Over a terrain area the globe's measures would read nonsense: there the box measures the
+        // area's own ground (its scale, when the area gave one), else it stays empty.
+        bool flat = ado != null && ado.inOrthoView;
+        ShowContents(!flat || Ground != null);
         if (!contentsShown) return;
         var rc = ado != null ? ado.ActiveSceneCamera : null;
         var cam = rc != null ? rc.cam : null;
         if (IsNull(cam)) return;
-        Refresh(cam, new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+        var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        if (flat) RefreshOverGround(cam, pointer, Ground, rc.RotationPoint.Y);
+        else Refresh(cam, pointer);
+    }
+
+    /// <summary>The ground of the open terrain area, or null (set when an area opens, cleared when it closes).</summary>
+    public AreaGround Ground;
+
+    /// <summary>
+    /// Rewrites the box over a terrain area: the bar from the distance to the ground plane at
+    /// height <paramref name="groundY"/> (the camera's target lies on the ground), the altitude above
+    /// that plane and the position of the ground under the pointer, all through the area's scale.
+    /// </summary>
+    public void RefreshOverGround(Camera cam, Vector2 pointer, AreaGround ground, float groundY)
+    {
+        if (ground == null) return;
+        float kmPerUnit = ground.MetresPerUnit / 1000f;
+        var t = cam.transform;
+        if (RayPlane(t.position, t.forward, groundY, out float along))
+        {
+            float kmPerPixel = 2f * along * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f) / cam.pixelHeight * kmPerUnit;
+            float canvasScale = 1f;
+            var canvas = Bar != null ? Bar.gameObject.GetComponentInParent<Canvas>() : null;
+            if (canvas != null) canvasScale = canvas.rootCanvas.scaleFactor;
+            float km = NiceLength(kmPerPixel * MaxBarUnits * canvasScale);
+            if (Bar != null && km > 0f) Bar.sizeDelta = new Vector2(km / (kmPerPixel * canvasScale), Bar.sizeDelta.Y);
+            SetText(ScaleText, km >= 1f ? LengthText(km) : MetresText(km * 1000f));
+        }
+        float altitude = MathF.Max(0f, t.position.Y - groundY) * kmPerUnit;
+        SetText(AltitudeText, Loka("UI_SCALE_ALTITUDE", "Altitude: %1 km", altitude.ToString(altitude < 100f ? "0.0" : "#,0", CultureInfo.CurrentCulture)));
+        var ray = cam.ScreenPointToRay(new Vector3(pointer, 0f));
+        if (RayPlane(ray.origin, ray.direction, groundY, out float hit))
+        {
+            var (lat, lon) = ground.LatLon(ray.origin + Vector3.Normalize(ray.direction) * hit);
+            SetText(PointerText, FeatureInfoText.LatitudeText(lat) + " / " + FeatureInfoText.LongitudeText(lon, out _));
+        }
+        else SetText(PointerText, "");
+    }
+
+    /// <summary>"500 m", "20 m" in the process culture.</summary>
+    public static string MetresText(float m) => m.ToString("#,0", CultureInfo.CurrentCulture) + " m";
+
+    private static bool RayPlane(Vector3 o, Vector3 d, float y, out float t)
+    {
+        d = Vector3.Normalize(d);
+        t = 0f;
+        if (MathF.Abs(d.Y) < 1e-6f) return false;
+        t = (y - o.Y) / d.Y;
+        return t > 0f;
     }
 
     private bool contentsShown = true;

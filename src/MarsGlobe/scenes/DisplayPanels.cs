@@ -74,6 +74,7 @@ public static class DisplayPanels
         gc.PanelSettingsHeightSelection = ModePanel("PanelSettingsHeightSelection", parent, "UI_HEIGHT_TITLE", "UI_HEIGHT_HINT",
             HeightToggles.Select(t => (t.name, "UI_HEIGHT_FACTOR", HeightIcon(t.factor))).ToArray(), 0, gc.ChangeHeightMode, out var heightIndicator);
         gc.ActiveSelectedHeightModeImage = heightIndicator;
+        gc.ActiveHeightModeImageObject = heightIndicator.gameObject;
         foreach (var (name, factor) in HeightToggles)
         {
             var caption = gc.PanelSettingsHeightSelection.transform.Find(name + "/Label")?.gameObject.GetComponent<LokaID>();

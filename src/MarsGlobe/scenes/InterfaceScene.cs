@@ -87,7 +87,7 @@ public static class InterfaceScene
     /// <summary>
     /// Panels that open over the in-globe view keep clear of the fixed panels below them: the mission
     /// panel gives up height above the scale, mirror, location and zoom column; the height legend moves
-    /// left of that column where they meet; the settings card and
+    /// left of that column where they meet and shortens above the rover panel; the settings card and
     /// the tutorial cards move left of the mission panel and up above the information panel and the rover panel.
     /// </summary>
     private static void KeepPanelsClear(GuiControl gc)
@@ -106,6 +106,8 @@ public static class InterfaceScene
             legend.Beside.Add(columnRt);
             if (Rt(gc.InGameMissionPanel) is { } open) legend.Beside.Add(open);
             legend.LeftOf = Rt(gc.InGameMenuPanel);
+            // Over the rover panel (the Jezero area) the legend gives up height instead: its top stays.
+            if (Rt(gc.InGamePerseverancePanel) is { } rover) legend.Below.Add(rover);
         }
         foreach (var card in new[] { gc.SettingsCard, gc.TutorialPanelInGame1, gc.TutorialPanelInGame2 })
         {
@@ -389,7 +391,7 @@ public static class InterfaceScene
         MenuButton("MenuButtonLayer", "UI_MENU_LAYER", gc.ToggleLayerSelection);
         MenuButton("MenuButtonNormal", "UI_MENU_NORMAL", gc.ToggleNormalSelection);
         MenuButton("MenuButtonHeight", "UI_MENU_HEIGHT", gc.ToggleHeightSelection);
-        MenuButton("MenuButtonCamera", "UI_MENU_CAMERA", gc.ToggleCameraMode);
+        gc.MenuButtonCameraMode = MenuButton("MenuButtonCamera", "UI_MENU_CAMERA", gc.ToggleCameraMode).GetComponent<Image>();
         MenuButton("MenuButtonMoonSettings", "UI_MENU_MOONSETTINGS", gc.ToggleMoonSettingsPanel);
         gc.InGameMissionSymbol = MenuButton("InGameMissionSymbol", "UI_MENU_MISSIONS", () => gc.GuiCommand("MissionOpen"));
         gc.InGamePerseveranceSymbol = MenuButton("InGamePerseveranceSymbol", "UI_MENU_PERSEVERANCE", () => gc.GuiCommand("PerseveranceOpen"));

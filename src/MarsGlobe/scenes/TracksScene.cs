@@ -4,6 +4,7 @@ using Platform.UI;
 using static MarsGlobe.Scenes.UiKit;
 using MarsGlobe.Features;
 using MarsGlobe.Tracks;
+using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Scenes;
 
@@ -19,12 +20,25 @@ public static class TracksScene
     public static readonly Color HeliLineColor = new(0.35f, 0.85f, 1f, 1f);
     public static readonly Color SelectedLineColor = new(1f, 1f, 0.2f, 1f);
 
+    /// <summary>The tracks after the chosen waypoint: the vehicles' colours, dark and grey enough to read as "later".</summary>
+    public static readonly Color RoverDimmedColor = new(0.45f, 0.3f, 0.22f, 1f), HeliDimmedColor = new(0.25f, 0.38f, 0.45f, 1f);
+
+    /// <summary>The camera the track markers are sized for: the active scene camera.</summary>
+    private static Camera ActiveCamera()
+    {
+        var ado = ApplicationData.Find();
+        var rc = ado != null ? ado.ActiveSceneCamera : null;
+        return rc != null && !EngineObject.IsNull(rc) ? rc.cam : null;
+    }
+
     /// <summary>Builds the track scene data and the rover panel under the in-globe menu.</summary>
     public static void Build(ApplicationData ado, GuiControl gc, SceneSettings settings)
     {
         ado.PerseverancePositionLine = new Material("Default/Line") { name = "PerseverancePositionLine", color = RoverLineColor };
         ado.PerseveranceHeliPositionLine = new Material("Default/Line") { name = "PerseveranceHeliPositionLine", color = HeliLineColor };
         ado.PerseverancePositionLineSelected = new Material("Default/Line") { name = "PerseverancePositionLineSelected", color = SelectedLineColor };
+        ado.PerseverancePositionLineDimmed = new Material("Default/Line") { name = "PerseverancePositionLineDimmed", color = RoverDimmedColor };
+        ado.PerseveranceHeliPositionLineDimmed = new Material("Default/Line") { name = "PerseveranceHeliPositionLineDimmed", color = HeliDimmedColor };
         var templates = new SceneObject("TrackTemplates", ado.transform);
         templates.SetActive(false);
         ado.PerseverancePositionMarkerTemplate = PositionMarker("PerseveranceMarker", templates.transform, RoverLineColor);
@@ -47,8 +61,10 @@ public static class TracksScene
         var mr = pin.AddComponent<MeshRenderer>();
         mr.mesh = Pin;
         mr.sharedMaterial = new Material("Unlit/Color") { name = name, color = color };
-        pin.transform.localScale = new Vector3(0.06f, 0.5f, 0.06f);
+        pin.transform.localScale = new Vector3(0.12f, 0.5f, 0.12f);
         pin.transform.localPosition = new Vector3(0, -0.5f, 0);
+        // Readable at any zoom: the same size in pixels wherever the camera is.
+        o.AddComponent<ScreenSizePin>().CameraSource = ActiveCamera;
         return o;
     }
 
@@ -77,6 +93,8 @@ public static class TracksScene
         m.GPSCanvas = canvas;
         m.goCylinder = pin;
         m.GPSMarkerType = GPSMarker.MarkerType.Sign;
+        // Far away the names would be specks: they show once they can be read.
+        go.AddComponent<SpeckLabelHider>().CameraSource = ActiveCamera;
         return go;
     }
 
@@ -92,6 +110,20 @@ public static class TracksScene
         TopRow(title, 8, 26, 14, 14);
         Label(title, "UI_PERSEVERANCE_TITLE", TitleSize - 4, TextAnchor.MiddleLeft, AccentColor).fontStyle = FontStyle.Bold;
 
+        // Play: the slider runs through the mission in about 20 s; a second press stops it.
+        var play = UiKit.Button("PerseverancePlay", panel.transform, "UI_PERSEVERANCE_PLAY", null);
+        Place(play.gameObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -8), new Vector2(110, 26));
+        var player = panel.AddComponent<TrackPlayer>();
+        player.Button = play;
+        player.CanPlay = gc.PerseveranceCanPlay;
+        var playCaption = play.GetComponentInChildren<LokaID>(true);
+        player.ShowPlaying = playing =>
+        {
+            if (playCaption != null) { playCaption.StringID = playing ? "UI_PERSEVERANCE_STOP" : "UI_PERSEVERANCE_PLAY"; playCaption.SetText(); }
+        };
+        play.onClick.AddListener(player.Toggle);
+        gc.PerseverancePlayer = player;
+
         var tabs = Node("Tabs", panel.transform);
         TopRow(tabs, 38, 26, 10, 14);
         var group = tabs.AddComponent<ToggleGroup>();
@@ -106,8 +138,13 @@ public static class TracksScene
         }
 
         var textObj = Node("PerseveranceText", panel.transform);
-        TopRow(textObj, 70, 90, 14, 14);
+        // Down to the slider's handle text; one fact a line, wrapped by words. A text longer than the
+        // box in some language gets a smaller size rather than losing its last line.
+        TopRow(textObj, 68, 98, 14, 14);
         gc.PerseveranceText = Label(textObj, null, SmallSize, TextAnchor.UpperLeft);
+        gc.PerseveranceText.resizeTextForBestFit = true;
+        gc.PerseveranceText.resizeTextMinSize = SmallSize - 3;
+        gc.PerseveranceText.resizeTextMaxSize = SmallSize;
 
         var sliderRow = Node("SliderRow", panel.transform);
         TopRow(sliderRow, 206, 36, 14, 14);
@@ -124,18 +161,23 @@ public static class TracksScene
         gc.PerseveranceSliderHandleText = Label(handleText, null, SmallSize, TextAnchor.LowerCenter);
         gc.PerseveranceSliderHandleText.verticalOverflow = VerticalWrapMode.Overflow;
         gc.PerseveranceSlider = slider;
+        player.Slider = slider;
         slider.onValueChanged.AddListener(_ => gc.UpdatePerseverancePanel(slider));
 
         var buttons = Node("Buttons", panel.transform);
         TopRow(buttons, 248, 32, 14, 14);
-        var web = UiKit.Button("PerseveranceButtonWikipedia", buttons.transform, "UI_PERSEVERANCE_WHERE", () => gc.GuiCommand("PerseveranceOpenWikipedia"));
-        Place(web.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
+        // "Where is the rover?" brings the camera to the latest position; the mission's page beside it.
+        var locate = UiKit.Button("PerseveranceButtonLocate", buttons.transform, "UI_PERSEVERANCE_WHERE", () => gc.GuiCommand("PerseveranceLocate"));
+        Place(locate.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(170, 0));
+        var web = UiKit.Button("PerseveranceButtonWikipedia", buttons.transform, "UI_PERSEVERANCE_MISSIONPAGE", () => gc.GuiCommand("PerseveranceOpenWikipedia"));
+        Place(web.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(178, 0), new Vector2(118, 0));
         var model = UiKit.Button("PerseveranceButtonLoad3DDetailModel", buttons.transform, "UI_PERSEVERANCE_DETAILVIEW", () => gc.GuiCommand("PerseveranceOpenDetailView"), PrimaryButtonColor);
-        Place(model.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, 0));
+        Place(model.gameObject, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(296, 0));
         model.gameObject.SetActive(false);
         var close = UiKit.Button("PerseveranceClose", buttons.transform, "UI_BUTTON_CLOSE", () => gc.GuiCommand("PerseveranceClose"));
-        Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, 0));
+        Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 0));
         gc.PerseveranceButtonWikipedia = web.gameObject;
+        gc.PerseveranceButtonLocate = locate.gameObject;
         gc.PerseveranceButtonLoad3DDetailModel = model.gameObject;
 
         panel.SetActive(false);
@@ -148,6 +190,13 @@ public static class TracksScene
     {
         var t = UiKit.Toggle(name, parent, id, on, group);
         Place(t.gameObject, new Vector2(index / 3f, 0), new Vector2((index + 1) / 3f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        // A third of the panel is narrow for "Hubschrauber" or "Lugares en 3D": shrink rather than cut.
+        foreach (var label in t.GetComponentsInChildren<Text>(true))
+        {
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = Math.Min(10, label.fontSize);
+            label.resizeTextMaxSize = label.fontSize;
+        }
         return t;
     }
 

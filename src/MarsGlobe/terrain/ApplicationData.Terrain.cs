@@ -35,6 +35,49 @@ public sealed partial class ApplicationData
     /// </summary>
     public Func<string, AsyncOperationHandle> AssetSource;
 
+    /// <summary>
+    /// The ground of the open area for the scale box: the Jezero map between its corner markers,
+    /// an ordinary area from the name and place of one of its 5-degree tiles; null without either.
+    /// </summary>
+    public AreaGround OpenAreaGround()
+    {
+        var tm = ActiveTileManager;
+        if (tm == null || IsNull(tm)) return null;
+        if (tm.SpecialScene)
+            return MarsGlobe.Tracks.MapCorners.TryFind(out var c)
+                ? AreaGround.FromCorners(c.TopLeft, c.TopLeftLongitude, c.TopLeftLatitude, c.BottomRight, c.BottomRightLongitude, c.BottomRightLatitude)
+                : null;
+        foreach (var tile in tm.GetComponentsInChildren<Tile>(true))
+        {
+            if (!tile.name.StartsWith(TileNames.OrdinaryPrefix, StringComparison.Ordinal) || !TileNames.TryParse(tile.name, out int a, out int b)) continue;
+            var p = tile.transform.position;
+            // The first number is the colour map's longitude of the tile's western edge (0 at 180 W).
+            return AreaGround.FromOrdinaryTile(p.X, p.Z, a - 180, -b);
+        }
+        return null;
+    }
+
+    /// <summary>Gives the scale box the open area's ground (or takes it away when none is open).</summary>
+    internal void GiveScaleBoxTheGround(AreaGround ground)
+    {
+        var box = gc != null && gc.ScaleBarPanel != null && !IsNull(gc.ScaleBarPanel) ? gc.ScaleBarPanel.GetComponent<ScaleBar>() : null;
+        if (box != null) box.Ground = ground;
+    }
+
+    /// <summary>Step 4.3 of the finished-load handler: the missions belong to the globe, not to a terrain area.</summary>
+    private void HideMissionSymbolAndPanel()
+    {
+        if (gc == null) return;
+        if (gc.InGameMissionSymbol != null && !IsNull(gc.InGameMissionSymbol)) gc.InGameMissionSymbol.SetActive(false);
+        GuiControl.SetPanelShown(gc.InGameMissionPanel, false);
+    }
+
+    /// <summary>
+    /// Step 4.7 of the finished-load handler: the terrain view has light but no moon phase and no
+    /// camera mode (its camera is the area's own), and shows which height mode is chosen.
+    /// </summary>
+    private void ShowTerrainMenuButtons() => gc?.ShowTerrainMenuButtons();
+
     /// <summary>Starts an asynchronous load of the asset <paramref name="AdrName"/>; its completion is <see cref="ObjectLoadDone"/>.</summary>
     public void LoadAsset(string AdrName)
     {

@@ -137,6 +137,8 @@ public sealed partial class GuiControl
         if (ado.SceenRoot3D != null) ado.SceenRoot3D.SetActive(!state);
         if (!IsNull(ado.LoadedSceneStaticMarkerGroup)) ado.LoadedSceneStaticMarkerGroup.SetActive(state);
         if (!IsNull(ado.LoadedSceneStaticMarkerSphereGroup)) ado.LoadedSceneStaticMarkerSphereGroup.SetActive(!state);
+        // The globe's feature labels belong to the globe: the flat view's wider shots must not show them through the terrain.
+        if (StaticMarkerSphereGroup != null && !IsNull(StaticMarkerSphereGroup)) StaticMarkerSphereGroup.SetActive(!state);
         ClosestMarker = null;
         ado.inOrthoView = state;
         if (CamModeMoveToggle != null) CamModeMoveToggle.isOn = false;
@@ -149,11 +151,8 @@ public sealed partial class GuiControl
             if (flatCam != null) ado.ActiveSceneCamera = flatCam;
             SetPanelShown(PanelTelescopeMirrorPanel, false);
             SetPanelShown(PanelSettingsMoonPhase, false);
-            SetShownObject(MenuButtonSunLight, true);
-            SetShownObject(MenuButtonMoonPhase, false);
-            SetShownObject(MenuButtonCameraMode != null ? MenuButtonCameraMode.gameObject : null, false);
             UpdateHeightGradientPanel();
-            SetShownObject(ActiveHeightModeImageObject, true);
+            ShowTerrainMenuButtons();
             SetShownObject(InGameMissionSymbol, false);
             SetPanelShown(InGameMissionPanel, false);
             if (ado.ActiveTileManager != null && !IsNull(ado.ActiveTileManager) && ado.ActiveTileManager.SpecialScene)
@@ -175,14 +174,113 @@ public sealed partial class GuiControl
                 SetShownObject(TelescopeCamera?.gameObject, false);
                 SetShownObject(MainCamera?.gameObject, true);
                 ado.ActiveSceneCamera = MainCamera;
+                KeepAreaInView(ado);
             }
             SetShownObject(MenuButtonSunLight, !telescope);
             SetShownObject(MenuButtonMoonPhase, telescope);
+            // The camera modes apply to the globe again.
+            SetShownObject(MenuButtonCameraMode != null && !IsNull(MenuButtonCameraMode) ? MenuButtonCameraMode.gameObject : null, true);
             UpdateHeightGradientPanel();
             SetShownObject(ActiveHeightModeImageObject, false);
             SetDebugText("");
             SetShownObject(InGameMissionSymbol, true);
             SetShownObject(InGamePerseveranceSymbol, false);
+            // The rover panel belongs to the flat view: it goes with its menu symbol.
+            SetPanelShown(InGamePerseverancePanel, false);
+        }
+    }
+
+    private float nextAreaNearestPick;
+
+    /// <summary>Widest feature whose extent counts in <see cref="NearestFeature"/>, km (albedo regions and terrae, hundreds to thousands of kilometres across, are larger).</summary>
+    public const float NearestFeatureMaxKm = 400f;
+
+    /// <summary>
+    /// The nearest feature over an ordinary terrain area (its own label groups are empty, and the
+    /// globe's markers are hidden with the globe): the named feature of the globe nearest to the
+    /// ground under the camera's target point, by the angle between their directions from the
+    /// centre. The Jezero area names its own landmarks instead. Picked a few times a second.
+    /// </summary>
+    internal void PickNearestFeatureOverArea(ApplicationData ado)
+    {
+        if (ado == null || !ado.inOrthoView || ado.ActiveTileManager == null || IsNull(ado.ActiveTileManager) || ado.ActiveTileManager.SpecialScene) return;
+        if (Time.realtimeSinceStartup < nextAreaNearestPick) return;
+        nextAreaNearestPick = Time.realtimeSinceStartup + 0.25f;
+        var box = ScaleBarPanel != null && !IsNull(ScaleBarPanel) ? ScaleBarPanel.GetComponent<ScaleBar>() : null;
+        var rc = ado.ActiveSceneCamera;
+        if (box?.Ground == null || rc == null || IsNull(rc)) return;
+        var (lat, lon) = box.Ground.LatLon(rc.RotationPoint);
+        var nearest = NearestFeature(ado.MarkerList, lat, lon);
+        if (nearest != null) ClosestMarker = nearest;
+    }
+
+    /// <summary>
+    /// The feature marker (loader markers left out) nearest to a latitude and east longitude on the
+    /// globe, or null: nearest by the angle to its centre less its own radius (half its diameter),
+    /// so that the point inside a large crater names the crater rather than a small feature beside it.
+    /// Regions wider than <see cref="NearestFeatureMaxKm"/> (a terra or an albedo region hundreds of kilometres across
+    /// holds whole areas) count as points at their centres.
+    /// </summary>
+    public static GPSMarker NearestFeature(GPSMarker[] markers, float lat, float lonEast)
+    {
+        var dir = GlobeCoordinates.FromLatLonEast(1f, lat, lonEast);
+        const double kmPerRadian = GPSMarker.KmPerUnit * GlobeCoordinates.Radius;
+        GPSMarker best = null;
+        double bestGap = double.MaxValue;
+        foreach (var m in markers)
+        {
+            if (IsNull(m) || m.GPSMarkerType == GPSMarker.MarkerType.SignTileLoader) continue;
+            float dot = System.Numerics.Vector3.Dot(GlobeCoordinates.FromLatLonEast(1f, m.GPSLAT, m.GPSLON), dir);
+            float km = m.DiameterKm();
+            double gap = Math.Acos(Math.Clamp(dot, -1f, 1f)) - (km <= NearestFeatureMaxKm ? km / 2.0 / kmPerRadian : 0);
+            if (gap < bestGap) { bestGap = gap; best = m; }
+        }
+        return best;
+    }
+
+    /// <summary>Distance of the globe camera from the centre when it shows an open area on the globe (about 200 km above it).</summary>
+    public const float AreaOnGlobeDistance = 106f;
+
+    /// <summary>
+    /// Leaving the flat view of an open area for the globe: the globe camera comes over the area (at
+    /// its loader marker's place, <c>GPSLON</c> = -ψ) instead of staying wherever the globe was left.
+    /// </summary>
+    private void KeepAreaInView(ApplicationData ado)
+    {
+        if (MainCamera == null || IsNull(MainCamera) || string.IsNullOrEmpty(ado.loadedSceneName)) return;
+        if (StaticMarkerSphereTileLoaderGroup == null || IsNull(StaticMarkerSphereTileLoaderGroup)) return;
+        foreach (var m in StaticMarkerSphereTileLoaderGroup.GetComponentsInChildren<GPSMarker>(true))
+        {
+            if (m.Text_Content2 != ado.loadedSceneName) continue;
+            var p = GlobeCoordinates.SurfacePoint(AreaOnGlobeDistance, m.GPSLAT, -m.GPSLON);
+            MainCamera.MoveTo(p, System.Numerics.Vector3.Zero);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The menu of the terrain view: the light-direction button shown, the moon-phase and
+    /// camera-mode buttons hidden, the image of the chosen height mode shown.
+    /// </summary>
+    internal void ShowTerrainMenuButtons()
+    {
+        SetShownObject(MenuButtonSunLight, true);
+        SetShownObject(MenuButtonMoonPhase, false);
+        SetShownObject(MenuButtonCameraMode != null && !IsNull(MenuButtonCameraMode) ? MenuButtonCameraMode.gameObject : null, false);
+        SetShownObject(ActiveHeightModeImageObject, true);
+    }
+
+    /// <summary>
+    /// Gives the first image of every loader marker on the globe <paramref name="color"/> (the
+    /// globe view's blue, <see cref="LoaderMarkerGlobeColor"/>, when the globe view is entered).
+    /// </summary>
+    public void ColourLoaderMarkers(Color color)
+    {
+        if (StaticMarkerSphereTileLoaderGroup == null || IsNull(StaticMarkerSphereTileLoaderGroup)) return;
+        foreach (var m in StaticMarkerSphereTileLoaderGroup.GetComponentsInChildren<GPSMarker>(true))
+        {
+            var image = m.GetComponentInChildren<Image>(true);
+            if (image != null) image.color = color;
         }
     }
 

@@ -106,11 +106,11 @@ public sealed partial class TileManager : Component
         RefreshLocalMarkerList();
     }
 
-    /// <summary>Gives the terrain materials below <paramref name="root"/> the colour ramp of this area's legend.</summary>
+    /// <summary>Gives the terrain materials below <paramref name="root"/> the colour ramp matching this area's legend.</summary>
     public void ApplyHeightRamp(SceneObject root)
     {
         if (root == null) return;
-        var ramp = GuiControl.LegendRampTexture(SpecialScene);
+        var ramp = GuiControl.TerrainRampTexture();
         foreach (var mr in root.GetComponentsInChildren<MeshRenderer>(true))
             foreach (var m in mr.sharedMaterials)
                 if (m != null) m.SetTexture("_HeightRamp", ramp);

@@ -34,6 +34,9 @@ public sealed partial class ApplicationData
     /// <summary>Line materials of the rover drives, the helicopter flights and the selected segment.</summary>
     public Material PerseverancePositionLine, PerseveranceHeliPositionLine, PerseverancePositionLineSelected;
 
+    /// <summary>Line materials of drives and flights after the chosen waypoint (and of the other vehicle's track): the same colours, dimmed.</summary>
+    public Material PerseverancePositionLineDimmed, PerseveranceHeliPositionLineDimmed;
+
     /// <summary>Templates of the rover and helicopter position markers and of the landmark markers.</summary>
     public SceneObject PerseverancePositionMarkerTemplate, PerseveranceHeliPositionMarkerTemplate, LandmarkMarkerTemplate;
 
@@ -147,8 +150,8 @@ public sealed partial class ApplicationData
         }
         finally { request.Dispose(); }
         if (text == null) yield break;
-        foreach (var (lon, lat, headline, description) in ParseLandmarks(text, "perseverance_landmarks.csv"))
-            CreatePerseveranceMapMarker(lon, lat, headline, description);
+        foreach (var (lon, lat, headline, description, kind) in ParseLandmarks(text, "perseverance_landmarks.csv"))
+            CreatePerseveranceMapMarker(lon, lat, headline, description, kind);
         InitLandmarkMarkers();
     }
 
@@ -178,6 +181,8 @@ public sealed partial class ApplicationData
             PerseverancePositionMarker.transform.SetParent(PerseveranceWaypoints[^1].transform, false);
             PerseverancePositionMarker.transform.localPosition = new Vector3(0, 1, 0);
         }
+        // The area opens on the whole route, from the landing site to the latest position.
+        if (gc != null && !IsNull(gc) && inOrthoView) gc.FrameRoverRoute();
     }
 
     /// <summary>Builds the helicopter's scene objects from <paramref name="data"/> (replacing those of an earlier download).</summary>
@@ -269,9 +274,9 @@ public sealed partial class ApplicationData
     /// point whatever the display language. A line with fewer than four fields or unreadable numbers
     /// is skipped with a log line naming file and line.
     /// </summary>
-    public static List<(float lon, float lat, string headline, string description)> ParseLandmarks(string text, string fileName)
+    public static List<(float lon, float lat, string headline, string description, string kind)> ParseLandmarks(string text, string fileName)
     {
-        var result = new List<(float, float, string, string)>();
+        var result = new List<(float, float, string, string, string)>();
         var lines = text.Split('\n');
         for (int i = 1; i < lines.Length; i++)
         {
@@ -285,16 +290,17 @@ public sealed partial class ApplicationData
                 Log.Warning($"{fileName} line {i + 1}: longitude or latitude is not a number; skipped");
                 continue;
             }
-            result.Add((lon, lat, f[2], f[3]));
+            // An optional fifth field names the kind of place ("landing", "airfield"); without it, a landing site.
+            result.Add((lon, lat, f[2], f[3], f.Length > 4 ? f[4].Trim() : LandmarkList.KindLanding));
         }
         return result;
     }
 
     /// <summary>Creates a landmark marker through the map's corners "GeoPosTopLeft" and "GeoPosBottomRight"; without them nothing happens.</summary>
-    public void CreatePerseveranceMapMarker(float lon, float lat, string headline, string description)
+    public void CreatePerseveranceMapMarker(float lon, float lat, string headline, string description, string kind = LandmarkList.KindLanding)
     {
         if (!MapCorners.TryFind(out var corners)) return;
-        CreateLabelsInHiRISEScene(corners, lon, lat, headline, description);
+        CreateLabelsInHiRISEScene(corners, lon, lat, headline, description, kind);
     }
 
     /// <summary>
@@ -302,7 +308,10 @@ public sealed partial class ApplicationData
     /// 2.5 degrees of the map's east and west edges (the east bound excluded), latitude from the
     /// south edge (included) to the north edge (excluded).
     /// </summary>
-    public GPSMarker CreateLabelsInHiRISEScene(MapCorners corners, float lon, float lat, string headline, string description)
+    /// <para>The marker's type code is "Landing2" (the visibility rules of landing markers); instead of a
+    /// diameter it carries the string id of its kind in <c>Text_Content3</c> ("UI_LANDMARK_LANDING",
+    /// "UI_LANDMARK_AIRFIELD"), which the information panel shows as the type text.</para>
+    public GPSMarker CreateLabelsInHiRISEScene(MapCorners corners, float lon, float lat, string headline, string description, string kind = LandmarkList.KindLanding)
     {
         var v = corners.Extent; // north, south, east, west
         var group = SceneObject.Find("StaticMarkers") ?? new SceneObject("StaticMarkers");
@@ -316,7 +325,7 @@ public sealed partial class ApplicationData
         m.Text_Headline = headline;
         m.Text_Content1 = description;
         m.Text_Content2 = "Landing2";
-        m.Text_Content3 = "1 m";
+        m.Text_Content3 = LandmarkList.TypeTextId(kind);
         m.GPSLON = lon;
         m.GPSLAT = lat;
         m.Text_Content4 = "";

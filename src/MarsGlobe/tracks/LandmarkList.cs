@@ -12,7 +12,13 @@ namespace MarsGlobe.Tracks;
 public static class LandmarkList
 {
     /// <summary>Header line of the list (skipped by the reader).</summary>
-    public const string Header = "longitude;latitude;name;description";
+    public const string Header = "longitude;latitude;name;description;kind";
+
+    /// <summary>Kinds of place in the fifth field.</summary>
+    public const string KindLanding = "landing", KindAirfield = "airfield";
+
+    /// <summary>The string id of a kind's type text ("Landing site", "Helicopter airfield" in the user's language).</summary>
+    public static string TypeTextId(string kind) => kind == KindAirfield ? MarsGlobe.Features.FeatureInfoText.LandmarkAirfieldId : MarsGlobe.Features.FeatureInfoText.LandmarkLandingId;
 
     /// <summary>The list's text from the ordered rover traverse and the helicopter waypoints.</summary>
     public static string Build(NASAMissionTraverse traverse, NASAMissionWaypointsHeli heliWaypoints)
@@ -22,7 +28,7 @@ public static class LandmarkList
         if (first != null)
         {
             var p = first.geometry.coordinates[0];
-            Line(sb, p.X, p.Y, "Perseverance landing site", "Landing point of the rover, start of drive " + first.fromRMC);
+            Line(sb, p.X, p.Y, "Perseverance landing site", "Where the rover touched down on 18 February 2021 (sol 0)", KindLanding);
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var w in heliWaypoints.features)
@@ -30,14 +36,14 @@ public static class LandmarkList
             string name = w.properties.ToAirfld?.Trim() ?? "";
             if (name.Length == 0 || name.Contains(';') || name.Contains('\n') || !seen.Add(name)) continue;
             string what = w.properties.FlightNumber <= 0
-                ? "Ingenuity airfield: deployment place (sol " + w.properties.Sol.ToString(CultureInfo.InvariantCulture) + ")"
-                : "Ingenuity airfield: first reached by flight " + w.properties.FlightNumber.ToString(CultureInfo.InvariantCulture) + " (sol " + w.properties.Sol.ToString(CultureInfo.InvariantCulture) + ")";
-            Line(sb, w.geometry.coordinates[0], w.geometry.coordinates[1], name, what);
+                ? "Where the helicopter was set down on the ground (sol " + w.properties.Sol.ToString(CultureInfo.InvariantCulture) + ")"
+                : "First reached by flight " + w.properties.FlightNumber.ToString(CultureInfo.InvariantCulture) + " (sol " + w.properties.Sol.ToString(CultureInfo.InvariantCulture) + ")";
+            Line(sb, w.geometry.coordinates[0], w.geometry.coordinates[1], name, what, KindAirfield);
         }
         return sb.ToString();
     }
 
-    private static void Line(StringBuilder sb, float lon, float lat, string name, string description) =>
+    private static void Line(StringBuilder sb, float lon, float lat, string name, string description, string kind) =>
         sb.Append(lon.ToString("R", CultureInfo.InvariantCulture)).Append(';').Append(lat.ToString("R", CultureInfo.InvariantCulture))
-          .Append(';').Append(name).Append(';').Append(description).Append('\n');
+          .Append(';').Append(name).Append(';').Append(description).Append(';').Append(kind).Append('\n');
 }

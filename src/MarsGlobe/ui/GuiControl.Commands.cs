@@ -51,6 +51,7 @@ public sealed partial class GuiControl
         ["PerseveranceOpenDetailView"] = OpenDetailView,
         ["CloseDetailView"] = CloseDetailView,
         ["PerseveranceOpenWikipedia"] = () => OpenPage(Pages.RoverLocation),
+        ["PerseveranceLocate"] = LocateRover,
         ["OpenSketchfab"] = () => OpenPage(Pages.ModelCollection),
 
         // Main-menu panels.
@@ -162,6 +163,7 @@ public sealed partial class GuiControl
         if (sceneInfoString == "2K") ApplyBaseGlobeMaterials();
         SetMainCameraRendering(true);
         SetLoaderMarkersShown(true);
+        ColourLoaderMarkers(LoaderMarkerGlobeColor);
         ShowTutorialOnFirstUse();
     }
 

@@ -73,9 +73,10 @@ public sealed partial class GuiControl
         SceneObject entry = f >= 0 && f < entries.Length ? entries[f] : null;
         var data = entry != null && !IsNull(entry) ? entry.GetComponent<DetailViewData>() : null;
         if (data != null) ShowDetailViewTexts(data);
-        // The detail panel replaces the rover panel.
+        // The model is shown alone: the detail panel replaces the rover panel, the menu bar, the top bar and the nearest-feature panel go too.
         SetPanelShown(DetailView, true);
         SetPanelShown(InGamePerseverancePanel, false);
+        HideInterfaceForDetailView();
         // The model, by the entry's name without "Detail_".
         if (entry != null && !IsNull(entry)) ado.LoadDetailModel(DetailAddress(entry.name));
         return true;
@@ -118,8 +119,54 @@ public sealed partial class GuiControl
         SetPanelShown(InGamePerseveranceSymbol, true);
         if (tm != null && !IsNull(tm)) tm.gameObject.SetActive(true);
         SetPanelShown(InGamePerseverancePanel, true);
+        RestoreInterfaceAfterDetailView();
         // The model goes at once; one still loading is released when it arrives.
         ado?.ReleaseDetailModel();
+    }
+
+    // Interface parts hidden while the detail view is open, with whether each was shown before.
+    private readonly List<(SceneObject part, bool shown)> hiddenForDetailView = new();
+
+    /// <summary>The parts of the interface that leave the screen to the detail view's model.</summary>
+    private IEnumerable<SceneObject> InterfaceHiddenByDetailView()
+    {
+        yield return InGameMenuPanel;
+        yield return InGameTilesMenuPanel;
+        yield return SearchPanelHost;
+        yield return InGameLabelObjectInfoPanel;
+        yield return PanelHiRiseInfo;
+        yield return SettingsPanelHost;
+        yield return TutorialPanelInGame1;
+        yield return TutorialPanelInGame2;
+    }
+
+    private void HideInterfaceForDetailView()
+    {
+        if (hiddenForDetailView.Count > 0) return; // opened again while open: keep the first saved state
+        foreach (var part in InterfaceHiddenByDetailView())
+        {
+            if (part == null || IsNull(part)) continue;
+            hiddenForDetailView.Add((part, part.activeSelf));
+            part.SetActive(false);
+        }
+    }
+
+    private void RestoreInterfaceAfterDetailView()
+    {
+        foreach (var (part, shown) in hiddenForDetailView)
+            if (!IsNull(part)) part.SetActive(shown);
+        hiddenForDetailView.Clear();
+    }
+
+    /// <summary>
+    /// Closes the detail view when it is open (the Escape key's first duty there); false when it
+    /// was not open, so that the key can go on to its other uses.
+    /// </summary>
+    public bool CloseDetailViewIfOpen()
+    {
+        if (!DetailViewShown) return false;
+        CloseDetailView();
+        return true;
     }
 
     /// <summary>The camera controller of the tile manager (the terrain level's camera).</summary>

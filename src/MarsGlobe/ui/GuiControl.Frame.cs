@@ -58,7 +58,7 @@ public sealed partial class GuiControl
         }
     }
 
-    /// <summary>Every frame, in this order: pointer over the menus, cache size, nearest feature, space bar.</summary>
+    /// <summary>Every frame, in this order: pointer over the menus, cache size, nearest feature, space bar, Escape (closes the detail view).</summary>
     protected override void Update()
     {
         UpdatePointerOverMenus();
@@ -70,6 +70,7 @@ public sealed partial class GuiControl
         if (IsPanelShown(InGameMenu)) UpdateLabelClick();
         UpdateNearestFeatureInfo();
         if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space) && ActiveCameraCanPan()) SwapCameraModeToggles();
+        if (Input.GetKeyDown(KeyCode.Escape)) CloseDetailViewIfOpen();
     }
 
     /// <summary>

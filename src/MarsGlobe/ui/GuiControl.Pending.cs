@@ -98,6 +98,7 @@ public sealed partial class GuiControl
             if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
             return;
         }
+        PickNearestFeatureOverArea(ado);
         if ((IsNull(ClosestMarker) && IsNull(SelectedMarker)) || !IsPanelShown(InGameMenuPanel)) return;
         WriteClosestMarkerInfo();
     }
@@ -127,7 +128,20 @@ public sealed partial class GuiControl
     private void StepPerseveranceSlider(int step)
     {
         if (PerseveranceSlider == null) { NotAvailable("The rover track"); return; }
-        PerseveranceSlider.value += step;
+        var s = PerseveranceSlider;
+        // The 3D sites go round: after the last site comes the first again (and back).
+        bool sites = PerseveranceActiveMissionToggle != null && !IsNull(PerseveranceActiveMissionToggle) && PerseveranceActiveMissionToggle.gameObject.name == TabDetails;
+        s.value = sites ? WrappedStep(s.value, step, s.minValue, s.maxValue) : s.value + step;
+    }
+
+    /// <summary>The whole value <paramref name="step"/> away from <paramref name="value"/>, going round from <paramref name="max"/> to <paramref name="min"/> and back.</summary>
+    public static float WrappedStep(float value, int step, float min, float max)
+    {
+        int lo = (int)MathF.Ceiling(min), hi = (int)MathF.Floor(max);
+        if (hi < lo) return value;
+        int n = hi - lo + 1;
+        int v = (int)value - lo + step;
+        return lo + ((v % n) + n) % n;
     }
 
     private void ApplyBaseGlobeMaterials()

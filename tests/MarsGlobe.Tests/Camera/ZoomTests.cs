@@ -38,7 +38,8 @@ public class ZoomTests
     [Theory]
     [InlineData(200f, 1f)]    // far past the near limit
     [InlineData(-1000f, 50f)] // far past the far limit
-    [InlineData(10f, 9f)]     // z = 1 at speed 1
+    [InlineData(10f, 2.785f)] // ten notches over a terrain area: 10 x 0.88^10
+    [InlineData(-1f, 11.364f)] // one notch out: 10 / 0.88
     public void WheelZoomStaysWithinDistanceLimits(float scroll, float expectedDistance)
     {
         using var rt = new Runtime();

@@ -122,7 +122,7 @@ public sealed class GuiCommandTests
         {
             "LoadMoon2K", "LoadMoon4K", "LoadMoon8K", "OpenPreserveranceSite", "LoadMainMenu",
             "MissionOpen", "MissionClose", "MissionNext", "MissionLast", "MissionOpenWikipedia",
-            "PerseveranceOpen", "PerseveranceClose", "PerseveranceNext", "PerseveranceLast",
+            "PerseveranceOpen", "PerseveranceClose", "PerseveranceNext", "PerseveranceLast", "PerseveranceLocate",
             "PerseveranceOpenDetailView", "CloseDetailView", "PerseveranceOpenWikipedia", "OpenSketchfab",
             "ShowImprint", "CloseImprint", "ShowDataSource", "CloseDataSource", "ShowAppInfoPanel", "CloseAppInfoButton",
             "OpenProject", "OpenWebsite", "OpenDataPolicy", "ReadManual", "ShowAppInfoEarth", "ShowAppInfoMoon",

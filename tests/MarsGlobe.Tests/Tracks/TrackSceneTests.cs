@@ -58,7 +58,9 @@ public class TrackSceneTests
         Assert.Equal((0f, 0f, 0f), (slider.minValue, slider.maxValue, slider.value));
         rig.Gc.GuiCommand("PerseveranceOpen");
         Assert.True(rig.Gc.InGamePerseverancePanel.activeSelf);
-        Assert.EndsWith("</b>\n", rig.Gc.PerseveranceText.text);
+        // At the only waypoint the last-drive part is left out.
+        Assert.DoesNotContain("(", rig.Gc.PerseveranceText.text);
+        Assert.Contains("Sol ", rig.Gc.PerseveranceText.text);
     }
 
     [Fact]
@@ -159,7 +161,7 @@ public class TrackSceneTests
         Assert.Equal(new[] { "Perseverance Location_Landing", "Perseverance Location_South edge", "Perseverance Location_Two east" }, markers.Select(m => m.gameObject.name));
         var landing = markers[0];
         Assert.Equal((77.4512f, 18.4447f), (landing.GPSLON, landing.GPSLAT));
-        Assert.Equal(("Landing", "Where the rover landed\r", "Landing2", "1 m"), (landing.Text_Headline, landing.Text_Content1, landing.Text_Content2, landing.Text_Content3));
+        Assert.Equal(("Landing", "Where the rover landed\r", "Landing2", "UI_LANDMARK_LANDING"), (landing.Text_Headline, landing.Text_Content1, landing.Text_Content2, landing.Text_Content3));
         var p = TrackFixture.Corners.ToScene(77.4512f, 18.4447f);
         Assert.Equal(new Vector3(p.X, 0, p.Z), landing.transform.position);
     }
@@ -190,9 +192,11 @@ public class TrackSceneTests
     {
         var w = new QEV_WorldPositionWaypoint { WorldPositionY = y, Sol = 3, MarsLongitude = 77.45088573f, MarsLatitude = 18.44462715f, TotalDistance = 12.5f };
         string text = PerseverancePanelText.Waypoint(w, 1f, 6.25f, id => "[" + id + "]");
-        Assert.Contains("[UI_PERSEVERANCE_APROX_HEIGHT] <b>" + expected + "</b>", text);
-        Assert.True(text.StartsWith("<size=15><b>Sol 3 </b>  -  Longitude: <b>77.45088</b>   Latitude: <b>18.44463</b></size>\n\n", StringComparison.Ordinal), text);
-        Assert.EndsWith("[UI_PERSEVERANCE_DISTANCE_TOTAL] <b>12.50 m</b>  ([UI_PERSEVERANCE_DISTANCE_LAST] 6.3 m)\n", text);
+        // One fact a line: the sol, the distances, the elevation, the position (its words from the tables).
+        Assert.Equal("<size=15><b>Sol 3</b></size>\n" +
+            "[UI_PERSEVERANCE_DISTANCE_TOTAL] <b>12.50 m</b>  ([UI_PERSEVERANCE_DISTANCE_LAST] 6.3 m)\n" +
+            "[UI_PERSEVERANCE_APROX_HEIGHT] <b>" + expected + "</b>\n" +
+            "[UI_PERSEVERANCE_LONGITUDE] <b>77.45088°</b>   [UI_PERSEVERANCE_LATITUDE] <b>18.44463°</b>", text);
     }
 
     [Theory]
@@ -228,8 +232,10 @@ public class TrackSceneTests
 
         // At the first waypoint the last-drive part is left out and no drive is highlighted.
         gc.PerseveranceSlider.value = 0;
-        Assert.EndsWith("[UI_PERSEVERANCE_DISTANCE_TOTAL] <b>0.00 m</b>\n", gc.PerseveranceText.text.Replace("Distance since landing:", "[UI_PERSEVERANCE_DISTANCE_TOTAL]"));
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Same(ado.PerseverancePositionLine, Of(i)));
+        Assert.Contains(" <b>0.00 m</b>\n", gc.PerseveranceText.text);
+        Assert.DoesNotContain("(", gc.PerseveranceText.text);
+        // Every drive lies after the first waypoint: all are dimmed, none highlighted.
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Same(ado.PerseverancePositionLineDimmed, Of(i)));
         gc.GuiCommand("PerseveranceLast");
         Assert.Equal(0f, gc.PerseveranceSlider.value);
         gc.GuiCommand("PerseveranceClose");
@@ -280,7 +286,8 @@ public class TrackSceneTests
         var tabs = gc.InGamePerseverancePanel.GetComponentsInChildren<Toggle>(true).ToDictionary(t => t.gameObject.name);
         tabs[GuiControl.TabDetails].isOn = true;
         Assert.Equal((1f, 1f), (gc.PerseveranceSlider.maxValue, gc.PerseveranceSlider.value));
-        Assert.Contains("<size=15><b>Site 1</b></size>\n" + new string('a', 180) + "...\n\n", gc.PerseveranceText.text);
+        Assert.StartsWith("<size=15><b>Site 1</b></size>  (Sol 101)\n", gc.PerseveranceText.text);
+        Assert.EndsWith("\n" + new string('a', 180) + "...", gc.PerseveranceText.text);
         Assert.Equal("<size=15><b>Sol 101</b></size>\n", gc.PerseveranceSliderHandleText.text);
         Assert.False(gc.PerseveranceButtonWikipedia.activeSelf);
         Assert.True(gc.PerseveranceButtonLoad3DDetailModel.activeSelf);

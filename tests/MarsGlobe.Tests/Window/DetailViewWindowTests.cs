@@ -63,4 +63,38 @@ public sealed class DetailViewWindowTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [WindowFact]
+    public void The_open_view_hides_the_menus_and_Escape_closes_it()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mg-detailalone-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string P(string n) => Path.Combine(dir, n);
+            // The 3D-sites tab opens on the last site; Next goes round to the first (the landing point), whose model opens.
+            string script = string.Join("; ",
+                "2 command OpenPreserveranceSite", "3 wait tracks", "4 command PerseveranceOpen", "5 toggle ToggleDetails on",
+                "6 command PerseveranceNext", "7 click PerseveranceButtonLoad3DDetailModel", "8 wait model",
+                "10 screenshot " + P("open.png"), "11 key Escape down", "12 key Escape up", "16 screenshot " + P("closed.png"));
+            var run = WindowHarness.Run(17, 640, 360, "--globe", "--script", script);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain("gave up waiting", run.Output + run.Errors);
+            var open = Screenshot.Load(P("open.png"));
+            var closed = Screenshot.Load(P("closed.png"));
+            // Where the menu bar (left) and the area's top bar (top middle) stand, only the dark grey
+            // of the detail view (0.25 of white) is left while it is open.
+            foreach (var (name, x0, y0, x1, y1) in new[] { ("menu bar", 0.0, 0.05, 0.12, 0.25), ("top bar", 0.33, 0.01, 0.67, 0.06) })
+            {
+                var (r, g, b) = open.Mean(x0, y0, x1, y1);
+                Assert.True(Math.Abs(r - 64) < 5 && Math.Abs(g - 64) < 5 && Math.Abs(b - 64) < 5, $"{name} region while open: {r:0} {g:0} {b:0}");
+            }
+            // Escape closed it: the menu bar is back.
+            Assert.True(Difference(open, closed, 0.0, 0.05, 0.12, 0.25) > 10, "the menu bar did not come back after Escape");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

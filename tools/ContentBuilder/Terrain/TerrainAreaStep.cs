@@ -34,7 +34,7 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "9";
+    public override string Version => "10";
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
     public static string TileBundleName(string level) => level + "_Tiles";
@@ -157,7 +157,7 @@ public sealed class TerrainAreaStep : ContentStep
             int i = k % area.TilesX, j = k / area.TilesX;
             string name = area.TileName(i, j), asset = area.TileAssetName(i, j);
             var lods = new Mesh[4];
-            for (int l = 0; l < 4; l++) lods[l] = TileContent.LodMesh(area, g, i, j, l, asset + "_LOD" + l);
+            for (int l = 0; l < 4; l++) lods[l] = TileContent.DrawnLodMesh(area, g, i, j, l, asset + "_LOD" + l);
             var colour = TileImages.Colour(area, g, smooth, i, j, MapColour);
             contents[i, j] = (TileContent.CoarseMesh(area, g, i, j, name), Downsample(colour, area.TextureSize, 4), TileImages.Heights(area, g, i, j, hMin, hMax),
                 lods, colour, TileImages.Normals(area, g, i, j));
