@@ -33,11 +33,13 @@ namespace MarsGlobe.App;
 /// on, until the condition holds (at most a minute, then the run logs that it gave up and goes on):
 /// <c>area</c> (a terrain area is open), <c>tracks</c> (the area's track downloads have all
 /// finished), <c>tiles</c> (no tile or model loads in flight), <c>model</c> (the detail view's model
-/// has arrived), <c>labels</c> (the feature labels are prepared). The frames run meanwhile are not counted.</item>
+/// has arrived), <c>labels</c> (the feature labels are prepared and placed). The frames run meanwhile are not counted.</item>
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
-/// the name, "shown", "overlap" (hidden beside a more important label) or "panel" (hidden under a
-/// screen panel), then the left, bottom, right and top edge in window pixels (origin bottom-left),
-/// tab-separated.</item>
+/// the name, "shown", "overlap" (hidden beside a more important label), "panel" (hidden under a
+/// screen panel), "limb" (not wholly in front of the globe's limb) or "small" (too small to read),
+/// then the left, bottom, right and top edge in window pixels (origin bottom-left), tab-separated;
+/// then the shown panels that labels keep clear of ("(panel)", "covers" and the edges), and the
+/// feature taken as the one at the view centre (its name, "centre", zeros).</item>
 /// </list>
 /// Keys and buttons stay held until released; the pointer starts at the window's centre.
 /// </summary>
@@ -151,7 +153,8 @@ public sealed class InputScript
             "tracks" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.TrackDownloadsRunning == 0 && ado.PerseveranceData != null,
             "tiles" => ado.AsyncLoadObjectCounter == 0,
             "model" => ado.DetailViewModel != null && !Platform.EngineObject.IsNull(ado.DetailViewModel),
-            "labels" => !ado.LabelPreparationRunning,
+            // Prepared, and placed over two whole update windows since, so that the shown labels stand still.
+            "labels" => !ado.LabelPreparationRunning && (ado.gc?.LabelDeclutter == null || ado.gc.LabelDeclutter.Settled),
             _ => true,
         };
     }
@@ -269,8 +272,14 @@ public sealed class InputScript
         var declutter = ado?.gc?.LabelDeclutter;
         var sb = new System.Text.StringBuilder();
         if (declutter != null)
+        {
             foreach (var (m, b, state) in declutter.MeasuredBoxes())
                 sb.Append(m.Text_Headline).Append('\t').Append(state).Append('\t').Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
+            foreach (var b in declutter.PanelBoxes())
+                sb.Append("(panel)\tcovers\t").Append(FormattableString.Invariant($"{b.xMin:0.0}\t{b.yMin:0.0}\t{b.xMax:0.0}\t{b.yMax:0.0}")).Append('\n');
+            var centre = declutter.CentreMarker;
+            if (centre != null) sb.Append(centre.Text_Headline).Append("\tcentre\t0\t0\t0\t0\n");
+        }
         File.WriteAllText(file, sb.ToString());
     }
 

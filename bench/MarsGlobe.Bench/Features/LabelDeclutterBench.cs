@@ -10,8 +10,10 @@ namespace MarsGlobe.Bench.Features;
 
 /// <summary>
 /// The decluttering of one throttle window over all 1980 gazetteer labels shown at once (every
-/// label measured on a 1280 x 720 screen, ordered by importance and placed), and the same pass
-/// with the overlap test off (measuring and the panel test only).
+/// label measured from its laid-out glyphs on a 1280 x 720 screen and tested against the globe's
+/// limb, ordered by prominence, diameter and nearness and placed, regional labels kept off their
+/// inner features, well-known names moved beside their pins), and the same pass with the overlap
+/// test off (measuring, the limb and the panel tests only).
 /// </summary>
 [MemoryDiagnoser]
 public class LabelDeclutterBench

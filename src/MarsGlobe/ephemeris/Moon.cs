@@ -105,6 +105,9 @@ public sealed partial class Moon : Component
     /// </summary>
     public void MoonCalculation()
     {
+        // Before Start there is no base instant yet (the settings restore the telescope's mode
+        // first); Start computes the first one itself.
+        if (MoonDate == default) return;
         if (!TryAddDays(MoonDate, SliderValue * 40.0 - 21.0, out DateTime T)) return;
         MoonCalculation(false, T);
     }

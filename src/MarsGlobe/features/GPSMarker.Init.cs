@@ -155,6 +155,11 @@ public sealed partial class GPSMarker
         return diameterKm;
     }
 
+    private int prominence = -1;
+
+    /// <summary>The feature's prominence class (<see cref="FeatureProminence"/>), read once from its name, type and diameter.</summary>
+    public int Prominence => prominence >= 0 ? prominence : prominence = FeatureProminence.Default.Of(this);
+
     /// <summary>The name in lower case in the process culture, cached for the search.</summary>
     internal string SearchName()
     {

@@ -36,7 +36,7 @@ public sealed partial class GPSMarker
 
         // Judged distance.
         var panelT = GPSCanvas != null ? GPSCanvas.transform : transform;
-        Vector3 panelPos = panelT.position;
+        Vector3 panelPos = panelT.position - LabelShift;
         Vector3 camPos = cam.transform.position;
         float a;
         if (RotationCameraScript.CameraType == CamType.Rotation3DPosOrthoTelescope)
@@ -117,22 +117,48 @@ public sealed partial class GPSMarker
     /// </summary>
     private void UpdateBySize(float a, Transform panelT, Camera cam)
     {
-        float px = DiameterPixels(a, cam);
+        // The prominent names count as larger than they are, so that the whole globe shows the
+        // well-known regions and volcanoes and every zoom adds the next names.
+        float px = DiameterPixels(a, cam) * SizeBoost(Prominence);
         float min = gc.SizeDensityMinPixels;
         bool show = ForceAllLabelsVisible || px >= min || IsPinnedBySearch();
         SetShown(show);
         if (!show) return;
         FaceCamera(panelT, cam);
-        // The distance sets the holder as the Part's bands do (so the label stands as high over its
+        // The distance sets the holder as the distance bands do (so the label stands as high over its
         // pin); the importance enlarges the text itself, which leaves the label's foot in place.
-        float importance = Math.Clamp(0.8f + 0.35f * MathF.Log2(MathF.Max(1f, px / min)), 0.8f, 2.2f);
+        float importance = Math.Clamp(1f + 0.45f * MathF.Log2(MathF.Max(1f, px / min)), 1f, 2.4f);
         float markerScale = MathF.Max(0.5f, transform.localScale.Y);
         float holder = Math.Clamp(a / 60f, 0.3f, 4f) * 2f / markerScale;
         SetHolderScale(panelT, holder);
+        // However small the window, the name is drawn at least MinTextPixels high, so that it can be read.
+        labelText ??= GPSCanvas != null ? GPSCanvas.GetComponentInChildren<Text>(true) : null;
+        if (labelText != null)
+        {
+            float lineUnits = labelText.fontSize * 1.17f * MathF.Abs(GPSCanvas.transform.localScale.Y) * holder * markerScale * TextScale;
+            float unitPixels = cam.orthographic
+                ? cam.pixelHeight / MathF.Max(1e-3f, 2f * cam.orthographicSize)
+                : cam.pixelHeight / (2f * MathF.Max(1e-3f, a) * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f));
+            float pixels = lineUnits * unitPixels;
+            if (pixels > 1e-3f) importance = MathF.Max(importance, MathF.Min(4f, MinTextPixels / pixels));
+        }
         SetTextScale(TextScale * importance);
     }
 
-    /// <summary>The label text's own scale (the Part's 0.25); the "by size" density enlarges it by importance.</summary>
+    /// <summary>Least height of a name's line in the "by size" density, in screen pixels.</summary>
+    public const float MinTextPixels = 11f;
+
+    /// <summary>How much larger a feature of a prominence class counts in the "by size" density.</summary>
+    public static float SizeBoost(int prominenceClass) => prominenceClass switch
+    {
+        >= FeatureProminence.Highest => 4f,
+        FeatureProminence.Highest - 1 => 2.5f,
+        4 => 1.6f,
+        3 => 1.2f,
+        _ => 1f,
+    };
+
+    /// <summary>The label text's own scale (0.25); the "by size" density enlarges it by importance.</summary>
     public const float TextScale = 0.25f;
 
     private Text labelText;
@@ -143,6 +169,36 @@ public sealed partial class GPSMarker
         if (labelText == null) return;
         var v = new Vector3(s, s, s);
         if (labelText.transform.localScale != v) labelText.transform.localScale = v;
+    }
+
+    /// <summary>The ellipsis that ends a shortened label.</summary>
+    public const string Ellipsis = "\u2026";
+
+    /// <summary>
+    /// Makes the label drawable and measurable as it is: characters the label font cannot draw
+    /// become its replacement glyph, and a name wider than the label's rectangle is shortened at a
+    /// character boundary and ends with an ellipsis, so that the label never overflows its box.
+    /// </summary>
+    public static void FitLabelText(Text text, string name)
+    {
+        if (text == null) return;
+        string s = text.text ?? "";
+        bool bold = s.StartsWith("<b>", StringComparison.Ordinal) && s.EndsWith("</b>", StringComparison.Ordinal);
+        string shown = Platform.UI.GlyphCoverage.Printable(name ?? "", bold ? text.boldFont : text.regularFont);
+        string Wrap(string t) => bold ? "<b>" + t + "</b>" : t;
+        if (!ReferenceEquals(shown, name ?? "")) text.text = Wrap(shown);
+        float max = text.rectTransform != null ? text.rectTransform.rect.width : 0f;
+        if (max <= 0f || text.preferredWidth <= max) return;
+        // The longest prefix that fits with the ellipsis (binary search on the length).
+        int lo = 0, hi = shown.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            text.text = Wrap(shown[..mid].TrimEnd() + Ellipsis);
+            if (text.preferredWidth <= max) lo = mid; else hi = mid - 1;
+        }
+        if (lo > 0 && char.IsHighSurrogate(shown[lo - 1])) lo--;
+        text.text = Wrap(shown[..lo].TrimEnd() + Ellipsis);
     }
 
     /// <summary>The loader sign and the terrain data markers: the same rules in the globe and the demonstration scenes.</summary>
@@ -299,6 +355,7 @@ public sealed partial class GPSMarker
                 text.fontSize = font;
                 text.text = bold ? "<b>" + name + "</b>" : name;
             }
+            FitLabelText(text, name);
             text.transform.localScale = new Vector3(0.25f, 0.25f, 0.25f);
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
             text.verticalOverflow = VerticalWrapMode.Overflow;

@@ -91,6 +91,13 @@ public sealed partial class GPSMarker : Component
     public Vector3 HitPoint;
 
     /// <summary>
+    /// How far the label placement has moved the label panel from where these rules put it (world
+    /// units); the distance rules judge the panel where it would stand unmoved, so that a move
+    /// never changes whether the label shows.
+    /// </summary>
+    public Vector3 LabelShift;
+
+    /// <summary>
     /// Converts two degree|minute|second parts (latitude first) into (latitude, longitude); south
     /// negates the latitude and east the longitude, N and W have no effect. A malformed text is
     /// logged and the last converted value is returned unchanged.

@@ -45,7 +45,7 @@ public sealed partial class GuiControl : Component
     public int LabelDensity;
 
     /// <summary>In the "by size" density, the screen size in pixels a feature's diameter must span to be labelled.</summary>
-    public float SizeDensityMinPixels = 60f;
+    public float SizeDensityMinPixels = 12f;
 
     /// <summary>The "By type" and "By size" toggles of the label options panel.</summary>
     public Toggle InGameDensityByType, InGameDensityBySize;
@@ -200,25 +200,28 @@ public sealed partial class GuiControl : Component
     }
 
     /// <summary>
-    /// Orders search results as a user expects them: the name equal to the query first, then names
-    /// that begin with it, then names that contain it; within each group the larger feature first,
-    /// then the marker-list order. Letter case is ignored as in the search itself.
+    /// Orders search results by relevance: the name equal to the query first, then names that
+    /// begin with it, then names that contain it (a word of the name beginning with it before the
+    /// rest); within each group the more prominent feature (<see cref="FeatureProminence"/>), then
+    /// the larger, then the marker-list order. Letter case is ignored as in the search itself.
     /// </summary>
     public static List<GPSMarker> RankSearchResults(List<GPSMarker> found, string query)
     {
         if (found == null || found.Count < 2 || string.IsNullOrEmpty(query)) return found;
         string q = query.ToLower(System.Globalization.CultureInfo.CurrentCulture);
-        var ranked = new List<(GPSMarker m, int group, float km, int index)>(found.Count);
+        var ranked = new List<(GPSMarker m, int group, int prominence, float km, int index)>(found.Count);
         for (int i = 0; i < found.Count; i++)
         {
             var m = found[i];
             string n = m.SearchName();
-            int group = n == q ? 0 : n.StartsWith(q, StringComparison.Ordinal) ? 1 : 2;
-            ranked.Add((m, group, m.DiameterKm(), i));
+            int group = n == q ? 0 : n.StartsWith(q, StringComparison.Ordinal) ? 1 : n.Contains(" " + q, StringComparison.Ordinal) ? 2 : 3;
+            ranked.Add((m, group, m.Prominence, m.DiameterKm(), i));
         }
         ranked.Sort((a, b) =>
         {
             int c = a.group.CompareTo(b.group);
+            if (c != 0) return c;
+            c = b.prominence.CompareTo(a.prominence);
             if (c != 0) return c;
             c = b.km.CompareTo(a.km);
             return c != 0 ? c : a.index.CompareTo(b.index);

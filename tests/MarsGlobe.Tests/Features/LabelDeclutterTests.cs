@@ -47,7 +47,8 @@ public sealed class LabelDeclutterTests
     /// <summary>Features at almost the same place, seen from close by, so their labels overlap.</summary>
     private static (MarkerFixture fx, LabelDeclutter d, GPSMarker[] m) Crowd(Runtime rt, params (string name, string code, float km)[] features)
     {
-        rt.Input.screenWidth = 640;
+        // Wide, so that a label moved aside stays on the screen.
+        rt.Input.screenWidth = 1280;
         rt.Input.screenHeight = 360;
         var fx = new MarkerFixture();
         var list = new GPSMarker[features.Length];
@@ -56,13 +57,18 @@ public sealed class LabelDeclutterTests
             list[i] = fx.AddFeature(features[i].name, features[i].code, 10f, 80f + i * 0.02f, km: features[i].km);
             list[i].InitMarker();
         }
-        fx.Ado.MarkerList = list;
+        // The view centres on a small crater north of the crowd: the label at the centre goes first,
+        // which is not what these cases are about.
+        var centre = fx.AddFeature("Centre Crater", "AA", 11.5f, 80f, km: 1f);
+        centre.InitMarker();
+        var all = list.Append(centre).ToArray();
+        fx.Ado.MarkerList = all;
         fx.Cam.cam.fieldOfView = 45f;
-        fx.PlaceCameraAbove(list[0], 12f);
-        foreach (var m in list) m.UpdateMarker();
+        fx.PlaceCameraAbove(centre, 12f);
+        foreach (var m in all) m.UpdateMarker();
         var d = fx.Gc.gameObject.AddComponent<LabelDeclutter>();
         d.ADO = fx.Ado;
-        d.Rebind(list);
+        d.Rebind(all);
         return (fx, d, list);
     }
 
@@ -88,6 +94,46 @@ public sealed class LabelDeclutterTests
         Assert.All(m, x => Assert.True(Shown(x)));
     }
 
+    public static TheoryData<string, string, float, string, string, float> ProminenceCases => new()
+    {
+        // (first feature, code, km), (second feature, code, km): the first keeps its label.
+        { "Olympus Mons", "MO", 610f, "Olympus Rupes", "RU", 1914f },   // a well-known name before a larger scarp
+        { "Jezero", "AA", 47.5f, "Sedona", "AA", 900f },                // a landing area before a larger crater
+        { "Gale", "AA", 154f, "Aeolis Mensae", "MN", 800f },             // a landing area before larger mesas
+        { "Big Crater", "AA", 80f, "Small Crater", "AA", 5f },          // same class: the larger
+    };
+
+    [Theory]
+    [MemberData(nameof(ProminenceCases))]
+    public void Of_two_overlapping_labels_the_more_prominent_stays_then_the_larger(string a, string codeA, float kmA, string b, string codeB, float kmB)
+    {
+        using var rt = new Runtime();
+        // The second feature is offered first in the list, so list order cannot decide.
+        var (fx, d, m) = Crowd(rt, (b, codeB, kmB), (a, codeA, kmA));
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[1]), a + " hidden");
+        Assert.False(Shown(m[0]), b + " shown over " + a);
+    }
+
+    [Fact]
+    public void A_regional_label_never_covers_a_labelled_feature_inside_it()
+    {
+        using var rt = new Runtime();
+        // Tharsis Montes is the more prominent (larger, well-known) and would take the place of
+        // the volcano standing at its centre.
+        var (fx, d, m) = Crowd(rt, ("Pavonis Mons", "MO", 366f), ("Tharsis Montes", "MO", 2058f));
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[0]), "Pavonis Mons hidden by the regional label");
+        var boxes = d.MeasuredBoxes();
+        var pavonis = boxes.Single(x => x.marker == m[0]).box;
+        var tharsis = boxes.Single(x => x.marker == m[1]);
+        if (tharsis.state == "shown") Assert.False(tharsis.box.Overlaps(pavonis), "Tharsis Montes covers Pavonis Mons");
+        // Without the point feature inside it, the regional label stands on its centre.
+        m[0].gameObject.SetActive(false);
+        d.Arrange(fx.Cam.cam, true);
+        Assert.True(Shown(m[1]));
+    }
+
     [Fact]
     public void A_hidden_label_needs_more_room_than_it_takes_before_it_shows_again()
     {
@@ -105,15 +151,18 @@ public sealed class LabelDeclutterTests
         float gap = keep.xMax - hiddenBox.xMin + d.Margin + 1f;
         var p = m[1].transform.position;
         var right = fx.Cam.transform.right;
-        // Pixels to world units at this distance.
-        float dist = Vector3.Distance(fx.Cam.transform.position, m[1].GPSCanvas.transform.position);
-        float unitsPerPixel = 2f * dist * MathF.Tan(22.5f * MathF.PI / 180f) / 360f;
-        m[1].transform.position = p + right * (gap * unitsPerPixel);
+        // Pixels per world unit there, measured by a move that still overlaps.
+        m[1].transform.position = p + right * 1f;
+        d.Arrange(fx.Cam.cam, true);
+        Assert.False(Shown(m[1]));
+        float pixelsPerUnit = d.MeasuredBoxes().Single(b => b.marker == m[1]).box.xMin - hiddenBox.xMin;
+        Assert.True(pixelsPerUnit > 1f && gap / pixelsPerUnit > 1f, "the trial move did not stay overlapping");
+        m[1].transform.position = p + right * (gap / pixelsPerUnit);
         d.Arrange(fx.Cam.cam, true);
         Assert.False(Shown(m[1]), "shown again at the first pixel of room");
-        m[1].transform.position = p + right * ((gap + d.Hysteresis + 4f) * unitsPerPixel);
+        m[1].transform.position = p + right * ((gap + d.Hysteresis + 4f) / pixelsPerUnit);
         d.Arrange(fx.Cam.cam, true);
-        Assert.True(Shown(m[1]), "still hidden with room to spare");
+        Assert.True(Shown(m[1]), "still hidden with room to spare: " + string.Join("; ", d.MeasuredBoxes().Select(b => b.marker.name + " " + b.state + " " + b.box)));
     }
 
     [Fact]
@@ -198,7 +247,7 @@ public sealed class LabelDeclutterTests
         using var rt = new Runtime();
         var (fx, d, m) = Crowd(rt, ("Small Crater", "AA", 5f), ("Big Crater", "AA", 80f));
         d.Arrange(fx.Cam.cam, true);
-        var (shown, box) = d.ShownBoxes().Single();
+        var (shown, box) = d.ShownBoxes().Single(b => b.marker.name != "Centre Crater");
         Assert.Same(m[1], shown);
         var middle = new Vector2((box.xMin + box.xMax) / 2f, (box.yMin + box.yMax) / 2f);
         Assert.Same(m[1], d.LabelAt(middle)); // the hidden one beneath is not picked
