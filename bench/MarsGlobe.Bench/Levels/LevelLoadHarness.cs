@@ -48,10 +48,9 @@ public static class LevelLoadHarness
         ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
-        Application.uncapped = true;
         string cacheDir = Path.Combine(Path.GetTempPath(), "mg-bench-cache-" + Guid.NewGuid().ToString("N"));
 
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
         using var runtime = new Runtime();
         LevelBuilders.RegisterAll();
         // The level's materials name the globe shader: without it they would draw with a stand-in.

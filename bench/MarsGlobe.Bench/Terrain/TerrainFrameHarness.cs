@@ -67,9 +67,8 @@ public static class TerrainFrameHarness
         ImageDecoders.Current ??= (bytes, ext) => ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
-        Application.uncapped = true;
 
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
         using var runtime = new Runtime();
         DisplayShaders.Register();
         var adoObj = new SceneObject("ADO");

@@ -50,7 +50,8 @@ public sealed class FeatureDataTests
     public void Gazetteer_skips_bad_lines_with_a_log_line()
     {
         var logged = new List<string>();
-        void OnLog(LogLevel l, string m) => logged.Add(m);
+        int thread = Environment.CurrentManagedThreadId; // other tests log in parallel
+        void OnLog(LogLevel l, string m) { if (Environment.CurrentManagedThreadId == thread) logged.Add(m); }
         Log.Written += OnLog;
         try
         {

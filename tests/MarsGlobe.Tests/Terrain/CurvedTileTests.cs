@@ -6,7 +6,6 @@ using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Terrain;
 
-[Collection("Runtime")]
 public sealed class CurvedTileTests
 {
     [Theory]

@@ -12,7 +12,6 @@ namespace MarsGlobe.Tests.Terrain;
 /// found by a ray from above, and the scene height goes back to metres by the rover panel's
 /// elevation formula.
 /// </summary>
-[Collection("Runtime")]
 public sealed class JezeroHeightsTests
 {
     private readonly ITestOutputHelper output;

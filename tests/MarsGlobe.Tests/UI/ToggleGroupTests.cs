@@ -3,7 +3,6 @@ using Platform.UI;
 
 namespace MarsGlobe.Tests.UI;
 
-[Collection("Runtime")]
 public class ToggleGroupTests
 {
     private static (ToggleGroup group, Toggle[] toggles, List<string> log) Build(Runtime rt, bool allowSwitchOff, params bool[] initial)

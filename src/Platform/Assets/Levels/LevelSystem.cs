@@ -74,23 +74,20 @@ public sealed class LevelSystem : IDisposable
     private int order;
     private bool disposed;
 
-    /// <summary>The level system of the running program (set by the program at start).</summary>
-    public static LevelSystem Current { get; set; }
-
     /// <summary>A level system over <paramref name="contentAddress"/> (a folder, file:// or http(s):// address) for <paramref name="runtime"/>.</summary>
     public LevelSystem(Runtime runtime, string contentAddress, DownloadCache cache = null, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        fetcher = new BundleFetcher(contentAddress, cache ?? DownloadCache.Instance, connectTimeout, idleTimeout);
+        fetcher = new BundleFetcher(contentAddress, cache ?? ProgramContext.ForUser().Downloads, connectTimeout, idleTimeout);
         runtime.BeforeRender += Tick;
-        Resources.UnusedAssetsReleased += OnUnusedAssetsReleased;
+        runtime.UnusedAssetsReleased += OnUnusedAssetsReleased;
     }
 
     /// <summary>The runtime the levels are added to.</summary>
     public Runtime Runtime => runtime;
 
-    /// <summary>The program's level system when it belongs to the running runtime, else null.</summary>
-    public static LevelSystem ForCurrentRuntime => Current != null && !Current.disposed && Current.runtime == Runtime.Current ? Current : null;
+    /// <summary>The program's level system of the current runtime (<see cref="Runtime.Levels"/>), else null.</summary>
+    public static LevelSystem ForCurrentRuntime => Runtime.CurrentOrNull?.Levels is { disposed: false } levels ? levels : null;
 
     /// <summary>The content address in use (normalised).</summary>
     public string ContentAddress => fetcher.ContentAddress;
@@ -533,9 +530,9 @@ public sealed class LevelSystem : IDisposable
         if (disposed) return;
         disposed = true;
         runtime.BeforeRender -= Tick;
-        Resources.UnusedAssetsReleased -= OnUnusedAssetsReleased;
+        runtime.UnusedAssetsReleased -= OnUnusedAssetsReleased;
         foreach (var l in loads) DropLateDecodes(l);
         fetcher.Dispose();
-        if (Current == this) Current = null;
+        if (runtime.Levels == this) runtime.Levels = null;
     }
 }
