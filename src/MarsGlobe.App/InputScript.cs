@@ -29,30 +29,31 @@ namespace MarsGlobe.App;
 /// drawn at and the text, tab-separated, one per line (line breaks written as "|");</item>
 /// <item><c>sign NAME</c> opens the terrain area of that name (its loader marker's headline or
 /// level name, e.g. <c>Loader_GaleCrater</c>) as a click on its sign on the globe does;</item>
-/// <item><c>wait CONDITION</c> holds the script after that frame's actions, while the program runs
-/// on, until the condition holds (at most a minute, then the run logs that it gave up and goes on):
-/// <c>area</c> (a terrain area is open), <c>tracks</c> (the area's track downloads have all
-/// finished), <c>tiles</c> (no tile or model loads in flight), <c>model</c> (the detail view's model
-/// has arrived), <c>labels</c> (the feature labels are prepared and placed). The frames run meanwhile are not counted.</item>
 /// <item><c>labels FILE</c> writes the feature labels that their distance rules show, one per line:
 /// the name, "shown", "overlap" (hidden beside a more important label), "panel" (hidden under a
 /// screen panel), "limb" (not wholly in front of the globe's limb) or "small" (too small to read),
 /// then the left, bottom, right and top edge in window pixels (origin bottom-left), tab-separated;
 /// then the shown panels that labels keep clear of ("(panel)", "covers" and the edges), and the
 /// feature taken as the one at the view centre (its name, "centre", zeros).</item>
+/// <item><c>wait CONDITION [SECONDS]</c> holds the script at its frame until the condition holds
+/// (<see cref="ScriptWait"/>: <c>level NAME</c>, <c>area</c>, <c>labels</c>, <c>tiles</c>, <c>tracks</c>,
+/// <c>detail</c>, <c>frame-stable</c>), at most SECONDS (default 60), else the run ends with exit 1;
+/// the frame's other actions follow. Frames run meanwhile are not counted: frame numbers count the
+/// script's frames.</item>
 /// </list>
 /// Keys and buttons stay held until released; the pointer starts at the window's centre.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<(int from, int to, string verb, string[] args)> actions = new();
+    private readonly List<(int from, int to, ScriptWait wait)> waits = new();
     private readonly HashSet<KeyCode> keys = new();
     private readonly bool[] buttons = new bool[3];
     private Vector2? pointer;
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
 
-    /// <summary>Number of actions read.</summary>
-    public int Count => actions.Count;
+    /// <summary>Number of actions read (waits included).</summary>
+    public int Count => actions.Count + waits.Count;
 
     /// <summary>The last frame with an action.</summary>
     public int LastFrame { get; private set; }
@@ -70,6 +71,12 @@ public sealed class InputScript
             var (from, to) = Frames(parts[0], line);
             string verb = parts[1].ToLowerInvariant();
             string[] args = parts[2..];
+            if (verb == "wait")
+            {
+                s.waits.Add((from, to, ScriptWait.Parse(args, line)));
+                s.LastFrame = Math.Max(s.LastFrame, to);
+                continue;
+            }
             if (verb is "command" or "screenshot" or "type" or "labels" or "sign")
             {
                 // The command or file name is the rest of the line, spaces included.
@@ -109,7 +116,6 @@ public sealed class InputScript
             "click" => args.Length == 1,
             "where" => args.Length == 2,
             "texts" => args.Length == 2,
-            "wait" => args.Length == 1 && args[0] is "area" or "tracks" or "tiles" or "model" or "labels",
             _ => false,
         };
         if (!ok) throw new FormatException("bad script action: " + line);
@@ -121,43 +127,15 @@ public sealed class InputScript
 
     private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    /// <summary>Longest a <c>wait</c> holds the script, in seconds of real time.</summary>
-    public const double WaitLimitSeconds = 60;
-
-    private readonly System.Diagnostics.Stopwatch waiting = new();
-
-    /// <summary>
-    /// True while a <c>wait</c> of <paramref name="frame"/> is not yet satisfied (and its time limit
-    /// not yet spent): the caller runs further frames without script actions until it is false.
-    /// </summary>
-    public bool Holds(int frame)
+    /// <summary>The waits of <paramref name="frame"/>, in the script's order.</summary>
+    public IEnumerable<ScriptWait> WaitsAt(int frame)
     {
-        foreach (var (from, to, verb, args) in actions)
-        {
-            if (verb != "wait" || frame < from || frame > to || Satisfied(args[0])) continue;
-            if (!waiting.IsRunning) waiting.Restart();
-            if (waiting.Elapsed.TotalSeconds < WaitLimitSeconds) return true;
-            Log.Warning("Script: gave up waiting for " + args[0] + " at frame " + frame.ToString(CultureInfo.InvariantCulture));
-        }
-        waiting.Reset();
-        return false;
+        foreach (var (from, to, wait) in waits)
+            if (frame >= from && frame <= to) yield return wait;
     }
 
-    private static bool Satisfied(string condition)
-    {
-        var ado = ApplicationData.Find();
-        if (ado == null) return false;
-        return condition switch
-        {
-            "area" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.inOrthoView,
-            "tracks" => !string.IsNullOrEmpty(ado.loadedSceneName) && ado.TrackDownloadsRunning == 0 && ado.PerseveranceData != null,
-            "tiles" => ado.AsyncLoadObjectCounter == 0,
-            "model" => ado.DetailViewModel != null && !Platform.EngineObject.IsNull(ado.DetailViewModel),
-            // Prepared, and placed over two whole update windows since, so that the shown labels stand still.
-            "labels" => !ado.LabelPreparationRunning && (ado.gc?.LabelDeclutter == null || ado.gc.LabelDeclutter.Settled),
-            _ => true,
-        };
-    }
+    /// <summary>A frame while the script is held at a wait: no action plays; keys, buttons and the pointer stay as they are.</summary>
+    public void Hold(InputState input) => Apply(0, input);
 
     /// <summary>Every picture file the script asks for.</summary>
     public IEnumerable<string> ScreenshotFiles() =>

@@ -99,7 +99,11 @@ public static class Program
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             StartScreens.Build(cl.Screen, settings);
-            if (cl.Script != null) RunScript(host, runtime, cl);
+            if (cl.Script != null)
+            {
+                int exit = RunScript(host, runtime, cl, settings.Clock ?? TimeProvider.System);
+                if (exit != 0) return exit;
+            }
             else host.Run(runtime, cl.Frames, cl.Screenshot);
             // The log has named the picture; a run asked for pictures it did not get has failed.
             if (host.FailedScreenshots > 0) return StartRefusal.Failed;
@@ -110,21 +114,32 @@ public static class Program
     /// <summary>The size of the window's icon (from the content build's icons).</summary>
     private const int IconSize = 64;
 
-    /// <summary>Runs the frames of a scripted run: the script supplies the input and may ask for pictures of any frame.</summary>
-    private static void RunScript(RaylibHost host, Runtime runtime, CommandLine cl)
+    /// <summary>
+    /// Runs the frames of a scripted run: the script supplies the input and may ask for pictures of
+    /// any frame; at a <c>wait</c> it is held (frames go on, uncounted) until the condition holds.
+    /// Returns the exit code: 1 with one line when a wait did not hold in time.
+    /// </summary>
+    private static int RunScript(RaylibHost host, Runtime runtime, CommandLine cl, TimeProvider clock)
     {
         host.SampleWindowInput = false;
         runtime.Renderer = host.Renderer;
         runtime.FixedClock = false;
-        for (int n = 1; n <= cl.Frames && !host.CloseRequested && !runtime.QuitRequested; n++)
+        var conditions = new ScriptConditions();
+        runtime.FrameEnded += conditions.FrameEnded;
+        var waiter = new ScriptWaiter(cl.Script, conditions, clock);
+        for (int n = 1; n <= cl.Frames && !host.CloseRequested && !runtime.QuitRequested;)
         {
-            int frame = n;
+            if (!waiter.Ready(n, out var expired))
+            {
+                if (expired != null) return Refuse(StartRefusal.Failure(ScriptWaiter.TimeoutLine(expired)));
+                host.Frame(runtime, () => cl.Script.Hold(runtime.Input));
+                continue;
+            }
+            int frame = n++;
             string shot = cl.Script.ScreenshotAt(frame) ?? (frame == cl.Frames ? cl.Screenshot : null);
             host.Frame(runtime, () => cl.Script.Apply(frame, runtime.Input), shot);
-            // A wait holds the script here: the program runs on with the input as it stands.
-            while (cl.Script.Holds(frame) && !host.CloseRequested && !runtime.QuitRequested)
-                host.Frame(runtime, () => cl.Script.Apply(0, runtime.Input), null);
         }
+        return 0;
     }
 
     /// <summary>

@@ -85,6 +85,12 @@ public sealed class WebRequest : IAwaitable, IDisposable
         return this;
     }
 
+    /// <summary>Blocks until the request has ended or <paramref name="timeout"/> has passed; true when it ended (for tools and tests, never on the frame path).</summary>
+    public bool Wait(TimeSpan timeout)
+    {
+        try { return task.Wait(timeout); } catch { return true; /* the outcome holds the failure */ }
+    }
+
     /// <summary>True once <see cref="Dispose"/> was called.</summary>
     public bool IsDisposed { get; private set; }
 

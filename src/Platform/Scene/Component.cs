@@ -15,6 +15,9 @@ public abstract class Component : EngineObject
     internal bool awoken, started, enabledCalled;
     internal int order;
 
+    /// <summary>True once the component's <see cref="Start"/> has run (its first frame).</summary>
+    public bool hasStarted => started;
+
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject gameObject { get; internal set; }
 

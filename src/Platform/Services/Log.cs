@@ -5,7 +5,8 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The program's log: every line goes to the console (standard error) and, once a file is set,
-/// to a log file. Tests subscribe to <see cref="Written"/> to check what was reported.
+/// to a log file. A line written inside an open <see cref="LogCapture"/> goes to that capture
+/// instead of the console (tests check what their code reported that way).
 /// </summary>
 public static class Log
 {
@@ -48,9 +49,10 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         string line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + message;
+        bool captured = LogCapture.Take(level, message);
         lock (gate)
         {
-            if (ToConsole) Console.Error.WriteLine(line);
+            if (ToConsole && !captured) Console.Error.WriteLine(line);
             try { file?.WriteLine(fileClock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + line); }
             catch { /* a full disk must not stop the program */ }
         }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using ContentBuilder.Bundles;
 using Platform;
+using MarsGlobe.Tests.Support;
 
 namespace MarsGlobe.Tests.Assets;
 
@@ -94,15 +95,6 @@ internal sealed class LevelFixture : IDisposable
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds (at most <paramref name="frames"/> frames, each with a short pause for the workers).</summary>
-    public static bool StepUntil(Runtime rt, Func<bool> done, int frames = 3000)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            rt.Step(1f / 30f);
-            Thread.Sleep(1);
-        }
-        return done();
-    }
+    /// <summary>Steps frames until <paramref name="done"/> holds; false after the deadline of <see cref="Frames.StepUntil"/>.</summary>
+    public static bool StepUntil(Runtime rt, Func<bool> done) => Frames.StepUntil(rt, done);
 }

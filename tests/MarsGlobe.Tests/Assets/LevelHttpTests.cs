@@ -37,10 +37,17 @@ public sealed class LevelHttpTests : IAsyncLifetime
     private LevelSystem Levels(string address, double idleSeconds = 20)
         => new(rt, address, new DownloadCache(cacheDir), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(idleSeconds));
 
-    private AsyncOperationHandle LoadAndWait(LevelSystem levels, string name)
+    /// <summary>Loads a level and waits for the load to end; a load meant to fail fails and logs only its one line naming the level and the reason.</summary>
+    private AsyncOperationHandle LoadAndWait(LevelSystem levels, string name, bool fails = false)
     {
+        using var log = new LogCapture(expectErrors: fails);
         var h = levels.LoadLevelAsync(name);
-        Assert.True(LevelFixture.StepUntil(rt, () => h.IsDone, 6000), "load of " + name + " did not finish");
+        Assert.True(LevelFixture.StepUntil(rt, () => h.IsDone), "load of " + name + " did not finish");
+        if (fails)
+        {
+            Assert.False(h.Succeeded, "the load of " + name + " was meant to fail");
+            Assert.Equal($"Level \"{name}\" not loaded: {h.Error}", Assert.Single(log.Errors));
+        }
         return h;
     }
 
@@ -77,7 +84,8 @@ public sealed class LevelHttpTests : IAsyncLifetime
     {
         using (var levels = Levels($"http://127.0.0.1:{port}"))
             Assert.True(LoadAndWait(levels, "globe_8K").Succeeded);
-        using var offline = Levels($"http://127.0.0.1:{RawHttp.ClosedPort()}");
+        using var refusing = new RawHttp.RefusingPort();
+        using var offline = Levels($"http://127.0.0.1:{refusing.Port}");
         var h = LoadAndWait(offline, "globe_8K");
         Assert.True(h.Succeeded, h.Error);
     }
@@ -88,8 +96,7 @@ public sealed class LevelHttpTests : IAsyncLifetime
         using var levels = Levels($"http://127.0.0.1:{port}");
         string failedName = null, failedReason = null;
         levels.LevelFailed += (n, r) => { failedName = n; failedReason = r; };
-        var h = LoadAndWait(levels, "Loader_Nowhere");
-        Assert.False(h.Succeeded);
+        var h = LoadAndWait(levels, "Loader_Nowhere", fails: true);
         Assert.Contains("404", h.Error);
         Assert.Equal("Loader_Nowhere", failedName);
         Assert.Equal(h.Error, failedReason);
@@ -100,9 +107,9 @@ public sealed class LevelHttpTests : IAsyncLifetime
     [Fact]
     public void A_refused_connection_fails_the_load()
     {
-        using var levels = Levels($"http://127.0.0.1:{RawHttp.ClosedPort()}");
-        var h = LoadAndWait(levels, "globe_4K");
-        Assert.False(h.Succeeded);
+        using var refusing = new RawHttp.RefusingPort();
+        using var levels = Levels($"http://127.0.0.1:{refusing.Port}");
+        var h = LoadAndWait(levels, "globe_4K", fails: true);
         Assert.Contains("connection failed", h.Error);
         Assert.Empty(levels.LoadedLevels);
     }
@@ -115,8 +122,7 @@ public sealed class LevelHttpTests : IAsyncLifetime
         var body = File.ReadAllBytes(content.PathOf("globe_4K"));
         using var bad = new RawHttp.BadServer(body, body.Length / 2, stall);
         using var levels = Levels($"http://127.0.0.1:{bad.Port}", idleSeconds: 1);
-        var h = LoadAndWait(levels, "globe_4K");
-        Assert.False(h.Succeeded);
+        var h = LoadAndWait(levels, "globe_4K", fails: true);
         Assert.Contains(reason, h.Error);
         Assert.Empty(levels.LoadedLevels);
         Assert.Empty(CacheFiles());
@@ -129,8 +135,7 @@ public sealed class LevelHttpTests : IAsyncLifetime
         bytes[^10] ^= 0x55;
         File.WriteAllBytes(content.PathOf("globe_4K"), bytes);
         using var levels = Levels($"http://127.0.0.1:{port}");
-        var h = LoadAndWait(levels, "globe_4K");
-        Assert.False(h.Succeeded);
+        var h = LoadAndWait(levels, "globe_4K", fails: true);
         Assert.Contains("hash mismatch", h.Error);
         Assert.Empty(CacheFiles());
     }
@@ -152,7 +157,7 @@ public sealed class CacheButtonTests : IAsyncLifetime
         rt = new Runtime();
         ado = MarsGlobe.Scenes.MainScene.Build(new MarsGlobe.Scenes.SceneSettings
         {
-            Headless = true, ContentFolder = content.Root, ContentAddress = server.Addresses[0],
+            Headless = true, DataFolder = Support.TestContent.DataFolder, ContentFolder = content.Root, ContentAddress = server.Addresses[0],
             DownloadCache = new DownloadCache(Path.Combine(content.Root, "downloads")),
         });
         rt.Step(1f / 30f);

@@ -1,6 +1,7 @@
 using static MarsGlobe.Tests.DetailPanelFixture;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Display;
 
 namespace MarsGlobe.Tests.Assets;
@@ -17,25 +18,23 @@ public sealed class LevelLoadingTests : IDisposable
     private readonly Runtime rt = new();
     private readonly ApplicationData ado;
     private readonly GuiControl gc;
-    private readonly List<string> logs = new();
+    private readonly LogCapture log;
     private readonly List<string> statusTexts = new();
 
     public LevelLoadingTests()
     {
-        Log.Written += OnLog;
-        ado = MainScene.Build(new SceneSettings { Headless = true, ContentFolder = content.Root, ContentAddress = content.Root, DownloadCache = new DownloadCache(Path.Combine(content.Root, "cache")) });
+        log = new LogCapture();
+        ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder, ContentFolder = content.Root, ContentAddress = content.Root, DownloadCache = new DownloadCache(Path.Combine(content.Root, "cache")) });
         gc = ado.gc;
         rt.Step(1f / 30f);
     }
 
-    private void OnLog(LogLevel l, string m) { lock (logs) logs.Add(m); }
-
     public void Dispose()
     {
-        Log.Written -= OnLog;
         ado.Levels?.Dispose();
         rt.Dispose();
         content.Dispose();
+        log.Dispose();
     }
 
     private string Status => gc.InGameDebugText?.text ?? "";
@@ -47,7 +46,9 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.True(LevelFixture.StepUntil(rt, () => { statusTexts.Add(Status); return done(); }), "the load did not finish");
     }
 
-    private bool Logged(string text) { lock (logs) return logs.Contains(text); }
+    private bool Logged(string text) => log.Lines.Any(l => l.Message == text);
+
+    private IEnumerable<string> logs => log.Lines.Select(l => l.Message);
 
     [Fact]
     public void Globe_4K_shows_progress_while_its_bundle_is_under_way()
@@ -174,10 +175,12 @@ public sealed class LevelLoadingTests : IDisposable
             case "truncated": File.WriteAllBytes(path, bytes[..(bytes.Length - 20)]); break;
             case "corrupted": bytes[^20] ^= 0xFF; File.WriteAllBytes(path, bytes); break;
         }
+        using var failure = new LogCapture(expectErrors: true);
         gc.GuiCommand("LoadMoon8K");
         Assert.True(LevelFixture.StepUntil(rt, () => ado.scene8K.IsDone));
         rt.Step(1f / 30f);
         Assert.False(ado.scene8K.Succeeded);
+        Assert.Equal($"Level \"globe_8K\" not loaded: {ado.scene8K.Error}", Assert.Single(failure.Errors));
         Assert.Contains("globe_8K", Status);
         Assert.Contains(reason, Status);
         Assert.False(Logged("OnSceneLoaded globe_8K"));
@@ -188,9 +191,11 @@ public sealed class LevelLoadingTests : IDisposable
     [Fact]
     public void The_Jezero_button_says_the_area_is_not_available_while_it_has_no_bundle()
     {
+        using var failure = new LogCapture(expectErrors: true);
         gc.GuiCommand("OpenPreserveranceSite");
         Assert.True(LevelFixture.StepUntil(rt, () => ado.handleScene.IsDone));
         rt.Step(1f / 30f);
+        Assert.StartsWith("Level \"Loader_JezeroArea\" not loaded: not found", Assert.Single(failure.Errors));
         Assert.Contains("The terrain area Loader_JezeroArea is not available", Status);
         Assert.Equal("", ado.loadedSceneName);
     }

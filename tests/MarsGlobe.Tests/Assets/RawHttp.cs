@@ -7,7 +7,7 @@ namespace MarsGlobe.Tests.Assets;
 /// <summary>
 /// Loopback helpers for HTTP tests: a raw request (so that paths reach the server exactly as
 /// written, without the client's normalisation), and a misbehaving one-shot server that answers
-/// with given headers and body and then cuts the body short or stops sending.
+/// with given headers and body and then cuts the body short or stops sending, and a port that refuses.
 /// </summary>
 internal static class RawHttp
 {
@@ -30,14 +30,24 @@ internal static class RawHttp
         return (status, text);
     }
 
-    /// <summary>A free loopback port with nothing listening on it.</summary>
-    public static int ClosedPort()
+    /// <summary>
+    /// A loopback port that refuses connections for as long as this lives: a socket is bound to it
+    /// and never listens, so the system hands the port to nobody else meanwhile and answers every
+    /// connection attempt with a reset.
+    /// </summary>
+    public sealed class RefusingPort : IDisposable
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
+        private readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+        public RefusingPort()
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            Port = ((IPEndPoint)socket.LocalEndPoint).Port;
+        }
+
+        public int Port { get; }
+
+        public void Dispose() => socket.Dispose();
     }
 
     /// <summary>

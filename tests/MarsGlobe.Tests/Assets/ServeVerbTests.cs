@@ -40,34 +40,54 @@ public sealed class ServeVerbTests : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Starts the verb on a port that was free a moment ago and waits for its "Serving" line. The port
+    /// cannot be held for another process: should something take it in between, the server says it
+    /// cannot listen and the start is tried again on another port.
+    /// </summary>
+    private async Task<(Process process, int port, Task<string> errors)> StartServer()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var free = new TcpListener(IPAddress.Loopback, 0);
+            free.Start();
+            int port = ((IPEndPoint)free.LocalEndpoint).Port;
+            free.Stop();
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            foreach (var a in new[] { WindowHarness.ProgramPath, "serve", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content", dir })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            var serving = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) serving.TrySetCanceled();
+                else if (e.Data.StartsWith("Serving ", StringComparison.Ordinal)) serving.TrySetResult();
+            };
+            p.BeginOutputReadLine();
+            var errors = p.StandardError.ReadToEndAsync();
+            // The output ends without the line when the server could not start.
+            bool started = await serving.Task.WaitAsync(TimeSpan.FromSeconds(60)).ContinueWith(t => t.IsCompletedSuccessfully);
+            if (started) return (p, port, errors);
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            string said = await errors;
+            p.Dispose();
+            Assert.True(attempt < 5 && said.StartsWith("Cannot listen", StringComparison.Ordinal), "the server did not start: " + said);
+        }
+    }
+
     [Theory]
     [InlineData(SIGTERM)]
     [InlineData(SIGINT)]
     public async Task A_signal_stops_the_server_with_exit_zero(int signal)
     {
-        int port = RawHttp.ClosedPort();
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var a in new[] { WindowHarness.ProgramPath, "serve", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content", dir })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi);
+        var (p, port, errors) = await StartServer();
+        using var _ = p;
         try
         {
-            var serving = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var output = new System.Text.StringBuilder();
-            p.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (output) output.AppendLine(e.Data);
-                if (e.Data.StartsWith("Serving ", StringComparison.Ordinal)) serving.TrySetResult();
-            };
-            p.BeginOutputReadLine();
-            var errors = p.StandardError.ReadToEndAsync();
-            await serving.Task.WaitAsync(TimeSpan.FromSeconds(60));
-
             using (var http = new HttpClient())
                 Assert.Equal("served", await http.GetStringAsync($"http://127.0.0.1:{port}/a.txt"));
             // A shell without job control starts background jobs with SIGINT ignored, and so the tests;

@@ -1,4 +1,5 @@
 using ContentBuilder;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Core;
 using MarsGlobe.Localisation;
 
@@ -70,13 +71,9 @@ public sealed class ContentPipelineTests : IDisposable
 
     private static List<string> InfoLines(Action a)
     {
-        var lines = new List<string>();
-        int thread = Environment.CurrentManagedThreadId;
-        void OnLog(global::Platform.LogLevel l, string m) { if (Environment.CurrentManagedThreadId == thread) lines.Add(m); }
-        global::Platform.Log.Written += OnLog;
-        try { a(); }
-        finally { global::Platform.Log.Written -= OnLog; }
-        return lines;
+        using var log = new global::Platform.LogCapture();
+        a();
+        return log.Lines.Select(l => l.Message).ToList();
     }
 
     [Fact]
@@ -130,8 +127,8 @@ public sealed class ContentPipelineTests : IDisposable
             File.WriteAllBytes(c.Content("big/.B.bin.4242.tmp"), new byte[1 << 20]);
             throw new IOException("No space left on device");
         });
-        var r = new ContentPipeline(ctx, new[] { failing }).Build();
-        Assert.False(r.Succeeded);
+        var r = ContentBuilds.Failing(new ContentPipeline(ctx, new[] { failing }));
+        Assert.Contains("No space left on device", r.Error);
         Assert.Empty(Directory.GetFiles(ctx.Content("big")));
     }
 
@@ -160,8 +157,7 @@ public sealed class ContentPipelineTests : IDisposable
         string wrong = Path.Combine(root, "elsewhere");
         Directory.CreateDirectory(wrong);
         var pipe = new ContentPipeline(new ContentContext(wrong, ctx.ContentRoot), new[] { Upper() });
-        var r = pipe.Build();
-        Assert.False(r.Succeeded);
+        var r = ContentBuilds.Failing(pipe);
         Assert.Contains("inputs missing", r.Error);
         Assert.Contains(Path.Combine(wrong, "a.txt"), r.Error);
         Assert.Equal(1, runs);
@@ -180,8 +176,7 @@ public sealed class ContentPipelineTests : IDisposable
         var third = ContentStep.Create("third", c => Array.Empty<string>(), c => new[] { c.Content("c.bin") },
             (c, p, _) => { thirdRan = true; File.WriteAllText(c.Content("c.bin"), "x"); });
         var pipe = new ContentPipeline(ctx, new[] { Upper(), failing, third });
-        var r = pipe.Build();
-        Assert.False(r.Succeeded);
+        var r = ContentBuilds.Failing(pipe);
         Assert.Equal("broken", r.FailedStep);
         Assert.Contains("bad source", r.Error);
         Assert.False(thirdRan);
@@ -194,8 +189,9 @@ public sealed class ContentPipelineTests : IDisposable
     public void StepThatForgetsAnOutputFails()
     {
         var lazy = ContentStep.Create("lazy", c => Array.Empty<string>(), c => new[] { c.Content("never.bin") }, (c, p, _) => { });
-        var r = new ContentPipeline(ctx, new[] { lazy }).Build();
+        var r = ContentBuilds.Failing(new ContentPipeline(ctx, new[] { lazy }));
         Assert.Equal("lazy", r.FailedStep);
+        Assert.Contains("never.bin", r.Error);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Backend;
@@ -13,7 +14,7 @@ public sealed class GlobeSceneTests
     public void MainSceneHasGlobeLightAndCamera()
     {
         using var rt = new Runtime();
-        MainScene.Build(new SceneSettings { Headless = true });
+        MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         var globe = SceneObject.Find("globe");
         Assert.NotNull(globe);
         var mr = globe.GetComponent<MeshRenderer>();
@@ -40,7 +41,7 @@ public sealed class GlobeSceneTests
     public void EveryShaderTheMainSceneNamesIsRegistered()
     {
         using var rt = new Runtime();
-        var ado = MainScene.Build(new SceneSettings { Headless = true });
+        var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         // The headless scene has no features; their markers are made here as the full scene makes them.
         var feature = new FeatureRecord(1, "Olympus Mons", "MO", 18.65f, 226.2f, 600f, "mons", "x");
         FeaturesScene.Build(ado, ado.gc, new[] { feature }, SceneObject.Find("SceenRoot3D").transform);
@@ -56,7 +57,7 @@ public sealed class GlobeSceneTests
     {
         using var rt = new Runtime();
         var start = GlobeMesh.SurfacePoint(18.65f, 226.2f, 300f);
-        MainScene.Build(new SceneSettings { Headless = true, StartCameraPosition = start });
+        MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder, StartCameraPosition = start });
         var cam = SceneObject.Find("Main Camera").GetComponent<Camera>();
         Assert.True(Vector3.Distance(start, cam.transform.position) < 1e-3f);
         var light = SceneObject.Find("Directional light").GetComponent<Light>();

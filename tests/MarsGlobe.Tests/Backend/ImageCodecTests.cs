@@ -24,14 +24,9 @@ public sealed class ImageCodecTests : IDisposable
         string path = Path.Combine(dir, "mars_normal_4k.png");
         if (kind == "empty") File.WriteAllBytes(path, Array.Empty<byte>());
         if (kind == "garbage") File.WriteAllBytes(path, "not a picture at all, only text"u8.ToArray());
-        var warnings = new List<string>();
-        int thread = Environment.CurrentManagedThreadId;
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Warning && Environment.CurrentManagedThreadId == thread) warnings.Add(m); }
-        Log.Written += OnLog;
-        bool ok;
-        try { ok = ImageCodec.TryDecode(path, out _, out _, out _); }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture();
+        bool ok = ImageCodec.TryDecode(path, out _, out _, out _);
         Assert.False(ok);
-        Assert.Contains(path, Assert.Single(warnings));
+        Assert.Contains(path, Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Message);
     }
 }

@@ -44,6 +44,8 @@ public sealed class StartRefusalTests : IDisposable
         { new[] { "--script", "@" }, 2, "needs a file name" },
         { new[] { "--script", "@{dir}" }, 2, "names a folder" },
         { new[] { "--script", "@{dir}/no-such-script" }, 2, "no such file" },
+        // An unknown wait condition is refused when the script is read, naming its line.
+        { new[] { "--script", "1 move 10 10\n2 wait forever 5" }, 2, "unknown wait condition \"forever\" (one of level NAME, area, labels, tiles, tracks, detail, frame-stable): 2 wait forever 5" },
         // A device reports no length and never ends: read in a stream that stops at the limit.
         { new[] { "--script", "@/dev/zero" }, 2, "goes on past the 1048576 bytes a script may have" },
         { new[] { "--build-content", "--content", "{dir}/a-file" }, 2, "is a file, not a folder" },

@@ -3,6 +3,7 @@ using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
@@ -20,7 +21,7 @@ public class CameraModeTests
     private static Scene Build()
     {
         var s = new Scene();
-        s.ado = MainScene.Build(new SceneSettings { Headless = true });
+        s.ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         s.ado.enabled = false; // the start-up sequence is not under test here
         s.gc = s.ado.gc;
         // The camera controls live in the in-globe menu, the mode toggles in its camera-mode panel: open both,

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.GlobeCamera;
 using MarsGlobe.Localisation;
 
@@ -18,7 +19,7 @@ public sealed class CameraPanelLayoutTests
     {
         rt.Input.screenWidth = width;
         rt.Input.screenHeight = height;
-        var ado = MainScene.Build(new SceneSettings { Headless = true });
+        var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         ado.enabled = false; // the start-up sequence is not under test here
         return ado;
     }

@@ -79,9 +79,55 @@ public sealed class InputScriptTests
     [InlineData("1 fly away")]
     [InlineData("1 click")]
     [InlineData("1 click Two Names")]
+    [InlineData("1 wait")]
+    [InlineData("1 wait forever")]
+    [InlineData("1 wait Tiles")]
+    [InlineData("1 wait level")]
+    [InlineData("1 wait tiles soon")]
+    [InlineData("1 wait tiles 0")]
+    [InlineData("1 wait tiles -3")]
+    [InlineData("1 wait tiles NaN")]
+    [InlineData("1 wait tiles 5 6")]
+    [InlineData("1 wait level globe_4K 5 6")]
     public void BadLinesAreRefused(string line)
     {
-        Assert.Throws<FormatException>(() => InputScript.Parse(line));
+        // The message names the line, so that a long script's fault is found.
+        Assert.EndsWith(line, Assert.Throws<FormatException>(() => InputScript.Parse("1 move 3 4\n" + line + "\n9 wheel 1")).Message);
+    }
+
+    [Theory]
+    [InlineData("4 wait level globe_4K", 4, "level", "globe_4K", 60.0)]
+    [InlineData("4 wait level Loader_JezeroArea 90", 4, "level", "Loader_JezeroArea", 90.0)]
+    [InlineData("2-3 wait tiles 1.5", 3, "tiles", null, 1.5)]
+    [InlineData("7 wait labels", 7, "labels", null, 60.0)]
+    [InlineData("7 wait area 10", 7, "area", null, 10.0)]
+    [InlineData("7 wait tracks 120", 7, "tracks", null, 120.0)]
+    [InlineData("7 wait detail", 7, "detail", null, 60.0)]
+    [InlineData("7 wait frame-stable 5", 7, "frame-stable", null, 5.0)]
+    public void WaitsBelongToTheirFramesWithTheirConditionAndTime(string line, int frame, string condition, string level, double seconds)
+    {
+        var s = InputScript.Parse("1 move 3 4; " + line + "; 5 wheel 1");
+        var wait = Assert.Single(s.WaitsAt(frame));
+        Assert.Equal((condition, level, seconds, line), (wait.Condition, wait.Level, wait.Seconds, wait.Line));
+        Assert.Empty(s.WaitsAt(1));
+        Assert.Equal(Math.Max(5, frame), s.LastFrame);
+    }
+
+    [Fact]
+    public void AHeldFramePlaysNoActionAndKeepsKeysButtonsAndPointer()
+    {
+        var s = InputScript.Parse("1 key A down; 1 button 0 down; 1 move 100 40; 2 wait tiles; 2 key A up; 2 wheel 3");
+        var input = new InputState { screenWidth = 320, screenHeight = 240 };
+        Frame(s, input, 1);
+        input.EndFrame();
+        s.Hold(input);
+        Assert.True(input.GetKey(KeyCode.A) && !input.GetKeyDown(KeyCode.A));
+        Assert.True(input.GetMouseButton(0));
+        Assert.Equal(new Vector2(100, 200), input.mousePosition);
+        Assert.Equal(0f, input.scroll);
+        Frame(s, input, 2);
+        Assert.True(input.GetKeyUp(KeyCode.A));
+        Assert.Equal(3f, input.scroll);
     }
 
     [Fact]

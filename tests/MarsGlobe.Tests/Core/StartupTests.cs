@@ -2,6 +2,7 @@ using System.Globalization;
 using MarsGlobe;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 
 namespace MarsGlobe.Tests.Core;
 
@@ -33,9 +34,12 @@ public sealed class StartupTests : IDisposable
         {
             ado = go.AddComponent<ApplicationData>();
             gc = go.AddComponent<GuiControl>();
+            // The string-table loader the start-up reads the tables with (the built tables of the test run).
+            go.AddComponent<MarsGlobe.Localisation.Localization>();
             ado.gc = gc;
             ado.Analytics = stats ?? new UsageStatistics(folder);
             ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));
+            TestContent.AddGlobeLibrary(gc, root.transform);
             gc.MainMenuDebugText = new SceneObject("MainMenuDebugText").AddComponent<Text>();
             gc.InGameDebugText = new SceneObject("InGameDebugText").AddComponent<Text>();
         }
@@ -149,22 +153,17 @@ public sealed class StartupTests : IDisposable
         var stats = new UsageStatistics(folder);
         var (rt, ado, _) = Build(stats);
         using var __ = rt;
-        var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.Written += OnLog;
-        try
-        {
-            stats.FailConsentCheck = true;
-            ado.OptOut();
-            Assert.False(ado.consentHasBeenChecked);
-            Assert.Single(errors);
-            stats.FailConsentCheck = false;
-            ado.OptOut();
-            ado.OptOut();
-            Assert.True(ado.consentHasBeenChecked);
-            Assert.Equal(2, stats.OptOutRequests);
-        }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture(expectErrors: true);
+        stats.FailConsentCheck = true;
+        ado.OptOut();
+        Assert.False(ado.consentHasBeenChecked);
+        Assert.Single(log.Errors);
+        stats.FailConsentCheck = false;
+        ado.OptOut();
+        ado.OptOut();
+        Assert.True(ado.consentHasBeenChecked);
+        Assert.Equal(2, stats.OptOutRequests);
+        Assert.Single(log.Errors);
     }
 
     [Fact]
@@ -175,12 +174,11 @@ public sealed class StartupTests : IDisposable
         Directory.CreateDirectory(ado.Cache.Folder);
         File.WriteAllBytes(Path.Combine(ado.Cache.Folder, "bundle.bin"), new byte[4096]);
         ado.handleScene = new AsyncOperationHandle("globe_4K");
-        var lines = new List<string>();
-        void OnLog(LogLevel l, string m) => lines.Add(m);
-        Log.Written += OnLog;
-        try { ado.CacheClearDownloads(); }
-        finally { Log.Written -= OnLog; }
-        Assert.Contains("Deleting cache. Now 4096 bytes used in cache.", lines);
+        using (var log = new LogCapture())
+        {
+            ado.CacheClearDownloads();
+            Assert.Contains(new LogLine(LogLevel.Info, "Deleting cache. Now 4096 bytes used in cache."), log.Lines);
+        }
         Assert.Equal(0, ado.Cache.spaceOccupied);
         Assert.False(ado.handleScene.IsValid);
     }

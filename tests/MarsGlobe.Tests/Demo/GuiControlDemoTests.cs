@@ -5,6 +5,7 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Features;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Demo;
 using MarsGlobe.GlobeCamera;
 
@@ -28,7 +29,8 @@ public sealed class GuiControlDemoTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path));
             File.WriteAllBytes(path, DemoContentTests.BundleBytes(info.Id));
         }
-        return dir;
+        // The set-up's texts come from the string tables of the same folder.
+        return TestContent.FillStreamingAssets(dir);
     });
 
     private readonly Runtime rt = new();
@@ -37,7 +39,7 @@ public sealed class GuiControlDemoTests : IDisposable
 
     public GuiControlDemoTests()
     {
-        demo = DemoScene.Build(new SceneSettings { ContentFolder = Content.Value, Headless = true });
+        demo = DemoScene.Build(new SceneSettings { ContentFolder = Content.Value, Headless = true, DataFolder = TestContent.DataFolder });
         rt.Step(1 / 30f);
     }
 
@@ -50,13 +52,7 @@ public sealed class GuiControlDemoTests : IDisposable
     private void Load(int id)
     {
         demo.LoadScene(id);
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (demo.Loader.IsLoading && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(5);
-            rt.Step(1 / 30f);
-        }
-        Assert.False(demo.Loader.IsLoading, "the level did not load in time");
+        Assert.True(Frames.StepUntil(rt, () => !demo.Loader.IsLoading), "the level did not load in time");
         Assert.Null(demo.Loader.Error);
         rt.Step(1 / 30f);
     }

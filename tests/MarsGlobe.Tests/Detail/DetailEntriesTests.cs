@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Assets;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Detail;
@@ -17,7 +18,7 @@ public sealed class DetailEntriesTests : IDisposable
     public DetailEntriesTests()
     {
         content.WriteTerrain("Loader_JezeroArea", special: true);
-        ado = MainScene.Build(new SceneSettings { Headless = true, ContentFolder = content.Root, ContentAddress = content.Root });
+        ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder, ContentFolder = content.Root, ContentAddress = content.Root });
         ado.Cache = new DownloadCache(Path.Combine(content.Root, "cache"));
         rt.Step(1f / 30f);
     }

@@ -4,6 +4,7 @@ using ContentBuilder.Bundles;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.GlobeCamera;
 using MarsGlobe.Terrain;
 using MarsGlobe.Tracks;
@@ -36,7 +37,7 @@ internal sealed class DetailViewRig : IDisposable
         Directory.CreateDirectory(Path.Combine(Folder, "user"));
         Directory.CreateDirectory(Path.Combine(Folder, "content", "bundles"));
         Application.persistentDataPath = Path.Combine(Folder, "user");
-        Application.streamingAssetsPath = Path.Combine(Folder, "content");
+        Application.streamingAssetsPath = TestContent.FillStreamingAssets(Path.Combine(Folder, "content"));
         Ado = MainScene.Build(new SceneSettings
         {
             Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), ContentFolder = Path.Combine(Folder, "content"), StartInGlobe = true,
@@ -130,16 +131,8 @@ internal sealed class DetailViewRig : IDisposable
         w.Write(Path.Combine(Folder, "content", BundleFormat.RelativePath(address)));
     }
 
-    public bool StepUntil(Func<bool> done, int frames = 3000)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            Runtime.Step(1f / 30f);
-            Thread.Sleep(1);
-        }
-        return done();
-    }
+    /// <summary>Steps frames until <paramref name="done"/> holds; false after the deadline of <see cref="Frames.StepUntil"/>.</summary>
+    public bool StepUntil(Func<bool> done) => Frames.StepUntil(Runtime, done);
 
     public void Dispose()
     {

@@ -120,9 +120,11 @@ public class DetailViewTests
     {
         using var rig = new DetailViewRig();
         rig.Entries("SiteA");
+        using var failure = new LogCapture(expectErrors: true);
         rig.OpenAt(0);
         // No bundle "SiteA" in the content folder.
         Assert.True(rig.StepUntil(() => rig.Ado.AsyncLoadObjectCounter == 0));
+        Assert.StartsWith("Asset \"SiteA\" not loaded: not found", Assert.Single(failure.Errors));
         Assert.True(rig.Gc.DetailView.activeSelf);
         Assert.Equal("Entry SiteA", rig.Gc.DetailViewHeader.text);
         Assert.StartsWith("About SiteA.", rig.Gc.DetailViewInfo.text);

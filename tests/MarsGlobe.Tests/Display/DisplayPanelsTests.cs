@@ -1,6 +1,7 @@
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.UI;
 using MarsGlobe.Display;
 using MarsGlobe.Ephemeris;
@@ -19,7 +20,7 @@ public sealed class DisplayPanelsTests : IDisposable
     public DisplayPanelsTests()
     {
         rt = new Runtime();
-        ado = MainScene.Build(new SceneSettings { Headless = true });
+        ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         gc = ado.gc;
         rt.Step(1 / 30f);
         gc.InGameMenu.SetActive(true); // in the globe view

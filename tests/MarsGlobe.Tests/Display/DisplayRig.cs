@@ -16,8 +16,12 @@ internal sealed class DisplayRig : IDisposable
     public readonly SceneObject Legend;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-display-" + Guid.NewGuid().ToString("N"));
 
+    private readonly string persistentBefore = Application.persistentDataPath;
+
     public DisplayRig()
     {
+        // The start-up reads the settings file of the per-user folder: this rig's own, empty one.
+        Application.persistentDataPath = Path.Combine(folder, "user");
         Rt = new Runtime();
         var root = new SceneObject("_Persistent");
         var go = new SceneObject("ADO", root.transform);
@@ -25,6 +29,8 @@ internal sealed class DisplayRig : IDisposable
         {
             Ado = go.AddComponent<ApplicationData>();
             Gc = go.AddComponent<GuiControl>();
+            // The string-table loader the start-up reads the tables with (the built tables of the test run).
+            go.AddComponent<MarsGlobe.Localisation.Localization>();
             Ado.gc = Gc;
             Ado.Analytics = new UsageStatistics(folder);
             Ado.Cache = new DownloadCache(Path.Combine(folder, "cache"));
@@ -53,6 +59,7 @@ internal sealed class DisplayRig : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
+        Application.persistentDataPath = persistentBefore;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -3,6 +3,7 @@ using ContentBuilder;
 using ContentBuilder.Relief;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tests.Support;
 
 namespace MarsGlobe.Tests.Display;
 
@@ -84,24 +85,20 @@ public sealed class ReliefDataValidationTests : IDisposable
         File.WriteAllText(path, "feature_id\tname\ttype_code\tlatitude\tlongitude_east\tdiameter_km\tdescriptor\torigin\n" +
             "6\tAban\tAA\t15.9069\t111.1013\t4.2807\tcrater\tTown in Russia.\n" + row + "\n" +
             "7\tAbus Vallis\tVA\t-5.4923\t212.8007\t60.9928\tvallis\tx\n");
-        var warnings = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Warning && m.StartsWith("mars_features.tsv", StringComparison.Ordinal)) lock (warnings) warnings.Add(m); }
-        Log.Written += OnLog;
-        List<GazetteerFeature> rows;
-        try { rows = GazetteerFeature.ReadTsv(path); }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture();
+        var rows = GazetteerFeature.ReadTsv(path);
         Assert.Equal(new[] { "Aban", "Abus Vallis" }, rows.Select(r => r.Name));
-        string w;
-        lock (warnings) w = Assert.Single(warnings);
+        string w = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.StartsWith("mars_features.tsv", w);
         Assert.Contains("line 3", w);
         Assert.Contains(named, w);
     }
 
-    private (ContentPipeline pipe, ReliefBuildStep step, ContentBuildResult result) Build()
+    private (ContentPipeline pipe, ReliefBuildStep step, ContentBuildResult result) Build(bool fails = false)
     {
         var step = new ReliefBuildStep { Width = 64 };
         var pipe = new ContentPipeline(new ContentContext(Data, Path.Combine(dir, "content")), new[] { step });
-        return (pipe, step, pipe.Build());
+        return (pipe, step, fails ? ContentBuilds.Failing(pipe) : pipe.Build());
     }
 
     [Fact]
@@ -124,8 +121,7 @@ public sealed class ReliefDataValidationTests : IDisposable
         string text = File.ReadAllText(model);
         Assert.Contains(good, text);
         File.WriteAllText(model, text.Replace(good, bad));
-        var (pipe, _, r) = Build();
-        Assert.False(r.Succeeded);
+        var (pipe, _, r) = Build(fails: true);
         Assert.Contains("mars_relief_model.tsv, line", r.Error);
         Assert.Contains(bad, r.Error);
         Assert.False(pipe.IsUpToDate());
@@ -136,8 +132,7 @@ public sealed class ReliefDataValidationTests : IDisposable
     public void AnEmptyModelFileFailsTheBuild()
     {
         File.WriteAllText(Path.Combine(Data, "mars_relief_model.tsv"), "");
-        var (pipe, _, r) = Build();
-        Assert.False(r.Succeeded);
+        var (pipe, _, r) = Build(fails: true);
         Assert.Contains("no layers", r.Error);
         Assert.False(pipe.IsUpToDate());
     }
@@ -151,8 +146,7 @@ public sealed class ReliefDataValidationTests : IDisposable
             for (int i = 0; i < 16 * 8; i++) BinaryPrimitives.WriteSingleLittleEndian(raw.AsSpan(i * 4), i == 37 ? bad : 100f * (i % 9));
             File.WriteAllBytes(Path.Combine(Data, "g.f32"), raw);
             File.WriteAllText(Path.Combine(Data, ReliefBuildStep.MeasuredGridFile), "file g.f32\nwidth 16\nheight 8\nsample float32le\n");
-            var (pipe, _, r) = Build();
-            Assert.False(r.Succeeded);
+            var (pipe, _, r) = Build(fails: true);
             Assert.Contains(float.IsNaN(bad) ? "is NaN" : "outside", r.Error);
             Assert.False(pipe.IsUpToDate());
         }

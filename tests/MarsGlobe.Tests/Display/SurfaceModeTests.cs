@@ -78,13 +78,10 @@ public class SurfaceModeTests
     {
         using var rig = new DisplayRig();
         rig.Lib2K.MaterialList = new[] { new Material(GlobeShaderName) };
-        var lines = new List<string>();
-        void OnLog(LogLevel l, string t) { if (l == LogLevel.Warning) lines.Add(t); }
-        Log.Written += OnLog;
-        try { rig.Ado.UpdateAllMeshRenderers(); }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture();
+        rig.Ado.UpdateAllMeshRenderers();
         Assert.False(rig.Lib2K.MaterialList[0].HasProperty("_NormalStrength"));
-        Assert.Contains(lines, t => t.Contains("2K material library"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("2K material library"));
     }
 
     [Theory]

@@ -30,8 +30,10 @@ public class MarsEphemerisTests
         Assert.InRange(m.SubEarthLatDeg, -18.81 - 0.1, -18.81 + 0.1);
         Assert.True(AngleDiff(m.CentralMeridianWestDeg, 124.41) < 0.3, $"CM {m.CentralMeridianWestDeg}");
         Assert.True(AngleDiff(m.PolePositionAngleDeg, 346.19) < 0.1, $"P {m.PolePositionAngleDeg}");
-        // Distance and diameter belong together through the radius 3396.19 km.
-        Assert.Equal(2 * 3396.19 / m.DistanceKm * 206264.806, m.ApparentDiameterArcsec, 3);
+        // The closest approach of 27 August 2003, 9:51 UT: 55,758,006 km = 0.37272 au (JPL Horizons,
+        // as NASA published it for the event; nine minutes later the distance has not changed in
+        // the fifth decimal).
+        Assert.Equal(0.37272, m.DistanceKm / 149597870.7, 0.0001);
         // 0.3727 au: the light takes 3.1 minutes, during which Mars turns by three quarters of a degree.
         Assert.InRange(m.LightTimeDays * 1440, 3.0, 3.2);
     }

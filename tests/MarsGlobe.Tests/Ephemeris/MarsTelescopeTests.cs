@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Ephemeris;
 using MarsGlobe.Core;
 
@@ -24,7 +25,7 @@ public sealed class MarsTelescopeTests : IDisposable
         CultureInfo.CurrentCulture = new CultureInfo("en-US");
         Directory.CreateDirectory(dir);
         rt = new Runtime();
-        ado = MainScene.Build(new SceneSettings { Headless = true });
+        ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         ado.enabled = false;
         // Texts show as their ids in brackets.
         ado.LokaHT[0] = new MarsGlobe.Tests.Localisation.IdMarkerTable();

@@ -3,6 +3,7 @@ using MarsGlobe.Scenes;
 using Microsoft.Extensions.Time.Testing;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
@@ -23,7 +24,7 @@ public sealed class MoonSceneBuildTests : IDisposable
     {
         CultureInfo.CurrentCulture = new CultureInfo("en-US");
         rt = new Runtime();
-        var ado = MainScene.Build(new SceneSettings { Headless = true, Clock = clock });
+        var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder, Clock = clock });
         ado.enabled = false; // the start-up sequence is not under test here
         gc = ado.gc;
         gc.MainLight ??= new SceneObject(MoonScene.MainLightName);

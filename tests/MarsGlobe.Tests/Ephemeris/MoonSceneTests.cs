@@ -274,18 +274,12 @@ public sealed class MoonSceneTests : IDisposable
         Enter("2024", "5", "17", "21", "30", "45");
         gc.MoonSettingsApply();
         string text = moon.LightSliderText.text;
-        var lines = new List<string>();
-        void Collect(LogLevel level, string line) => lines.Add(line);
-        Log.Written += Collect;
-        try
-        {
-            moon.MoonDate = DateTime.MinValue.AddDays(3);
-            moon.LightSlider.SetValueWithoutNotify(0f);
-            moon.MoonCalculation();
-        }
-        finally { Log.Written -= Collect; }
+        using var log = new LogCapture(expectErrors: true);
+        moon.MoonDate = DateTime.MinValue.AddDays(3);
+        moon.LightSlider.SetValueWithoutNotify(0f);
+        moon.MoonCalculation();
         Assert.Equal(text, moon.LightSliderText.text);
-        Assert.Contains(lines, l => l.Contains("outside the calendar"));
+        Assert.Contains(log.Lines, l => l.Message.Contains("outside the calendar"));
     }
 
     [Fact]

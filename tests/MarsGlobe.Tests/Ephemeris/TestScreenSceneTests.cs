@@ -2,6 +2,7 @@ using System.Globalization;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Ephemeris;
 
 namespace MarsGlobe.Tests.Ephemeris;
@@ -39,7 +40,7 @@ public sealed class TestScreenSceneTests : IDisposable
     [Fact]
     public void BuilderPutsTheScreenOverTheGlobeView()
     {
-        var ui = TestScreenScene.Build(new SceneSettings { Headless = true });
+        var ui = TestScreenScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         var ado = ApplicationData.Find();
         ado.enabled = false;
         rt.Step(1 / 30f);
@@ -50,7 +51,7 @@ public sealed class TestScreenSceneTests : IDisposable
     [Fact]
     public void ControlShiftTOpensTheScreenInTheRunningGlobeOnce()
     {
-        var ado = MainScene.Build(new SceneSettings { Headless = true });
+        var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder });
         ado.enabled = false;
         rt.Step(1 / 30f);
         Assert.Null(SceneObject.FindObjectOfType<WebTestUI>());

@@ -49,24 +49,19 @@ public sealed class FeatureDataTests
     [Fact]
     public void Gazetteer_skips_bad_lines_with_a_log_line()
     {
-        var logged = new List<string>();
-        int thread = Environment.CurrentManagedThreadId; // other tests log in parallel
-        void OnLog(LogLevel l, string m) { if (Environment.CurrentManagedThreadId == thread) logged.Add(m); }
-        Log.Written += OnLog;
-        try
-        {
-            var list = FeatureGazetteer.Parse(
-                "feature_id\tname\ttype_code\tlatitude\tlongitude_east\tdiameter_km\tdescriptor\torigin\n" +
-                "6\tAban\tAA\t15.9069\t111.1013\t4.2807\tcrater\tTown in Russia.\n" +
-                "7\tBroken\tAA\tnorth\t111\t4\tcrater\tx\n" +
-                "8\tShort\tAA\n" +
-                "9\tNoSize\tVA\t-91\t1\t\tvallis\tx\n" +
-                "10\tNoDia\tVA\t-5\t212.8\t\tvallis\tx\n");
-            Assert.Equal(new[] { "Aban", "NoDia" }, list.Select(f => f.Name));
-            Assert.Equal(0f, list[1].DiameterKm);
-            Assert.Equal(3, logged.Count(m => m.Contains("feature gazetteer")));
-        }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture();
+        var list = FeatureGazetteer.Parse(
+            "feature_id\tname\ttype_code\tlatitude\tlongitude_east\tdiameter_km\tdescriptor\torigin\n" +
+            "6\tAban\tAA\t15.9069\t111.1013\t4.2807\tcrater\tTown in Russia.\n" +
+            "7\tBroken\tAA\tnorth\t111\t4\tcrater\tx\n" +
+            "8\tShort\tAA\n" +
+            "9\tNoSize\tVA\t-91\t1\t\tvallis\tx\n" +
+            "10\tNoDia\tVA\t-5\t212.8\t\tvallis\tx\n");
+        Assert.Equal(new[] { "Aban", "NoDia" }, list.Select(f => f.Name));
+        Assert.Equal(0f, list[1].DiameterKm);
+        // One line for each of the three bad lines, and nothing else.
+        Assert.Equal(3, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.Contains("feature gazetteer", l.Message));
     }
 
     [Theory]
@@ -79,21 +74,16 @@ public sealed class FeatureDataTests
     [InlineData("10", "1e30", "longitude_east")]
     public void Gazetteer_refuses_coordinates_that_are_not_finite_and_in_range(string lat, string lon, string column)
     {
-        var logged = new List<string>();
-        void OnLog(LogLevel l, string m) { if (m.Contains("feature gazetteer")) logged.Add(m); }
-        Log.Written += OnLog;
-        try
-        {
-            var list = FeatureGazetteer.Parse(
-                "feature_id\tname\ttype_code\tlatitude\tlongitude_east\tdiameter_km\tdescriptor\torigin\n" +
-                "6\tAban\tAA\t15.9069\t111.1013\t4.2807\tcrater\tTown in Russia.\n" +
-                $"7\tBad\tAA\t{lat}\t{lon}\t4\tcrater\tx\n");
-            Assert.Equal(new[] { "Aban" }, list.Select(f => f.Name));
-            var line = Assert.Single(logged);
-            Assert.Contains("line 3", line);
-            Assert.Contains(column, line);
-        }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture();
+        var list = FeatureGazetteer.Parse(
+            "feature_id\tname\ttype_code\tlatitude\tlongitude_east\tdiameter_km\tdescriptor\torigin\n" +
+            "6\tAban\tAA\t15.9069\t111.1013\t4.2807\tcrater\tTown in Russia.\n" +
+            $"7\tBad\tAA\t{lat}\t{lon}\t4\tcrater\tx\n");
+        Assert.Equal(new[] { "Aban" }, list.Select(f => f.Name));
+        string line = Assert.Single(log.Lines).Message;
+        Assert.Contains("feature gazetteer", line);
+        Assert.Contains("line 3", line);
+        Assert.Contains(column, line);
     }
 
     [Theory]

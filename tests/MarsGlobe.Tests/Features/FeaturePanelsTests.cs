@@ -45,11 +45,19 @@ public sealed class FeaturePanelsTests
         var toggle = fx.Gc.InGameLabelSelection.Single(t => t.name == "ToggleLabel-" + code);
         var group = fx.Gc.SMGroups[FeatureTypeTable.Default.IndexOf(code)];
         foreach (var g in fx.Gc.SMGroups) g.SetActive(true);
+        // The features of that code, and only they, go with their toggle.
+        bool Shown(GPSMarker m) => m.gameObject.activeInHierarchy;
+        var ofCode = fx.Ado.MarkerList.Where(m => m.Text_Content2 == code).ToArray();
+        var others = fx.Ado.MarkerList.Except(ofCode).ToArray();
+        Assert.All(fx.Ado.MarkerList, m => Assert.True(Shown(m)));
         toggle.isOn = false;
         Assert.False(group.activeSelf);
         Assert.Equal(28, fx.Gc.SMGroups.Count(g => g.activeSelf));
+        Assert.All(ofCode, m => Assert.False(Shown(m), m.Text_Headline + " stayed"));
+        Assert.All(others, m => Assert.True(Shown(m), m.Text_Headline + " went too"));
         toggle.isOn = true;
         Assert.True(group.activeSelf);
+        Assert.All(fx.Ado.MarkerList, m => Assert.True(Shown(m)));
     }
 
     [Fact]

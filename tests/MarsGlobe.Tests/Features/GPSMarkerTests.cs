@@ -214,12 +214,11 @@ public sealed class GPSMarkerTests
         var before = bad.transform.position;
         bad.GPSString = "12°x'N 3°4'5\"W";
         good.GPSString = "10°0'0\"S 20°0'0\"O";
-        var warnings = new List<string>();
-        void OnLog(LogLevel l, string msg) { if (l == LogLevel.Warning) warnings.Add(msg); }
-        Log.Written += OnLog;
-        try { MarkerFixture.StepIntoWindow(rt); }
-        finally { Log.Written -= OnLog; }
-        Assert.Single(warnings, w => w.Contains("Bad"));
+        using (var log = new LogCapture())
+        {
+            MarkerFixture.StepIntoWindow(rt);
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Bad"));
+        }
         Assert.Equal("", bad.GPSString);
         Assert.Equal(Vector2.Zero, bad.LONLATFromGPSString);
         Assert.Equal(before, bad.transform.position);

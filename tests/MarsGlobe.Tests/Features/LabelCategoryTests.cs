@@ -45,21 +45,6 @@ public sealed class LabelCategoryTests : IDisposable
         return (fx, toggles);
     }
 
-    [Theory]
-    [InlineData(0, 28)]
-    [InlineData(28, 0)]
-    [InlineData(10, 18)]
-    public void Toggle_i_switches_group_28_minus_i(int toggle, int group)
-    {
-        using var rt = new Runtime();
-        var (fx, toggles) = CategoryScene();
-        toggles[toggle].isOn = false;
-        Assert.False(fx.Gc.SMGroups[group].activeSelf);
-        Assert.Equal(28, fx.Gc.SMGroups.Count(g => g.activeSelf));
-        toggles[toggle].isOn = true;
-        Assert.True(fx.Gc.SMGroups[group].activeSelf);
-    }
-
     [Fact]
     public void None_switches_every_category_off_but_not_grid_or_loaders_and_writes_the_settings()
     {

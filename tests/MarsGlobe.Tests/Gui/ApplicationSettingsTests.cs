@@ -53,11 +53,12 @@ public sealed class ApplicationSettingsTests : IDisposable
         var t = new RecordingSettingsTarget { State = new SettingsValues(1, 0, new[] { true, false, true }, true, false) };
         var ado = NewApp(t);
         File.WriteAllText(FilePath, "old content that is much longer than the new one, line after line\n\n\n\n\n\n");
-        var logs = new List<string>();
-        void OnLog(LogLevel l, string m) => logs.Add(m);
-        Log.Written += OnLog;
-        try { Assert.True(ado.WriteSettingsFile()); }
-        finally { Log.Written -= OnLog; }
+        List<string> logs;
+        using (var log = new LogCapture())
+        {
+            Assert.True(ado.WriteSettingsFile());
+            logs = log.Lines.Select(l => l.Message).ToList();
+        }
 
         string nl = Environment.NewLine;
         Assert.Equal("SelectedLanguage=1" + nl + "SelectedNightMode=0" + nl + "toggleStates=1;0;1" + nl + "toggleGrid=1" + nl + "toggleMarker=0" + nl + "telescopeMars=0" + nl,
@@ -133,11 +134,12 @@ public sealed class ApplicationSettingsTests : IDisposable
         File.WriteAllText(FilePath, stored);
         // A folder where the temporary file would go makes the write fail before the old file is touched.
         Directory.CreateDirectory(Path.Combine(dir, ".settings.text." + Environment.ProcessId + ".tmp"));
-        var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.Written += OnLog;
-        try { Assert.False(ado.WriteSettingsFile()); }
-        finally { Log.Written -= OnLog; }
+        List<string> errors;
+        using (var log = new LogCapture(expectErrors: true))
+        {
+            Assert.False(ado.WriteSettingsFile());
+            errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        }
         Assert.Equal(stored, File.ReadAllText(FilePath));
         Assert.Contains(errors, e => e.Contains("Writing settings"));
     }
@@ -158,8 +160,10 @@ public sealed class ApplicationSettingsTests : IDisposable
         using var rt = new Runtime();
         var ado = NewApp(new ThrowingTarget());
         File.WriteAllText(FilePath, "SelectedLanguage=1\n");
+        using var log = new LogCapture(expectErrors: true);
         ado.ReadSettingsFile(false);
         Assert.False(ado.LoadingSettings);
+        Assert.Contains("handler failed", Assert.Single(log.Errors));
     }
 
     private sealed class ThrowingTarget : ISettingsTarget
@@ -215,25 +219,21 @@ public sealed class ApplicationSettingsTests : IDisposable
         var t = new CheckingTarget();
         var ado = NewApp(t);
         t.Ado = ado;
-        bool prevConsole = Log.ToConsole;
-        Log.ToConsole = false;
-        try
+        // Damaged files are the point: what their reading reports stays in this capture.
+        using var log = new LogCapture(expectErrors: true);
+        // One thread: every sample uses the same file.
+        settingsLikeBytes.Select(Gen.Bool).Sample(c =>
         {
-            // One thread: every sample uses the same file.
-            settingsLikeBytes.Select(Gen.Bool).Sample(c =>
-            {
-                File.WriteAllBytes(FilePath, c.Item1);
-                t.Stage = 0;
-                t.Faults.Clear();
-                ado.ReadSettingsFile(c.Item2);
-                Assert.True(t.Faults.Count == 0, string.Join("; ", t.Faults));
-                Assert.False(ado.LoadingSettings);
-                // A damaged file is replaced by the next change, with the five lines.
-                Assert.True(ado.WriteSettingsFile());
-                Assert.Equal(SettingsFile.Compose(t.Snapshot()), File.ReadAllText(FilePath));
-            }, iter: 500, threads: 1);
-        }
-        finally { Log.ToConsole = prevConsole; }
+            File.WriteAllBytes(FilePath, c.Item1);
+            t.Stage = 0;
+            t.Faults.Clear();
+            ado.ReadSettingsFile(c.Item2);
+            Assert.True(t.Faults.Count == 0, string.Join("; ", t.Faults));
+            Assert.False(ado.LoadingSettings);
+            // A damaged file is replaced by the next change, with the five lines.
+            Assert.True(ado.WriteSettingsFile());
+            Assert.Equal(SettingsFile.Compose(t.Snapshot()), File.ReadAllText(FilePath));
+        }, iter: 500, threads: 1);
     }
 
     [Fact]
@@ -255,11 +255,12 @@ public sealed class ApplicationSettingsTests : IDisposable
             w.Write("SelectedLanguage=3\n");
             w.Write(new string('x', (int)SettingsFile.MaxFileBytes));
         }
-        var logs = new List<string>();
-        void OnLog(LogLevel l, string m) { if (m.StartsWith("Settings:", StringComparison.Ordinal)) logs.Add(m); }
-        Log.Written += OnLog;
-        try { ado.ReadSettingsFile(false); }
-        finally { Log.Written -= OnLog; }
+        List<string> logs;
+        using (var log = new LogCapture())
+        {
+            ado.ReadSettingsFile(false);
+            logs = log.Lines.Where(l => l.Message.StartsWith("Settings:", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        }
         Assert.Empty(t.Applied);
         Assert.Contains("more than the 1048576 bytes", Assert.Single(logs));
         Assert.False(ado.LoadingSettings);
@@ -274,11 +275,12 @@ public sealed class ApplicationSettingsTests : IDisposable
         var t = new RecordingSettingsTarget();
         var ado = NewApp(t);
         File.WriteAllText(FilePath, "SelectedLanguage=2\nSelectedNightMode=1\ntoggleStates=1;0;1\nsome garbage here\ntoggleGrid=1\n\ntoggleMarker=0\nmore garbage\n");
-        var logs = new List<string>();
-        void OnLog(LogLevel l, string m) { if (m.StartsWith("Settings:", StringComparison.Ordinal)) logs.Add(m); }
-        Log.Written += OnLog;
-        try { ado.ReadSettingsFile(true); }
-        finally { Log.Written -= OnLog; }
+        List<string> logs;
+        using (var log = new LogCapture())
+        {
+            ado.ReadSettingsFile(true);
+            logs = log.Lines.Where(l => l.Message.StartsWith("Settings:", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        }
         Assert.Equal(new[] { "lang 2", "night 1", "label 0 on", "label 1 off", "label 2 on" }, t.Applied);
         Assert.Equal(3, logs.Count);
         Assert.Contains(logs, l => l.Contains("line 4 holds no setting") && l.Contains("some garbage here"));

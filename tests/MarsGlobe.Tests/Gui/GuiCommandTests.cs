@@ -102,11 +102,12 @@ public sealed class GuiCommandTests
     {
         using var rt = new Runtime();
         var (gc, _) = NewController();
-        var logs = new List<string>();
-        void OnLog(LogLevel l, string m) => logs.Add(m);
-        Log.Written += OnLog;
-        try { gc.GuiCommand(command); }
-        finally { Log.Written -= OnLog; }
+        List<string> logs;
+        using (var log = new LogCapture())
+        {
+            gc.GuiCommand(command);
+            logs = log.Lines.Select(l => l.Message).ToList();
+        }
         Assert.Equal(new[] { command + " not found" }, logs);
         Assert.Equal("1000", MainMenuState(gc));
         Assert.True(gc.MainMenu.activeSelf);
@@ -186,7 +187,7 @@ public sealed class GuiCommandTests
         gc.InGameLabelOptionsPanel = null;
         gc.ImprintPanel = null;
         gc.InGameMenu = null;
-        using var log = new Localisation.LogCapture();
+        using var log = new LogCapture();
         gc.PanelSettingsLightDir.SetActive(true);
         gc.ToggleLabelOptoins();                     // absent: the others are closed as for a real one
         Assert.False(gc.PanelSettingsLightDir.activeSelf);
@@ -237,11 +238,12 @@ public sealed class GuiCommandTests
     {
         using var rt = new Runtime();
         var (gc, _) = NewController();
-        var logs = new List<string>();
-        void OnLog(LogLevel l, string m) => logs.Add(m);
-        Log.Written += OnLog;
-        try { gc.GuiCommand(command); }
-        finally { Log.Written -= OnLog; }
+        List<string> logs;
+        using (var log = new LogCapture())
+        {
+            gc.GuiCommand(command);
+            logs = log.Lines.Select(l => l.Message).ToList();
+        }
         Assert.True(gc.InGameMenu.activeSelf);
         Assert.Contains(logs, m => m.Contains("\"" + level + "\"") && m.Contains("not available yet"));
     }

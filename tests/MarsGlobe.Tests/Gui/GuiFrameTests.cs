@@ -87,11 +87,12 @@ public sealed class GuiFrameTests
     {
         using var rt = new Runtime();
         var r = Build(rt);
-        var logs = new List<string>();
-        void OnLog(LogLevel l, string m) => logs.Add(m);
-        Log.Written += OnLog;
-        try { r.gc.GuiCommand("PerseveranceNext"); }
-        finally { Log.Written -= OnLog; }
+        List<string> logs;
+        using (var log = new LogCapture())
+        {
+            r.gc.GuiCommand("PerseveranceNext");
+            logs = log.Lines.Select(l => l.Message).ToList();
+        }
         Assert.Contains(logs, m => m.Contains("not available yet"));
     }
 

@@ -4,6 +4,7 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 
 namespace MarsGlobe.Tests.Gui;
 
@@ -18,7 +19,7 @@ public sealed class InterfaceSceneTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, "user"));
         Application.persistentDataPath = Path.Combine(folder, "user");
-        Application.streamingAssetsPath = Path.Combine(folder, "streaming");
+        Application.streamingAssetsPath = TestContent.FillStreamingAssets(Path.Combine(folder, "streaming"));
     }
 
     public void Dispose()

@@ -113,16 +113,10 @@ public class SettingsFileTests
     public void ReaderStopsAtADamagedValueKeepingWhatCameBefore(string content, string expected, string logged)
     {
         var t = new RecordingSettingsTarget();
-        var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.Written += OnLog;
-        try
-        {
-            Assert.False(SettingsFile.Apply(content, true, t));
-        }
-        finally { Log.Written -= OnLog; }
+        using var log = new LogCapture(expectErrors: true);
+        Assert.False(SettingsFile.Apply(content, true, t));
         Assert.Equal(expected, t.ToString());
-        Assert.Contains(errors, e => e.Contains(logged));
+        Assert.Contains(log.Errors, e => e.Contains(logged));
     }
 
     [Theory]

@@ -39,18 +39,15 @@ public sealed class StatusLineTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
-    private void StepUntil(Func<bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!done() && DateTime.UtcNow < until) { Thread.Sleep(2); rt.Step(1 / 30f); }
-        Assert.True(done(), "not reached in time");
-    }
+    private void StepUntil(Func<bool> done) => Assert.True(Support.Frames.StepUntil(rt, done), "not reached in time");
 
     [Fact]
     public void TwoFailuresShowAsWholeLinesUntilClosedOrTriedAgain()
     {
         var gc = ado.gc;
         gc.TutorialPanelInGame1.SetActive(false);
+        // The failed loads are the point: their error lines stay here.
+        using var failures = new LogCapture(expectErrors: true);
         ado.LoadLevel("globe_4K");
         StepUntil(() => ado.LoadFailureLines.Count == 1);
         ado.LoadLevel("Loader_JezeroArea");

@@ -107,6 +107,8 @@ public class BindingTests
     public void LanguagePanelButtonsSwitchTheLanguage()
     {
         using var rig = Rig();
+        // The settings file read back holds the night mode too: the interface has its five toggles.
+        rig.gc.NightModeToggles = Enumerable.Range(0, 5).Select(i => new SceneObject("ToggleNM-" + i).AddComponent<global::Platform.UI.Toggle>()).ToArray();
         var panel = MarsGlobe.Scenes.LanguagePanelBuilder.Build(null, rig.gc);
         Assert.Same(panel, rig.gc.PanelLanguageSelection);
         Assert.False(panel.activeSelf);

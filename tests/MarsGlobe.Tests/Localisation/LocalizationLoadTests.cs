@@ -48,7 +48,7 @@ public class LocalizationLoadTests
 
         // The built-in settings cannot read them.
         using var plain = new LokaRig(streamingAssets: dir);
-        using var log2 = new LogCapture();
+        using var log2 = new LogCapture(expectErrors: true);
         plain.loc.LoadDB();
         Assert.Equal(6, log2.Errors.Count);
         Assert.All(plain.ado.LokaHT, Assert.Null);
@@ -68,7 +68,7 @@ public class LocalizationLoadTests
         var (status1, status2) = (new SceneObject("s1").AddComponent<Text>(), new SceneObject("s2").AddComponent<Text>());
         rig.gc.MainMenuDebugText = status1;
         rig.gc.InGameDebugText = status2;
-        using var log = new LogCapture();
+        using var log = new LogCapture(expectErrors: true);
         rig.loc.LoadDB();
         if (how == "missing") Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("loka.fr.crypt"));
         else Assert.Contains("loka.fr.crypt", Assert.Single(log.Errors));
@@ -93,7 +93,7 @@ public class LocalizationLoadTests
     {
         using var rig = new LokaRig();
         rig.loc.StringTableKey = "AAAAAAAA";
-        using var log = new LogCapture();
+        using var log = new LogCapture(expectErrors: true);
         rig.loc.LoadDB();
         Assert.All(rig.ado.LokaHT, Assert.Null);
         Assert.Equal(6, log.Errors.Count);
@@ -147,7 +147,7 @@ public class LocalizationLoadTests
         using var server = new StaticServer(Path.Combine(served, "loka"));
         using var rig = new LokaRig(RuntimePlatform.WebGLPlayer);
         Application.dataPath = server.Prefix.TrimEnd('/') + "/data";
-        using var log = new LogCapture();
+        using var log = new LogCapture(expectErrors: true);
         rig.loc.LoadDB();
         rig.StepUntil(() => rig.loc.LoadingRoutine == null);
         for (int n = 0; n < 5; n++) Assert.NotNull(rig.ado.LokaHT[n]);

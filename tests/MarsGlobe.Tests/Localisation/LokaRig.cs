@@ -1,6 +1,7 @@
 using Platform;
 using Platform.UI;
 using ContentBuilder;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Localisation;
 
 namespace MarsGlobe.Tests.Localisation;
@@ -33,6 +34,7 @@ internal sealed class LokaRig : IDisposable
         {
             ado = go.AddComponent<ApplicationData>();
             gc = go.AddComponent<GuiControl>();
+            TestContent.AddGlobeLibrary(gc, root.transform);
             loc = go.AddComponent<Localization>();
             ado.gc = gc;
             ado.m_FilePath = folder + "/";
@@ -53,15 +55,8 @@ internal sealed class LokaRig : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds (background requests finish in real time).</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 2000)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            rt.Step(0.02f);
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), "condition not reached within " + maxFrames + " frames");
-    }
+    public void StepUntil(Func<bool> done) =>
+        Assert.True(Frames.StepUntil(rt, done, frameTime: 0.02f), "condition not reached within " + Frames.Deadline.TotalSeconds + " s");
 
     public void Dispose()
     {

@@ -149,7 +149,7 @@ public class SerializeCacheTests
     {
         string path = Path.Combine(TestFiles.NewTempFolder(), "t.crypt");
         File.WriteAllBytes(path, Encrypt(SampleTableStream()));
-        using var log = new LogCapture();
+        using var log = new LogCapture(expectErrors: true);
         Assert.Null(Cache.DeserializeEncrypted(path, typeof(Hashtable), key, vector));
         Assert.Single(log.Errors);
     }
@@ -216,7 +216,7 @@ public class SerializeCacheTests
     [MemberData(nameof(DamagedStreams))]
     public void DamagedDataGivesNullAndOneError_PlainAndEnciphered(string what, byte[] data)
     {
-        using var log = new LogCapture();
+        using var log = new LogCapture(expectErrors: true);
         object plain = Cache.DeserializeByteArray(data, typeof(Hashtable));
         object enciphered = Cache.DeserializeByteArrayEncrypted(Encrypt(data), typeof(Hashtable), Key, Vector);
         Assert.True(plain == null, what);
@@ -230,7 +230,7 @@ public class SerializeCacheTests
         byte[] c = Encrypt(SampleTableStream());
         foreach (var bad in new[] { c[..^3], c[..8], Array.Empty<byte>(), c.Concat(new byte[] { 1, 2, 3 }).ToArray() })
         {
-            using var log = new LogCapture();
+            using var log = new LogCapture(expectErrors: true);
             Assert.Null(Cache.DeserializeByteArrayEncrypted(bad, typeof(Hashtable), Key, Vector));
             Assert.Single(log.Errors);
         }
@@ -242,7 +242,7 @@ public class SerializeCacheTests
         var ado = new ApplicationData();
         byte[] c = Encrypt(SampleTableStream());
         Assert.IsType<Hashtable>(ado.LoadBinarySerializationObjectEncrypted(c, typeof(Hashtable), Key, Vector));
-        using var log = new LogCapture();
+        using var log = new LogCapture(expectErrors: true);
         Assert.Null(ado.LoadBinarySerializationObjectEncrypted("not bytes", typeof(Hashtable), Key, Vector));
         Assert.Null(ado.LoadBinarySerializationObjectEncrypted(null, typeof(Hashtable), Key, Vector));
         Assert.Equal(2, log.Errors.Count);

@@ -31,19 +31,14 @@ public class TableReaderBoundsTests
         return b.End().ToArray();
     }
 
-    private static (object result, long allocated, List<string> errors) Measure(Func<object> read)
+    private static (object result, long allocated, IReadOnlyList<string> errors) Measure(Func<object> read)
     {
-        bool old = Log.ToConsole;
-        Log.ToConsole = false;
-        try
-        {
-            using var log = new LogCapture();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            object r = read();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            return (r, allocated, log.Errors);
-        }
-        finally { Log.ToConsole = old; }
+        // The refusals are the point: the errors stay in this capture, where the tests look at them.
+        using var log = new LogCapture(expectErrors: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        object r = read();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (r, allocated, log.Errors);
     }
 
     [Theory]

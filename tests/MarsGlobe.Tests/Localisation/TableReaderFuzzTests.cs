@@ -114,17 +114,11 @@ public class TableReaderFuzzTests
     [Fact]
     public void TheWrapperReturnsTheTableOrNullAndLogsTheRefusal()
     {
-        bool old = Log.ToConsole;
-        Log.ToConsole = false;
-        try
-        {
-            using var log = new LogCapture();
-            var table = Assert.IsType<Hashtable>(SerializeCache.Instance.DeserializeByteArray(Good, typeof(Hashtable)));
-            Assert.Equal("Welt %1", table["UI_B"]);
-            Assert.Empty(log.Errors);
-            Assert.Null(SerializeCache.Instance.DeserializeByteArray(Good[..^3], typeof(Hashtable)));
-            Assert.Single(log.Errors);
-        }
-        finally { Log.ToConsole = old; }
+        using var log = new LogCapture(expectErrors: true);
+        var table = Assert.IsType<Hashtable>(SerializeCache.Instance.DeserializeByteArray(Good, typeof(Hashtable)));
+        Assert.Equal("Welt %1", table["UI_B"]);
+        Assert.Empty(log.Errors);
+        Assert.Null(SerializeCache.Instance.DeserializeByteArray(Good[..^3], typeof(Hashtable)));
+        Assert.Single(log.Errors);
     }
 }

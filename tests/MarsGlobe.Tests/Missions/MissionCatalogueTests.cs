@@ -1,6 +1,7 @@
 using System.Globalization;
 using ContentBuilder;
 using MarsGlobe.Tests.Localisation;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Missions;
 
 namespace MarsGlobe.Tests.Missions;
@@ -148,13 +149,13 @@ public sealed class MissionCatalogueTests
         if (ok) Assert.Equal(new DateTime(y, m, d), date);
     }
 
-    private static ContentBuildResult BuildCatalogue(string json, out string output)
+    private static ContentBuildResult BuildCatalogue(string json, out string output, bool fails = false)
     {
         string data = TestFiles.NewTempFolder(), content = TestFiles.NewTempFolder();
         File.WriteAllText(Path.Combine(data, MissionCatalogue.FileName), json);
         var pipeline = new ContentPipeline(new ContentContext(data, content), new ContentStep[] { new MissionCatalogueStep() });
         output = Path.Combine(content, "missions", MissionCatalogue.FileName);
-        return pipeline.Build();
+        return fails ? ContentBuilds.Failing(pipeline) : pipeline.Build();
     }
 
     private static string Record(string name, string launch, string landing = "") =>
@@ -167,8 +168,7 @@ public sealed class MissionCatalogueTests
     public void UnreadableDateFailsTheBuildNamingTheRecord(string launch, string landing, string expected)
     {
         string json = "[" + Record("A", "10.10.1960") + "," + Record("B", launch, landing) + "," + Record("C", "01.01.2000") + "]";
-        var result = BuildCatalogue(json, out string output);
-        Assert.False(result.Succeeded);
+        var result = BuildCatalogue(json, out string output, fails: true);
         Assert.Contains(expected, result.Error);
         Assert.DoesNotContain("record 1 ", result.Error);
         Assert.False(File.Exists(output));

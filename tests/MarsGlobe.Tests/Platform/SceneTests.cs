@@ -8,7 +8,7 @@ public class SceneTests
 {
     private sealed class Recorder : Component
     {
-        public List<string> log;
+        public List<string> log = new();
         public string tagText = "";
         protected override void Awake() => log.Add(tagText + "Awake");
         protected override void OnEnable() => log.Add(tagText + "OnEnable");
@@ -228,18 +228,12 @@ public class SceneTests
     public void AFailingComponentDoesNotStopTheFrame()
     {
         using var rt = new Runtime();
-        var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
-        Log.Written += OnLog;
-        try
-        {
-            var log = new List<string>();
-            new SceneObject("t").AddComponent<Thrower>();
-            new SceneObject("r").AddComponent(new Recorder { log = log });
-            rt.Step(0.1f);
-            Assert.Contains("Update", log);
-            Assert.Contains(errors, e => e.Contains("boom"));
-        }
-        finally { Log.Written -= OnLog; }
+        using var errors = new LogCapture(expectErrors: true);
+        var log = new List<string>();
+        new SceneObject("t").AddComponent<Thrower>();
+        new SceneObject("r").AddComponent(new Recorder { log = log });
+        rt.Step(0.1f);
+        Assert.Contains("Update", log);
+        Assert.Contains(errors.Errors, e => e.Contains("boom"));
     }
 }

@@ -191,7 +191,10 @@ public class WebRequestTests
         var w = new SceneObject("W").AddComponent<Waiter>();
         string p = TempFile(new byte[] { 9 });
         w.StartCoroutine(w.Run(new Uri(p).AbsoluteUri));
-        for (int i = 0; i < 2000 && w.FramesAfter < 0; i++) { rt.Step(0.02f); Thread.Sleep(1); }
+        rt.Step(0.02f);
+        Assert.True(w.Request.Wait(TimeSpan.FromSeconds(60)), "the request did not end");
+        // The routine goes on in the first frame after the request ended.
+        rt.Step(0.02f);
         Assert.Equal(0, w.FramesAfter);
         Assert.True(w.Request.IsDone);
         Assert.Equal(new byte[] { 9 }, w.Request.data);

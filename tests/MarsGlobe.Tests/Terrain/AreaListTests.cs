@@ -4,6 +4,7 @@ using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Features;
 using MarsGlobe.Core;
 using MarsGlobe.UI;
@@ -54,8 +55,7 @@ public sealed class AreaListTests : IDisposable
         bool done = false;
         IEnumerator Wrap() { yield return f.Runner.StartCoroutine(routine); done = true; }
         f.Runner.StartCoroutine(Wrap());
-        for (int i = 0; i < 400 && !done; i++) { rt.Step(0.033f); if (!done) Thread.Sleep(2); }
-        Assert.True(done, "the area list was not read");
+        Assert.True(Frames.StepUntil(rt, () => done, frameTime: 0.033f), "the area list was not read");
     }
 
     private static GPSMarker[] Markers(Fixture f) => f.Gc.StaticMarkerSphereTileLoaderGroup == null
@@ -92,10 +92,8 @@ public sealed class AreaListTests : IDisposable
     {
         using var rt = new Runtime();
         var f = Make();
-        var lines = new List<string>();
-        Log.Written += OnLog;
-        void OnLog(LogLevel level, string message) => lines.Add(message);
-        try
+        List<string> lines;
+        using (var log = new LogCapture())
         {
             string text = "Longitude,Latitude,Name,Description,Scene\n"
                         + "100,10,Two,Fields\n"              // line 2: four fields
@@ -103,8 +101,8 @@ public sealed class AreaListTests : IDisposable
                         + "lonely\n"                         // line 4: one field, silently skipped
                         + "100,10,Arsia, Mons,big,Loader_AreaC2\n"; // line 5: the comma shifts the scene into field 6
             RunToEnd(rt, f, f.Ado.LoadMarker(Write(text)));
+            lines = log.Lines.Select(l => l.Message).ToList();
         }
-        finally { Log.Written -= OnLog; }
         Assert.Contains(lines, l => l.Contains("TileMaps.csv line 2") && l.Contains("4 fields"));
         Assert.Contains(lines, l => l.Contains("TileMaps.csv line 3") && l.Contains("2 fields"));
         Assert.DoesNotContain(lines, l => l.Contains("line 4"));
@@ -121,16 +119,12 @@ public sealed class AreaListTests : IDisposable
         var text = "h\n" + string.Concat(Enumerable.Range(1, 25).Select(i => $"{i},0,Area {i},text,Loader_A{i}\n"));
         var routine = f.Ado.LoadMarker(Write(text));
         f.Runner.StartCoroutine(routine);
-        int seen19 = -1, seen20 = -1;
-        for (int frame = 0; frame < 400 && seen20 < 0; frame++)
-        {
-            rt.Step(0.033f);
-            var ms = Markers(f);
-            if (seen19 < 0 && ms.Any(m => m.Text_Headline == "Area 19")) seen19 = frame;
-            if (seen20 < 0 && ms.Any(m => m.Text_Headline == "Area 20")) seen20 = frame;
-            if (seen19 < 0) Thread.Sleep(2);
-        }
-        Assert.True(seen19 >= 0 && seen20 > seen19, $"line 19 in frame {seen19}, line 20 in frame {seen20}");
+        bool Shown(int area) => Markers(f).Any(m => m.Text_Headline == "Area " + area);
+        // The request for the list ends on another thread; the markers come in the frames after it.
+        Assert.True(Frames.StepUntil(rt, () => Shown(19), frameTime: 0.033f), "line 19 never became a marker");
+        Assert.False(Shown(20), "line 20 was made in the same frame as line 19");
+        rt.Step(0.033f);
+        Assert.True(Shown(20), "line 20 was not made in the next frame");
         for (int i = 0; i < 5; i++) rt.Step(0.033f);
         Assert.Equal(25, Markers(f).Length);
         Assert.All(Markers(f), m => Assert.True(m.gameObject.activeSelf));

@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe;
 using MarsGlobe.Scenes;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Terrain;
@@ -112,6 +113,7 @@ public sealed class CurvedTileTests
         var root = new SceneObject("ADO");
         var ado = root.AddComponent<ApplicationData>();
         var gc = root.AddComponent<GuiControl>();
+        TestContent.AddGlobeLibrary(gc, root.transform);
         ado.enabled = false; gc.enabled = false;
         ado.gc = gc;
         var globeRoot = new SceneObject("SceenRoot3D");

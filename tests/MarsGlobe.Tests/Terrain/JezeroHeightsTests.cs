@@ -1,16 +1,20 @@
 using System.Numerics;
 using ContentBuilder.Relief;
 using ContentBuilder.Terrain;
+using MarsGlobe.Terrain;
+using MarsGlobe.Tests.Window;
+using MarsGlobe.Tracks;
 using Platform;
 using Xunit.Abstractions;
 
 namespace MarsGlobe.Tests.Terrain;
 
 /// <summary>
-/// The built Jezero terrain against the rover's measured ground heights: the finest tile meshes
-/// of every tile the route crosses become colliders in their scene places, every traverse point is
-/// found by a ray from above, and the scene height goes back to metres by the rover panel's
-/// elevation formula.
+/// The shipped Jezero terrain (the content build's "Loader_JezeroArea" bundles, named craters and
+/// all) against the rover's measured ground heights: the level is made as the program makes it, the
+/// finest mesh of every detailed tile the route crosses is the collider, every traverse point is
+/// placed by the map's two corner objects and found by a ray from above, and the scene height goes
+/// back to metres by the rover panel's elevation formula.
 /// </summary>
 public sealed class JezeroHeightsTests
 {
@@ -25,49 +29,56 @@ public sealed class JezeroHeightsTests
     }
 
     [Fact]
-    public void The_terrain_meets_the_measured_route_heights_within_a_few_metres()
+    public void The_shipped_terrain_meets_the_measured_route_heights_within_a_few_metres()
     {
-        var area = TerrainAreas.Jezero;
-        var mola = MolaGrid.Load(Data(MolaGrid.DataPath));
+        Assert.Null(WindowHarness.EnsureContent());
+        string content = MarsGlobe.App.AppPaths.Resolve().ContentFolder;
+        const string level = "Loader_JezeroArea";
         var route = RoutePoints.Read(Data(RoutePoints.DataPath));
         Assert.Equal(33734, route.Count); // 33,749 points less the 15 without a height
-        var built = AreaHeights.Build(area, mola.Sample, Array.Empty<AreaHeights.Crater>(), route);
 
         using var rt = new Runtime();
-        var tiles = new HashSet<(int, int)>();
-        foreach (var p in route)
+        MarsGlobe.Scenes.LevelBuilders.RegisterAll();
+        var tops = TerrainBundles.InstantiateLevel(content, level);
+        Assert.True(MapCorners.TryFind(out var corners), "the level has no map corners");
+        var points = route.Select(p => (p, at: corners.ToScene(p.Lon, p.Lat))).ToList();
+
+        // The coarse tiles under the route, found by their own colliders.
+        var tiles = tops.SelectMany(t => t.GetComponentsInChildren<Tile>(true)).ToList();
+        Assert.NotEmpty(tiles);
+        var crossed = new HashSet<Tile>();
+        foreach (var (_, at) in points)
+            if (Physics.Raycast(new Vector3(at.X, 10f, at.Z), -Vector3.UnitY, out var hit, 20f) && hit.collider.GetComponentInParent<Tile>() is Tile t)
+                crossed.Add(t);
+        Assert.True(crossed.Count >= 4, crossed.Count + " tiles under the route");
+
+        // Their detailed versions as the program places them; only the finest level catches the rays.
+        foreach (var t in tiles)
+            foreach (var c in t.GetComponents<MeshCollider>()) c.enabled = false;
+        foreach (var t in crossed)
         {
-            int i = (int)(area.ColumnOf(p.Lon) / area.TextureSize), j = (int)(area.RowOf(p.Lat) / area.TextureSize);
-            tiles.Add((Math.Clamp(i, 0, area.TilesX - 1), Math.Clamp(j, 0, area.TilesY - 1)));
-        }
-        foreach (var (i, j) in tiles)
-        {
-            var go = new SceneObject(area.TileName(i, j));
-            var (cx, cz) = TileContent.TileCentre(area, i, j);
-            go.transform.position = new Vector3((float)cx, 0, (float)cz);
-            go.AddComponent<MeshCollider>().sharedMesh = TileContent.LodMesh(area, built.Heights, i, j, 0, "lod0");
+            var template = TerrainBundles.LoadTileTemplate(content, level, TileNames.AssetName(t.name, specialScene: true));
+            var detail = EngineObject.Instantiate(template, t.transform);
+            detail.transform.localPosition = Vector3.Zero;
+            detail.SetActive(true);
+            EngineObject.DestroyImmediate(template);
+            foreach (var c in detail.GetComponentsInChildren<MeshCollider>(true)) c.enabled = c.name.EndsWith("_LOD0", StringComparison.Ordinal);
         }
 
         double sum = 0, max = 0;
         int n = 0, missed = 0;
-        foreach (var p in route)
+        foreach (var (p, at) in points)
         {
-            var (x, z) = AreaScale.ScenePosition(area, p.Lon, p.Lat);
-            if (!Physics.Raycast(new Vector3((float)x, 10f, (float)z), -Vector3.UnitY, out var hit, 20f)) { missed++; continue; }
-            // The rover panel's elevation of a scene height at exaggeration 1.
-            double metres = hit.point.Y * 1025.486 / 0.41736308 - 2665.371;
-            double d = metres - p.Height;
+            if (!Physics.Raycast(new Vector3(at.X, 10f, at.Z), -Vector3.UnitY, out var hit, 20f)) { missed++; continue; }
+            double d = PerseverancePanelText.Elevation(hit.point.Y) - p.Height;
             sum += d * d; max = Math.Max(max, Math.Abs(d)); n++;
         }
-        double rms = Math.Sqrt(sum / n);
-        output.WriteLine($"Jezero route: {n} points, RMS {rms:0.00} m, max {max:0.00} m, {missed} rays missed");
+        double rms = Math.Sqrt(sum / Math.Max(1, n));
+        output.WriteLine($"Jezero route on the shipped terrain: {n} points on {crossed.Count} tiles, RMS {rms:0.00} m, max {max:0.00} m, {missed} rays missed");
         Assert.Equal(0, missed);
-        Assert.True(rms < 2.0, $"RMS {rms:0.00} m");
-        Assert.True(max < 8.0, $"max {max:0.00} m");
-
-        float lo = built.Heights.Values.Min(), hi = built.Heights.Values.Max();
-        Assert.InRange(lo, -2665.371f, -1639.885f);
-        Assert.InRange(hi, -2665.371f, -1639.885f);
+        // The build fits the ground to the route: 0.2 m RMS and 1.6 m at most when this was written.
+        Assert.True(rms < 0.5, $"RMS {rms:0.00} m");
+        Assert.True(max < 4.0, $"max {max:0.00} m");
     }
 
     [Fact]

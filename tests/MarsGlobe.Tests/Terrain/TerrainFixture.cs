@@ -1,6 +1,7 @@
 using System.Numerics;
 using MarsGlobe;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.GlobeCamera;
 using MarsGlobe.Terrain;
 
@@ -30,6 +31,7 @@ internal sealed class TerrainFixture
         var adoObj = new SceneObject("ADO", root.transform);
         Ado = adoObj.AddComponent<ApplicationData>();
         Gc = adoObj.AddComponent<GuiControl>();
+        TestContent.AddGlobeLibrary(Gc, root.transform);
         Ado.gc = Gc;
         Ado.enabled = false;
         Gc.enabled = false;

@@ -1,5 +1,6 @@
 using MarsGlobe.Tests.UI;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Tracks;
 
 namespace MarsGlobe.Tests.Tracks;
@@ -28,11 +29,8 @@ public class ConverterScreenTests : IDisposable
         rt.Step(1 / 30f);
         rt.Input.SetMouseButton(0, false);
         rt.Step(1 / 30f);
-        for (int i = 0; waitForRead && i < 2000 && (!screen.StatusLine.EndsWith(" read.") || screen.StatusLine == before); i++)
-        {
-            rt.Step(1 / 30f);
-            Thread.Sleep(2);
-        }
+        if (waitForRead)
+            Assert.True(Frames.StepUntil(rt, () => screen.StatusLine.EndsWith(" read.") && screen.StatusLine != before), "no file read: " + screen.StatusLine);
     }
 
     [Fact]
@@ -86,7 +84,7 @@ public class ConverterScreenTests : IDisposable
         var screen = new SceneObject("ADO").AddComponent<UITests>();
         screen.MissionServerAddress = new Uri(Path.Combine(folder, "nothing")).AbsoluteUri;
         Click(rt, screen, 50, 200);
-        for (int i = 0; i < 500 && screen.StatusLine.Length == 0; i++) { rt.Step(1 / 30f); Thread.Sleep(2); }
+        Assert.True(Frames.StepUntil(rt, () => screen.StatusLine.Length > 0), "no status line");
         Assert.StartsWith("M20_waypoints.json: Error: ", screen.StatusLine);
         Assert.Null(screen.myWaypoints);
     }

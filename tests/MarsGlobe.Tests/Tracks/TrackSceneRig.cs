@@ -2,6 +2,7 @@ using System.Numerics;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tests.Support;
 using MarsGlobe.Terrain;
 using MarsGlobe.Tracks;
 
@@ -25,7 +26,7 @@ internal sealed class TrackSceneRig : IDisposable
         Directory.CreateDirectory(Path.Combine(Folder, "user"));
         Directory.CreateDirectory(Path.Combine(Folder, "content", "_assetbundles", "mars"));
         Application.persistentDataPath = Path.Combine(Folder, "user");
-        Application.streamingAssetsPath = Path.Combine(Folder, "content");
+        Application.streamingAssetsPath = TestContent.FillStreamingAssets(Path.Combine(Folder, "content"));
         Ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), ContentFolder = Path.Combine(Folder, "content"), StartInGlobe = true });
         Gc = Ado.gc;
         Runtime.Step(1 / 30f);
@@ -45,12 +46,7 @@ internal sealed class TrackSceneRig : IDisposable
     public void Download()
     {
         Ado.StartPerseveranceDownloads();
-        for (int i = 0; i < 3000 && Ado.TrackDownloadsRunning > 0; i++)
-        {
-            Runtime.Step(1 / 30f);
-            Thread.Sleep(2);
-        }
-        Assert.Equal(0, Ado.TrackDownloadsRunning);
+        Assert.True(Frames.StepUntil(Runtime, () => Ado.TrackDownloadsRunning == 0), Ado.TrackDownloadsRunning + " downloads still running");
     }
 
     public void Dispose()

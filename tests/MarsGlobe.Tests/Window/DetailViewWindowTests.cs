@@ -31,14 +31,16 @@ public sealed class DetailViewWindowTests
         {
             string P(string n) => Path.Combine(dir, n);
             string script = string.Join("; ",
-                "3 command OpenPreserveranceSite", "110 command PerseveranceOpen", "112 toggle ToggleDetails on", "114 slider PerseveranceSlider 6",
-                // The area's detailed tiles load by wall time, not by frame: they have settled long before frame 300.
-                "290 screenshot " + P("settled.png"), "300 screenshot " + P("before.png"), "301 click PerseveranceButtonLoad3DDetailModel",
-                "332 screenshot " + P("open.png"), "334 move 480 300", "335 button 0 down", "336-352 moveby 20 0", "353 button 0 up",
-                "358 screenshot " + P("orbit.png"), "360 click CloseDetailView",
-                // A second later: the track lines take their width from the camera distance in their next update.
-                "390 screenshot " + P("closed.png"));
-            var run = WindowHarness.Run(392, 960, 540, "--globe", "--script", script);
+                "3 command OpenPreserveranceSite", "4 wait level Loader_JezeroArea", "5 wait tracks", "6 wait tiles",
+                "7 command PerseveranceOpen", "9 toggle ToggleDetails on", "11 slider PerseveranceSlider 6",
+                // The area's detailed tiles load on other threads: the view has settled once nothing is under way.
+                "12 wait frame-stable", "15 screenshot " + P("settled.png"), "25 screenshot " + P("before.png"), "26 click PerseveranceButtonLoad3DDetailModel",
+                "27 wait detail", "28 wait frame-stable",
+                "31 screenshot " + P("open.png"), "33 move 480 300", "34 button 0 down", "35-51 moveby 20 0", "52 button 0 up",
+                "57 screenshot " + P("orbit.png"), "59 click CloseDetailView", "60 wait frame-stable",
+                // The track lines take their width from the camera distance in their next update.
+                "65 screenshot " + P("closed.png"));
+            var run = WindowHarness.Run(66, 960, 540, "--globe", "--script", script);
             Assert.True(run.ExitCode == 0, run.ToString());
             var settled = Screenshot.Load(P("settled.png"));
             var before = Screenshot.Load(P("before.png"));
@@ -75,11 +77,10 @@ public sealed class DetailViewWindowTests
             // The 3D-sites tab opens on the last site; Next goes round to the first (the landing point), whose model opens.
             string script = string.Join("; ",
                 "2 command OpenPreserveranceSite", "3 wait tracks", "4 command PerseveranceOpen", "5 toggle ToggleDetails on",
-                "6 command PerseveranceNext", "7 click PerseveranceButtonLoad3DDetailModel", "8 wait model",
+                "6 command PerseveranceNext", "7 click PerseveranceButtonLoad3DDetailModel", "8 wait detail",
                 "10 screenshot " + P("open.png"), "11 key Escape down", "12 key Escape up", "16 screenshot " + P("closed.png"));
             var run = WindowHarness.Run(17, 640, 360, "--globe", "--script", script);
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.DoesNotContain("gave up waiting", run.Output + run.Errors);
             var open = Screenshot.Load(P("open.png"));
             var closed = Screenshot.Load(P("closed.png"));
             // Where the menu bar (left) and the area's top bar (top middle) stand, only the dark grey

@@ -36,7 +36,7 @@ public sealed class GlobeLevelWindowTests
     {
         var baseRun = WindowHarness.Run(20, 400, 300, View);
         Assert.True(baseRun.ExitCode == 0 && baseRun.Image != null, baseRun.ToString());
-        var levelRun = WindowHarness.Run(180, 400, 300, View.Concat(new[] { "--script", "2 command LoadMoon4K" }).ToArray());
+        var levelRun = WindowHarness.Run(10, 400, 300, View.Concat(new[] { "--script", "2 command LoadMoon4K; 3 wait level globe_4K; 4 wait frame-stable" }).ToArray());
         Assert.True(levelRun.ExitCode == 0 && levelRun.Image != null, levelRun.ToString());
         Assert.True((levelRun.Output + levelRun.Errors).Contains("OnSceneLoaded globe_4K"), levelRun.Output + levelRun.Errors);
 

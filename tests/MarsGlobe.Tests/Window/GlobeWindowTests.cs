@@ -19,6 +19,19 @@ public sealed class GlobeWindowTests
         Assert.True(run.Image.Brightness(0.92, 0.92, 1, 1) < 6, "bottom-right corner is not black sky");
     }
 
+    /// <summary>A wait that never holds ends the run after its time with one last line naming it and exit 1; the frames after it are not played.</summary>
+    [WindowFact]
+    public void AWaitThatNeverHoldsEndsTheRunWithOneLineAndExitOne()
+    {
+        string later = Path.Combine(Path.GetTempPath(), "marsglobe-wait-" + Guid.NewGuid().ToString("N") + ".png");
+        var run = WindowHarness.Run(4, "--globe", "--no-interface", "--script", "2 wait level Nowhere 2\n3 screenshot " + later);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("--script: \"wait level Nowhere\" did not hold within 2 s (script line \"2 wait level Nowhere 2\")", lines[^1]);
+        Assert.False(File.Exists(later), "a frame after the wait was played");
+        Assert.Null(run.Image);
+    }
+
     /// <summary>A picture that cannot be written fails the run (the folder passes the start checks; not even root may write into /proc).</summary>
     [WindowTheory]
     [InlineData("--screenshot", "/proc/marsglobe-shot.png")]
@@ -26,9 +39,12 @@ public sealed class GlobeWindowTests
     public void A_screenshot_that_cannot_be_written_exits_with_one(string option, string value)
     {
         Assert.Null(WindowHarness.EnsureContent());
+        using var log = new global::Platform.LogCapture(expectErrors: true);
         var run = WindowHarness.RunRaw("--hidden", "--size", "160x120", "--frames", "3", "--now", WindowHarness.PinnedNow, "--globe", "--no-interface", option, value);
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains("Screenshot could not be written: /proc/marsglobe-shot.png", run.Errors);
+        // The program's errors are about the picture and nothing else.
+        Assert.All(log.Errors, e => Assert.Contains("/proc/marsglobe-shot.png", e));
     }
 
     // Refused before any window opens: runs without a display.

@@ -76,14 +76,16 @@ public sealed class LabelWindowTests : IDisposable
         // the view is set so that labels west of Olympus fall under the menu bar.
         string on = File("on.txt"), off = File("off.txt"), before = File("before.png"), after = File("after.png");
         string script = string.Join("\n",
-            "140 labels " + on,
-            "140 screenshot " + before,
-            "141 click ButtonNoLabels",
-            "144 screenshot " + after,
-            "145 click ButtonAllLabels",
-            "146 toggle ToggleDeclutter off",
-            "160 labels " + off);
-        var run = WindowHarness.Run(160, 640, 360, "--view", "18.65,232,140", "--script", script);
+            "1 wait labels",
+            "2 wait frame-stable",
+            "30 labels " + on,
+            "30 screenshot " + before,
+            "31 click ButtonNoLabels",
+            "34 screenshot " + after,
+            "35 click ButtonAllLabels",
+            "36 toggle ToggleDeclutter off",
+            "50 labels " + off);
+        var run = WindowHarness.Run(50, 640, 360, "--view", "18.65,232,140", "--script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var withDeclutter = ReadLabels(on);
@@ -116,6 +118,9 @@ public sealed class LabelWindowTests : IDisposable
         // half that at this window size). Typing, then the zoom, turn and space keys while it has focus.
         string before = File("before.png"), after = File("after.png");
         string script = string.Join("\n",
+            // Labels appear as they are prepared: both pictures are taken once every one is.
+            "1 wait labels",
+            "2 wait frame-stable",
             "10 screenshot " + before,
             "11 move 540 16",
             "12 button 0 down",
@@ -134,9 +139,11 @@ public sealed class LabelWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var a = Screenshot.Load(before);
         var b = Screenshot.Load(after);
-        // The globe in the middle of the window (away from the panels and the result list).
+        // The globe in the middle of the window, away from the panels and the result list: the
+        // nearest-feature panel (from y 260 down) names its feature once the markers have chosen one,
+        // which they do in their update windows of wall time, not at a given frame.
         double d = 0; long n = 0;
-        for (int y = 120; y < 300; y++)
+        for (int y = 120; y < 255; y++)
             for (int x = 200; x < 420; x++)
             {
                 var (ar, ag, ab) = a.At(x, y);

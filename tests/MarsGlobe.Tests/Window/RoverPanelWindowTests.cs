@@ -34,7 +34,6 @@ public sealed class RoverPanelWindowTests
             for (int i = 0; i < 8; i++) Dump("command PerseveranceNext");
             var run = WindowHarness.Run(frame + 1, 1024, 600, "--script", string.Join("\n", lines));
             Assert.True(run.ExitCode == 0 && File.Exists(file), run.ToString());
-            Assert.DoesNotContain("gave up waiting", run.Output + run.Errors);
             var texts = File.ReadAllLines(file).Select(l => l.Split('\t')).ToList();
             Assert.True(texts.Count > 100, $"only {texts.Count} texts written");
             Assert.Empty(texts.Where(t => t[1] != "fits").Select(t => string.Join(" ", t)));

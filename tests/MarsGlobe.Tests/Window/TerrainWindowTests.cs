@@ -30,10 +30,14 @@ public sealed class TerrainWindowTests
             string flat = Path.Combine(dir, "flat.png"), curved = Path.Combine(dir, "curved.png");
             string script = string.Join("\n",
                 "2 command OpenPreserveranceSite",
-                "90 screenshot " + flat,
-                "91 toggle ToggleTileCurved on",
-                "100 screenshot " + curved);
-            var run = WindowHarness.Run(101, 640, 360, "--script", script);
+                "3 wait level Loader_JezeroArea",
+                "4 wait tiles",
+                "5 wait frame-stable",
+                "15 screenshot " + flat,
+                "16 toggle ToggleTileCurved on",
+                "17 wait frame-stable",
+                "25 screenshot " + curved);
+            var run = WindowHarness.Run(26, 640, 360, "--script", script);
             Assert.True(run.ExitCode == 0, run.ToString());
             var f = Screenshot.Load(flat);
             var c = Screenshot.Load(curved);

@@ -157,6 +157,21 @@ public static class WindowHarness
             return (-1, stdout.Result, stderr.Result + "\n(killed after " + timeout.TotalSeconds + " s)");
         }
         p.WaitForExit();
+        ForwardLog(stderr.Result);
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Writes the program's warnings and errors into the log of the test that ran it: a passing test
+    /// keeps them in its output, and an error it did not declare (a log capture opened with
+    /// <c>expectErrors: true</c> around the run) fails it, as in the headless tests.
+    /// </summary>
+    private static void ForwardLog(string stderr)
+    {
+        foreach (var line in stderr.Split('\n'))
+        {
+            if (line.StartsWith("[error] ", StringComparison.Ordinal)) global::Platform.Log.Error("program: " + line["[error] ".Length..].TrimEnd('\r'));
+            else if (line.StartsWith("[warn] ", StringComparison.Ordinal)) global::Platform.Log.Warning("program: " + line["[warn] ".Length..].TrimEnd('\r'));
+        }
     }
 }

@@ -109,11 +109,14 @@ public sealed class BundleFetcher : IDisposable
         Task<string> download;
         lock (inFlight)
         {
-            if (!inFlight.TryGetValue(bundleName, out download))
+            // A download that has ended is not shared any more, even before its entry is removed on
+            // a worker: its file may be gone since (a cleared cache), and a new load fetches anew.
+            if (!inFlight.TryGetValue(bundleName, out download) || download.IsCompleted)
             {
                 download = DownloadAsync(bundleName, progress, CancellationToken.None);
                 inFlight[bundleName] = download;
-                _ = download.ContinueWith(_ => { lock (inFlight) inFlight.Remove(bundleName); }, TaskScheduler.Default);
+                var started = download;
+                _ = download.ContinueWith(_ => { lock (inFlight) if (inFlight.TryGetValue(bundleName, out var d) && d == started) inFlight.Remove(bundleName); }, TaskScheduler.Default);
             }
         }
         return await download.WaitAsync(cancel).ConfigureAwait(false);
