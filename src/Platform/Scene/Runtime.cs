@@ -440,9 +440,13 @@ public sealed class Runtime : IDisposable
     /// <summary>Destroys everything and releases the runtime.</summary>
     public void Dispose()
     {
+        // Components' OnDestroy may read Runtime.Current: they run in this runtime, whatever
+        // flow of execution disposes it (a test's tear-down runs on a flow of its own).
+        var before = current.Value;
+        current.Value = this;
         foreach (var r in roots.ToArray()) DestroyNow(r.gameObject);
         cameras.Clear();
         postProcessVolumes.Clear();
-        if (current.Value == this) current.Value = null;
+        current.Value = before == this ? null : before;
     }
 }
