@@ -47,7 +47,6 @@ public static class Program
         Application.streamingAssetsPath = paths.ContentFolder;
         // The program's own data folder is where it keeps its settings: the per-user folder.
         Application.dataPath = Application.persistentDataPath;
-        Application.uncapped = cl.Uncapped;
         // The content build reads JPEG sources (the 8K map) through the window library's decoder.
         ImageDecoders.Current ??= (bytes, ext) => Platform.Raylib.ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var pipeline = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder);
@@ -75,7 +74,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            var options = new WindowOptions { Width = cl.Width, Height = cl.Height, Hidden = cl.Hidden, FontPath = paths.FontPath };
+            var options = new WindowOptions { Uncapped = cl.Uncapped, Width = cl.Width, Height = cl.Height, Hidden = cl.Hidden, FontPath = paths.FontPath };
             if (cl.Antialiasing.HasValue) options.Antialiasing = cl.Antialiasing.Value;
             host = new RaylibHost(options);
         }
@@ -90,12 +89,13 @@ public static class Program
             if (!BuildContentWithProgress(host, pipeline, icon)) return 0;
             if (File.Exists(icon)) host.SetIcon(icon);
             using var runtime = new Runtime();
-            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl };
+            // The services of this run, made once here and handed to the scene build.
+            var context = ProgramContext.ForUser(cl.Now.HasValue ? new RunningClock(cl.Now.Value) : TimeProvider.System);
+            var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl, Context = context };
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
             settings.HideInterface = cl.NoInterface;
             settings.GreyEffect = cl.GreyEffect;
             settings.TrackConverterScreen = cl.TrackConverter;
-            if (cl.Now.HasValue) settings.Clock = new RunningClock(cl.Now.Value);
             if (cl.ViewLatitude.HasValue)
                 settings.StartCameraPosition = GlobeMesh.SurfacePoint(cl.ViewLatitude.Value, cl.ViewLongitude.Value, cl.ViewDistance ?? GlobeScene.CameraDistance);
             StartScreens.Build(cl.Screen, settings);

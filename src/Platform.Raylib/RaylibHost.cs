@@ -8,7 +8,7 @@ namespace Platform.Raylib;
 /// <summary>
 /// The window and frame driver: opens the window, and each frame samples input into the runtime,
 /// runs <see cref="Runtime.Step"/> (which draws through <see cref="Renderer"/>) and presents,
-/// honouring <see cref="Application.targetFrameRate"/> unless <see cref="Application.uncapped"/>.
+/// honouring <see cref="Application.targetFrameRate"/> unless the window options say <see cref="WindowOptions.Uncapped"/>.
 /// Closing the window ends <see cref="Run"/> normally.
 /// </summary>
 public sealed unsafe class RaylibHost : IDisposable
@@ -22,12 +22,19 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>The renderer attached to runtimes run by this host.</summary>
     public RaylibRenderer Renderer { get; }
 
+    /// <summary>Draws the interface in the renderer's passes; owns the interface's GPU caches.</summary>
+    public Platform.Raylib.UI.UiRenderer Interface { get; }
+
     /// <summary>Frame times in seconds (start to start) of every frame run so far.</summary>
     public List<double> FrameTimes { get; } = new();
 
     /// <summary>Opens the window (throws when no display or OpenGL 3.3 is available).</summary>
+    private readonly bool uncapped;
+
     public RaylibHost(WindowOptions options)
     {
+        // Before the driver makes its first allocations.
+        if (!NativeHeap.Configure()) Log.Warning("The C library refused the allocator settings; frames may spend their time in page faults.");
         ImageCodec.Install();
         options ??= new WindowOptions();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -45,8 +52,9 @@ public sealed unsafe class RaylibHost : IDisposable
         // Escape belongs to the program, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Gl.Load();
+        uncapped = options.Uncapped;
         Renderer = new RaylibRenderer(options.FontPath);
-        Platform.Raylib.UI.UiRenderer.Attach(Renderer);
+        Interface = new Platform.Raylib.UI.UiRenderer(Renderer);
         clock.Start();
     }
 
@@ -84,7 +92,7 @@ public sealed unsafe class RaylibHost : IDisposable
     public void Frame(Runtime runtime, Action beforeStep = null, string screenshotPath = null)
     {
         runtime.Renderer = Renderer;
-        int cap = Application.uncapped ? 0 : Math.Max(0, runtime.Time.targetFrameRate);
+        int cap = uncapped ? 0 : Math.Max(0, runtime.Time.targetFrameRate);
         if (cap != appliedCap) { Raylib_cs.Raylib.SetTargetFPS(cap); appliedCap = cap; }
 
         double now = clock.Elapsed.TotalSeconds;
@@ -193,7 +201,7 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Platform.Raylib.UI.UiRenderer.Shutdown();
+        Interface.Dispose();
         Renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

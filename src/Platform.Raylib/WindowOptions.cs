@@ -9,6 +9,8 @@ public sealed class WindowOptions
     /// <summary>Do not show the window (window tests and benchmarks under a virtual display).</summary>
     public bool Hidden;
     public bool Resizable = true;
+    /// <summary>Run frames as fast as they come instead of at the runtime's target frame rate (benchmarks, --uncapped).</summary>
+    public bool Uncapped;
     /// <summary>
     /// Four-sample antialiasing of the window framebuffer. By default on with a graphics device and
     /// off on machines that render in software (no /dev/dri render node on Linux), where it would

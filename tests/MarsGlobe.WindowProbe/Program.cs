@@ -19,8 +19,7 @@ public static class Program
         int w = 160, h = 120, frames = 2;
         if (args.Length > 2) { var p = args[2].Split('x'); w = int.Parse(p[0]); h = int.Parse(p[1]); }
         if (args.Length > 3) frames = int.Parse(args[3]);
-        Application.uncapped = true;
-        using var host = new RaylibHost(new WindowOptions { Width = w, Height = h, Hidden = true, Resizable = false, Antialiasing = false });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = w, Height = h, Hidden = true, Resizable = false, Antialiasing = false });
         using var rt = new Runtime();
         using (rt.DeferAwake()) ProbeScenes.Build(args[0]);
         host.Run(rt, frames, args[1]);

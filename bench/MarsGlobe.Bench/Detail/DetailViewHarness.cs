@@ -41,13 +41,12 @@ public static class DetailViewHarness
         ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
-        Application.uncapped = true;
         string cacheDir = Path.Combine(Path.GetTempPath(), "mg-bench-detail-cache-" + Guid.NewGuid().ToString("N"));
         var server = ContentServer.Create(paths.ContentFolder, "127.0.0.1", 0);
         server.StartAsync().GetAwaiter().GetResult();
         try
         {
-            using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
+            using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
             using var runtime = new Runtime();
             var settings = new SceneSettings
             {

@@ -52,7 +52,7 @@ public class LabelDeclutterBench
         foreach (var g in gc.SMGroups) g.SetActive(true);
         foreach (var m in markers) m.InitMarker();
         ado.MarkerList = markers;
-        GPSMarker.ForceAllLabelsVisible = true;
+        ado.ForceAllLabelsVisible = true;
         foreach (var m in markers) m.UpdateMarker();
         declutter = gc.LabelDeclutter;
         declutter.Rebind(markers);
@@ -62,7 +62,6 @@ public class LabelDeclutterBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        GPSMarker.ForceAllLabelsVisible = false;
         rt.Dispose();
     }
 

@@ -50,14 +50,13 @@ public class MarkerUpdateBench
         foreach (var g in gc.SMGroups) g.SetActive(true);
         foreach (var m in markers) m.InitMarker();
         ado.MarkerList = markers;
-        GPSMarker.ForceAllLabelsVisible = ForceVisible;
+        ado.ForceAllLabelsVisible = ForceVisible;
         WindowUpdate();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        GPSMarker.ForceAllLabelsVisible = false;
         rt.Dispose();
     }
 

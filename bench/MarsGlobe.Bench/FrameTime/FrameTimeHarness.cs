@@ -57,9 +57,8 @@ public static class FrameTimeHarness
         ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) Console.Error.WriteLine("content build failed: " + build.Error);
-        Application.uncapped = true;
 
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = msaa });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = msaa });
         using var runtime = new Runtime();
         // The main scene starts in the globe view (not the main menu), with its interface.
         var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, StartInGlobe = true };
@@ -91,7 +90,7 @@ public static class FrameTimeHarness
         {
             // The label preparation initialises five labels at a time across frames: wait for it.
             var ado = ApplicationData.Find();
-            GPSMarker.ForceAllLabelsVisible = labels == "forced";
+            ado.ForceAllLabelsVisible = labels == "forced";
             bool prepared = false;
             while (!prepared && preparing < 20000 && !host.CloseRequested)
             {

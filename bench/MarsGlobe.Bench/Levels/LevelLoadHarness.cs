@@ -14,9 +14,11 @@ namespace MarsGlobe.Bench.Levels;
 /// Loads the 8K globe level in the real window while the globe keeps turning, from the content
 /// folder (file://), from loopback HTTP (the content server, empty download cache) and from the
 /// download cache (the same address again), and prints for each the time until the level is ready,
-/// the longest frame during the load, and the resident memory with the level loaded.
+/// the longest frame during the load, the highest resident memory seen during it and the resident
+/// memory with the level drawn. With <c>--runs N</c> the three loads are repeated N times and each
+/// figure is printed as min / median / max, with the machine's load average.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- levels [--level globe_8K]
-/// [--size WxH] [--upload MB]</c>. Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
+/// [--size WxH] [--upload MB] [--runs N]</c>. Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
 /// </summary>
 public static class LevelLoadHarness
 {
@@ -25,6 +27,7 @@ public static class LevelLoadHarness
         string level = "globe_8K";
         int width = 960, height = 540;
         long upload = 12L << 20;
+        int runs = 1;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,6 +38,7 @@ public static class LevelLoadHarness
                     width = int.Parse(p[0], CultureInfo.InvariantCulture); height = int.Parse(p[1], CultureInfo.InvariantCulture);
                     break;
                 case "--upload": upload = long.Parse(args[++i], CultureInfo.InvariantCulture) << 20; break;
+                case "--runs": runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -44,12 +48,13 @@ public static class LevelLoadHarness
         ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
-        Application.uncapped = true;
         string cacheDir = Path.Combine(Path.GetTempPath(), "mg-bench-cache-" + Guid.NewGuid().ToString("N"));
 
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
         using var runtime = new Runtime();
         LevelBuilders.RegisterAll();
+        // The level's materials name the globe shader: without it they would draw with a stand-in.
+        DisplayShaders.Register();
         GlobeObjects g;
         var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder };
         using (runtime.DeferAwake()) g = GlobeScene.Build(settings, null);
@@ -64,11 +69,22 @@ public static class LevelLoadHarness
         try
         {
             long baseline = Resident();
-            Console.WriteLine(FormattableString.Invariant($"level {level}, window {width}x{height}, upload {upload >> 20} MB per frame; resident memory before loading {baseline >> 20} MB"));
-            Measure(host, runtime, "file://", new LevelSystem(runtime, paths.ContentFolder) { UploadBytesPerFrame = upload }, level, g);
-            var cache = new DownloadCache(cacheDir);
-            Measure(host, runtime, "loopback http", new LevelSystem(runtime, http, cache) { UploadBytesPerFrame = upload }, level, g);
-            Measure(host, runtime, "download cache", new LevelSystem(runtime, http, cache) { UploadBytesPerFrame = upload }, level, g);
+            Console.WriteLine(FormattableString.Invariant($"level {level}, window {width}x{height}, upload {upload >> 20} MB per frame; resident memory before loading {baseline >> 20} MB; load average {LoadAverage()}"));
+            var results = new Dictionary<string, List<Result>>();
+            void Add(string source, Result r) { if (r != null) { if (!results.TryGetValue(source, out var list)) results[source] = list = new(); list.Add(r); } }
+            for (int run = 0; run < runs; run++)
+            {
+                Add("file://", Measure(host, runtime, "file://", new LevelSystem(runtime, paths.ContentFolder) { UploadBytesPerFrame = upload }, level, g));
+                // Each run starts with an empty download cache: the first HTTP load fetches, the second reads the cache.
+                string runCache = Path.Combine(cacheDir, run.ToString(CultureInfo.InvariantCulture));
+                var cache = new DownloadCache(runCache);
+                Add("loopback http", Measure(host, runtime, "loopback http", new LevelSystem(runtime, http, cache) { UploadBytesPerFrame = upload }, level, g));
+                Add("download cache", Measure(host, runtime, "download cache", new LevelSystem(runtime, http, cache) { UploadBytesPerFrame = upload }, level, g));
+            }
+            Console.WriteLine(FormattableString.Invariant($"min / median / max over {runs} runs; load average {LoadAverage()}"));
+            foreach (var (source, list) in results)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"{source}: ready {Spread(list, r => r.ReadySeconds, "0.00")} s; longest frame {Spread(list, r => r.LongestMs, "0.0")} ms; highest resident during the load {Spread(list, r => r.PeakMb, "0")} MB; resident with the level drawn {Spread(list, r => r.DrawnMb, "0")} MB"));
         }
         finally
         {
@@ -78,7 +94,30 @@ public static class LevelLoadHarness
         return 0;
     }
 
-    private static void Measure(RaylibHost host, Runtime runtime, string source, LevelSystem levels, string level, GlobeObjects g)
+    private sealed record Result(double ReadySeconds, double LongestMs, double PeakMb, double DrawnMb);
+
+    private static string Spread(List<Result> list, Func<Result, double> f, string format)
+    {
+        var v = list.Select(f).OrderBy(x => x).ToArray();
+        return string.Join(" / ", new[] { v[0], v[v.Length / 2], v[^1] }.Select(x => x.ToString(format, CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The one-, five- and fifteen-minute load averages of the machine (Linux), or "n/a".</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "n/a"; }
+        catch (UnauthorizedAccessException) { return "n/a"; }
+    }
+
+    /// <summary>Resident memory now, read without a collection (what the user's system sees during the load).</summary>
+    private static long ResidentNow()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.WorkingSet64;
+    }
+
+    private static Result Measure(RaylibHost host, Runtime runtime, string source, LevelSystem levels, string level, GlobeObjects g)
     {
         using (levels)
         {
@@ -90,7 +129,8 @@ public static class LevelLoadHarness
             var clock = Stopwatch.StartNew();
             var h = levels.LoadLevelAsync(level);
             int frames = 0;
-            while (!h.IsDone && frames < 100000 && !host.CloseRequested) { host.Frame(runtime); frames++; }
+            long peak = ResidentNow();
+            while (!h.IsDone && frames < 100000 && !host.CloseRequested) { host.Frame(runtime); frames++; peak = Math.Max(peak, ResidentNow()); }
             double seconds = clock.Elapsed.TotalSeconds;
             host.Frame(runtime);
             var during = host.FrameTimes.Select(t => t * 1000.0).ToArray();
@@ -98,24 +138,26 @@ public static class LevelLoadHarness
             // Which frames were slow tells allocation frames (every few frames) from the finishing one (the last).
             var slowest = during.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(4).OrderBy(x => x.i);
             Console.WriteLine($"{source}: slowest frames of {during.Length}: " + string.Join(", ", slowest.Select(x => FormattableString.Invariant($"#{x.i} {x.t:0.0} ms"))));
-            if (!h.Succeeded) { Console.WriteLine($"{source}: failed: {h.Error}"); return; }
+            if (!h.Succeeded) { Console.WriteLine($"{source}: failed: {h.Error}"); return null; }
             // The level's materials on the globe, drawn for a while, as the program does.
             var lib = ((LoadedLevel)h.Result).Roots[0].GetComponent<MaterialLibrary>();
             var before = g.GlobeRenderer.sharedMaterials;
             if (lib != null) g.GlobeRenderer.sharedMaterials = lib.MaterialList;
             host.FrameTimes.Clear();
-            for (int i = 0; i < 30; i++) host.Frame(runtime);
+            for (int i = 0; i < 30; i++) { host.Frame(runtime); peak = Math.Max(peak, ResidentNow()); }
             // The first frames with the level's materials also compile their shader variants.
             double firstDrawn = host.FrameTimes.Count > 0 ? host.FrameTimes.Max() * 1000.0 : 0;
+            long drawnNow = ResidentNow();
             long resident = Resident();
             long managed = GC.GetTotalMemory(true), committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
             Console.WriteLine(FormattableString.Invariant(
-                $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; longest of the first frames with the level drawn {firstDrawn:0.0} ms; resident memory with the level drawn {resident >> 20} MB (managed heap {managed >> 20} MB live, {committed >> 20} MB committed)"));
+                $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; longest of the first frames with the level drawn {firstDrawn:0.0} ms; highest resident memory during the load {peak >> 20} MB; resident memory with the level drawn {drawnNow >> 20} MB, {resident >> 20} MB after a full collection (managed heap {managed >> 20} MB live, {committed >> 20} MB committed)"));
             g.GlobeRenderer.sharedMaterials = before;
             var u = levels.UnloadLevelAsync(h);
             while (!u.IsDone) host.Frame(runtime);
             Resources.UnloadUnusedAssets();
             for (int i = 0; i < 10; i++) host.Frame(runtime);
+            return new Result(seconds, longest, peak / 1048576.0, drawnNow / 1048576.0);
         }
     }
 

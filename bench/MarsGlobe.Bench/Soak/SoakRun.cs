@@ -13,7 +13,9 @@ namespace MarsGlobe.Bench.Soak;
 /// time (30 minutes by default). Every 10 s it samples resident memory, the managed heap, the GPU
 /// objects alive, the open file handles and the frame times, and writes them to a CSV and a plot.
 /// It fails (exit 1) on any exception logged or thrown, and when resident memory grows by more than
-/// 5 % per 10 minutes after the first 5 minutes (a least-squares line through those samples).
+/// 5 % per 10 minutes after a settling time (a least-squares line through the later samples): the
+/// first half of a run of up to 10 minutes, else the first 5 minutes, so that the first loads of
+/// each level do not count as growth in a short run (<see cref="SettleMinutesFor"/>).
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- soak [--minutes M]
 /// [--seed S] [--sample-seconds N] [--size WxH] [--out DIR]</c>. Without a DISPLAY it starts a
 /// virtual X server and runs itself again on it.</para>
@@ -25,7 +27,8 @@ public static class SoakRun
 
     public static int Run(string[] args)
     {
-        double minutes = 30, sampleSeconds = 10, settleMinutes = 5;
+        double minutes = 30, sampleSeconds = 10;
+        double? settleGiven = null;
         int seed = 1, width = 1024, height = 600;
         string outDir = Path.Combine("artifacts", "soak");
         for (int i = 0; i < args.Length; i++)
@@ -36,7 +39,7 @@ public static class SoakRun
                 case "--minutes": minutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--sample-seconds": sampleSeconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--settle-minutes": settleMinutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--settle-minutes": settleGiven = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var p = Next().Split('x');
                     width = int.Parse(p[0], CultureInfo.InvariantCulture); height = int.Parse(p[1], CultureInfo.InvariantCulture);
@@ -47,6 +50,7 @@ public static class SoakRun
         }
 
         if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
+        double settleMinutes = settleGiven ?? SettleMinutesFor(minutes);
 
         Directory.CreateDirectory(outDir);
         var errors = new List<string>();
@@ -136,6 +140,12 @@ public static class SoakRun
         return new SoakSample(minutes, frames, self.WorkingSet64 / MiB, GC.GetTotalMemory(false) / MiB, GC.GetGCMemoryInfo().HeapSizeBytes / MiB,
             gpu.Meshes, gpu.Textures, gpu.RenderTargets, gpu.Lines, files, Pct(0.5), Pct(0.99), times.Length == 0 ? 0 : times[^1]);
     }
+
+    /// <summary>
+    /// Minutes at the start of a run whose samples the memory trend leaves out: the first half of a
+    /// run of up to 10 minutes, else the first 5 (the random user has then opened each level once).
+    /// </summary>
+    public static double SettleMinutesFor(double runMinutes) => runMinutes <= 10 ? runMinutes / 2 : 5;
 
     /// <summary>
     /// Slope of a least-squares line through resident memory after <paramref name="settleMinutes"/>,

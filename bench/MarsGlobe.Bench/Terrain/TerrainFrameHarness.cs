@@ -20,7 +20,9 @@ namespace MarsGlobe.Bench.Terrain;
 /// units of a tile to its detailed version being drawn.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- terrain [--area Loader_JezeroArea]
 /// [--view flat|curved] [--frames N] [--warmup N] [--size WxH] [--distance D] [--pitch DEG]
-/// [--height H] [--target LON,LAT] [--screenshot FILE] [--latency]</c>.</para>
+/// [--height H] [--target LON,LAT] [--screenshot FILE] [--latency] [--runs N]</c>. With <c>--runs N</c> the
+/// frames are measured N times over and the median frame rate and processor time per frame of the
+/// runs are printed as min / median / max, with the machine's load average.</para>
 /// </summary>
 public static class TerrainFrameHarness
 {
@@ -31,6 +33,7 @@ public static class TerrainFrameHarness
         float distance = 6f, pitch = 40f, hightScale = 1f, yaw = 0f;
         double? tLon = null, tLat = null;
         bool latency = false;
+        int runs = 1;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -53,6 +56,7 @@ public static class TerrainFrameHarness
                     break;
                 case "--screenshot": screenshot = args[++i]; break;
                 case "--latency": latency = true; break;
+                case "--runs": runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -63,9 +67,8 @@ public static class TerrainFrameHarness
         ImageDecoders.Current ??= (bytes, ext) => ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
-        Application.uncapped = true;
 
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
         using var runtime = new Runtime();
         DisplayShaders.Register();
         var adoObj = new SceneObject("ADO");
@@ -144,7 +147,22 @@ public static class TerrainFrameHarness
             cam.transform.LookAt(target.position);
         }
         QualitySettings.lodBias = tm.lodBiasConstant / hightScale;
-        host.Run(runtime, warmup + frames, screenshot);
+        host.Run(runtime, warmup, null);
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var runFps = new List<double>();
+        var runCpu = new List<double>();
+        double cpuPerFrame = 0;
+        for (int run = 0; run < runs; run++)
+        {
+            int first = host.FrameTimes.Count;
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            host.Run(runtime, frames, run == runs - 1 ? screenshot : null);
+            cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+            var window = host.FrameTimes.Skip(first).OrderBy(t => t).ToArray();
+            if (window.Length > 0) runFps.Add(1.0 / window[window.Length / 2]);
+            runCpu.Add(cpuPerFrame);
+        }
+        long allocatedPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore) / ((long)frames * runs);
         var levels = new int[5];
         long tris = 0;
         foreach (var g in SceneObject.FindObjectsOfType<LODGroup>())
@@ -159,6 +177,15 @@ public static class TerrainFrameHarness
         double median = times[times.Length / 2], p95 = times[(int)(times.Length * 0.95)];
         Console.WriteLine(FormattableString.Invariant($"area {area}, {view} view, {width}x{height}, exaggeration {hightScale}, camera {distance} units at {pitch} degrees, {host.Renderer.DrawCalls} draw calls"));
         Console.WriteLine(FormattableString.Invariant($"median frame time {median:0.00} ms ({1000 / median:0.0} fps), 95th percentile {p95:0.00} ms"));
+        // Processor time and managed allocations per frame hardly depend on how busy the machine is.
+        using var self = Process.GetCurrentProcess();
+        string load = File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+        Console.WriteLine(FormattableString.Invariant($"processor time {cpuPerFrame:0.0} ms per frame (all threads), managed allocations {allocatedPerFrame} bytes per frame, resident memory {self.WorkingSet64 >> 20} MB; load average {load}"));
+        if (runs > 1)
+        {
+            static string Spread(List<double> v, string f) { var s = v.OrderBy(x => x).ToArray(); return string.Join(" / ", new[] { s[0], s[s.Length / 2], s[^1] }.Select(x => x.ToString(f, CultureInfo.InvariantCulture))); }
+            Console.WriteLine(FormattableString.Invariant($"over {runs} runs of {frames} frames (min / median / max): median frame rate {Spread(runFps, "0.0")} fps, processor time {Spread(runCpu, "0.0")} ms per frame"));
+        }
         return 0;
     }
 

@@ -35,25 +35,24 @@ public static class LabelFrameHarness
             }
         }
         if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
-        Application.uncapped = true;
-        using var host = new RaylibHost(new WindowOptions { Width = width, Height = height });
+        using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height });
         var rt = new Runtime();
         rt.Input.screenWidth = width; rt.Input.screenHeight = height;
         LabelScene.Build(labels, scale, screenPanel: true);
-        UiRenderer.MeasureWorldPass = true;
+        host.Interface.MeasureWorldPass = true;
         var build = new List<double>();
         var draw = new List<double>();
         int warm = Math.Min(30, frames / 4);
         host.Run(rt, frames, screenshot, n =>
         {
             if (n == warm) host.FrameTimes.Clear();
-            if (n > warm) { build.Add(UiRenderer.LastWorldBuildMs); draw.Add(UiRenderer.LastWorldSubmitMs); }
+            if (n > warm) { build.Add(host.Interface.LastWorldBuildMs); draw.Add(host.Interface.LastWorldSubmitMs); }
         });
         build.Sort(); draw.Sort();
         var ft = host.FrameTimes.OrderBy(x => x).ToList();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "labels {0} at {1}x{2}, scale {3}: quads {4}, draw calls {5}; world pass build median {6:0.00} ms, draw median {7:0.00} ms (min {8:0.00}); frame median {9:0.00} ms",
-            labels, width, height, scale, UiRenderer.LastWorldGlyphs, UiRenderer.LastWorldDrawCalls,
+            labels, width, height, scale, host.Interface.LastWorldGlyphs, host.Interface.LastWorldDrawCalls,
             build[build.Count / 2], draw[draw.Count / 2], draw[0], ft.Count > 0 ? ft[ft.Count / 2] * 1000 : 0));
         return 0;
     }

@@ -35,7 +35,7 @@ public class UiCpuBench
     [Benchmark]
     public int WalkWorldLabels()
     {
-        Runtime.Current = rt;
+        using var scope = Runtime.Enter(rt);
         int glyphs = 0;
         var list = UIRegistry.For(rt).WorldCanvases;
         for (int i = 0; i < list.Count; i++)
@@ -50,14 +50,14 @@ public class UiCpuBench
     [Benchmark]
     public bool PointerRaycast()
     {
-        Runtime.Current = rt;
+        using var scope = Runtime.Enter(rt);
         return UIRaycaster.Raycast(new Vector2(100, 650), out _);
     }
 
     [Benchmark]
     public int ParagraphLayout()
     {
-        Runtime.Current = rt;
+        using var scope = Runtime.Enter(rt);
         paragraph.fontSize = 12 + (flip++ & 1); // a new size forces a fresh layout
         return paragraph.GetLayout().glyphs.Count;
     }

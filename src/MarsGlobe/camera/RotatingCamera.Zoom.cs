@@ -61,7 +61,7 @@ public sealed partial class RotatingCamera
         int W = Screen.width, H = Screen.height;
         float mouseX = Input.GetAxis("Mouse X"), mouseY = Input.GetAxis("Mouse Y");
 
-        // 1. Roll with the right button. The telescope stays in place and rolls about its own
+        // Roll with the right button. The telescope stays in place and rolls about its own
         // position: about the rotation point it would swing sideways once it no longer looks at it.
         if (!m_mobile && Input.GetMouseButton(1)
             && CameraType is CamType.RotationPointFOV or CamType.Rotation3DPosGlobe or CamType.Rotation3DPosOrthoTelescope)
@@ -75,7 +75,7 @@ public sealed partial class RotatingCamera
             float s = OrthoSize;
             if (!m_mobile && Input.GetMouseButton(0))
             {
-                // 2. Telescope drag with the mouse; a mirrored image turns the other way so the drag follows the picture.
+                // Telescope drag with the mouse; a mirrored image turns the other way so the drag follows the picture.
                 float k = s > 50 ? 0.5f : s > 10 ? 0.25f : s > 1 ? 0.025f : 1f;
                 float x = k * MouseHorizontalSpeed * mouseX / W;
                 t.RotateAround(t.position, t.up, MirrorH ? x : -x);
@@ -84,7 +84,7 @@ public sealed partial class RotatingCamera
             }
             else if (m_mobile && Input.touchCount == 1 && Input.GetTouch(0).phase != TouchPhase.Began)
             {
-                // 3. Telescope drag with one finger.
+                // Telescope drag with one finger.
                 var touch = Input.GetTouch(0);
                 float a = 0, g = 0;
                 if (touch.phase == TouchPhase.Moved)
@@ -100,14 +100,22 @@ public sealed partial class RotatingCamera
             }
         }
 
-        // 4. Free look with the middle button; the rotation point stays.
+        // Free look with the middle button; the rotation point stays.
         if (!m_mobile && Input.GetMouseButton(2) && CameraType is CamType.RotationPointFOV or CamType.Rotation3DPosGlobe)
         {
             t.RotateAround(t.position, t.right, -(mouseY * MouseVerticalSpeed / H));
             t.RotateAround(t.position, t.up, mouseX * MouseHorizontalSpeed / W);
         }
 
-        // 5. Wheel and key zoom.
+        WheelAndKeyZoom(t, distance);
+
+        // Two-finger pinch.
+        if (m_mobile && Input.touchCount == 2) Pinch(t);
+    }
+
+    /// <summary>Zoom by the wheel and the plus/minus and page keys: the orthographic size, the field of view or the distance, by camera kind.</summary>
+    private void WheelAndKeyZoom(Transform t, float distance)
+    {
         float z = Input.GetAxis("Mouse ScrollWheel");
         float wheel = z;
         if (OptionsAllowKeyboardControl)
@@ -150,9 +158,6 @@ public sealed partial class RotatingCamera
                 }
                 break;
         }
-
-        // 6. Two-finger pinch.
-        if (m_mobile && Input.touchCount == 2) Pinch(t);
     }
 
     private void Pinch(Transform t)

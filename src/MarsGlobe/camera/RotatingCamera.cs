@@ -144,79 +144,94 @@ public sealed partial class RotatingCamera : Component
         float dt = Time.deltaTime;
         Transform t = Cam.transform;
 
-        // 1. Hold-to-zoom buttons: one zoom step and nothing else this frame.
+        // Hold-to-zoom buttons: one zoom step and nothing else this frame.
         if (ADO != null && gc != null)
         {
             if (gc.OneFingerZoomIn) { ZoomStepIn(); return; }
             if (gc.OneFingerZoomOut) { ZoomStepOut(); return; }
         }
 
-        // 2. Telescope pointing: what the view centre sees (label distances are judged from it).
-        if (CameraType == CamType.Rotation3DPosOrthoTelescope && ADO != null && gc != null)
-        {
-            if (Physics.Raycast(t.position, t.forward, out var hit))
-            {
-                gc.TelescopeHitObjectName = hit.name;
-                gc.TelescopeHitPointOnGlobe = hit.point;
-            }
-        }
+        if (CameraType == CamType.Rotation3DPosOrthoTelescope && ADO != null && gc != null) UpdateTelescopePointing(t);
 
         float distance = m_CameraDistanceFromRotation;
 
-        // 3. Coordinate grid line width: thin lines near the globe, thick ones far away.
+        // Coordinate grid line width: thin lines near the globe, thick ones far away.
         if (CameraType == CamType.Rotation3DPosGlobe && ADO != null && gc != null) UpdateGridWidth(distance);
 
-        // 4. Distance factor.
+        // The distance factor that scales panning and turning this frame.
         f = DistanceFactor(CameraType, distance);
         d = 1f;
 
-        // 5. Pointer over a panel: the interface has the input.
+        // Pointer over a panel: the interface has the input.
         if (!Cam.activeInHierarchy || (gc != null && gc.onGUI)) return;
 
-        // 6. Follow the target point.
+        FollowTargetPoint(t);
+        GuardGround(t);
+
+        if (CameraType is CamType.Rotation3DPos or CamType.RotationPointFOV) IdleTurning(t, dt);
+
+        // The steering below runs only on an enabled, user-controlled camera.
+        if (!enabled || !m_CameraControl) return;
+
+        bool moveMode = gc != null && gc.CameraMoveModeOn;
+
+        if (OptionsAllowKeyboardControl && CameraType != CamType.RotationPointFOV && CameraTargetPointTransform != null)
+            KeyboardPan(t);
+
+        // Panning by pointer or fingers.
+        PointerPan(t, moveMode);
+
+        // Orbit and tilt, unless the drag was a pan.
+        if (CameraType is not (CamType.MapCamOrtho or CamType.Rotation3DPosOrthoTelescope)
+            && (Input.GetMouseButton(0) || AnyArrowKey() || Input.touchCount == 1))
+        {
+            if (ADO != null && moveMode) return;
+            Orbit(t, distance);
+        }
+
+        // Look-around and zoom start from where orbiting left the camera.
+        TargetPosition = t.position;
+        LookAroundAndZoom(t, distance);
+
+        ApproachTarget(t);
+
+        // The distance the next frame's steering is scaled by.
+        m_CameraDistanceFromRotation = Vector3.Distance(RotationPoint, TargetPosition);
+    }
+
+    /// <summary>Telescope pointing: what the view centre sees (label distances are judged from it).</summary>
+    private void UpdateTelescopePointing(Transform t)
+    {
+        if (Physics.Raycast(t.position, t.forward, out var hit))
+        {
+            gc.TelescopeHitObjectName = hit.name;
+            gc.TelescopeHitPointOnGlobe = hit.point;
+        }
+    }
+
+    /// <summary>Turns towards the target point's transform while it is a finite point.</summary>
+    private void FollowTargetPoint(Transform t)
+    {
         if (CameraTargetPointTransform != null && IsFinite(CameraTargetPointTransform.position))
         {
             RotationPoint = CameraTargetPointTransform.position;
             t.LookAt(RotationPoint);
         }
+    }
 
-        // 7. Ground guard (raw pitch as reported, in [0, 360)).
+    /// <summary>Ground guard: below the restriction height and pitched under the limit (raw pitch as reported, in [0, 360)) the camera stops where it is.</summary>
+    private void GuardGround(Transform t)
+    {
         if (t.eulerAngles.X < RestrictionAngleXMin && t.position.Y < RestrictionHight)
         {
             TargetPosition = t.position;
             t.LookAt(RotationPoint);
         }
+    }
 
-        // 8. Idle turning.
-        if (CameraType is CamType.Rotation3DPos or CamType.RotationPointFOV) IdleTurning(t, dt);
-
-        // 9. The steering steps run only on an enabled, user-controlled camera.
-        if (!enabled || !m_CameraControl) return;
-
-        bool moveMode = gc != null && gc.CameraMoveModeOn;
-
-        // 10. Keyboard panning.
-        if (OptionsAllowKeyboardControl && CameraType != CamType.RotationPointFOV && CameraTargetPointTransform != null)
-            KeyboardPan(t);
-
-        // 11. Panning by pointer or fingers.
-        PointerPan(t, moveMode);
-
-        // 12. Orbit and tilt.
-        if (CameraType is not (CamType.MapCamOrtho or CamType.Rotation3DPosOrthoTelescope)
-            && (Input.GetMouseButton(0) || AnyArrowKey() || Input.touchCount == 1))
-        {
-            if (ADO != null && moveMode) return; // the drag was a pan
-            Orbit(t, distance);
-        }
-
-        // 13.
-        TargetPosition = t.position;
-
-        // 14. Look-around and zoom.
-        LookAroundAndZoom(t, distance);
-
-        // 15. Final approach (a target that is not a finite point is dropped: the camera stays).
+    /// <summary>Final approach towards the target position; a target that is not a finite point is dropped, so the camera stays.</summary>
+    private void ApproachTarget(Transform t)
+    {
         Vector3 p = t.position;
         if (!IsFinite(TargetPosition)) TargetPosition = p;
         if (Vector3.DistanceSquared(p, TargetPosition) >= 1e-10f && !Input.GetMouseButton(1) && !Input.GetMouseButton(2))
@@ -224,9 +239,6 @@ public sealed partial class RotatingCamera : Component
             if (p.Y >= RestrictionHight || TargetPosition.Y >= RestrictionHight)
                 t.position = Vector3.Lerp(p, TargetPosition, Math.Clamp(IdleRotationSpeed, 0, 1));
         }
-
-        // 16.
-        m_CameraDistanceFromRotation = Vector3.Distance(RotationPoint, TargetPosition);
     }
 
     /// <summary>The distance factor f that scales panning and turning by how far the camera is.</summary>

@@ -33,7 +33,7 @@ public sealed partial class ApplicationData
         WatchLevelFailures(levels);
         // A load tried again takes its earlier failure line away.
         ClearLoadFailure(levelName);
-        // 1. One handler run answers this call.
+        // One handler run answers this call.
         levels.LevelLoaded += OnSceneLoaded;
         if (levelName == "MainMenu")
         {
@@ -87,30 +87,14 @@ public sealed partial class ApplicationData
     public void OnSceneLoaded(LoadedLevel scene, LevelLoadMode mode)
     {
         string name = scene?.Name ?? "";
-        // 1.
         Log.Info("OnSceneLoaded " + name);
         try
         {
-            // 2. The empty level needs nothing.
+            // The empty level needs nothing.
             if (name == "Empty") return;
-            // 3. Globe texture levels.
-            if (name.Contains("4K") || name.Contains("8K"))
-            {
-                string libName = name.Contains("8K") ? "MaterialLibrary8K" : "MaterialLibrary4K";
-                var lib = scene.Find(libName)?.GetComponent<MaterialLibrary>();
-                if (lib == null || lib.MaterialList == null || lib.MaterialList.Length < 2)
-                    Log.Warning($"OnSceneLoaded {name}: no {libName} with two materials");
-                else
-                {
-                    UpdateMoonMaterial(lib.MaterialList[0], true);
-                    UpdateMoonMaterial(lib.MaterialList[1], true);
-                    gc?.GiveGlobeMaterials(lib);
-                    gc?.SetDebugText("Loading texture done.");
-                }
-            }
-            // 4. Terrain levels.
+            if (name.Contains("4K") || name.Contains("8K")) ApplyGlobeTextureLevel(scene, name);
             if (name.StartsWith("Loader_", StringComparison.Ordinal)) WireTerrainLevel(scene);
-            // 5.
+            // The height panel follows the new level; it stays hidden while the detail view is open.
             if (gc != null)
             {
                 if (gc.DetailViewShown) gc.PanelHeightMulti?.SetActive(false);
@@ -119,12 +103,28 @@ public sealed partial class ApplicationData
         }
         finally
         {
-            // 6.
+            // One handler run answers each load call.
             if (levelSystem != null) levelSystem.LevelLoaded -= OnSceneLoaded;
         }
     }
 
-    /// <summary>Step 4 of the finished-load handler: the terrain view of a "Loader_" level.</summary>
+    /// <summary>A finished globe texture level ("4K", "8K"): its two materials on the moon and the globe.</summary>
+    private void ApplyGlobeTextureLevel(LoadedLevel scene, string name)
+    {
+        string libName = name.Contains("8K") ? "MaterialLibrary8K" : "MaterialLibrary4K";
+        var lib = scene.Find(libName)?.GetComponent<MaterialLibrary>();
+        if (lib == null || lib.MaterialList == null || lib.MaterialList.Length < 2)
+            Log.Warning($"OnSceneLoaded {name}: no {libName} with two materials");
+        else
+        {
+            UpdateMoonMaterial(lib.MaterialList[0], true);
+            UpdateMoonMaterial(lib.MaterialList[1], true);
+            gc?.GiveGlobeMaterials(lib);
+            gc?.SetDebugText("Loading texture done.");
+        }
+    }
+
+    /// <summary>The terrain view of a finished "Loader_" level.</summary>
     private void WireTerrainLevel(LoadedLevel scene)
     {
         // A level without the objects the terrain view relies on is refused and closed again.
@@ -138,28 +138,14 @@ public sealed partial class ApplicationData
             if (gc != null && gc.StaticMarkerSphereTileLoaderGroup != null) gc.StaticMarkerSphereTileLoaderGroup.SetActive(true);
             return;
         }
-        // 4.1
+        // The level's one tile manager; the globe scene goes out of sight.
         loadedSceneName = scene.Name;
         var managers = scene.Components<TileManager>();
         if (managers.Count != 1) Log.Warning($"OnSceneLoaded {scene.Name}: {managers.Count} tile managers, expected one");
         ActiveTileManager = managers.Count > 0 ? managers[0] : null;
         SceenRoot3D?.SetActive(false);
-        // 4.2 The rover's landing site.
-        if (ActiveTileManager != null && ActiveTileManager.SpecialScene)
-        {
-            if (gc != null) gc.StartCoroutine(gc.ShowHiRiseInfo());
-            StartRoverDownloads();
-            var topLeft = scene.Find("GeoPosTopLeft");
-            var bottomRight = scene.Find("GeoPosBottomRight");
-            PlaceDetailViewEntries(topLeft, bottomRight);
-            if (DetailViewEntries.Length > 0 && DetailViewEntries[0] != null && DetailPositionMarkerTemplate != null)
-            {
-                PerseveranceDetailPositionMarker = EngineObject.Instantiate(DetailPositionMarkerTemplate, DetailViewEntries[0].transform.parent);
-                PerseveranceDetailPositionMarker.name = "DetialsLastPos";
-                PerseveranceDetailPositionMarker.transform.position = DetailViewEntries[0].transform.position + new System.Numerics.Vector3(0f, 1f, 0f);
-            }
-        }
-        // 4.3
+        if (ActiveTileManager != null && ActiveTileManager.SpecialScene) PrepareLandingSite(scene);
+        // The tiles menu, the level's scene root and its two marker groups.
         if (gc != null) GuiControl.SetPanelShown(gc.InGameTilesMenuPanel, true);
         SceenRoot2D = scene.Find("_Scene");
         ActiveTileManager?.UpdateMeshRenderers();
@@ -167,12 +153,12 @@ public sealed partial class ApplicationData
         LoadedSceneStaticMarkerSphereGroup = scene.Find("StaticMarkersSphere");
         HideMissionSymbolAndPanel();
         GiveScaleBoxTheGround(OpenAreaGround());
-        // 4.4 Markers of the area with the camera of the area, markers on the sphere with the globe's camera.
+        // Markers of the area with the camera of the area, markers on the sphere with the globe's camera.
         var areaCamera = SceenRoot2D != null ? SceenRoot2D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         InitLevelMarkers(LoadedSceneStaticMarkerGroup, areaCamera, -1);
         InitLevelMarkers(LoadedSceneStaticMarkerSphereGroup, globeCamera, 15);
-        // 4.5 The globe's feature labels stay with the hidden globe.
+        // The terrain view: the globe's feature labels stay with the hidden globe; height panel on, mirror panel off, every mesh renderer in the current mode.
         inOrthoView = true;
         if (gc != null && gc.StaticMarkerSphereGroup != null && !IsNull(gc.StaticMarkerSphereGroup)) gc.StaticMarkerSphereGroup.SetActive(false);
         if (gc != null)
@@ -181,17 +167,35 @@ public sealed partial class ApplicationData
             GuiControl.SetPanelShown(gc.PanelTelescopeMirrorPanel, false);
         }
         UpdateAllMeshRenderers();
-        // 4.6
-        if (gc != null)
-        {
-            if (gc.CamModeMoveToggle != null) { gc.CamModeMoveToggle.isOn = false; gc.CamModeMoveToggle.gameObject.SetActive(true); }
-            if (gc.CamModeRotateToggle != null) { gc.CamModeRotateToggle.isOn = true; gc.CamModeRotateToggle.gameObject.SetActive(true); }
-            if (gc.ToggleTileOrhto != null) gc.ToggleTileOrhto.isOn = true;
-            if (gc.ToggleTileCurved != null) gc.ToggleTileCurved.isOn = false;
-            // 4.7
-            GuiControl.SetPanelShown(gc.PanelSettingsMoonPhase, false);
-        }
+        ResetTerrainViewToggles();
         ShowTerrainMenuButtons();
+    }
+
+    /// <summary>The rover's landing site: the imagery notice, the rover downloads and the detail-view entries with the marker of the last position.</summary>
+    private void PrepareLandingSite(LoadedLevel scene)
+    {
+        if (gc != null) gc.StartCoroutine(gc.ShowHiRiseInfo());
+        StartRoverDownloads();
+        var topLeft = scene.Find("GeoPosTopLeft");
+        var bottomRight = scene.Find("GeoPosBottomRight");
+        PlaceDetailViewEntries(topLeft, bottomRight);
+        if (DetailViewEntries.Length > 0 && DetailViewEntries[0] != null && DetailPositionMarkerTemplate != null)
+        {
+            PerseveranceDetailPositionMarker = EngineObject.Instantiate(DetailPositionMarkerTemplate, DetailViewEntries[0].transform.parent);
+            PerseveranceDetailPositionMarker.name = "DetialsLastPos";
+            PerseveranceDetailPositionMarker.transform.position = DetailViewEntries[0].transform.position + new System.Numerics.Vector3(0f, 1f, 0f);
+        }
+    }
+
+    /// <summary>A new terrain view starts rotating (not moving), orthographic, without the moon-phase settings.</summary>
+    private void ResetTerrainViewToggles()
+    {
+        if (gc == null) return;
+        if (gc.CamModeMoveToggle != null) { gc.CamModeMoveToggle.isOn = false; gc.CamModeMoveToggle.gameObject.SetActive(true); }
+        if (gc.CamModeRotateToggle != null) { gc.CamModeRotateToggle.isOn = true; gc.CamModeRotateToggle.gameObject.SetActive(true); }
+        if (gc.ToggleTileOrhto != null) gc.ToggleTileOrhto.isOn = true;
+        if (gc.ToggleTileCurved != null) gc.ToggleTileCurved.isOn = false;
+        GuiControl.SetPanelShown(gc.PanelSettingsMoonPhase, false);
     }
 
     private void InitLevelMarkers(SceneObject group, Camera camera, int labelGroup)
@@ -211,13 +215,13 @@ public sealed partial class ApplicationData
     /// <summary>Closes the terrain level: leaves the terrain view, releases the tiles' detail objects and unloads the level.</summary>
     public void UnloadHighResScene()
     {
-        // 1.
+        // Out of the terrain view and its menu.
         gc?.SetOrthoSceneState(false);
         if (gc != null) GuiControl.SetPanelShown(gc.InGameTilesMenuPanel, false);
-        // 2.
+        // The tiles' detail objects go; the detail-view entries are kept for the next opening.
         ReleaseTileDetailObjects();
         KeepDetailViewEntries();
-        // 3.
+        // The level itself, if one is loaded, and what only it used.
         if (string.IsNullOrEmpty(loadedSceneName)) return;
         levelSystem?.UnloadLevelAsync(loadedSceneName);
         loadedSceneName = "";

@@ -35,7 +35,7 @@ public sealed partial class ApplicationData
         if (content is byte[] bytes)
             return SerializeCache.Instance.DeserializeByteArrayEncrypted(bytes, _type, strKey, strInitVector);
         string line = "LoadBinarySerializationObjectEncrypted failed: the content is " + (content?.GetType().Name ?? "null") + ", not a byte array.";
-        if (SerializeCache.InWorld) Log.Error(line); else Console.Out.WriteLine(line);
+        if (SerializeCache.Instance.InWorld) Log.Error(line); else Console.Out.WriteLine(line);
         return null;
     }
 }

@@ -10,15 +10,21 @@ public sealed partial class ApplicationData
     /// <summary>Handle of the most recent level load (valid while that level is loaded or loading).</summary>
     public AsyncOperationHandle handleScene;
 
-    /// <summary>The usage-statistics service the program reports to (local only).</summary>
-    public UsageStatistics Analytics = UsageStatistics.Instance;
+    /// <summary>The usage-statistics service the program reports to (local only); the scene build hands it over, else the user's own.</summary>
+    public UsageStatistics Analytics;
 
-    /// <summary>The download cache cleared by the cache button.</summary>
-    public DownloadCache Cache = DownloadCache.Instance;
+    /// <summary>The download cache cleared by the cache button; the scene build hands it over, else the user's own.</summary>
+    public DownloadCache Cache;
 
     /// <summary>Creation: the six empty string-table slots and the asynchronous start of the services.</summary>
     protected override void Awake()
     {
+        if (Analytics == null || Cache == null)
+        {
+            var user = ProgramContext.ForUser(Clock);
+            Analytics ??= user.Statistics;
+            Cache ??= user.Downloads;
+        }
         CreateStringTableSlots();
         Log.Info("Start services");
         _ = StartServicesAsync();
@@ -43,34 +49,34 @@ public sealed partial class ApplicationData
     /// <summary>First frame: the start-up sequence in its fixed order.</summary>
     protected override void Start()
     {
-        // 1. Number formatting with a decimal point until the mission panel switches cultures.
+        // Number formatting with a decimal point until the mission panel switches cultures.
         Culture.Set("en-US");
-        // 2. The persistent root survives level loads.
+        // The persistent root survives level loads.
         if (transform.parent != null) DontDestroyOnLoad(transform.parent.gameObject);
         else DontDestroyOnLoad(gameObject);
-        // 3. String tables and the start language.
+        // String tables and the start language.
         LoadStringTables();
-        // 4. English texts until the settings file says otherwise. The selected code follows the
+        // English texts until the settings file says otherwise. The selected code follows the
         // number: left at the tables' start language it made the English interface show German
         // dates in the mission panel and open the German project pages.
         language = 1;
         SelectedLanguage = Languages.Codes[language];
         gc?.SetCultureFromActiveLanguage();
-        // 5. Version label.
+        // Version label.
         SetVersionLabel();
-        // 6. Status line, after the notice of a language table that could not be read, if any.
+        // Status line, after the notice of a language table that could not be read, if any.
         UpdateTableNotice();
         if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = error + "Starting version " + VersionString;
-        // 7. Label preparation across frames; it reads the settings file with label settings at its end.
+        // Label preparation across frames; it reads the settings file with label settings at its end.
         StartLabelPreparation();
-        // 8. Current surface modes on all globe renderers.
+        // Current surface modes on all globe renderers.
         ApplySurfaceModes();
-        // 9. Per-user data directory.
+        // Per-user data directory.
         m_FilePath = ChooseFilePath(Application.platform);
-        // 10. Terrain-area list.
+        // Terrain-area list.
         string prefix = Application.platform == RuntimePlatform.Android ? "" : "file://";
         StartAreaListLoader(prefix + Application.streamingAssetsPath + "/TileMaps.csv");
-        // 11. Settings without label settings.
+        // Settings without label settings.
         ReadSettingsAtStartup();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Platform;
@@ -7,34 +8,24 @@ namespace MarsGlobe.Core;
 
 /// <summary>
 /// Reads and writes binary object streams (MS-NRBF) from and to files and byte arrays, plain or
-/// enciphered with DES (CBC, PKCS#7). One instance serves the whole process; it keeps one
-/// serialiser per object type. Every failure is reported once (to the error log, or to standard
+/// enciphered with DES (CBC, PKCS#7). Each instance keeps one serialiser per object type and may be
+/// used from several threads at once (the content build's worker and the main thread); the program
+/// shares <see cref="Instance"/>, the content tool's steps own theirs. Every failure is reported once (to the error log, or to standard
 /// output outside the program) and the readers then return null; nothing is thrown.
 /// </summary>
 public sealed class SerializeCache
 {
-    /// <summary>The single instance, created on first use.</summary>
-    public static SerializeCache Instance => instance.Value;
-    private static readonly Lazy<SerializeCache> instance = new(() => new SerializeCache(), LazyThreadSafetyMode.None);
+    /// <summary>The instance the program's string tables and settings are read and written with.</summary>
+    public static readonly SerializeCache Instance = new();
 
     /// <summary>True inside the program: failures go to the error log; otherwise to standard output.</summary>
-    public static bool InWorld = true;
+    public bool InWorld { get; init; } = true;
 
     /// <summary>The serialisers made so far, by object type.</summary>
-    public readonly Dictionary<Type, BinaryStreamSerializer> _Serializers = new();
-
-    private SerializeCache() { }
+    public readonly ConcurrentDictionary<Type, BinaryStreamSerializer> _Serializers = new();
 
     /// <summary>The cached serialiser for <paramref name="type"/>, created on first use.</summary>
-    public BinaryStreamSerializer GetSerializer(Type type)
-    {
-        if (!_Serializers.TryGetValue(type, out var s))
-        {
-            s = new BinaryStreamSerializer(type);
-            _Serializers[type] = s;
-        }
-        return s;
-    }
+    public BinaryStreamSerializer GetSerializer(Type type) => _Serializers.GetOrAdd(type, static t => new BinaryStreamSerializer(t));
 
     /// <summary>Creates or truncates <paramref name="filename"/> and writes <paramref name="data"/> as one stream.</summary>
     public void Serialize(object data, Type type, string filename)
@@ -177,7 +168,7 @@ public sealed class SerializeCache
         return des;
     }
 
-    private static void Report(string what, Exception e)
+    private void Report(string what, Exception e)
     {
         string line = what + " failed: " + e.GetType().Name + ": " + e.Message;
         if (InWorld) Log.Error(line);

@@ -129,7 +129,7 @@ public static class SettingsFile
         string line = reader.ReadLine();
         if (line == null) return true;
 
-        // 1. Language.
+        // Language.
         if (line.Contains(KeyLanguage, StringComparison.Ordinal))
         {
             if (!TryInt16(line, KeyLanguage, out short n)) return false;
@@ -139,7 +139,7 @@ public static class SettingsFile
             if (line == null) return true;
         }
 
-        // 2. Night mode.
+        // Night mode.
         if (line.Contains(KeyNightMode, StringComparison.Ordinal))
         {
             if (!TryInt16(line, KeyNightMode, out short n)) return false;
@@ -153,7 +153,7 @@ public static class SettingsFile
             if (line == null) return true;
         }
 
-        // 3. Label categories: this line is consumed whatever it holds; applied only with label settings.
+        // Label categories: this line is consumed whatever it holds; applied only with label settings.
         if (labelSettings && line.Contains(KeyToggleStates, StringComparison.Ordinal))
         {
             string[] parts = ValueOf(line).Split(';');
@@ -171,7 +171,7 @@ public static class SettingsFile
         line = reader.ReadLine();
         if (line == null) return true;
 
-        // 4. Coordinate grid.
+        // Coordinate grid.
         if (line.Contains(KeyGrid, StringComparison.Ordinal))
         {
             target.SetGridToggle(ValueOf(line).Contains('1'));
@@ -179,7 +179,7 @@ public static class SettingsFile
             if (line == null) return true;
         }
 
-        // 5. Loader markers.
+        // Loader markers.
         if (line.Contains(KeyMarker, StringComparison.Ordinal))
         {
             target.SetMarkerToggle(ValueOf(line).Contains('1'));
@@ -187,7 +187,7 @@ public static class SettingsFile
             if (line == null) return true;
         }
 
-        // 6. The telescope's target.
+        // The telescope's target.
         if (line.Contains(KeyTelescopeTarget, StringComparison.Ordinal))
         {
             target.SetTelescopeMars(ValueOf(line).Contains('1'));

@@ -7,25 +7,31 @@ namespace MarsGlobe.Demo;
 
 /// <summary>
 /// The texts of the demonstration set-up, from the program's string tables (the set-up has no
-/// application object to hold them): one language's table, read once from the content folder.
-/// A missing text shows as "[" + id + "]", as everywhere in the program.
+/// application object to hold them): one language's table, read by the scene build from the content
+/// folder and handed to what writes the texts. A missing text shows as "[" + id + "]", as everywhere
+/// in the program.
 /// </summary>
-public static class DemoTexts
+public sealed class DemoTexts
 {
-    private static Hashtable table;
+    private readonly Hashtable table;
 
-    /// <summary>Reads the table of language <paramref name="slot"/> (1: English) from <paramref name="contentFolder"/>; false when it cannot be read.</summary>
-    public static bool Load(string contentFolder, int slot = 1)
+    private DemoTexts(Hashtable table) { this.table = table; }
+
+    /// <summary>True when the table could be read.</summary>
+    public bool Loaded => table != null;
+
+    /// <summary>Reads the table of language <paramref name="slot"/> (1: English) from <paramref name="contentFolder"/>; without one, every text shows as its id.</summary>
+    public static DemoTexts Load(string contentFolder, int slot = 1)
     {
         slot = Math.Clamp(slot, 0, Languages.Count - 1);
         string path = Path.Combine(contentFolder ?? "", StringTableCipher.Folder, Languages.TableFiles[slot]);
-        table = File.Exists(path)
+        var table = File.Exists(path)
             ? SerializeCache.Instance.DeserializeEncrypted(path, typeof(Hashtable), StringTableCipher.DefaultKey, StringTableCipher.DefaultVector) as Hashtable
             : null;
         if (table == null) Log.Warning("Demo: string table " + path + " not readable");
-        return table != null;
+        return new DemoTexts(table);
     }
 
     /// <summary>The text of <paramref name="id"/>.</summary>
-    public static string Get(string id) => table?[id] is string s ? s : "[" + id + "]";
+    public string Get(string id) => table?[id] is string s ? s : "[" + id + "]";
 }

@@ -136,6 +136,6 @@ public sealed partial class ApplicationData
         tm.HightScale = tm.SpecialScene ? h * TileManager.SpecialSceneHeightFactor : h;
     }
 
-    /// <summary>Start-up step: the current surface modes on all globe renderers.</summary>
+    /// <summary>At start-up: the current surface modes on all globe renderers.</summary>
     private void ApplySurfaceModes() => UpdateAllMeshRenderers();
 }

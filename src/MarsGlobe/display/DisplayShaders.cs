@@ -51,56 +51,11 @@ void main() {
 }
 ";
 
-    /// <summary>
-    /// Map lookups of the globe fragment shaders (after the declarations of "v_UV", "_MainTex",
-    /// "_BumpMap" and "_HeightTex"): MAP_MAIN, MAP_BUMP and MAP_HEIGHT read the whole maps, or with
-    /// "SPLIT_MAPS" the north or south quarter of the half. Both quarters are read and one is kept,
-    /// so that the mip level comes from well-defined derivatives on both sides of the equator.
-    /// </summary>
-    public const string MapLookups = @"
-#ifdef SPLIT_MAPS
-uniform sampler2D _MainTexS;
-uniform sampler2D _BumpMapS;
-uniform sampler2D _HeightTexS;
-uniform vec4 _MapRectN = vec4(1.0, 1.0, 0.0, 0.0);
-uniform vec4 _MapRectS = vec4(1.0, 1.0, 0.0, 0.0);
-vec4 mapLookup(sampler2D north, sampler2D south) {
-    vec4 a = texture(north, v_UV * _MapRectN.xy + _MapRectN.zw);
-    vec4 b = texture(south, v_UV * _MapRectS.xy + _MapRectS.zw);
-    return v_UV.y >= 0.5 ? a : b;
-}
-#define MAP_MAIN mapLookup(_MainTex, _MainTexS)
-#define MAP_BUMP mapLookup(_BumpMap, _BumpMapS)
-#define MAP_HEIGHT mapLookup(_HeightTex, _HeightTexS)
-#else
-#define MAP_MAIN texture(_MainTex, v_UV)
-#define MAP_BUMP texture(_BumpMap, v_UV)
-#define MAP_HEIGHT texture(_HeightTex, v_UV)
-#endif
-";
-
     public const string GlobeFragment = @"#version 330
-in vec3 v_ObjPos;
-in vec3 v_WorldPos;
-in vec2 v_UV;
-uniform sampler2D _MainTex;
-uniform sampler2D _BumpMap;
-uniform sampler2D _HeightTex;
-" + MapLookups + @"
-uniform sampler2D _HeightRamp;
 uniform float _NormalStrength = 1.0;
 uniform float _TexBlender = 0.0;
 uniform float _TexColorBlender = 1.0;
-uniform vec4 _TexBaseColor = vec4(0.545, 0.424, 0.357, 1.0);
-uniform float _Shininess = 0.228;
-uniform float _Glossiness = 0.3;
-uniform mat3 u_NormalMatrix;
-uniform vec3 u_CameraPos;
-uniform vec3 u_LightDir;
-uniform vec3 u_LightColor;
-uniform float u_LightIntensity;
-uniform int u_HasLight;
-out vec4 fragColor;
+" + GlobeGlsl.FragmentInputs + GlobeGlsl.SphereFrame + GlobeGlsl.Height + GlobeGlsl.Lighting + @"
 #ifdef TERRAIN_TILE
 in vec3 v_Normal;
 in vec4 v_Tangent;
@@ -123,15 +78,8 @@ void main() {
     vec3 n = normalize((E * tn.x + N * tn.y) * slope + U * max(tn.z, 0.05));
     vec3 n0 = U;
 #else
-    vec3 up = normalize(v_ObjPos);
-    vec3 east = vec3(-up.z, 0.0, up.x);
-    east = length(east) < 1e-5 ? vec3(0.0, 0.0, 1.0) : normalize(east);
-    vec3 north = cross(east, up);
-    vec3 n0 = normalize(u_NormalMatrix * up);
-    vec3 E = normalize(u_NormalMatrix * east);
-    vec3 N = normalize(u_NormalMatrix * north);
-    vec3 tn = MAP_BUMP.xyz * 2.0 - 1.0;
-    vec3 n = normalize((E * tn.x + N * tn.y) * _NormalStrength + n0 * max(tn.z, 0.05));
+    vec3 n0;
+    vec3 n = SphereNormal(n0);
 #endif
 
     vec4 photo = MAP_MAIN;
@@ -141,13 +89,11 @@ void main() {
     float h = 0.0;
     vec3 rampC = vec3(0.0);
     if (_TexBlender > 0.0) {
-        vec2 hp = MAP_HEIGHT.rg;
-        h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
+        h = MapHeight();
         rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
     }
 #else
-    vec2 hp = MAP_HEIGHT.rg;
-    float h = clamp((hp.r * 65280.0 + hp.g * 255.0) / 65535.0, 0.0, 1.0);
+    float h = MapHeight();
     vec3 rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
 #endif
     vec3 colour = mix(photoC, rampC, _TexBlender);
@@ -156,15 +102,7 @@ void main() {
     float grey = mix(dot(photoC, luma), relief, _TexBlender);
     vec3 albedo = mix(vec3(grey), colour, _TexColorBlender);
 
-    vec3 L = u_HasLight != 0 ? normalize(-u_LightDir) : normalize(u_CameraPos - v_WorldPos);
-    vec3 lightC = u_HasLight != 0 ? u_LightColor * u_LightIntensity : vec3(1.0);
-    float geo = smoothstep(-0.05, 0.12, dot(n0, L));
-    float diff = max(dot(n, L), 0.0) * geo;
-    vec3 V = normalize(u_CameraPos - v_WorldPos);
-    vec3 H = normalize(L + V);
-    float specular = pow(max(dot(n, H), 0.0), 4.0 + 60.0 * _Shininess) * 0.05 * _Glossiness * geo;
-    vec3 c = albedo * (0.06 + diff * lightC) + vec3(specular) * lightC;
-    fragColor = vec4(c, 1.0);
+    fragColor = vec4(GlobeLight(albedo, n, n0), 1.0);
 }
 ";
 

@@ -9,7 +9,7 @@ namespace MarsGlobe.Ephemeris;
 public sealed class TestScreenEntry : Component
 {
     /// <summary>Builds the test screen on top of the scene; set by the scene builder.</summary>
-    public static Action<ApplicationData> Open;
+    public Action<ApplicationData> Open;
 
     protected override void Update()
     {

@@ -9,6 +9,12 @@ public sealed partial class ApplicationData : Component
     /// <summary>All feature markers in hierarchy order under the feature group, inactive ones included: the search domain.</summary>
     public GPSMarker[] MarkerList = Array.Empty<GPSMarker>();
 
+    /// <summary>
+    /// When true, every named surface feature's label is shown whatever its distance and overlap
+    /// (the frame-time stress case of the benchmarks); the program never sets it.
+    /// </summary>
+    public bool ForceAllLabelsVisible;
+
     /// <summary>The feature type table (codes, search type names, information-panel texts).</summary>
     public FeatureTypeTable FeatureTypes = FeatureTypeTable.Default;
 
@@ -42,7 +48,7 @@ public sealed partial class ApplicationData : Component
     private const int LabelsPerStep = 5;
 
     /// <summary>
-    /// Start-up step 7: starts the label preparation on the feature group across the next frames.
+    /// At start-up, after the status line: starts the label preparation on the feature group across the next frames.
     /// </summary>
     private void StartLabelPreparation()
     {

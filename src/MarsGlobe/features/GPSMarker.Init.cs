@@ -7,11 +7,8 @@ namespace MarsGlobe.Features;
 
 public sealed partial class GPSMarker
 {
-    /// <summary>
-    /// When true, every named surface feature's label is shown whatever its distance (the
-    /// frame-time stress case of the benchmarks); the program never sets it.
-    /// </summary>
-    public static bool ForceAllLabelsVisible;
+    /// <summary>The application object's <see cref="ApplicationData.ForceAllLabelsVisible"/>; false without one.</summary>
+    private bool ForceAllLabelsVisible => ADO is { } ado && ado.ForceAllLabelsVisible;
 
     // Cached visibility limit: the code tests run again only when the code text or the rank changes.
     private string limitCode;

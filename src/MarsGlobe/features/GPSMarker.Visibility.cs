@@ -16,7 +16,7 @@ public sealed partial class GPSMarker
     /// </summary>
     public void UpdateMarker()
     {
-        // 1. Terrain height of markers that stand directly under a top-level object of a terrain scene.
+        // Terrain height of markers that stand directly under a top-level object of a terrain scene.
         if (gc != null && ADO != null && ADO.TryGetTerrainHightScale(out float hs))
         {
             var p = transform.parent;
@@ -28,13 +28,13 @@ public sealed partial class GPSMarker
             }
         }
 
-        // 2. The camera in use.
+        // The camera in use.
         if (ADO != null) RotationCameraScript = ADO.ActiveSceneCamera;
         if (IsNull(RotationCameraScript)) return;
         var cam = RotationCamera ?? RotationCameraScript.cam;
         if (IsNull(cam)) return;
 
-        // 3.-4. Judged distance.
+        // Judged distance.
         var panelT = GPSCanvas != null ? GPSCanvas.transform : transform;
         Vector3 panelPos = panelT.position - LabelShift;
         Vector3 camPos = cam.transform.position;
@@ -56,10 +56,10 @@ public sealed partial class GPSMarker
         }
         LastDistanceFromCamera = a;
 
-        // 5. Nearest marker.
+        // Nearest marker.
         UpdateClosest(a, panelT);
 
-        // 6.-10. By kind.
+        // By kind.
         float c = MarkerRules.KindDistance(GPSMarkerType, a);
         switch (GPSMarkerType)
         {

@@ -119,6 +119,9 @@ public sealed class LabelDeclutter : Component
     /// <summary>The marker whose label was treated as the one at the view centre in the last pass, or null.</summary>
     public GPSMarker CentreMarker => centreIndex >= 0 && centreIndex < entries.Length ? entries[centreIndex].marker : null;
 
+    /// <summary>The application object's <see cref="ApplicationData.ForceAllLabelsVisible"/>; false without one.</summary>
+    private bool ForceAllLabelsVisible => ADO is { } ado && ado.ForceAllLabelsVisible;
+
     protected override void LateUpdate()
     {
         var ado = ADO ??= GetComponent<ApplicationData>() ?? ApplicationData.Find();
@@ -131,7 +134,7 @@ public sealed class LabelDeclutter : Component
         // New labels are measured at once, so that none shows under a panel until the next window.
         bool inWindow = GPSMarker.InThrottleWindow(Time.realtimeSinceStartup);
         bool window = rebound || inWindow;
-        bool hide = HideOverlapping && !GPSMarker.ForceAllLabelsVisible;
+        bool hide = HideOverlapping && !ForceAllLabelsVisible;
         if (window || hide != lastHide) Arrange(cam, hide);
         else HideUnderPanels(cam);
         lastHide = hide;
@@ -262,7 +265,7 @@ public sealed class LabelDeclutter : Component
         viewFrame = -1; // the camera may have moved since the last pass
         TakeCamera(cam);
         var picked = ADO != null && ADO.gc != null ? ADO.gc.PickedMarker : null;
-        bool force = GPSMarker.ForceAllLabelsVisible;
+        bool force = ForceAllLabelsVisible;
         float cx = pixelW * 0.5f, cy = pixelH * 0.5f, best = float.MaxValue;
         centreIndex = -1;
         for (int i = 0; i < entries.Length; i++)
@@ -487,7 +490,7 @@ public sealed class LabelDeclutter : Component
     {
         viewFrame = -1;
         TakeCamera(cam);
-        bool force = GPSMarker.ForceAllLabelsVisible;
+        bool force = ForceAllLabelsVisible;
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
@@ -653,7 +656,7 @@ public sealed class LabelDeclutter : Component
     public bool IsHidden(GPSMarker m)
     {
         for (int i = 0; i < entries.Length; i++)
-            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].tooSmall || entries[i].limb && !GPSMarker.ForceAllLabelsVisible;
+            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].tooSmall || entries[i].limb && !ForceAllLabelsVisible;
         return false;
     }
 
@@ -687,7 +690,7 @@ public sealed class LabelDeclutter : Component
         {
             ref var e = ref entries[i];
             if (!e.box) continue;
-            string state = e.limb && !GPSMarker.ForceAllLabelsVisible ? "limb" : e.tooSmall ? "small" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
+            string state = e.limb && !ForceAllLabelsVisible ? "limb" : e.tooSmall ? "small" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
             list.Add((e.marker, e.screen, state));
         }
         return list;

@@ -13,12 +13,15 @@ namespace MarsGlobe.Scenes;
 /// </summary>
 public static class LevelBuilders
 {
-    private static int registered;
+    // Registration happens once per process; a second caller waits until the first has finished
+    // instead of going on to load a level while the builders are still being added.
+    private static readonly Lazy<bool> registration = new(Register, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Registers every program component with <see cref="BundleComponents"/> (idempotent).</summary>
-    public static void RegisterAll()
+    /// <summary>Registers every program component with <see cref="BundleComponents"/> (idempotent, safe from several threads).</summary>
+    public static void RegisterAll() => _ = registration.Value;
+
+    private static bool Register()
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
 
         // "MaterialLibrary": { "materials": [material names of the scene] } - the globe materials of a texture level.
         BundleComponents.Register(nameof(MaterialLibrary), (o, d, r) =>
@@ -58,5 +61,6 @@ public static class LevelBuilders
             t.material = r.Material(d.String("material"));
             t.file = d.String("file", DemoMapTexture.DefaultMap);
         });
+        return true;
     }
 }

@@ -17,8 +17,10 @@ public static class MainScene
         ApplicationData ado;
         // Levels and assets: the program's component factories, and the level system of this run.
         LevelBuilders.RegisterAll();
-        if (LevelSystem.Current != null && LevelSystem.Current.Runtime == rt) LevelSystem.Current.Dispose();
-        LevelSystem.Current = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"), settings.DownloadCache);
+        var context = settings.Context ?? ProgramContext.ForUser(settings.Clock);
+        rt.Levels?.Dispose();
+        var levels = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"), settings.DownloadCache ?? context.Downloads);
+        rt.Levels = levels;
         using (rt.DeferAwake())
         {
             var root = new SceneObject("_Persistent");
@@ -26,10 +28,11 @@ public static class MainScene
             ado = adoObj.AddComponent<ApplicationData>();
             var gc = adoObj.AddComponent<GuiControl>();
             ado.gc = gc;
-            ado.Clock = settings.Clock ?? TimeProvider.System;
-            ado.Levels = LevelSystem.Current;
+            ado.Clock = settings.Clock ?? context.Clock;
+            ado.Levels = levels;
             // The cache button measures and clears the cache the levels are downloaded into.
-            ado.Cache = LevelSystem.Current.Cache;
+            ado.Cache = levels.Cache;
+            ado.Analytics = context.Statistics;
             adoObj.AddComponent<Localization>();
             ado.SceenRoot3D = new SceneObject("SceenRoot3D", root.transform);
             // Subsystem builders (each in its own file), in order:

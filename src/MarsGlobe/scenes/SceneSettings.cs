@@ -12,7 +12,10 @@ public sealed class SceneSettings
     /// <summary>Where levels and assets are loaded from: a file://, http:// or https:// address; null for the content folder.</summary>
     public string ContentAddress;
 
-    /// <summary>The download cache of level bundles fetched over HTTP; null for the per-user one.</summary>
+    /// <summary>The services of this run (per-user folders, download cache, statistics, clock); null for the user's own.</summary>
+    public Platform.ProgramContext Context;
+
+    /// <summary>The download cache of level bundles fetched over HTTP; null for the context's.</summary>
     public Platform.DownloadCache DownloadCache;
 
     /// <summary>Headless runs skip loading images from disk.</summary>
@@ -30,7 +33,7 @@ public sealed class SceneSettings
     /// <summary>Black-and-white effect on the main camera (0 to 1); 0 puts no effect on the camera.</summary>
     public float GreyEffect;
 
-    /// <summary>The clock every "now" of the program reads; null for the system clock.</summary>
+    /// <summary>The clock every "now" of the program reads; null for the context's.</summary>
     public TimeProvider Clock;
 
     /// <summary>Put the track converter's developer screen on the application object.</summary>

@@ -139,7 +139,8 @@ public static class TestScreenScene
     public static void AddDeveloperEntry(ApplicationData ado)
     {
         if (ado == null) return;
-        TestScreenEntry.Open = a => Attach(a);
-        if (ado.gameObject.GetComponent<TestScreenEntry>() == null) ado.gameObject.AddComponent<TestScreenEntry>();
+        var entry = ado.gameObject.GetComponent<TestScreenEntry>();
+        if (entry == null) entry = ado.gameObject.AddComponent<TestScreenEntry>();
+        entry.Open = a => Attach(a);
     }
 }

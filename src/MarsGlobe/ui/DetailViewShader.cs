@@ -17,13 +17,7 @@ in vec3 a_Position;
 in vec2 a_UV;
 in vec3 a_Normal;
 in vec4 a_Color;
-uniform mat4 u_Model;
-uniform mat4 u_ViewProjection;
-uniform mat3 u_NormalMatrix;
-out vec2 v_UV;
-out vec3 v_Normal;
-out vec4 v_Color;
-out vec3 v_WorldPos;
+" + SceneGlsl.ObjectUniforms + SceneGlsl.LitOutputs + @"
 void main() {
     vec4 world = u_Model * vec4(a_Position, 1.0);
     v_WorldPos = world.xyz;
@@ -35,16 +29,10 @@ void main() {
 ";
 
     private const string Fragment = @"#version 330
-in vec2 v_UV;
-in vec3 v_Normal;
-in vec4 v_Color;
-in vec3 v_WorldPos;
+" + SceneGlsl.LitInputs + @"
 uniform sampler2D _MainTex;
 uniform vec4 _Color = vec4(1.0);
-uniform vec3 u_LightDir;
-uniform vec3 u_LightColor;
-uniform float u_LightIntensity;
-uniform int u_HasLight;
+" + SceneGlsl.LightUniforms + @"
 uniform vec3 u_CameraPos;
 out vec4 fragColor;
 void main() {

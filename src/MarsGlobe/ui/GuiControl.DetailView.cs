@@ -44,13 +44,13 @@ public sealed partial class GuiControl
         if (ado == null || tm == null || IsNull(tm)) return false;
         var controller = DetailController(tm, ado);
         var camera = controller != null ? controller.cam : null;
-        // 1. Only the model layer, on dark grey.
+        // Only the model layer, on dark grey.
         SaveCameraLook(tm, camera);
         if (camera != null) ApplyDetailLook(camera);
-        // 2.
+        // The rover symbol and the terrain go out of sight.
         SetPanelShown(InGamePerseveranceSymbol, false);
         tm.gameObject.SetActive(false);
-        // 3. The view to return to (saved once per opening, before the camera moves).
+        // The view to return to (saved once per opening, before the camera moves).
         if (controller != null && !tm.DetailViewCamSaved)
         {
             tm.DetailCamStartPosition = controller.transform.position;
@@ -58,26 +58,26 @@ public sealed partial class GuiControl
             tm.DetailCamStartLookAtPosition = controller.CameraTargetPointTransform != null ? controller.CameraTargetPointTransform.position : controller.RotationPoint;
             tm.DetailViewCamSaved = true;
         }
-        // 4.
+        // The camera moves to the detail view's place.
         if (controller != null) PlaceDetailCamera(controller);
-        // 5. Whether the height panel was shown is remembered, so that closing gives the same view back.
+        // Whether the height panel was shown is remembered, so that closing gives the same view back.
         if (!heightPanelStateSaved)
         {
             heightPanelShownBeforeDetail = !IsNull(PanelHeightMulti) && PanelHeightMulti.activeSelf;
             heightPanelStateSaved = true;
         }
         SetPanelShown(PanelHeightMulti, false);
-        // 6. The entry at the slider's whole value.
+        // The entry at the slider's whole value.
         int f = PerseveranceSlider != null ? (int)PerseveranceSlider.value : 0;
         var entries = ado.DetailViewEntries ?? Array.Empty<SceneObject>();
         SceneObject entry = f >= 0 && f < entries.Length ? entries[f] : null;
         var data = entry != null && !IsNull(entry) ? entry.GetComponent<DetailViewData>() : null;
         if (data != null) ShowDetailViewTexts(data);
-        // 7. The model is shown alone: the menu bar, the top bar and the nearest-feature panel go too.
+        // The model is shown alone: the detail panel replaces the rover panel, the menu bar, the top bar and the nearest-feature panel go too.
         SetPanelShown(DetailView, true);
         SetPanelShown(InGamePerseverancePanel, false);
         HideInterfaceForDetailView();
-        // 8. The model, by the entry's name without "Detail_".
+        // The model, by the entry's name without "Detail_".
         if (entry != null && !IsNull(entry)) ado.LoadDetailModel(DetailAddress(entry.name));
         return true;
     }
@@ -86,10 +86,10 @@ public sealed partial class GuiControl
     private void RestoreViewAfterDetail()
     {
         var ado = ApplicationData.Find();
-        // 1.
+        // The detail panel closes first.
         SetPanelShown(DetailView, false);
         var tm = ado?.ActiveTileManager;
-        // 2. The terrain camera back where it was.
+        // The terrain camera back where it was.
         var controller = ado?.ActiveSceneCamera;
         if (tm != null && !IsNull(tm))
         {
@@ -102,7 +102,7 @@ public sealed partial class GuiControl
                 controller.transform.position = tm.DetailCamStartPosition;
                 controller.transform.rotation = tm.DetailCamStartRotation;
             }
-            // 3. The layers and background it had.
+            // The layers and background it had.
             var camera = controller != null && !IsNull(controller) ? controller.cam : null;
             if (camera != null)
             {
@@ -113,14 +113,14 @@ public sealed partial class GuiControl
             tm.DetailViewCamSaved = false;
             tm.DetailLookSaved = false;
         }
-        // 4. The height panel as it was before the view opened (the legend shows only for the height colouring).
+        // The height panel as it was before the view opened (the legend shows only for the height colouring).
         SetPanelShown(PanelHeightMulti, !heightPanelStateSaved || heightPanelShownBeforeDetail);
         heightPanelStateSaved = false;
         SetPanelShown(InGamePerseveranceSymbol, true);
         if (tm != null && !IsNull(tm)) tm.gameObject.SetActive(true);
         SetPanelShown(InGamePerseverancePanel, true);
         RestoreInterfaceAfterDetailView();
-        // 5. The model goes at once; one still loading is released when it arrives.
+        // The model goes at once; one still loading is released when it arrives.
         ado?.ReleaseDetailModel();
     }
 

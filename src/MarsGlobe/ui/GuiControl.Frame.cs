@@ -120,7 +120,7 @@ public sealed partial class GuiControl
     public void RefreshCacheSize()
     {
         var ado = ApplicationData.Find();
-        var cache = ado != null ? ado.Cache : DownloadCache.Instance;
+        var cache = ado?.Cache ?? ProgramContext.ForUser().Downloads;
         SetCacheSizeVariable(CacheSizeText(cache.spaceOccupied), false);
     }
 

@@ -20,6 +20,7 @@ internal static class GlConst
     public const int NEAREST = 0x2600, LINEAR = 0x2601, LINEAR_MIPMAP_LINEAR = 0x2703, LINEAR_MIPMAP_NEAREST = 0x2701;
     public const int REPEAT = 0x2901, CLAMP_TO_EDGE = 0x812F;
     public const int RGBA8 = 0x8058;
+    public const int RG8 = 0x822B;
     public const uint RGBA = 0x1908;
     public const uint FRAMEBUFFER = 0x8D40, READ_FRAMEBUFFER = 0x8CA8, DRAW_FRAMEBUFFER = 0x8CA9;
     public const uint RENDERBUFFER = 0x8D41, COLOR_ATTACHMENT0 = 0x8CE0, DEPTH_ATTACHMENT = 0x8D00, DEPTH_STENCIL_ATTACHMENT = 0x821A;

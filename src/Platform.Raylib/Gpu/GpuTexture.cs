@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Platform.Raylib.Gpu;
 
 /// <summary>One GL texture holding RGBA8 pixels; owns the texture object and frees it once.</summary>
@@ -32,12 +34,8 @@ internal sealed unsafe class GpuTexture : IDisposable
         RecreateIfImmutable();
         Gl.BindTexture(GlConst.TEXTURE_2D, id);
         Gl.PixelStorei(GlConst.UNPACK_ALIGNMENT, 1);
-        var flipped = new byte[width * height * 4];
-        int row = width * 4;
-        for (int y = 0; y < height; y++)
-            rgbaTopDown.Slice((height - 1 - y) * row, row).CopyTo(flipped.AsSpan(y * row, row));
-        fixed (byte* p = flipped)
-            Gl.TexImage2D(GlConst.TEXTURE_2D, 0, GlConst.RGBA8, width, height, 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, p);
+        Gl.TexImage2D(GlConst.TEXTURE_2D, 0, GlConst.RGBA8, width, height, 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
+        SendRows(0, width, height, rgbaTopDown, 0, height);
         SetSampling(filter, wrap, mipmaps: filter == FilterMode.Trilinear);
         Gl.BindTexture(GlConst.TEXTURE_2D, 0);
     }
@@ -57,8 +55,7 @@ internal sealed unsafe class GpuTexture : IDisposable
     /// </summary>
     public bool UploadStep(Texture2D t, ref long budget)
     {
-        var levels = t.mipLevels;
-        int levelCount = 1 + (levels?.Length ?? 0);
+        int levelCount = 1 + t.MipCount;
         Gl.BindTexture(GlConst.TEXTURE_2D, id);
         Gl.PixelStorei(GlConst.UNPACK_ALIGNMENT, 1);
         if (streamLevel < 0)
@@ -68,12 +65,12 @@ internal sealed unsafe class GpuTexture : IDisposable
             // software driver rebuild the texture for every level (hundreds of milliseconds at 8K).
             if (Gl.HasTexStorage && !storageFixed)
             {
-                Gl.TexStorage2D(GlConst.TEXTURE_2D, levelCount, (uint)GlConst.RGBA8, t.width, t.height);
+                Gl.TexStorage2D(GlConst.TEXTURE_2D, levelCount, (uint)InternalFormat(t), t.width, t.height);
                 storageFixed = true;
             }
             else
                 for (int l = 0; l < levelCount; l++)
-                    Gl.TexImage2D(GlConst.TEXTURE_2D, l, GlConst.RGBA8, Math.Max(1, t.width >> l), Math.Max(1, t.height >> l), 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
+                    Gl.TexImage2D(GlConst.TEXTURE_2D, l, InternalFormat(t), Math.Max(1, t.width >> l), Math.Max(1, t.height >> l), 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_BASE_LEVEL, 0);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAX_LEVEL, levelCount - 1);
             streamLevel = 0; streamRow = 0;
@@ -90,15 +87,10 @@ internal sealed unsafe class GpuTexture : IDisposable
         while (streamLevel < levelCount && budget > 0)
         {
             int w = Math.Max(1, t.width >> streamLevel), h = Math.Max(1, t.height >> streamLevel);
-            byte[] src = streamLevel == 0 ? t.pixels : levels[streamLevel - 1];
+            var src = streamLevel == 0 ? t.PixelBytes : t.MipBytes(streamLevel);
             int stride = w * 4;
             int rows = (int)Math.Clamp(budget / stride, 1, h - streamRow);
-            // Top-down rows [streamRow, streamRow + rows) are GL rows [h - streamRow - rows, h - streamRow), reversed.
-            var chunk = new byte[rows * stride];
-            for (int r = 0; r < rows; r++)
-                Buffer.BlockCopy(src, (streamRow + rows - 1 - r) * stride, chunk, r * stride, stride);
-            fixed (byte* p = chunk)
-                Gl.TexSubImage2D(GlConst.TEXTURE_2D, streamLevel, 0, h - streamRow - rows, w, rows, GlConst.RGBA, GlConst.UNSIGNED_BYTE, p);
+            SendRows(streamLevel, w, h, src, streamRow, rows);
             budget -= (long)rows * stride;
             streamRow += rows;
             if (streamRow >= h) { streamLevel++; streamRow = 0; }
@@ -119,6 +111,42 @@ internal sealed unsafe class GpuTexture : IDisposable
         }
         Gl.BindTexture(GlConst.TEXTURE_2D, 0);
         return done;
+    }
+
+    /// <summary>
+    /// How the driver stores a texture: RGBA8, or RG8 for one whose shaders read only red and green
+    /// (the driver keeps those two of the RGBA rows sent, so sampling gives the same values).
+    /// </summary>
+    private static int InternalFormat(Texture2D t) => t.sampledChannels == 2 ? GlConst.RG8 : GlConst.RGBA8;
+
+    /// <summary>Bytes of rows flipped and sent in one call: small enough for a pooled buffer, large enough that calls are few.</summary>
+    private const int FlipBlockBytes = 1 << 20;
+
+    /// <summary>
+    /// Sends top-down rows [<paramref name="first"/>, first + count) of a level (<paramref name="w"/> x
+    /// <paramref name="h"/>) to the bound texture, which keeps rows bottom-up: GL rows
+    /// [h - first - count, h - first), reversed, in blocks through a pooled buffer, so that an upload
+    /// makes no garbage of its size.
+    /// </summary>
+    private static void SendRows(int level, int w, int h, ReadOnlySpan<byte> topDown, int first, int count)
+    {
+        int stride = w * 4;
+        int block = Math.Max(1, FlipBlockBytes / stride);
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(count, block) * stride);
+        try
+        {
+            for (int done = 0; done < count; done += block)
+            {
+                int rows = Math.Min(block, count - done);
+                // This block's top-down rows [top, top + rows) land bottom-up at GL rows from h - top - rows.
+                int top = first + done;
+                for (int r = 0; r < rows; r++)
+                    topDown.Slice((top + rows - 1 - r) * stride, stride).CopyTo(buffer.AsSpan(r * stride, stride));
+                fixed (byte* p = buffer)
+                    Gl.TexSubImage2D(GlConst.TEXTURE_2D, level, 0, h - top - rows, w, rows, GlConst.RGBA, GlConst.UNSIGNED_BYTE, p);
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     /// <summary>A texture with immutable storage cannot take another image: give it a fresh texture object.</summary>

@@ -102,10 +102,7 @@ public static class BuiltinShaders
         in vec4 a_InstanceColor;
         uniform mat4 u_ViewProjection;
         uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
-        out vec2 v_UV;
-        out vec3 v_Normal;
-        out vec4 v_Color;
-        out vec3 v_WorldPos;
+        """ + SceneGlsl.LitOutputs + """
         void main() {
             vec4 world = a_InstanceModel * vec4(a_Position, 1.0);
             v_WorldPos = world.xyz;
@@ -125,14 +122,9 @@ public static class BuiltinShaders
         in vec2 a_UV;
         in vec3 a_Normal;
         in vec4 a_Color;
-        uniform mat4 u_Model;
-        uniform mat4 u_ViewProjection;
-        uniform mat3 u_NormalMatrix;
+        """ + SceneGlsl.ObjectUniforms + """
         uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
-        out vec2 v_UV;
-        out vec3 v_Normal;
-        out vec4 v_Color;
-        out vec3 v_WorldPos;
+        """ + SceneGlsl.LitOutputs + """
         void main() {
             vec4 world = u_Model * vec4(a_Position, 1.0);
             v_WorldPos = world.xyz;
@@ -145,18 +137,11 @@ public static class BuiltinShaders
 
     private const string LitFragment = """
         #version 330
-        in vec2 v_UV;
-        in vec3 v_Normal;
-        in vec4 v_Color;
-        in vec3 v_WorldPos;
-        """ + ShadowGlsl.Receiver + """
+        """ + SceneGlsl.LitInputs + ShadowGlsl.Receiver + """
 
         uniform sampler2D _MainTex;
         uniform vec4 _Color = vec4(1.0);
-        uniform vec3 u_LightDir;
-        uniform vec3 u_LightColor;
-        uniform float u_LightIntensity;
-        uniform int u_HasLight;
+        """ + SceneGlsl.LightUniforms + """
         out vec4 fragColor;
         void main() {
             vec4 albedo = texture(_MainTex, v_UV) * _Color * v_Color;

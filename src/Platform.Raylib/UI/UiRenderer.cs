@@ -13,127 +13,119 @@ namespace Platform.Raylib.UI;
 /// Draws the interface. The frame driver calls <see cref="DrawScreen"/> once per frame after the cameras
 /// (screen canvases by sorting order, then the immediate-mode GUI over everything) and
 /// <see cref="DrawWorld"/> inside each camera's pass after its opaque geometry (world canvases: labels,
-/// batched, depth-tested). <see cref="Shutdown"/> releases the GPU resources before the window closes.
+/// batched, depth-tested). The host makes one per window renderer; it owns its glyph atlases, label
+/// batch and texture cache, and <see cref="Dispose"/> releases them before the window closes.
 /// Text is drawn from glyph atlases rasterised at the pixel size on screen, at whole-pixel positions.
 /// </summary>
-public static class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
-    private static readonly Dictionary<int, GlyphAtlas> screenAtlases = new();
-    private static readonly List<UIDrawItem> items = new(512);
-    private static UiTextureCache textures;
-    private static WorldLabelBatch world;
-    private static int lastRaster = -1;
-    private static GlyphAtlas lastAtlas;
+    private readonly Dictionary<int, GlyphAtlas> screenAtlases = new();
+    private readonly List<UIDrawItem> items = new(512);
+    private UiTextureCache textures;
+    private WorldLabelBatch world;
+    private int lastRaster = -1;
+    private GlyphAtlas lastAtlas;
 
     /// <summary>Optional lookup of GPU textures in the backend's own cache; the UI's own cache is used when it returns false.</summary>
-    public static UiTextureResolver TextureResolver;
+    public UiTextureResolver TextureResolver;
 
     /// <summary>Glyph quads and draw calls of the last <see cref="DrawWorld"/> call.</summary>
-    public static int LastWorldGlyphs => world?.lastQuads ?? 0;
-    public static int LastWorldDrawCalls => world?.lastDrawCalls ?? 0;
+    public int LastWorldGlyphs => world?.lastQuads ?? 0;
+    public int LastWorldDrawCalls => world?.lastDrawCalls ?? 0;
     /// <summary>Milliseconds of the last world pass spent building the quads (CPU) and submitting them.</summary>
-    public static double LastWorldBuildMs => world?.lastBuildMs ?? 0;
-    public static double LastWorldSubmitMs => world?.lastSubmitMs ?? 0;
+    public double LastWorldBuildMs => world?.lastBuildMs ?? 0;
+    public double LastWorldSubmitMs => world?.lastSubmitMs ?? 0;
 
     /// <summary>Makes the world pass wait for the GPU around its drawing so that <see cref="LastWorldSubmitMs"/> is its full cost (measurements only).</summary>
-    public static bool MeasureWorldPass { get => WorldLabelBatch.measure; set => WorldLabelBatch.measure = value; }
+    public bool MeasureWorldPass { get; set; }
 
     /// <summary>Screen canvases and the debug GUI, in window pixels.</summary>
-    public static void DrawScreen(Runtime rt)
+    public void DrawScreen(Runtime rt)
     {
         if (rt == null) return;
-        var prev = Runtime.Current;
-        Runtime.Current = rt;
-        try
-        {
-            int W = rt.Input.screenWidth, H = rt.Input.screenHeight;
-            textures?.NextFrame();
-            Begin2D(W, H);
-            var reg = UIRegistry.For(rt);
-            var screens = reg.ScreenCanvases;
-            for (int c = 0; c < screens.Count; c++)
-                if (!screens[c].drawsInCamera) DrawCanvas(screens[c], H);
-            DrawGui(rt, H);
-            End2D();
-        }
-        finally { Runtime.Current = prev; }
+        using var scope = Runtime.Enter(rt);
+        int W = rt.Input.screenWidth, H = rt.Input.screenHeight;
+        textures?.NextFrame();
+        Begin2D(W, H);
+        var reg = UIRegistry.For(rt);
+        var screens = reg.ScreenCanvases;
+        for (int c = 0; c < screens.Count; c++)
+            if (!screens[c].drawsInCamera) DrawCanvas(screens[c], H);
+        DrawGui(rt, H);
+        End2D();
     }
 
     /// <summary>World canvases seen by <paramref name="cam"/> (its culling mask), batched; call inside the camera's pass.</summary>
-    public static void DrawWorld(Runtime rt, Camera cam) => DrawWorld(rt, cam, cam.worldToCameraMatrix, cam.projectionMatrix);
+    public void DrawWorld(Runtime rt, Camera cam) => DrawWorld(rt, cam, cam.worldToCameraMatrix, cam.projectionMatrix);
 
     /// <summary>
     /// World canvases seen by <paramref name="cam"/> through the given view and projection (engine row-vector
     /// form, as the renderer uses them, mirroring included); call inside the camera's pass.
     /// </summary>
-    public static void DrawWorld(Runtime rt, Camera cam, Matrix4x4 view, Matrix4x4 projection)
+    public void DrawWorld(Runtime rt, Camera cam, Matrix4x4 view, Matrix4x4 projection)
     {
         if (rt == null || cam == null) return;
-        var prev = Runtime.Current;
-        Runtime.Current = rt;
+        using var scope = Runtime.Enter(rt);
         try
         {
-            world ??= new WorldLabelBatch();
+            world ??= new WorldLabelBatch(this);
+            world.measure = MeasureWorldPass;
             world.Draw(UIRegistry.For(rt).WorldCanvases, cam, view, projection, Textures);
         }
         catch (Exception e) { Log.Exception(e, "world interface pass"); }
-        finally { Runtime.Current = prev; }
     }
 
     /// <summary>Screen canvases that render in <paramref name="cam"/>'s space, drawn into its pass of <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
-    public static void DrawCameraCanvases(Runtime rt, Camera cam, int w, int h)
+    public void DrawCameraCanvases(Runtime rt, Camera cam, int w, int h)
     {
         if (rt == null || cam == null) return;
-        var prev = Runtime.Current;
-        Runtime.Current = rt;
-        try
+        using var scope = Runtime.Enter(rt);
+        var screens = UIRegistry.For(rt).ScreenCanvases;
+        bool begun = false;
+        for (int c = 0; c < screens.Count; c++)
         {
-            var screens = UIRegistry.For(rt).ScreenCanvases;
-            bool begun = false;
-            for (int c = 0; c < screens.Count; c++)
-            {
-                var canvas = screens[c];
-                if (!canvas.drawsInCamera || canvas.worldCamera != cam) continue;
-                if (!begun) { Begin2D(w, h); begun = true; }
-                DrawCanvas(canvas, h);
-            }
-            if (begun) End2D();
+            var canvas = screens[c];
+            if (!canvas.drawsInCamera || canvas.worldCamera != cam) continue;
+            if (!begun) { Begin2D(w, h); begun = true; }
+            DrawCanvas(canvas, h);
         }
-        finally { Runtime.Current = prev; }
+        if (begun) End2D();
     }
 
     /// <summary>
     /// Makes <paramref name="renderer"/> draw the interface: its interface pass draws the screen, its
     /// world pass the world canvases, and pictures come from its texture cache (unless another
-    /// lookup was set), so that a texture the scene and the interface both show is uploaded once.
+    /// lookup is set), so that a texture the scene and the interface both show is uploaded once.
     /// </summary>
-    public static void Attach(Platform.Raylib.Rendering.RaylibRenderer renderer)
+    public UiRenderer(Platform.Raylib.Rendering.RaylibRenderer renderer)
     {
-        if (renderer == null || attached == renderer) return;
-        attached = renderer;
-        TextureResolver ??= renderer.TryGetInterfaceTexture;
+        attached = renderer ?? throw new ArgumentNullException(nameof(renderer));
+        TextureResolver = renderer.TryGetInterfaceTexture;
+        worldPass = DrawWorld;
         renderer.InterfacePass += DrawScreen;
-        renderer.WorldPass += (rt, cam, view, proj) => DrawWorld(rt, cam, view, proj);
+        renderer.WorldPass += worldPass;
         renderer.CameraInterfacePass += DrawCameraCanvases;
     }
 
-    private static Platform.Raylib.Rendering.RaylibRenderer attached;
+    private readonly Platform.Raylib.Rendering.RaylibRenderer attached;
+    private readonly Action<Runtime, Camera, Matrix4x4, Matrix4x4> worldPass;
 
-    /// <summary>Releases atlases, buffers and textures (call while the window still exists).</summary>
-    public static void Shutdown()
+    /// <summary>Leaves the renderer's passes and releases atlases, buffers and textures (call while the window still exists).</summary>
+    public void Dispose()
     {
+        attached.InterfacePass -= DrawScreen;
+        attached.WorldPass -= worldPass;
+        attached.CameraInterfacePass -= DrawCameraCanvases;
         foreach (var a in screenAtlases.Values) a.Dispose();
         screenAtlases.Clear();
         lastAtlas = null; lastRaster = -1;
         world?.Dispose(); world = null;
         textures?.Dispose(); textures = null;
-        if (attached != null && TextureResolver == (UiTextureResolver)attached.TryGetInterfaceTexture) TextureResolver = null;
-        attached = null;
     }
 
-    private static UiTextureCache Textures => textures ??= new UiTextureCache();
+    private UiTextureCache Textures => textures ??= new UiTextureCache();
 
-    internal static bool ResolveTexture(Texture t, out RlTexture tex, out bool flipY)
+    internal bool ResolveTexture(Texture t, out RlTexture tex, out bool flipY)
     {
         flipY = false;
         if (t == null) { tex = default; return false; }
@@ -142,7 +134,7 @@ public static class UiRenderer
     }
 
     /// <summary>The screen atlas with the given raster size, made on first use.</summary>
-    internal static GlyphAtlas ScreenAtlas(int raster)
+    internal GlyphAtlas ScreenAtlas(int raster)
     {
         if (raster == lastRaster && lastAtlas != null) return lastAtlas;
         if (!screenAtlases.TryGetValue(raster, out var a))
@@ -184,7 +176,7 @@ public static class UiRenderer
         (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
-    private static void DrawCanvas(Canvas canvas, int H)
+    private void DrawCanvas(Canvas canvas, int H)
     {
         UICanvasWalker.Collect(canvas, items);
         bool scissor = false;
@@ -237,7 +229,7 @@ public static class UiRenderer
         return new Rectangle(b.x, H - b.yMax, b.width, b.height);
     }
 
-    private static void DrawImage(UIImage img, in UIDrawItem it, PColor col, int H)
+    private void DrawImage(UIImage img, in UIDrawItem it, PColor col, int H)
     {
         var dst = PixelRect(it.rect, it.matrix, H);
         float fill = img.type == UIImage.Type.Filled ? Mathf.Clamp01(img.fillAmount) : 1f;
@@ -291,7 +283,7 @@ public static class UiRenderer
         }
     }
 
-    private static void DrawRaw(RawImage raw, in UIDrawItem it, PColor col, int H)
+    private void DrawRaw(RawImage raw, in UIDrawItem it, PColor col, int H)
     {
         if (!ResolveTexture(raw.texture, out var tex, out bool flip)) return;
         var dst = PixelRect(it.rect, it.matrix, H);
@@ -302,7 +294,7 @@ public static class UiRenderer
     }
 
     /// <summary>Draws the laid-out text of <paramref name="t"/> in <paramref name="rect"/> through <paramref name="m"/> (to y-up pixels).</summary>
-    internal static void DrawText(UIText t, Rect rect, Matrix3x2 m, PColor col, int H, float alpha, PColor? forced = null)
+    internal void DrawText(UIText t, Rect rect, Matrix3x2 m, PColor col, int H, float alpha, PColor? forced = null)
     {
         var layout = t.GetLayout(rect);
         var glyphs = layout.glyphs;
@@ -328,7 +320,7 @@ public static class UiRenderer
         }
     }
 
-    private static void DrawCaretIfEditing(UIText txt, Matrix3x2 m, int H)
+    private void DrawCaretIfEditing(UIText txt, Matrix3x2 m, int H)
     {
         var parent = txt.transform.parent;
         if (parent == null) return;
@@ -341,7 +333,7 @@ public static class UiRenderer
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(MathF.Round(bottom.X), MathF.Round(H - bottom.Y - hp), MathF.Max(1, MathF.Round(MathF.Abs(m.M22) * 1.5f)), MathF.Round(hp)), ToRl(field.caretColor));
     }
 
-    private static void DrawGui(Runtime rt, int H)
+    private void DrawGui(Runtime rt, int H)
     {
         var cmds = GUI.GetCommands(rt);
         for (int i = 0; i < cmds.Count; i++)

@@ -31,6 +31,7 @@ internal sealed class WorldLabelBatch : IDisposable
     private const int VertexBytes = 24;
     private static readonly int[] Levels = { 10, 14, 19, 26, 36, 50, 72 };
 
+    private readonly UiRenderer owner;
     private readonly List<(uint vao, uint vbo, uint ebo)> chunks = new();
     private readonly List<UIDrawItem> items = new(64);
     private readonly List<(UIImage img, Vector3 o, Vector3 ax, Vector3 ay, Rect r, PColor c)> textured = new();
@@ -44,6 +45,9 @@ internal sealed class WorldLabelBatch : IDisposable
     private LabelImageCache labels;
     private int chunkCursor;
     private Shader shader;
+
+    /// <summary>A batch drawing for <paramref name="owner"/>, whose texture cache it shares.</summary>
+    public WorldLabelBatch(UiRenderer owner) { this.owner = owner; }
     private int mvpLoc, biasLoc, texLoc;
     private GlyphAtlas atlas;
     private bool disposed;
@@ -55,7 +59,7 @@ internal sealed class WorldLabelBatch : IDisposable
     private readonly System.Diagnostics.Stopwatch watch = new();
 
     /// <summary>When true, the pass waits for the GPU before and after drawing so that <see cref="lastSubmitMs"/> is its full cost (measurements only).</summary>
-    public static bool measure;
+    public bool measure;
 
     /// <summary>Depth pull towards the camera in clip units (times w).</summary>
     public float depthBias = 0.00005f;
@@ -349,7 +353,7 @@ void main() {
         Rlgl.DisableBackfaceCulling();
         foreach (var (img, o, ax, ay, r, col) in textured)
         {
-            if (!UiRenderer.ResolveTexture(img.sprite.texture, out RlTexture tex, out bool flip)) continue;
+            if (!owner.ResolveTexture(img.sprite.texture, out RlTexture tex, out bool flip)) continue;
             var sr = img.sprite.rect;
             float u0 = sr.x / tex.Width, u1 = sr.xMax / tex.Width;
             float vTop = 1 - sr.yMax / tex.Height, vBottom = 1 - sr.y / tex.Height;

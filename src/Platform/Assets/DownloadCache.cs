@@ -6,9 +6,6 @@ namespace Platform;
 /// </summary>
 public sealed class DownloadCache
 {
-    /// <summary>The cache of this process; the entry point sets its folder.</summary>
-    public static DownloadCache Instance { get; set; } = new(Path.Combine(Application.temporaryCachePath, "downloads"));
-
     public DownloadCache(string folder) { Folder = folder; }
 
     /// <summary>The cache folder.</summary>

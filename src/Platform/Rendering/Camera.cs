@@ -10,7 +10,6 @@ namespace Platform;
 public sealed class Camera : Component
 {
     private Matrix4x4? projectionOverride;
-    internal static Camera currentInternal;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float fieldOfView = 60f;
@@ -33,7 +32,7 @@ public sealed class Camera : Component
     public bool isMainCamera;
 
     /// <summary>The camera currently rendering, or null outside rendering.</summary>
-    public static Camera current => currentInternal;
+    public static Camera current => Runtime.CurrentOrNull?.renderingCamera;
 
     /// <summary>The first enabled camera marked as main camera, else the first enabled camera.</summary>
     public static Camera main

@@ -1,13 +1,40 @@
 namespace Platform;
 
 /// <summary>
-/// A 2D image: either RGBA8 pixels in memory or an image file that the backend decodes
-/// when it first draws the texture.
+/// A 2D image: either RGBA8 pixels in memory (a managed array, or for the large maps of a level a
+/// native block, see <see cref="NativePixels"/>) or an image file that the backend decodes when it
+/// first draws the texture.
 /// </summary>
-public sealed class Texture2D : Texture
+public sealed unsafe class Texture2D : Texture
 {
-    /// <summary>RGBA8 pixels, row 0 at the top, or null when the texture comes from a file.</summary>
+    /// <summary>RGBA8 pixels, row 0 at the top, or null when the texture comes from a file or holds native pixels.</summary>
     public byte[] pixels { get; private set; }
+
+    // Native pixels of level 0 and of the mip chain (a level's large maps), or null.
+    private NativePixels native;
+    private NativePixels[] nativeMips;
+
+    /// <summary>A texture whose RGBA8 pixels (row 0 at the top) are in a native block it now owns.</summary>
+    public Texture2D(int width, int height, NativePixels rgba)
+    {
+        if (rgba == null || rgba.Length != (long)width * height * 4) throw new ArgumentException("pixel block has the wrong size");
+        this.width = width; this.height = height; native = rgba;
+    }
+
+    /// <summary>True while the CPU holds the pixels (managed or native).</summary>
+    public bool HasPixels => pixels != null || native != null;
+
+    /// <summary>RGBA8 pixels of level 0 (empty without pixels).</summary>
+    public ReadOnlySpan<byte> PixelBytes => pixels != null ? pixels : native != null ? native.Span : ReadOnlySpan<byte>.Empty;
+
+    /// <summary>Bytes of level 0.</summary>
+    public long PixelByteCount => pixels?.LongLength ?? native?.Length ?? 0;
+
+    /// <summary>Number of smaller levels held (<see cref="mipLevels"/> or the native chain).</summary>
+    public int MipCount => mipLevels?.Length ?? nativeMips?.Length ?? 0;
+
+    /// <summary>RGBA8 pixels of mip level <paramref name="level"/> (1 = half size).</summary>
+    public ReadOnlySpan<byte> MipBytes(int level) => mipLevels != null ? mipLevels[level - 1] : nativeMips[level - 1].Span;
 
     /// <summary>Path of an encoded image (PNG or JPEG) to load, or null.</summary>
     public string filePath { get; }
@@ -37,12 +64,19 @@ public sealed class Texture2D : Texture
     /// <summary>Smaller images of the mip chain (level 1 first, each half the size, down to 1 x 1), made off the main thread; null when the backend makes them.</summary>
     public byte[][] mipLevels { get; private set; }
 
+    /// <summary>
+    /// Channels the shaders read: 4 (red, green, blue, alpha), or 2 when only red and green are
+    /// read (the 16-bit height maps), which lets the backend keep half the bytes on the GPU.
+    /// </summary>
+    public int sampledChannels = 4;
+
     /// <summary>True once the CPU copy was dropped after the upload; the GPU copy is then the only one and must be kept.</summary>
     public bool cpuCopyDropped { get; private set; }
 
-    /// <summary>Computes <see cref="mipLevels"/> by 2 x 2 box averages (call on a worker thread before the upload).</summary>
+    /// <summary>Computes <see cref="mipLevels"/> (or the native chain of native pixels) by 2 x 2 box averages (call on a worker thread before the upload).</summary>
     public void BuildMipChain()
     {
+        if (native != null) { BuildNativeMipChain(); return; }
         if (pixels == null) return;
         var levels = new List<byte[]>();
         byte[] src = pixels;
@@ -68,13 +102,58 @@ public sealed class Texture2D : Texture
         mipLevels = levels.ToArray();
     }
 
-    /// <summary>Drops the CPU pixels once the GPU holds the texture (saves the memory of large maps).</summary>
+    private void BuildNativeMipChain()
+    {
+        var levels = new List<NativePixels>();
+        byte* src = native.Pointer;
+        int w = width, h = height;
+        while (w > 1 || h > 1)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var level = new NativePixels(4L * nw * nh);
+            // The same 2 x 2 average as the managed chain, through addresses (a span cannot enter the lambda).
+            nint s = (nint)src, d = (nint)level.Pointer;
+            int sw = w, sh = h;
+            Parallel.For(0, nh, y =>
+            {
+                byte* sp = (byte*)s, dp = (byte*)d;
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    long a = ((long)y0 * sw + x0) * 4, b = ((long)y0 * sw + x1) * 4, c = ((long)y1 * sw + x0) * 4, e = ((long)y1 * sw + x1) * 4, o = ((long)y * nw + x) * 4;
+                    for (int ch = 0; ch < 4; ch++) dp[o + ch] = (byte)((sp[a + ch] + sp[b + ch] + sp[c + ch] + sp[e + ch] + 2) >> 2);
+                }
+            });
+            levels.Add(level);
+            src = level.Pointer; w = nw; h = nh;
+        }
+        nativeMips = levels.ToArray();
+    }
+
+    /// <summary>Drops the CPU pixels once the GPU holds the texture (saves the memory of large maps); native pixels go back to the system at once.</summary>
     public void DropCpuCopy()
     {
-        if (pixels == null) return;
+        if (!HasPixels) return;
         pixels = null;
         mipLevels = null;
+        FreeNative();
         cpuCopyDropped = true;
+    }
+
+    private void FreeNative()
+    {
+        native?.Dispose();
+        native = null;
+        if (nativeMips != null) foreach (var m in nativeMips) m.Dispose();
+        nativeMips = null;
+    }
+
+    /// <summary>Frees the GPU copy and any native pixels.</summary>
+    public override void Release()
+    {
+        base.Release();
+        FreeNative();
     }
 
     /// <summary>Called by the backend once it knows the decoded size.</summary>

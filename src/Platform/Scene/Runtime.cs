@@ -11,7 +11,12 @@ namespace Platform;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime current;
+    /// <summary>
+    /// The runtime entered on this thread or task and the tasks it starts. Kept per flow of
+    /// execution, not per process, so that tests each stepping their own runtime do not see
+    /// each other's.
+    /// </summary>
+    private static readonly AsyncLocal<Runtime> current = new();
     private readonly List<Transform> roots = new();
     private readonly List<Component> components = new();
     private readonly List<Component> frameList = new();
@@ -23,23 +28,52 @@ public sealed class Runtime : IDisposable
     private readonly List<Action> mainThreadQueue = new();
     private readonly object queueLock = new();
 
-    /// <summary>The runtime that static helpers (Time, Input, Find) refer to; created on first use.</summary>
-    public static Runtime Current
+    /// <summary>
+    /// The runtime that static helpers (Time, Input, Find) refer to: the one last created, stepped or
+    /// entered with <see cref="Enter"/> on this flow of execution. Reading it with none present throws:
+    /// a stray read from a worker or a test must not silently get a fresh, empty runtime.
+    /// </summary>
+    public static Runtime Current => current.Value
+        ?? throw new InvalidOperationException("No runtime is current here: create one or enter one with Runtime.Enter(runtime) first.");
+
+    /// <summary>The current runtime, or null when none is present.</summary>
+    public static Runtime CurrentOrNull => current.Value;
+
+    /// <summary>
+    /// Makes <paramref name="runtime"/> current until the returned scope is disposed, which brings
+    /// back the runtime that was current before.
+    /// </summary>
+    public static EnteredScope Enter(Runtime runtime)
     {
-        get => current ??= new Runtime();
-        set => current = value;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var prev = current.Value;
+        current.Value = runtime;
+        return new EnteredScope(prev);
     }
 
-    /// <summary>Creates a runtime and makes it current.</summary>
+    /// <summary>The scope of <see cref="Enter"/>; a value, so that entering on a frame path allocates nothing.</summary>
+    public readonly struct EnteredScope : IDisposable
+    {
+        private readonly Runtime previous;
+        internal EnteredScope(Runtime previous) { this.previous = previous; }
+
+        /// <summary>Makes the runtime current again that was current before the scope.</summary>
+        public void Dispose() => current.Value = previous;
+    }
+
+    /// <summary>Creates a runtime and makes it current on the calling flow of execution.</summary>
     public Runtime()
     {
-        current = this;
+        current.Value = this;
         Coroutines = new CoroutineScheduler(this);
     }
 
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
     public CoroutineScheduler Coroutines { get; }
+
+    /// <summary>The program's level system for this runtime, set by the scene build; null before.</summary>
+    public LevelSystem Levels { get; set; }
 
     /// <summary>Draws cameras and interface; null when running headless.</summary>
     public IRenderBackend Renderer { get; set; }
@@ -49,6 +83,14 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Called at the very end of a frame.</summary>
     public event Action FrameEnded;
+
+    /// <summary>Raised by <see cref="Resources.UnloadUnusedAssets"/> while this runtime is current, so that its level system and backends release what nothing uses.</summary>
+    public event Action UnusedAssetsReleased;
+
+    internal void ReleaseUnusedAssets() => UnusedAssetsReleased?.Invoke();
+
+    /// <summary>The camera rendering now, or null outside rendering (<see cref="Camera.current"/>).</summary>
+    internal Camera renderingCamera;
 
     /// <summary>Objects at the scene root.</summary>
     public IReadOnlyList<Transform> Roots => roots;
@@ -178,8 +220,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
-        var prev = current;
-        current = this;
+        current.Value = this;
         Time.deltaTime = deltaTime;
         Time.time += deltaTime;
         Time.frameCount++;
@@ -216,7 +257,6 @@ public sealed class Runtime : IDisposable
         FlushDestroyed();
         Input.EndFrame();
         try { FrameEnded?.Invoke(); } catch (Exception e) { Log.Exception(e); }
-        current = prev == this ? this : current;
     }
 
     private readonly List<Camera> cameraList = new();
@@ -245,13 +285,13 @@ public sealed class Runtime : IDisposable
         {
             var hooks = cam.gameObject.components;
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreCull());
-            Camera.currentInternal = cam;
+            renderingCamera = cam;
             cam.BeginRender();
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreRender());
             try { Renderer?.DrawCamera(this, cam); } catch (Exception e) { Log.Exception(e); }
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPostRender());
             cam.EndRender();
-            Camera.currentInternal = null;
+            renderingCamera = null;
         }
     }
 
@@ -400,9 +440,13 @@ public sealed class Runtime : IDisposable
     /// <summary>Destroys everything and releases the runtime.</summary>
     public void Dispose()
     {
+        // Components' OnDestroy may read Runtime.Current: they run in this runtime, whatever
+        // flow of execution disposes it (a test's tear-down runs on a flow of its own).
+        var before = current.Value;
+        current.Value = this;
         foreach (var r in roots.ToArray()) DestroyNow(r.gameObject);
         cameras.Clear();
         postProcessVolumes.Clear();
-        if (current == this) current = null;
+        current.Value = before == this ? null : before;
     }
 }

@@ -34,9 +34,6 @@ public static partial class Application
         set => Runtime.Current.Time.targetFrameRate = value;
     }
 
-    /// <summary>When set, <see cref="targetFrameRate"/> is ignored by the frame driver (benchmarks).</summary>
-    public static bool uncapped { get; set; }
-
     /// <summary>Addresses passed to <see cref="OpenURL"/>, for tests and logs.</summary>
     public static event Action<string> UrlOpened;
 

@@ -15,9 +15,6 @@ public sealed class UsageStatistics
     private readonly TimeProvider clock;
     private bool initialized;
 
-    /// <summary>The service of this process; the entry point may replace it (tests use temporary folders).</summary>
-    public static UsageStatistics Instance { get; set; } = new(Application.persistentDataPath);
-
     /// <summary>Creates a service that records into <paramref name="folder"/>, stamping events by <paramref name="clock"/> (the system clock by default).</summary>
     public UsageStatistics(string folder, TimeProvider clock = null)
     {

@@ -10,16 +10,19 @@ namespace Platform.UI;
 /// </summary>
 public static class GUI
 {
+    // The styles and tints below belong to the current runtime, like the rest of the GUI's state.
+    private static GuiState State => UIRegistry.Current.gui;
+
     /// <summary>Styles of the elements.</summary>
-    public static GUISkin skin = new();
+    public static GUISkin skin { get => State.skin; set => State.skin = value; }
     /// <summary>Multiplies background and text colours.</summary>
-    public static Color color = Color.white;
+    public static Color color { get => State.color; set => State.color = value; }
     /// <summary>Multiplies background colours.</summary>
-    public static Color backgroundColor = Color.white;
+    public static Color backgroundColor { get => State.backgroundColor; set => State.backgroundColor = value; }
     /// <summary>Multiplies text colours.</summary>
-    public static Color contentColor = Color.white;
+    public static Color contentColor { get => State.contentColor; set => State.contentColor = value; }
     /// <summary>When false, elements are drawn but do not react.</summary>
-    public static bool enabled = true;
+    public static bool enabled { get => State.enabled; set => State.enabled = value; }
 
     private static GuiState Begin()
     {

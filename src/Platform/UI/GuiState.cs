@@ -1,8 +1,13 @@
 namespace Platform.UI;
 
-/// <summary>Per-runtime state of the immediate-mode GUI: call slots, the pressed control and the draw list.</summary>
+/// <summary>Per-runtime state of the immediate-mode GUI: styles and tints, call slots, the pressed control and the draw list.</summary>
 internal sealed class GuiState
 {
+    public GUISkin skin = new();
+    public Color color = Color.white;
+    public Color backgroundColor = Color.white;
+    public Color contentColor = Color.white;
+    public bool enabled = true;
     public int frame = -1;
     public int slot;
     /// <summary>Slot of the control that got the press, -1 when none.</summary>

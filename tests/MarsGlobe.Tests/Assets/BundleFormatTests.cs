@@ -6,7 +6,6 @@ using Platform;
 namespace MarsGlobe.Tests.Assets;
 
 /// <summary>Bundle files: what goes in comes out, identical content gives identical bytes, and damaged files are refused with a reason.</summary>
-[Collection("Runtime")]
 public class BundleFormatTests
 {
     /// <summary>A small level: a two-triangle mesh with uv and sub-meshes, a 2 x 2 texture, a material and three objects.</summary>

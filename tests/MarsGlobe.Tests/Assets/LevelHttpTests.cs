@@ -174,6 +174,8 @@ public sealed class CacheButtonTests : IAsyncLifetime
     [Fact]
     public void Clearing_the_cache_deletes_the_downloaded_levels_and_shows_the_new_size()
     {
+        // The runtime was made in InitializeAsync, whose flow of execution is not this one.
+        using var scope = Runtime.Enter(rt);
         ado.gc.GuiCommand("LoadMoon4K");
         Assert.True(LevelFixture.StepUntil(rt, () => ado.scene4K.IsDone));
         Assert.True(ado.scene4K.Succeeded, ado.scene4K.Error);

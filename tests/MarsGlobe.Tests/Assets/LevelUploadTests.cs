@@ -23,7 +23,7 @@ public sealed class LevelUploadTests : IDisposable
 
         public bool UploadStep(Texture2D t, ref long budget)
         {
-            long size = (long)t.pixels.Length * 4 / 3;
+            long size = t.PixelByteCount * 4 / 3;
             bool first = !Sent.ContainsKey(t);
             Steps.Add((Frame, t, first));
             if (first)

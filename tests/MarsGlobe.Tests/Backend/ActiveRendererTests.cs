@@ -3,7 +3,6 @@ using Platform;
 namespace MarsGlobe.Tests.Backend;
 
 /// <summary>The runtime's list of active renderers follows enabling, activation and destruction.</summary>
-[Collection("Runtime")]
 public sealed class ActiveRendererTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Platform;
 namespace MarsGlobe.Tests.Backend;
 
 /// <summary>The box of a directional light's shadow map around a camera's view.</summary>
-[Collection("Runtime")]
 public sealed class DirectionalShadowTests : IDisposable
 {
     private readonly Runtime rt = new();

@@ -3,7 +3,6 @@ using Platform;
 namespace MarsGlobe.Tests.Backend;
 
 /// <summary>Which post-processing effects a camera's layer runs, and what the colour grade does to a pixel.</summary>
-[Collection("Runtime")]
 public sealed class PostProcessTests : IDisposable
 {
     private readonly Runtime rt = new();

@@ -6,7 +6,6 @@ using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 
-[Collection("Runtime")]
 public class MirrorLabelTests
 {
     private static Canvas Marker(SceneObject group, bool active)

@@ -183,6 +183,6 @@ public class DetailViewTests
         Assert.False(handle.IsValid);
         Assert.Null(rig.Ado.DetailViewModel);
         // Nothing holds the model's asset any more.
-        Assert.Equal(1, LevelSystem.Current.ReleaseUnusedAssets());
+        Assert.Equal(1, Runtime.Current.Levels.ReleaseUnusedAssets());
     }
 }

@@ -5,7 +5,6 @@ using Platform.UI;
 namespace MarsGlobe.Tests.Ephemeris;
 
 /// <summary>The moon builder binds the light-direction slider made before it.</summary>
-[Collection("Runtime")]
 public sealed class MoonSceneLightSliderTests
 {
     [Fact]

@@ -99,9 +99,8 @@ public sealed class GPSMarkerTests
         var m = fx.AddFeature("Aban", "AA", 0f, 0f);
         m.InitMarker();
         fx.PlaceCameraAbove(m, 500f);
-        GPSMarker.ForceAllLabelsVisible = true;
-        try { m.UpdateMarker(); }
-        finally { GPSMarker.ForceAllLabelsVisible = false; }
+        fx.Ado.ForceAllLabelsVisible = true;
+        m.UpdateMarker();
         Assert.True(m.GPSCanvas.gameObject.activeSelf);
     }
 

@@ -7,7 +7,6 @@ using MarsGlobe.Features;
 namespace MarsGlobe.Tests.Features;
 
 /// <summary>Screen-space decluttering of the feature labels and the greedy placement under it.</summary>
-[Collection("Runtime")]
 public sealed class LabelDeclutterTests
 {
     public static TheoryData<float[], bool[]> PlacementCases => new()

@@ -162,6 +162,28 @@ public class SerializeCacheTests
         Assert.Same(Cache.GetSerializer(typeof(Hashtable)), Cache._Serializers[typeof(Hashtable)]);
     }
 
+    [Fact]
+    public void WorkersAndTheMainThreadShareOneCacheSafely()
+    {
+        // The content build's worker writes tables while the program reads its own: many threads
+        // asking a fresh cache for serialisers and round-tripping tables at once.
+        var cache = new SerializeCache();
+        var types = new[] { typeof(Hashtable), typeof(string), typeof(object), typeof(ArrayList), typeof(Queue), typeof(Stack), typeof(SortedList) };
+        var seen = new BinaryStreamSerializer[64];
+        var decoded = new Hashtable[64];
+        Parallel.For(0, 64, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            foreach (var t in types) cache.GetSerializer(t);
+            seen[i] = cache.GetSerializer(typeof(Hashtable));
+            var table = new Hashtable { ["UI_ID"] = "text " + i };
+            byte[] bytes = cache.SerializeToByteArrayEncrypted(table, typeof(Hashtable), Key, Vector);
+            decoded[i] = (Hashtable)cache.DeserializeByteArrayEncrypted(bytes, typeof(Hashtable), Key, Vector);
+        });
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+        Assert.Equal(types.Length, cache._Serializers.Count);
+        for (int i = 0; i < 64; i++) Assert.Equal("text " + i, decoded[i]["UI_ID"]);
+    }
+
     public static IEnumerable<object[]> DamagedStreams()
     {
         byte[] good = SampleTableStream();
@@ -232,15 +254,14 @@ public class SerializeCacheTests
         var old = Console.Out;
         var sw = new StringWriter();
         using var log = new LogCapture();
+        var outside = new SerializeCache { InWorld = false };
         try
         {
-            SerializeCache.InWorld = false;
             Console.SetOut(sw);
-            Assert.Null(Cache.DeserializeByteArray(new byte[] { 1, 2, 3 }, typeof(Hashtable)));
+            Assert.Null(outside.DeserializeByteArray(new byte[] { 1, 2, 3 }, typeof(Hashtable)));
         }
         finally
         {
-            SerializeCache.InWorld = true;
             Console.SetOut(old);
         }
         Assert.Contains("DeserializeByteArray failed", sw.ToString());

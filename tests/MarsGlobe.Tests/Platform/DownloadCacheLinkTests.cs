@@ -100,7 +100,9 @@ public sealed class DownloadCacheLinkTests : IDisposable
         void Make(string path, bool isOld)
         {
             File.WriteAllBytes(path, new byte[100]);
-            if (isOld) File.SetLastWriteTimeUtc(path, old);
+            // A recent file is stamped with the instant the fetcher compares against, so that the
+            // case holds whatever the file system's clock says.
+            File.SetLastWriteTimeUtc(path, isOld ? old : DateTime.UtcNow);
         }
         Make(Path.Combine(bundles, "globe_4K.bundle.0123.part"), true);
         Make(Path.Combine(bundles, "globe_4K.bundle.etag.4567.tmp"), true);

@@ -3,7 +3,6 @@ using Platform;
 
 namespace MarsGlobe.Tests.Platform;
 
-[Collection("Runtime")]
 public class PhysicsTests
 {
     private static Mesh Quad()

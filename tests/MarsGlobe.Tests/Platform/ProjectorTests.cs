@@ -4,7 +4,6 @@ using Platform;
 namespace MarsGlobe.Tests.Platform;
 
 /// <summary>The projector's box: where a world point falls in the image, which surfaces receive it.</summary>
-[Collection("Runtime")]
 public class ProjectorTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)

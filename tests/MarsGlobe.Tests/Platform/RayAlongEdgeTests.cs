@@ -4,7 +4,6 @@ using Platform;
 namespace MarsGlobe.Tests.Platform;
 
 /// <summary>Straight-down rays that run exactly along a grid line of a mesh collider still hit it.</summary>
-[Collection("Runtime")]
 public class RayAlongEdgeTests
 {
     [Theory]

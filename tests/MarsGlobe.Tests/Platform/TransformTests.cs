@@ -3,7 +3,6 @@ using Platform;
 
 namespace MarsGlobe.Tests.Platform;
 
-[Collection("Runtime")]
 public class TransformTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f)

@@ -6,6 +6,7 @@ using WebRequest = Platform.WebRequest;
 
 namespace MarsGlobe.Tests.Platform;
 
+// Serial: its request routine waits a bounded number of frames, which a busy machine can outlast.
 [Collection("Runtime")]
 public class WebRequestTests
 {

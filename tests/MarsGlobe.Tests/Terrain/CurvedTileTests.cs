@@ -7,7 +7,6 @@ using MarsGlobe.Features;
 
 namespace MarsGlobe.Tests.Terrain;
 
-[Collection("Runtime")]
 public sealed class CurvedTileTests
 {
     [Theory]

@@ -16,7 +16,6 @@ namespace MarsGlobe.Tests.Terrain;
 /// placed by the map's two corner objects and found by a ray from above, and the scene height goes
 /// back to metres by the rover panel's elevation formula.
 /// </summary>
-[Collection("Runtime")]
 public sealed class JezeroHeightsTests
 {
     private readonly ITestOutputHelper output;

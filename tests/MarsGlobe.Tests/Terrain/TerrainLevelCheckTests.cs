@@ -5,7 +5,6 @@ using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Terrain;
 
-[Collection("Runtime")]
 public sealed class TerrainLevelCheckTests
 {
     private static List<SceneObject> Level(string leaveOut, bool special)

@@ -52,6 +52,7 @@ public sealed class JezeroVisitTests
     [Fact]
     public void Framing_puts_the_target_at_the_centre_and_the_camera_at_the_distance_and_elevation_asked()
     {
+        using var rt = new Runtime();
         var go = new SceneObject("AreaCamera");
         go.AddComponent<Camera>();
         var rc = go.AddComponent<RotatingCamera>();
@@ -88,6 +89,7 @@ public sealed class JezeroVisitTests
     [InlineData(GPSMarker.MarkerType.Sign, 77.45f, 77.45f, "77.45°E")]                 // any other marker: east longitude as given
     public void Loader_markers_report_the_east_longitude_of_their_place(GPSMarker.MarkerType kind, float psiOrLon, float east, string shown)
     {
+        using var rt = new Runtime();
         var go = new SceneObject("Marker");
         try
         {
@@ -118,6 +120,7 @@ public sealed class JezeroVisitTests
     [Fact]
     public void Over_an_area_the_nearest_feature_is_the_one_whose_extent_comes_closest()
     {
+        using var rt = new Runtime();
         var made = new List<SceneObject>();
         GPSMarker Feature(string name, float lat, float lon, string diameter, GPSMarker.MarkerType kind = GPSMarker.MarkerType.Sign)
         {

@@ -14,7 +14,6 @@ namespace MarsGlobe.Tests.Tracks;
 /// the route crosses, in their scene places, with the area's corner objects): the whole chain of
 /// corner mapping, ray casts and the panel's formula.
 /// </summary>
-[Collection("Runtime")]
 public sealed class RoverElevationTests
 {
     private readonly ITestOutputHelper output;

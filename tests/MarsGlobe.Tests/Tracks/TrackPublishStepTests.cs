@@ -5,7 +5,6 @@ using MarsGlobe.Tracks;
 namespace MarsGlobe.Tests.Tracks;
 
 /// <summary>The content step that publishes the tracks below "_assetbundles/mars/".</summary>
-[Collection("Runtime")]
 public class TrackPublishStepTests : IDisposable
 {
     private readonly string content = Path.Combine(Path.GetTempPath(), "mg-publish-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Platform.UI;
 
 namespace MarsGlobe.Tests.UI;
 
-[Collection("Runtime")]
 public class DebugGuiTests
 {
     private sealed class Screen : Component

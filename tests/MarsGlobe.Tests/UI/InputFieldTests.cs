@@ -3,7 +3,6 @@ using Platform.UI;
 
 namespace MarsGlobe.Tests.UI;
 
-[Collection("Runtime")]
 public class InputFieldTests
 {
     private sealed class Recorder

@@ -4,7 +4,6 @@ using Platform.UI;
 
 namespace MarsGlobe.Tests.UI;
 
-[Collection("Runtime")]
 public class PointerOverTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Platform.UI;
 
 namespace MarsGlobe.Tests.UI;
 
-[Collection("Runtime")]
 public class SliderTests
 {
     /// <summary>A slider 200 units wide at (100, 100) with a slide area and a 20-unit handle that holds a text.</summary>

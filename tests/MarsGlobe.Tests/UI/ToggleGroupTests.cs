@@ -3,7 +3,6 @@ using Platform.UI;
 
 namespace MarsGlobe.Tests.UI;
 
-[Collection("Runtime")]
 public class ToggleGroupTests
 {
     private static (ToggleGroup group, Toggle[] toggles, List<string> log) Build(Runtime rt, bool allowSwitchOff, params bool[] initial)
@@ -68,13 +67,17 @@ public class ToggleGroupTests
     [Fact]
     public void StrictGroupSwitchesTheFirstOnWhenNoneIsAndKeepsOnlyOneOfSeveral()
     {
-        using var rt = new Runtime();
-        var (_, none, _) = Build(rt, false, false, false, false);
-        Assert.Equal(new[] { true, false, false }, none.Select(x => x.isOn));
-
-        using var rt2 = new Runtime();
-        var (_, many, _) = Build(rt2, false, false, true, true);
-        Assert.Equal(1, many.Count(x => x.isOn));
+        // One runtime at a time: each is current while it is built and disposed.
+        using (var rt = new Runtime())
+        {
+            var (_, none, _) = Build(rt, false, false, false, false);
+            Assert.Equal(new[] { true, false, false }, none.Select(x => x.isOn));
+        }
+        using (var rt2 = new Runtime())
+        {
+            var (_, many, _) = Build(rt2, false, false, true, true);
+            Assert.Equal(1, many.Count(x => x.isOn));
+        }
     }
 
     [Fact]

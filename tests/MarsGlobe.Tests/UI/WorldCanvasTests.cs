@@ -4,7 +4,6 @@ using Platform.UI;
 
 namespace MarsGlobe.Tests.UI;
 
-[Collection("Runtime")]
 public class WorldCanvasTests
 {
     /// <summary>A camera 10 units in front of a 4 × 2 world canvas at the origin that faces it, with a button filling the canvas.</summary>

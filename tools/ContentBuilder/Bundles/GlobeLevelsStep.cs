@@ -36,7 +36,7 @@ public sealed class GlobeLevelsStep : ContentStep
     public const string GlobeShader = "Mobile/Bumped Specular Mars Alpha";
 
     public override string Name => "globe levels";
-    public override string Version => "2";
+    public override string Version => "3";
 
     /// <summary>Shader keyword of materials whose maps come as a north and a south quarter ("_MainTex" and "_MainTexS" and so on).</summary>
     public const string SplitKeyword = "SPLIT_MAPS";
@@ -105,7 +105,8 @@ public sealed class GlobeLevelsStep : ContentStep
         Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => height = ReliefTextures.HeightTexture(grid));
         w.AddTextureRows("tex/normal", grid.Width, grid.Height, 3, normal);
         normal = null;
-        w.AddTextureRows("tex/height", grid.Width, grid.Height, 4, height, filter: FilterMode.Bilinear);
+        // The shaders read only the red and green bytes (the 16-bit height): the GPU keeps just those.
+        w.AddTextureRows("tex/height", grid.Width, grid.Height, 4, height, filter: FilterMode.Bilinear).Meta["channels"] = 2;
         height = null;
         w.AddTextureRgba("tex/ramp", 256, 1, ramp, TextureWrapMode.Clamp, FilterMode.Bilinear);
         w.AddScene("scene", GlobeScene(libraryName, prefix));
@@ -124,7 +125,11 @@ public sealed class GlobeLevelsStep : ContentStep
         void AddQuarters(string kind, byte[][] quarters, int channels, FilterMode filter)
         {
             for (int q = 0; q < 4; q++)
-                w.AddTextureRows(kind + "/" + MapQuarters.Names[q], qw, qh, channels, quarters[q], TextureWrapMode.Clamp, filter);
+            {
+                var info = w.AddTextureRows(kind + "/" + MapQuarters.Names[q], qw, qh, channels, quarters[q], TextureWrapMode.Clamp, filter);
+                // The shaders read only the red and green bytes of the height (16 bits): the GPU keeps just those.
+                if (kind == "tex/height") info.Meta["channels"] = 2;
+            }
         }
         AddQuarters("tex/color", colour, 3, FilterMode.Trilinear);
         byte[] normal = null, heightPx = null;

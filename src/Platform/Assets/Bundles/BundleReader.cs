@@ -229,6 +229,48 @@ public sealed class BundleReader : IDisposable
         catch (InvalidDataException e) { throw Fault($"texture \"{name}\": {e.Message}"); }
     }
 
+    /// <summary>
+    /// A texture payload of raw rows ("rgba8" or "rgb8", with or without the Up predictor) decoded
+    /// into native pixels while it is read and unpacked, so that no array of its size is made; the
+    /// hash is checked when the rows are in, and a mismatch throws and frees them. Other encodings
+    /// decode as in <see cref="ReadTexture"/>.
+    /// </summary>
+    public Texture2D ReadTextureNative(string name)
+    {
+        var p = Manifest.Payload(name) ?? throw Fault($"has no texture \"{name}\"");
+        if (p.Type != BundleFormat.Texture) throw Fault($"payload \"{name}\" is a {p.Type}, not a texture");
+        bool raw;
+        try { raw = TextureCodec.HasRawRows(p.Meta); }
+        catch (InvalidDataException e) { throw Fault($"texture \"{name}\": {e.Message}"); }
+        if (!raw) return ReadTexture(name);
+        bool deflated = p.Compression == BundleFormat.Deflate;
+        using var stored = Stored(p);
+        Texture2D t = null;
+        string unpackFault = null;
+        try
+        {
+            if (!deflated) t = TextureCodec.DecodeRows(stored, p.Meta, name);
+            else
+            {
+                using var z = new DeflateStream(stored, CompressionMode.Decompress, leaveOpen: true);
+                t = TextureCodec.DecodeRows(z, p.Meta, name);
+                Span<byte> one = stackalloc byte[1];
+                if (z.Read(one) > 0) unpackFault = $"payload \"{p.Name}\" unpacks past its texture's rows";
+            }
+            if (!deflated && !stored.AtEnd) unpackFault = $"payload \"{p.Name}\" is longer than its texture's rows";
+        }
+        catch (InvalidDataException e) { unpackFault = $"texture \"{name}\": {e.Message}"; }
+        catch (IOException e) { t?.Release(); throw Fault($"payload \"{p.Name}\" cannot be read: {e.Message}"); }
+        catch (ObjectDisposedException) { t?.Release(); throw Fault($"payload \"{p.Name}\" read after the bundle was closed"); }
+        // As for every payload: a damaged one is reported as such, whatever the unpacking made of it.
+        string fault = !Drain(stored, p) ? $"truncated (payload \"{p.Name}\" cut off)"
+            : !stored.HashIs(p.Sha256) ? $"hash mismatch in payload \"{p.Name}\""
+            : unpackFault;
+        if (fault == null) return t;
+        t?.Release();
+        throw Fault(fault);
+    }
+
     private BundleException Fault(string why) => new(BundleName, why);
 
     private static int ReadFully(Stream s, byte[] buffer)

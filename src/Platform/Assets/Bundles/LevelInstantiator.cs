@@ -39,8 +39,11 @@ public static class LevelInstantiator
     /// <summary>
     /// Decodes every payload the scene refers to (hash-checked). <paramref name="progress"/> gets the
     /// fraction of stored bytes done. Throws <see cref="BundleException"/> on the first bad payload.
+    /// Textures for which <paramref name="defer"/> is true are not decoded: their names go to
+    /// <see cref="LevelResources.DeferredTextures"/>, in the scene's order, for the caller to decode
+    /// one at a time (and their bytes count as done).
     /// </summary>
-    public static LevelResources Prepare(BundleReader bundle, SceneData scene, Action<float> progress = null, CancellationToken cancel = default)
+    public static LevelResources Prepare(BundleReader bundle, SceneData scene, Action<float> progress = null, CancellationToken cancel = default, Func<BundlePayloadInfo, bool> defer = null)
     {
         var res = new LevelResources(bundle);
         var refs = ReferencedPayloads(bundle, scene);
@@ -49,6 +52,7 @@ public static class LevelInstantiator
         {
             cancel.ThrowIfCancellationRequested();
             if (p.Type == BundleFormat.Mesh) res.Meshes[p.Name] = bundle.ReadMesh(p.Name);
+            else if (defer != null && defer(p)) res.DeferredTextures.Add(p.Name);
             else res.Textures[p.Name] = bundle.ReadTexture(p.Name);
             done += p.Length;
             progress?.Invoke((float)done / total);

@@ -19,6 +19,9 @@ public sealed class LevelResources
     public Dictionary<string, Texture2D> Textures { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, Material> Materials { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Texture payloads left for the caller to decode (<see cref="LevelInstantiator.Prepare"/>); each goes into <see cref="Textures"/> once decoded.</summary>
+    public List<string> DeferredTextures { get; } = new();
+
     /// <summary>A mesh by payload name, or null (logged) when the level has none of that name.</summary>
     public Mesh Mesh(string name)
     {

@@ -7,8 +7,9 @@ namespace Platform;
 /// raw rows from the top, or "png" / "jpeg" encoded files), "wrap" ("repeat" or "clamp") and
 /// "filter" ("point", "bilinear" or "trilinear"), and for raw rows optionally "predictor": "up"
 /// (each row stored as its byte-wise difference to the row above, as PNG's Up filter, which lets
-/// deflate pack smooth images such as normal maps much tighter). Decoding gives RGBA8 pixels for
-/// the backend's upload; it runs off the main thread.
+/// deflate pack smooth images such as normal maps much tighter), and optionally "channels": 2 when
+/// the shaders read only red and green (<see cref="Texture2D.sampledChannels"/>). Decoding gives
+/// RGBA8 pixels for the backend's upload; it runs off the main thread.
 /// </summary>
 public static class TextureCodec
 {
@@ -90,7 +91,63 @@ public static class TextureCodec
             default:
                 throw new InvalidDataException("unknown texture encoding " + encoding);
         }
-        var t = new Texture2D(w, h, rgba) { name = name };
+        var t = new Texture2D(w, h, rgba) { name = name, sampledChannels = SampledChannels(meta) };
+        t.wrapMode = wrap == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
+        t.filterMode = filter switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
+        return t;
+    }
+
+    private static int SampledChannels(JsonObject meta) => MetaInt(meta, "channels") == 2 ? 2 : 4;
+
+    /// <summary>True when the payload holds raw rows (<see cref="Rgba8"/> or <see cref="Rgb8"/>), which <see cref="DecodeRows"/> reads.</summary>
+    public static bool HasRawRows(JsonObject meta) => meta != null && (MetaText(meta, "encoding") ?? Rgba8) is Rgba8 or Rgb8;
+
+    /// <summary>
+    /// Decodes raw rows read from <paramref name="rows"/> (the unpacked payload) into a texture with
+    /// native pixels, one row at a time: the Up predictor is undone against the previous row and RGB
+    /// gets alpha 255. Throws <see cref="InvalidDataException"/> when the rows end early.
+    /// </summary>
+    public static Texture2D DecodeRows(Stream rows, JsonObject meta, string name)
+    {
+        if (!HasRawRows(meta)) throw new InvalidDataException("texture payload has no raw rows");
+        int w = MetaInt(meta, "width"), h = MetaInt(meta, "height");
+        string predictor = MetaText(meta, "predictor"), wrap = MetaText(meta, "wrap"), filter = MetaText(meta, "filter");
+        if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) throw new InvalidDataException($"bad texture size {w} x {h} (at most {MaxPixels} pixels)");
+        int channels = MetaText(meta, "encoding") == Rgb8 ? 3 : 4;
+        bool up = predictor == "up";
+        int stride = channels * w;
+        var row = new byte[stride];
+        var previous = new byte[stride];
+        var px = new NativePixels(4L * w * h);
+        try
+        {
+            for (int y = 0; y < h; y++)
+            {
+                int n = 0;
+                while (n < stride)
+                {
+                    int r = rows.Read(row, n, stride - n);
+                    if (r <= 0) throw new InvalidDataException($"rows end at row {y} of {h}");
+                    n += r;
+                }
+                if (up && y > 0)
+                    for (int i = 0; i < stride; i++) row[i] += previous[i];
+                var dst = px.Span.Slice(y * 4 * w, 4 * w);
+                if (channels == 4) row.CopyTo(dst);
+                else
+                    for (int x = 0, j = 0; x < stride; x += 3, j += 4)
+                    {
+                        dst[j] = row[x]; dst[j + 1] = row[x + 1]; dst[j + 2] = row[x + 2]; dst[j + 3] = 255;
+                    }
+                (row, previous) = (previous, row);
+            }
+        }
+        catch
+        {
+            px.Dispose();
+            throw;
+        }
+        var t = new Texture2D(w, h, px) { name = name, sampledChannels = SampledChannels(meta) };
         t.wrapMode = wrap == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
         t.filterMode = filter switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
         return t;

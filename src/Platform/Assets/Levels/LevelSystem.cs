@@ -21,7 +21,11 @@ public sealed class LevelSystem : IDisposable
         public bool Activate;
         public Task<LevelResources> Work;
         public SceneData Scene;
-        public List<Texture2D> Uploads;
+        public List<Upload> Uploads;
+        // Open while large maps are still to be decoded from it; closed when the last is in.
+        public BundleReader Reader;
+        // Where the progress stands when the uploads begin.
+        public float UploadProgressFrom;
         public int UploadIndex;
         public long UploadTotal, UploadDone;
         // Bytes of the textures before UploadIndex; whether the texture at UploadIndex has begun.
@@ -31,6 +35,23 @@ public sealed class LevelSystem : IDisposable
         public System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
         public bool Cancelled;
     }
+
+    /// <summary>
+    /// One texture of a load on its way to the GPU: decoded with the level, or (large maps) decoded
+    /// only when the upload before it begins, so that at most two large maps are in memory at once.
+    /// </summary>
+    private sealed class Upload
+    {
+        /// <summary>Payload of a texture decoded late; null for one decoded with the level.</summary>
+        public string Payload;
+        public Texture2D Texture;
+        public Task<Texture2D> Decoding;
+        /// <summary>Bytes of the texture with its mip chain, known before it is decoded.</summary>
+        public long Size;
+    }
+
+    /// <summary>Textures of at least this many pixels are decoded one at a time during the upload.</summary>
+    private const long LateDecodePixels = 1L << 20;
 
     private sealed class AssetEntry
     {
@@ -53,23 +74,20 @@ public sealed class LevelSystem : IDisposable
     private int order;
     private bool disposed;
 
-    /// <summary>The level system of the running program (set by the program at start).</summary>
-    public static LevelSystem Current { get; set; }
-
     /// <summary>A level system over <paramref name="contentAddress"/> (a folder, file:// or http(s):// address) for <paramref name="runtime"/>.</summary>
     public LevelSystem(Runtime runtime, string contentAddress, DownloadCache cache = null, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        fetcher = new BundleFetcher(contentAddress, cache ?? DownloadCache.Instance, connectTimeout, idleTimeout);
+        fetcher = new BundleFetcher(contentAddress, cache ?? ProgramContext.ForUser().Downloads, connectTimeout, idleTimeout);
         runtime.BeforeRender += Tick;
-        Resources.UnusedAssetsReleased += OnUnusedAssetsReleased;
+        runtime.UnusedAssetsReleased += OnUnusedAssetsReleased;
     }
 
     /// <summary>The runtime the levels are added to.</summary>
     public Runtime Runtime => runtime;
 
-    /// <summary>The program's level system when it belongs to the running runtime, else null.</summary>
-    public static LevelSystem ForCurrentRuntime => Current != null && !Current.disposed && Current.runtime == Runtime.Current ? Current : null;
+    /// <summary>The program's level system of the current runtime (<see cref="Runtime.Levels"/>), else null.</summary>
+    public static LevelSystem ForCurrentRuntime => Runtime.CurrentOrNull?.Levels is { disposed: false } levels ? levels : null;
 
     /// <summary>The content address in use (normalised).</summary>
     public string ContentAddress => fetcher.ContentAddress;
@@ -116,17 +134,64 @@ public sealed class LevelSystem : IDisposable
     private async Task<LevelResources> PrepareLevel(Load load)
     {
         bool remote = fetcher.IsRemote;
-        float fetchShare = remote ? 0.5f : 0f, decodeShare = 0.85f - fetchShare;
+        // Fetching, then decoding what the level holds besides its large maps, then decoding and
+        // uploading the large maps one after another.
+        float fetchShare = remote ? 0.5f : 0f, decodeShare = 0.1f;
+        load.UploadProgressFrom = fetchShare + decodeShare;
         string path = await fetcher.FetchAsync(load.Name, f => load.Handle.Report(f * fetchShare)).ConfigureAwait(false);
-        // The file is read here only: it is closed once the payloads are decoded.
-        using var reader = BundleReader.Open(path, load.Name);
-        if (reader.Manifest.Kind != BundleFormat.LevelKind || string.IsNullOrEmpty(reader.Manifest.Scene))
-            throw new BundleException(load.Name, "is not a level bundle");
-        var scene = reader.ReadScene(reader.Manifest.Scene);
-        var res = LevelInstantiator.Prepare(reader, scene, f => load.Handle.Report(fetchShare + decodeShare * f));
-        foreach (var t in res.Textures.Values) if (t.width * (long)t.height > 1 << 16) t.BuildMipChain();
-        load.Scene = scene;
-        return res;
+        // The file is read here only: it is closed once the payloads are decoded, or (with large
+        // maps to decode during the upload) once the last of them is in.
+        var reader = BundleReader.Open(path, load.Name);
+        try
+        {
+            if (reader.Manifest.Kind != BundleFormat.LevelKind || string.IsNullOrEmpty(reader.Manifest.Scene))
+                throw new BundleException(load.Name, "is not a level bundle");
+            var scene = reader.ReadScene(reader.Manifest.Scene);
+            var res = LevelInstantiator.Prepare(reader, scene, f => load.Handle.Report(fetchShare + decodeShare * f), defer: p => PixelsOf(p) >= LateDecodePixels);
+            foreach (var t in res.Textures.Values) MakeMips(t);
+            load.Scene = scene;
+            if (res.DeferredTextures.Count > 0) { load.Reader = reader; reader = null; }
+            return res;
+        }
+        finally { reader?.Dispose(); }
+    }
+
+    /// <summary>
+    /// For a load that stops before its end: frees the large maps still being decoded when they are
+    /// done, and closes its bundle after the last of them.
+    /// </summary>
+    private static void DropLateDecodes(Load l)
+    {
+        var pending = new List<Task>();
+        if (l.Uploads != null)
+            foreach (var u in l.Uploads)
+                if (u.Decoding != null)
+                    pending.Add(u.Decoding.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Release(); }, TaskScheduler.Default));
+        var reader = l.Reader;
+        l.Reader = null;
+        if (reader == null) return;
+        if (pending.Count == 0) reader.Dispose();
+        else Task.WhenAll(pending).ContinueWith(_ => reader.Dispose(), TaskScheduler.Default);
+    }
+
+    private static long PixelsOf(BundlePayloadInfo p)
+        => p.Type == BundleFormat.Texture && p.Meta != null ? ((long?)p.Meta["width"] ?? 0) * ((long?)p.Meta["height"] ?? 0) : 0;
+
+    /// <summary>The mip chain of a large map, made off the main thread; only trilinear filtering reads the smaller levels, so a bilinear map (the height) gets none.</summary>
+    private static void MakeMips(Texture2D t)
+    {
+        if (t.width * (long)t.height > 1 << 16 && t.filterMode == FilterMode.Trilinear) t.BuildMipChain();
+    }
+
+    /// <summary>Starts decoding upload <paramref name="i"/> of a load on a worker when it is a late one not yet begun.</summary>
+    private static void StartDecode(Load l, int i)
+    {
+        if (i >= l.Uploads.Count) return;
+        var u = l.Uploads[i];
+        if (u.Texture != null || u.Decoding != null) return;
+        var bundle = l.Reader;
+        string payload = u.Payload;
+        u.Decoding = Task.Run(() => { var t = bundle.ReadTextureNative(payload); MakeMips(t); return t; });
     }
 
     /// <summary>Runs once per frame before the cameras draw: finishes stages of loads, unloads and asset loads.</summary>
@@ -144,13 +209,30 @@ public sealed class LevelSystem : IDisposable
                 {
                     if (!l.Work.IsCompleted) continue;
                     if (l.Work.IsFaulted || l.Work.IsCanceled) { Fail(l, Reason(l.Work.Exception)); continue; }
-                    l.Uploads = l.Work.Result.Textures.Values.Where(t => t.pixels != null).ToList();
-                    l.UploadTotal = Math.Max(1, l.Uploads.Sum(t => (long)t.pixels.Length * 4 / 3));
+                    var res = l.Work.Result;
+                    l.Uploads = res.Textures.Values.Where(t => t.HasPixels).Select(t => new Upload { Texture = t, Size = t.PixelByteCount * 4 / 3 }).ToList();
+                    foreach (var name in res.DeferredTextures)
+                        l.Uploads.Add(new Upload { Payload = name, Size = PixelsOf(res.Bundle.Manifest.Payload(name)) * 4 * 4 / 3 });
+                    l.UploadTotal = Math.Max(1, l.Uploads.Sum(u => u.Size));
+                    // The first large map decodes while the small textures go up.
+                    StartDecode(l, l.Uploads.Count - res.DeferredTextures.Count);
                 }
                 while (l.UploadIndex < l.Uploads.Count && budget > 0)
                 {
-                    var t = l.Uploads[l.UploadIndex];
-                    long size = (long)t.pixels.Length * 4 / 3;
+                    var u = l.Uploads[l.UploadIndex];
+                    if (u.Texture == null)
+                    {
+                        StartDecode(l, l.UploadIndex);
+                        if (!u.Decoding.IsCompleted) break;
+                        if (!u.Decoding.IsCompletedSuccessfully) { Fail(l, Reason(u.Decoding.Exception)); goto next; }
+                        u.Texture = u.Decoding.Result;
+                        u.Decoding = null;
+                        l.Work.Result.Textures[u.Payload] = u.Texture;
+                    }
+                    // The next large map decodes while this one goes up.
+                    StartDecode(l, l.UploadIndex + 1);
+                    var t = u.Texture;
+                    long size = u.Size;
                     // A large texture begins (allocates its storage) only with a whole frame's budget,
                     // so that the allocation does not come on top of rows already sent this frame.
                     if (!l.UploadBegun && size >= TextureUploads.LargeAllocationBytes && budget < UploadBytesPerFrame) break;
@@ -171,7 +253,9 @@ public sealed class LevelSystem : IDisposable
                         l.UploadBegun = false;
                     }
                 }
-                l.Handle.Report(0.85f + 0.14f * Math.Min(1f, (float)l.UploadDone / l.UploadTotal));
+                // Every large map is decoded: the bundle's file can go.
+                if (l.UploadIndex >= l.Uploads.Count && l.Reader != null) { l.Reader.Dispose(); l.Reader = null; }
+                l.Handle.Report(l.UploadProgressFrom + (0.99f - l.UploadProgressFrom) * Math.Min(1f, (float)l.UploadDone / l.UploadTotal));
                 if (l.UploadIndex >= l.Uploads.Count && l.Activate) Finish(l);
                 next:;
             }
@@ -203,10 +287,10 @@ public sealed class LevelSystem : IDisposable
         levels.Add(level);
         byHandle[l.Handle] = level;
         Log.Info($"Level \"{l.Name}\" loaded in {l.Clock.Elapsed.TotalSeconds:0.00} s ({roots.Count} top objects, {res.Textures.Count} textures, {res.Meshes.Count} meshes)");
-        // Decoding a large level leaves hundreds of megabytes of freed buffers that the collector
-        // would otherwise keep committed; the live heap is small by now, so one aggressive
-        // collection returns them at the cost of a few milliseconds.
-        if (l.UploadTotal > 64L << 20) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Decoding a large level leaves hundreds of megabytes of freed pixel arrays that the
+        // collector would otherwise keep committed for a while. A background collection frees them
+        // beside the running frames (a blocking, compacting one stopped this frame for over 100 ms).
+        if (l.UploadTotal > 64L << 20) GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         l.Handle.Complete(level);
         try { LevelLoaded?.Invoke(level, l.Mode); } catch (Exception e) { Log.Exception(e, "level loaded handler"); }
     }
@@ -216,7 +300,13 @@ public sealed class LevelSystem : IDisposable
     {
         if (l.Cancelled || l.Handle.IsDone) return;
         l.Cancelled = true;
-        l.Work.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Release(); }, TaskScheduler.Default);
+        l.Work.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) t.Result.Release();
+            // The bundle of a load whose work was still running is closed here, once it is known.
+            l.Reader?.Dispose();
+        }, TaskScheduler.Default);
+        DropLateDecodes(l);
         Log.Info($"Level \"{l.Name}\" load cancelled");
         l.Handle.Complete(null, "cancelled");
     }
@@ -225,6 +315,7 @@ public sealed class LevelSystem : IDisposable
     {
         Log.Error($"Level \"{l.Name}\" not loaded: {reason}");
         if (l.Work.IsCompletedSuccessfully) l.Work.Result.Release();
+        DropLateDecodes(l);
         l.Handle.Complete(null, reason);
         try { LevelFailed?.Invoke(l.Name, reason); } catch (Exception e) { Log.Exception(e, "level failed handler"); }
     }
@@ -439,8 +530,9 @@ public sealed class LevelSystem : IDisposable
         if (disposed) return;
         disposed = true;
         runtime.BeforeRender -= Tick;
-        Resources.UnusedAssetsReleased -= OnUnusedAssetsReleased;
+        runtime.UnusedAssetsReleased -= OnUnusedAssetsReleased;
+        foreach (var l in loads) DropLateDecodes(l);
         fetcher.Dispose();
-        if (Current == this) Current = null;
+        if (runtime.Levels == this) runtime.Levels = null;
     }
 }

@@ -1,0 +1,78 @@
+using ContentBuilder.Bundles;
+using Platform;
+
+namespace MarsGlobe.Tests.Assets;
+
+/// <summary>
+/// The large maps of a level are decoded into native pixels while their payload is read: the
+/// pixels must be those of the ordinary decode for every raw-row encoding, a damaged payload must
+/// still be refused by its hash, and the native mip chain must equal the managed one.
+/// </summary>
+public sealed class NativeTextureDecodeTests
+{
+    // An odd width and height, so that row strides and the last mip levels are not powers of two.
+    private const int W = 37, H = 23;
+
+    private static byte[] Pixels(int channels)
+    {
+        var px = new byte[W * H * channels];
+        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 7 + i / 5);
+        return px;
+    }
+
+    public static TheoryData<string> Encodings => new() { "rgba", "rgb", "rgba-up", "rgb-up" };
+
+    private static BundleReader Bundle(string encoding, out byte[] bytes)
+    {
+        var w = BundleWriter.Level("Native");
+        w.AddScene("scene", new SceneData());
+        int channels = encoding.StartsWith("rgba", StringComparison.Ordinal) ? 4 : 3;
+        if (encoding.EndsWith("-up", StringComparison.Ordinal)) w.AddTextureRows("tex/t", W, H, channels, Pixels(channels)).Meta["channels"] = 2;
+        else if (channels == 4) w.AddTextureRgba("tex/t", W, H, Pixels(4));
+        else w.AddTextureRgb("tex/t", W, H, Pixels(3));
+        bytes = w.ToBytes();
+        return BundleReader.FromBytes(bytes, "Native");
+    }
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void Native_decode_gives_the_pixels_and_settings_of_the_ordinary_decode(string encoding)
+    {
+        var r = Bundle(encoding, out _);
+        var plain = r.ReadTexture("tex/t");
+        var native = r.ReadTextureNative("tex/t");
+        Assert.Null(native.pixels);
+        Assert.True(native.HasPixels);
+        Assert.Equal(plain.pixels, native.PixelBytes.ToArray());
+        Assert.Equal((plain.width, plain.height, plain.filterMode, plain.wrapMode, plain.sampledChannels), (native.width, native.height, native.filterMode, native.wrapMode, native.sampledChannels));
+        native.DropCpuCopy();
+        Assert.False(native.HasPixels);
+        Assert.True(native.cpuCopyDropped);
+    }
+
+    [Fact]
+    public void A_damaged_payload_is_refused_by_its_hash()
+    {
+        Bundle("rgb-up", out var bytes);
+        // The texture is the last payload: its stored bytes end the file.
+        bytes[^1] ^= 0x5A;
+        var r = BundleReader.FromBytes(bytes, "Native");
+        var e = Assert.Throws<BundleException>(() => r.ReadTextureNative("tex/t"));
+        Assert.Contains("hash mismatch in payload \"tex/t\"", e.Message);
+    }
+
+    [Fact]
+    public void The_native_mip_chain_equals_the_managed_one()
+    {
+        var r = Bundle("rgba", out _);
+        var plain = r.ReadTexture("tex/t");
+        var native = r.ReadTextureNative("tex/t");
+        plain.BuildMipChain();
+        native.BuildMipChain();
+        Assert.Equal(plain.MipCount, native.MipCount);
+        Assert.True(native.MipCount >= 5);
+        for (int l = 1; l <= plain.MipCount; l++) Assert.Equal(plain.MipBytes(l).ToArray(), native.MipBytes(l).ToArray());
+        native.Release();
+        Assert.False(native.HasPixels);
+    }
+}
