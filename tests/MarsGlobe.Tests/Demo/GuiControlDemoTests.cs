@@ -64,9 +64,7 @@ public sealed class GuiControlDemoTests : IDisposable
         rt.Step(1 / 30f);
         rt.Input.SetKey(KeyCode.Alpha4, false);
         Assert.Equal(4, demo.LoadedSceneID);
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (demo.Loader.IsLoading && DateTime.UtcNow < until) { Thread.Sleep(5); rt.Step(1 / 30f); }
-        Assert.False(demo.Loader.IsLoading, "the level did not load in time");
+        Assert.True(Frames.StepUntil(rt, () => !demo.Loader.IsLoading), "the level did not load in time");
         Assert.True(demo.UI_Ingame.activeSelf);
         rt.Input.SetKey(KeyCode.Escape, true);
         rt.Step(1 / 30f);

@@ -97,19 +97,20 @@ public sealed class DownloadCacheLinkTests : IDisposable
         string bundles = Path.Combine(CacheDir, "bundles");
         Directory.CreateDirectory(bundles);
         var old = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        // The fetcher's clock is pinned, and a recent file is stamped a second before its instant,
+        // so that the case holds whatever the system's and the file system's clocks say.
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 6, 1, 12, 0, 0, TimeSpan.Zero));
         void Make(string path, bool isOld)
         {
             File.WriteAllBytes(path, new byte[100]);
-            // A recent file is stamped with the instant the fetcher compares against, so that the
-            // case holds whatever the file system's clock says.
-            File.SetLastWriteTimeUtc(path, isOld ? old : DateTime.UtcNow);
+            File.SetLastWriteTimeUtc(path, isOld ? old : clock.GetUtcNow().UtcDateTime.AddSeconds(-1));
         }
         Make(Path.Combine(bundles, "globe_4K.bundle.0123.part"), true);
         Make(Path.Combine(bundles, "globe_4K.bundle.etag.4567.tmp"), true);
         Make(Path.Combine(bundles, "globe_8K.bundle.89ab.part"), false);   // a download of another program under way
         Make(Path.Combine(bundles, "globe_4K.bundle"), true);
         Make(Path.Combine(Outside, "deep", "x.part"), true);                // behind the link: not the cache's
-        using (new BundleFetcher("http://127.0.0.1:9", new DownloadCache(CacheDir))) { }
+        using (new BundleFetcher("http://127.0.0.1:9", new DownloadCache(CacheDir), clock: clock)) { }
         Assert.Equal(new[] { "globe_4K.bundle", "globe_8K.bundle.89ab.part" }, Directory.GetFiles(bundles).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(File.Exists(Path.Combine(Outside, "deep", "x.part")));
         AssertOutsideUntouched();

@@ -45,8 +45,10 @@ public sealed class BundleFetcher : IDisposable
     /// <summary>The most bytes one bundle download may bring (<see cref="WebRequestLimits.Bundle"/>); a longer answer is refused and not kept.</summary>
     public long MaxBundleBytes { get; init; } = WebRequestLimits.Bundle;
 
-    public BundleFetcher(string contentAddress, DownloadCache cache, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
+    /// <summary>A fetcher of <paramref name="contentAddress"/> into <paramref name="cache"/>; <paramref name="clock"/> (the system clock by default) is <see cref="Clock"/>, already for the clearing-up of unfinished downloads here.</summary>
+    public BundleFetcher(string contentAddress, DownloadCache cache, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null, TimeProvider clock = null)
     {
+        Clock = clock ?? TimeProvider.System;
         ContentAddress = Normalise(contentAddress);
         Cache = cache;
         ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(10);
@@ -64,7 +66,7 @@ public sealed class BundleFetcher : IDisposable
         // Downloads cut off by an earlier run (killed) left their partial files behind.
         if (IsRemote && cache != null)
         {
-            try { cache.RemoveUnfinished(DateTime.UtcNow); }
+            try { cache.RemoveUnfinished(Clock.GetUtcNow().UtcDateTime); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Download cache: unfinished downloads not removed: " + e.Message); }
         }
     }
