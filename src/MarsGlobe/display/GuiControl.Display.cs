@@ -239,21 +239,22 @@ public sealed partial class GuiControl
     /// <summary>Name of the legend's colour ramp image (a child of <see cref="PanelHeightMulti"/>).</summary>
     public const string LegendRampName = "HeightRamp";
 
-    private static Texture2D legendRamp, terrainRamp;
-
     /// <summary>
     /// The legend's colour ramp, bottom to top: the whole ramp, whatever the range beside it. The
     /// globe's heights are encoded over the ramp's own range; the Jezero area's tiles encode theirs
     /// over the area's legend range (<see cref="HeightLegendRanges.Jezero"/>), so the same colours
     /// spread over the area's few hundred metres instead of one turquoise slice of the globe's 30 km.
+    /// Made once per runtime.
     /// </summary>
-    public static Texture2D LegendRampTexture(bool jezero) => legendRamp ??= HeightColorRamp.CreateLegendTexture(HeightColorRamp.EncodeMin, HeightColorRamp.EncodeMax);
+    public static Texture2D LegendRampTexture(bool jezero) =>
+        Runtime.Current.Shared("HeightLegendRamp", () => HeightColorRamp.CreateLegendTexture(HeightColorRamp.EncodeMin, HeightColorRamp.EncodeMax));
 
     /// <summary>
     /// The ramp the terrain shader samples at (fraction, 0.5): horizontal, over the fraction the
     /// tiles' height textures store (a vertical legend image would give every height its middle colour).
+    /// Made once per runtime.
     /// </summary>
-    public static Texture2D TerrainRampTexture() => terrainRamp ??= HeightColorRamp.CreateTexture();
+    public static Texture2D TerrainRampTexture() => Runtime.Current.Shared("HeightTerrainRamp", () => HeightColorRamp.CreateTexture());
 
     /// <summary>Sets the legend range for the current view, asks the legend to rebuild, and hides it under the detail view.</summary>
     public void UpdateHeightGradientPanel()

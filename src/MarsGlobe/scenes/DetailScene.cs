@@ -64,12 +64,11 @@ public static class DetailScene
         return o;
     }
 
-    private static Mesh box;
+    /// <summary>The runtime's unit cube centred on the origin.</summary>
+    private static Mesh Box() => Runtime.Current.Shared("DetailScene.Box", MakeBox);
 
-    /// <summary>A unit cube centred on the origin.</summary>
-    private static Mesh Box()
+    private static Mesh MakeBox()
     {
-        if (box != null) return box;
         var v = new List<Vector3>();
         var t = new List<int>();
         Vector3[] n = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
@@ -90,7 +89,7 @@ public static class DetailScene
             var fn = Vector3.Cross(v[tris[i + 1]] - v[tris[i]], v[tris[i + 2]] - v[tris[i]]);
             if (Vector3.Dot(fn, v[tris[i]] + v[tris[i + 1]] + v[tris[i + 2]]) < 0) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
         }
-        box = new Mesh { name = "DetailMarkerBox", vertices = v.ToArray(), triangles = tris };
+        var box = new Mesh { name = "DetailMarkerBox", vertices = v.ToArray(), triangles = tris };
         box.RecalculateNormals();
         box.RecalculateBounds();
         return box;

@@ -15,8 +15,6 @@ public static class FeaturesScene
     /// <summary>Radius of the coordinate grid, just above the surface.</summary>
     public const float GridRadius = 100.2f;
 
-    /// <summary>Shared pin mesh (a thin upright cylinder from y = −1 to 1, radius 0.5).</summary>
-    private static Mesh pinMesh;
 
     /// <summary>
     /// Builds the markers and the grid under <paramref name="parent"/> from the gazetteer in the data
@@ -229,5 +227,6 @@ public static class FeaturesScene
         return text;
     }
 
-    private static Mesh FeaturePin => pinMesh ??= Scenes.PinMesh.Create("Pin");
+    /// <summary>The runtime's pin mesh of the feature markers (a thin upright cylinder from y = −1 to 1, radius 0.5).</summary>
+    private static Mesh FeaturePin => Runtime.Current.Shared("FeaturesScene.Pin", () => Scenes.PinMesh.Create("Pin"));
 }

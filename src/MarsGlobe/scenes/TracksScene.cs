@@ -200,7 +200,6 @@ public static class TracksScene
         return t;
     }
 
-    private static Mesh pin;
-
-    private static Mesh Pin => pin ??= PinMesh.Create("TrackPin");
+    /// <summary>The runtime's pin mesh of the vehicle and landmark markers.</summary>
+    private static Mesh Pin => Runtime.Current.Shared("TracksScene.Pin", () => PinMesh.Create("TrackPin"));
 }

@@ -66,14 +66,14 @@ internal sealed class ShadowPass : IDisposable
     public int Render(Runtime runtime, Camera camera)
     {
         HasShadow = 0;
-        if (shadowLight == null || !(QualitySettings.shadowDistance > 0f)) return 0;
-        int res = QualitySettings.shadowResolution;
+        if (shadowLight == null || !(runtime.Quality.ShadowDistance > 0f)) return 0;
+        int res = runtime.Quality.ShadowResolution;
         if (shadowMap == null || shadowMap.Size != res)
         {
             shadowMap?.Dispose();
             shadowMap = new GpuShadowMap(res);
         }
-        var box = DirectionalShadow.Fit(camera, LightDir, QualitySettings.shadowDistance, res);
+        var box = DirectionalShadow.Fit(camera, LightDir, runtime.Quality.ShadowDistance, res);
         var lightVP = box.ViewProjection;
         frustum.Set(lightVP);
         Gl.BindFramebuffer(GlConst.FRAMEBUFFER, shadowMap.Framebuffer);

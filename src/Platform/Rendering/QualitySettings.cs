@@ -1,28 +1,26 @@
 namespace Platform;
 
-/// <summary>Program-wide rendering quality.</summary>
+/// <summary>The rendering quality of the current runtime (<see cref="Runtime.Quality"/>), under the names scene code uses.</summary>
 public static class QualitySettings
 {
-    private static float distance = 150f;
-    private static int resolution = 2048;
-
-    /// <summary>
-    /// Global level-of-detail bias: the screen-height fraction of every <see cref="LODGroup"/> is
-    /// multiplied by it before the levels are chosen, so values below 1 pick coarser levels sooner.
-    /// </summary>
-    public static float lodBias = 1f;
+    /// <summary>The level-of-detail bias of the current runtime (<see cref="RenderQuality.LodBias"/>).</summary>
+    public static float lodBias
+    {
+        get => Runtime.Current.Quality.LodBias;
+        set => Runtime.Current.Quality.LodBias = value;
+    }
 
     /// <summary>Shadows are drawn up to this distance from the camera (world units); 0 draws none.</summary>
     public static float shadowDistance
     {
-        get => distance;
-        set => distance = float.IsFinite(value) ? Math.Max(0f, value) : distance;
+        get => Runtime.Current.Quality.ShadowDistance;
+        set => Runtime.Current.Quality.ShadowDistance = value;
     }
 
     /// <summary>Width and height of the shadow map in texels (256 to 8192).</summary>
     public static int shadowResolution
     {
-        get => resolution;
-        set => resolution = Math.Clamp(value, 256, 8192);
+        get => Runtime.Current.Quality.ShadowResolution;
+        set => Runtime.Current.Quality.ShadowResolution = value;
     }
 }

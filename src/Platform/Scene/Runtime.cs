@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
     private int nextOrder;
     private readonly List<Action> mainThreadQueue = new();
     private readonly object queueLock = new();
+    private readonly Dictionary<string, object> shared = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The runtime that static helpers (Time, Input, Find) refer to: the one last created, stepped or
@@ -71,6 +72,23 @@ public sealed class Runtime : IDisposable
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
     public CoroutineScheduler Coroutines { get; }
+
+    /// <summary>This runtime's shadow range, shadow map size and level-of-detail bias.</summary>
+    public RenderQuality Quality { get; } = new();
+
+    /// <summary>
+    /// The object this runtime keeps under <paramref name="key"/>, made by <paramref name="make"/> on
+    /// the first call: meshes and images that many scene objects share (the pins, the legend ramps).
+    /// Kept per runtime rather than per process, so that a runtime's objects never reach another's
+    /// scene. Main thread only.
+    /// </summary>
+    public T Shared<T>(string key, Func<T> make) where T : class
+    {
+        if (shared.TryGetValue(key, out var o) && o is T t) return t;
+        t = make();
+        shared[key] = t;
+        return t;
+    }
 
     /// <summary>The program's level system for this runtime, set by the scene build; null before.</summary>
     public LevelSystem Levels { get; set; }
@@ -447,6 +465,7 @@ public sealed class Runtime : IDisposable
         foreach (var r in roots.ToArray()) DestroyNow(r.gameObject);
         cameras.Clear();
         postProcessVolumes.Clear();
+        shared.Clear();
         current.Value = before == this ? null : before;
     }
 }

@@ -35,7 +35,6 @@ public sealed class GuiControlDemoTests : IDisposable
 
     private readonly Runtime rt = new();
     private readonly GuiControlDemo demo;
-    private readonly float shadowBefore = QualitySettings.shadowDistance;
 
     public GuiControlDemoTests()
     {
@@ -46,7 +45,6 @@ public sealed class GuiControlDemoTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        QualitySettings.shadowDistance = shadowBefore;
     }
 
     private void Load(int id)

@@ -3,7 +3,6 @@ using Platform;
 
 namespace MarsGlobe.Tests.Terrain;
 
-[Collection("Runtime")]
 public sealed class LodGroupTests
 {
     private static (LODGroup group, MeshRenderer[] rs, Camera cam) Group(float size)
@@ -36,15 +35,10 @@ public sealed class LodGroupTests
         using var rt = new Runtime();
         var (g, rs, cam) = Group(10f);
         cam.transform.position = new Vector3(0, 0, -distance);
-        float old = QualitySettings.lodBias;
         QualitySettings.lodBias = bias;
-        try
-        {
-            int expected = distance == 10f && bias == 1f ? 1 : level;
-            Assert.Equal(expected, g.SelectLevel(cam));
-            for (int i = 0; i < 3; i++) Assert.Equal(i == expected, LODGroup.IsDrawn(rs[i], cam, i + 100 * (int)distance));
-        }
-        finally { QualitySettings.lodBias = old; }
+        int expected = distance == 10f && bias == 1f ? 1 : level;
+        Assert.Equal(expected, g.SelectLevel(cam));
+        for (int i = 0; i < 3; i++) Assert.Equal(i == expected, LODGroup.IsDrawn(rs[i], cam, i + 100 * (int)distance));
     }
 
     [Fact]

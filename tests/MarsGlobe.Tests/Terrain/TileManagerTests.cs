@@ -6,7 +6,6 @@ using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Terrain;
 
-[Collection("Runtime")]
 public sealed class TileManagerTests
 {
     private static TerrainFixture Row(Runtime rt, int n = 3, bool special = false)
@@ -193,7 +192,6 @@ public sealed class TileManagerTests
         rt.Step(0.033f);
         Assert.Equal(new Vector3(1, h, 1), fx.Tm.transform.localScale);
         Assert.Equal(0.4f / h, QualitySettings.lodBias, 5);
-        QualitySettings.lodBias = 1f;
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class JezeroVisitTests
     public void The_terrain_ramp_runs_along_the_fraction_the_tiles_store_and_matches_the_legend_at_both_ends()
     {
         // The terrain shader samples (fraction, 0.5): a one-pixel-wide image gave every height one colour.
+        using var rt = new Runtime();
         var terrain = GuiControl.TerrainRampTexture();
         var legend = GuiControl.LegendRampTexture(jezero: true);
         Assert.Equal(1, terrain.height);
