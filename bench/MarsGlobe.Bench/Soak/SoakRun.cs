@@ -54,12 +54,11 @@ public static class SoakRun
 
         Directory.CreateDirectory(outDir);
         var errors = new List<string>();
-        Log.Written += (level, message) =>
+        using var logSink = new LogSink(Path.Combine(outDir, "soak.log"), toConsole: false);
+        logSink.Written += (level, message) =>
         {
             if (level == LogLevel.Error && message.Contains("Exception", StringComparison.Ordinal)) lock (errors) errors.Add(message);
         };
-        Log.ToConsole = false;
-        Log.SetFile(Path.Combine(outDir, "soak.log"));
 
         var paths = AppPaths.Resolve();
         Application.streamingAssetsPath = paths.ContentFolder;

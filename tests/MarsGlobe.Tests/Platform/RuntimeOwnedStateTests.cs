@@ -1,0 +1,69 @@
+using Platform;
+
+namespace MarsGlobe.Tests.Platform;
+
+/// <summary>
+/// State a runtime or a program owns instead of the process: the rendering quality and the shared
+/// meshes and images belong to one runtime, the log file and listeners to the flow that opened them.
+/// </summary>
+public class RuntimeOwnedStateTests
+{
+    [Fact]
+    public void QualityAndSharedObjectsBelongToTheirRuntime()
+    {
+        using var a = new Runtime();
+        using var b = new Runtime();
+        using (Runtime.Enter(a))
+        {
+            QualitySettings.shadowDistance = 250f;
+            QualitySettings.lodBias = 0.25f;
+            QualitySettings.shadowResolution = 100; // below the smallest map
+        }
+        Assert.Equal((250f, 0.25f, 256), (a.Quality.ShadowDistance, a.Quality.LodBias, a.Quality.ShadowResolution));
+        Assert.Equal((150f, 1f, 2048), (b.Quality.ShadowDistance, b.Quality.LodBias, b.Quality.ShadowResolution));
+
+        int made = 0;
+        object Make() { made++; return new object(); }
+        var first = a.Shared("pin", Make);
+        Assert.Same(first, a.Shared("pin", Make));
+        Assert.NotSame(first, b.Shared("pin", Make));
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
+    public void TheLegendRampIsMadeOncePerRuntime()
+    {
+        Texture2D inA, againInA, inB;
+        using (var a = new Runtime()) { inA = GuiControl.LegendRampTexture(false); againInA = GuiControl.LegendRampTexture(true); }
+        using (var b = new Runtime()) inB = GuiControl.LegendRampTexture(false);
+        Assert.Same(inA, againInA);
+        Assert.NotSame(inA, inB);
+    }
+
+    [Fact]
+    public async Task ASinkGetsTheLinesOfItsFlowOnly()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "marsglobe-logsink-" + Guid.NewGuid().ToString("N"), "run.log");
+        var heard = new List<string>();
+        using var capture = new LogCapture(); // keeps the console quiet
+        Task other;
+        using (var sink = new LogSink(path, toConsole: false))
+        {
+            sink.Written += (level, message) => { lock (heard) heard.Add(level + " " + message); };
+            Log.Warning("in the sink's flow");
+            await Task.Run(() => Log.Info("from a task it started"));
+            // A flow that does not carry the sink writes past it.
+            using (ExecutionContext.SuppressFlow()) other = Task.Run(() => Log.Info("from elsewhere"));
+            await other;
+            Assert.Same(sink, LogSink.Current);
+        }
+        Log.Info("after the sink closed");
+        Assert.Null(LogSink.Current);
+        Assert.Equal(new[] { "Warning in the sink's flow", "Info from a task it started" }, heard);
+        var file = File.ReadAllLines(path);
+        Assert.Equal(2, file.Length);
+        Assert.EndsWith(" [warn] in the sink's flow", file[0]);
+        Assert.EndsWith(" from a task it started", file[1]);
+        Directory.Delete(Path.GetDirectoryName(path), true);
+    }
+}
