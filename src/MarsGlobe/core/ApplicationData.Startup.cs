@@ -1,5 +1,5 @@
-using System.Globalization;
 using Platform;
+using MarsGlobe.Core;
 using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
@@ -30,21 +30,13 @@ public sealed partial class ApplicationData
         _ = StartServicesAsync();
     }
 
-    private async Task StartServicesAsync()
-    {
-        var rt = Runtime.Current;
-        try
-        {
-            await Analytics.InitializeAsync();
-            var consents = await Analytics.CheckForRequiredConsentsAsync();
-            _ = consents; // asked for, not used further
-        }
-        catch (Exception e)
-        {
-            // Resumed on the main thread, like every other continuation.
-            rt.Post(() => Log.Exception(e, "Start services"));
-        }
-    }
+    private UsageReport usage;
+    private UsageReport Usage => usage ??= new UsageReport(() => Analytics);
+
+    private LoadStatusLine statusLine;
+    private LoadStatusLine StatusLine => statusLine ??= new LoadStatusLine(t => gc?.SetDebugText(t));
+
+    private Task StartServicesAsync() => Usage.StartAsync(Runtime.Current);
 
     /// <summary>First frame: the start-up sequence in its fixed order.</summary>
     protected override void Start()
@@ -98,73 +90,26 @@ public sealed partial class ApplicationData
     /// <summary>Every frame: level-loading progress, tile-loading counter and the one-off platform event.</summary>
     protected override void Update()
     {
-        if (handleScene != null && handleScene.IsValid && !handleScene.IsDone)
-        {
-            AsyncLoadProgress = error + "Loading scene complete: " + (handleScene.PercentComplete * 100f).ToString("0.00", CultureInfo.CurrentCulture) + "%";
-            gc?.SetDebugText(AsyncLoadProgress);
-        }
-        if (AsyncLoadObjectCounter > 0)
-        {
-            LoadingTiles = true;
-            gc?.SetDebugText(error + "Loading tiles: " + AsyncLoadObjectCounter.ToString(CultureInfo.InvariantCulture));
-        }
-        else if (LoadingTiles)
-        {
-            gc?.SetDebugText(error);
-            LoadingTiles = false;
-        }
-        if (!AnalyticsReportPlatform && Analytics.Enabled)
-        {
-            AnalyticSendData("Platform", new Dictionary<string, object> { ["PlatformName"] = Application.platform.ToString() });
-            AnalyticsReportPlatform = true;
-        }
+        StatusLine.Update(handleScene, AsyncLoadObjectCounter, error);
+        Usage.ReportPlatformOnce();
     }
 
     /// <summary>Cache button: releases what the loaded level holds and clears the download cache, then shows the new size.</summary>
     public void CacheClearDownloads()
     {
-        Resources.UnloadUnusedAssets();
-        if (!Cache.ready) return;
-        if (handleScene != null && handleScene.IsValid)
-        {
-            (Levels ?? LevelSystem.ForCurrentRuntime)?.ClearCachedBundle(handleScene.Name);
-            handleScene.Release();
-        }
-        Resources.UnloadUnusedAssets();
-        Log.Info("Deleting cache. Now " + Cache.spaceOccupied + " bytes used in cache.");
-        Cache.ClearCache();
-        float mib = Cache.spaceOccupied / 1024f / 1024f;
-        ShowCacheSize(mib.ToString("0.00", CultureInfo.CurrentCulture));
+        string mebibytes = LevelLoader.ClearDownloads(Cache, Levels ?? LevelSystem.ForCurrentRuntime);
+        if (mebibytes != null) ShowCacheSize(mebibytes);
     }
 
     /// <summary>Opt-out button: asks the usage-statistics service once; a consent-check failure leaves it to be tried again.</summary>
-    public void OptOut()
-    {
-        if (consentHasBeenChecked) return;
-        try
-        {
-            Analytics.OptOut();
-        }
-        catch (ConsentCheckException e)
-        {
-            Log.Error(e.Message);
-            return;
-        }
-        consentHasBeenChecked = true;
-    }
+    public void OptOut() => Usage.OptOut();
 
     /// <summary>Privacy button: opens the usage-statistics privacy page.</summary>
-    public void onShowPrivacyPageButtonPressed() => Application.OpenURL(Analytics.PrivacyUrl);
+    public void onShowPrivacyPageButtonPressed() => Application.OpenURL(Usage.PrivacyUrl);
 
     /// <summary>Sends a usage event without parameters.</summary>
     public void AnalyticSendData(string eventName) => AnalyticSendData(eventName, null);
 
     /// <summary>Sends a usage event with named parameters (never from the Windows editor).</summary>
-    public void AnalyticSendData(string eventName, IReadOnlyDictionary<string, object> parameters)
-    {
-        if (Application.platform == RuntimePlatform.WindowsEditor) return;
-        Analytics.CustomData(eventName, parameters);
-    }
-
-    // Steps that belong to other subsystems; each is filled in by that subsystem's partial file.
+    public void AnalyticSendData(string eventName, IReadOnlyDictionary<string, object> parameters) => Usage.Send(eventName, parameters);
 }

@@ -25,22 +25,22 @@ public sealed partial class ApplicationData : Component
     public GuiControl gc;
 
     /// <summary>The last scene-loading progress text.</summary>
-    public string AsyncLoadProgress = "";
+    public string AsyncLoadProgress => StatusLine.Progress;
 
     /// <summary>Terrain objects whose asynchronous load is outstanding.</summary>
     public int AsyncLoadObjectCounter;
 
     /// <summary>True while the frame loop shows the tile-loading text.</summary>
-    public bool LoadingTiles;
+    public bool LoadingTiles => StatusLine.ShowingObjectCount;
 
     /// <summary>Accumulated load errors, put in front of every progress text.</summary>
     public string error = "";
 
     /// <summary>The usage event "Platform" has been sent in this run.</summary>
-    public bool AnalyticsReportPlatform;
+    public bool AnalyticsReportPlatform => Usage.PlatformReported;
 
     /// <summary>The analytics opt-out has been performed in this run.</summary>
-    public bool consentHasBeenChecked;
+    public bool consentHasBeenChecked => Usage.ConsentChecked;
 
     /// <summary>
     /// The program's one clock: every "now" (the telescope's and the test screen's instant, the

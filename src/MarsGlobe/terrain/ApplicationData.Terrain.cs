@@ -65,7 +65,7 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>Step 4.3 of the finished-load handler: the missions belong to the globe, not to a terrain area.</summary>
-    private void HideMissionSymbolAndPanel()
+    internal void HideMissionSymbolAndPanel()
     {
         if (gc == null) return;
         if (gc.InGameMissionSymbol != null && !IsNull(gc.InGameMissionSymbol)) gc.InGameMissionSymbol.SetActive(false);
@@ -126,7 +126,7 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>Releases the detail objects of every terrain tile.</summary>
-    private void ReleaseTileDetailObjects()
+    internal void ReleaseTileDetailObjects()
     {
         foreach (var t in SceneObject.FindObjectsOfType<Tile>(true))
         {

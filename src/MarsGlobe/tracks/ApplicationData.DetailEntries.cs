@@ -12,7 +12,7 @@ public sealed partial class ApplicationData
     public SceneObject PerseveranceDetailPositionMarker;
 
     /// <summary>The Jezero area has opened: the rover track, the helicopter track and the landmarks are fetched.</summary>
-    private void StartRoverDownloads() => StartPerseveranceDownloads();
+    internal void StartRoverDownloads() => StartPerseveranceDownloads();
 
     // The detail entries are put on the map by the detail view's code (PlaceDetailViewEntries).
 }

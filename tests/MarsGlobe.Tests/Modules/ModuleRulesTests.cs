@@ -29,8 +29,9 @@ public sealed class ModuleRulesTests
         ("Terrain", ["Features", "GlobeCamera"]),
         ("Tracks", ["Terrain", "Features", "GlobeCamera"]),
         ("Demo", ["Core", "GlobeCamera", "Localisation"]),
-        ("UI", ["Core", "Localisation", "Display", "Missions", "GlobeCamera", "Features", "Ephemeris", "Terrain", "Tracks", "Demo"]),
-        ("Scenes", ["Core", "Localisation", "Display", "Missions", "GlobeCamera", "Features", "Ephemeris", "Terrain", "Tracks", "Demo", "UI"]),
+        ("Levels", ["Display", "Features", "GlobeCamera", "Terrain"]),
+        ("UI", ["Core", "Localisation", "Display", "Missions", "GlobeCamera", "Features", "Ephemeris", "Terrain", "Tracks", "Demo", "Levels"]),
+        ("Scenes", ["Core", "Localisation", "Display", "Missions", "GlobeCamera", "Features", "Ephemeris", "Terrain", "Tracks", "Demo", "Levels", "UI"]),
     };
 
     private static readonly Lazy<ArchModel> Program = new(() => new ArchLoader().LoadAssemblies(
