@@ -188,7 +188,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, TextureUploa
         cameraWorldPerPixel = cameraOrtho
             ? 2f * camera.orthographicSize / camera.pixelHeight
             : 2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f) / camera.pixelHeight;
-        invertWinding = GL.invertCulling;
+        invertWinding = runtime.InvertCulling;
         frustum.Set(viewProjection);
 
         CollectItems(runtime, camera);

@@ -40,7 +40,6 @@ public static class ShaderLibrary
 {
     private static readonly Dictionary<string, ShaderSource> shaders = new(StringComparer.Ordinal);
     private static readonly object gate = new();
-    private static int revision;
 
     /// <summary>Registers (or replaces) the GLSL 330 sources of a shader name.</summary>
     public static void Register(string name, string vertexGlsl, string fragmentGlsl)
@@ -48,7 +47,9 @@ public static class ShaderLibrary
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(vertexGlsl);
         ArgumentException.ThrowIfNullOrEmpty(fragmentGlsl);
-        lock (gate) shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, ++revision);
+        // The revision counts the registrations of this name: the backend's programs are kept by
+        // name, so a number that grows per name tells it when to compile again.
+        lock (gate) shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, shaders.TryGetValue(name, out var before) ? before.Revision + 1 : 1);
     }
 
     /// <summary>Finds the sources of a shader name.</summary>

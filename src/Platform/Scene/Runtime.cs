@@ -73,6 +73,9 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
     public CoroutineScheduler Coroutines { get; }
 
+    /// <summary>When true, the renderer treats the other winding as front faces: set by a camera while it draws mirrored.</summary>
+    public bool InvertCulling { get; set; }
+
     /// <summary>This runtime's shadow range, shadow map size and level-of-detail bias.</summary>
     public RenderQuality Quality { get; } = new();
 

@@ -5,7 +5,6 @@ using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 
-[Collection("Runtime")]
 public class MirrorFlipCameraTests
 {
     /// <summary>Records, while a camera draws, the culling state and its projection.</summary>
@@ -17,7 +16,7 @@ public class MirrorFlipCameraTests
 
         public void DrawCamera(Runtime runtime, global::Platform.Camera camera)
         {
-            InvertCullingWhileDrawing = GL.invertCulling;
+            InvertCullingWhileDrawing = runtime.InvertCulling;
             Projection = camera.projectionMatrix;
             Draws++;
         }
