@@ -52,6 +52,32 @@ public static class MoonSettingsInput
         if (f.Minute != null) f.Minute.text = now.Minute.ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Latitude the panel starts with, in degrees.</summary>
+    public const string StartLatitude = "50.96116";
+
+    /// <summary>
+    /// The start values of the panel: latitude <see cref="StartLatitude"/> and the local year, month,
+    /// day, hour as plain whole numbers, the minute with two digits as on a clock.
+    /// </summary>
+    public static string[] StartValues(DateTime now) => new[]
+    {
+        StartLatitude,
+        now.Year.ToString(CultureInfo.InvariantCulture),
+        now.Month.ToString(CultureInfo.InvariantCulture),
+        now.Day.ToString(CultureInfo.InvariantCulture),
+        now.Hour.ToString(CultureInfo.InvariantCulture),
+        now.Minute.ToString("00", CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Writes the <see cref="StartValues"/> of <paramref name="now"/> into the fields that are present.</summary>
+    public static void FillStartValues(MoonSettingsFields f, DateTime now)
+    {
+        string[] v = StartValues(now);
+        var fields = new[] { f.Latitude, f.Year, f.Month, f.Day, f.Hour, f.Minute };
+        for (int i = 0; i < fields.Length; i++)
+            if (!EngineObject.IsNull(fields[i])) fields[i].text = v[i];
+    }
+
     private static void WriteBack(InputField f, string s)
     {
         if (f.text != s) f.text = s;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Platform;
+using MarsGlobe.Ephemeris;
 using MarsGlobe.GlobeCamera;
 using MarsGlobe.Localisation;
 
@@ -124,19 +125,8 @@ public sealed partial class GuiControl
         SetCacheSizeVariable(CacheSizeText(cache.spaceOccupied), false);
     }
 
-    /// <summary>
-    /// The start values of the moon settings: latitude "50.96116" and the local year, month, day,
-    /// hour as plain whole numbers, the minute with two digits as on a clock.
-    /// </summary>
-    public static string[] MoonSettingsStartValues(DateTime now) => new[]
-    {
-        "50.96116",
-        now.Year.ToString(CultureInfo.InvariantCulture),
-        now.Month.ToString(CultureInfo.InvariantCulture),
-        now.Day.ToString(CultureInfo.InvariantCulture),
-        now.Hour.ToString(CultureInfo.InvariantCulture),
-        now.Minute.ToString("00", CultureInfo.InvariantCulture),
-    };
+    /// <summary>The start values of the moon settings: latitude, then the local year, month, day, hour and minute.</summary>
+    public static string[] MoonSettingsStartValues(DateTime now) => MoonSettingsInput.StartValues(now);
 
     /// <summary>Shows the notice about high-resolution imagery for <see cref="HiRiseInfoSeconds"/> seconds.</summary>
     public IEnumerator ShowHiRiseInfo()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Display;
+using MarsGlobe.Ephemeris;
 using MarsGlobe.Localisation;
 
 namespace MarsGlobe;
@@ -43,13 +44,7 @@ public sealed partial class GuiControl
     /// <summary>Writes <paramref name="mebibytes"/> into the cache button's binding and renders the button's text.</summary>
     public void ShowCacheSizeNow(string mebibytes) => SetCacheSizeVariable(mebibytes, true);
 
-    private void FillMoonSettingsStartValues(DateTime now)
-    {
-        string[] v = MoonSettingsStartValues(now);
-        var fields = new[] { MoonSettingsLatitude, MoonSettingsYear, MoonSettingsMonth, MoonSettingsDay, MoonSettingsHour, MoonSettingsMinute };
-        for (int i = 0; i < fields.Length; i++)
-            if (!IsNull(fields[i])) fields[i].text = v[i];
-    }
+    private void FillMoonSettingsStartValues(DateTime now) => MoonSettingsInput.FillStartValues(MoonFields, now);
 
     /// <summary>
     /// The panels over which the globe camera leaves the pointer alone: the menu bar, every settings

@@ -6,11 +6,8 @@ public static partial class Application
 {
     private static readonly string[] pageExtensions = { ".html", ".htm", ".txt", ".pdf" };
 
-    /// <summary>The program's own folder, holding the pages it ships (the executable's folder by default).</summary>
-    public static string programFolder { get; set; } = AppContext.BaseDirectory;
-
-    /// <summary>Full paths of the local pages opened through <see cref="OpenLocalPage"/>, for tests and logs.</summary>
-    public static event Action<string> LocalPageOpened;
+    /// <summary>The program's own folder, holding the pages it ships: the executable's folder unless the <see cref="PageOpening"/> scope of the current flow names another.</summary>
+    public static string programFolder => PageOpening.Current?.ProgramFolder ?? AppContext.BaseDirectory;
 
     /// <summary>
     /// The full path of a page inside <see cref="programFolder"/>, or null when the path is not a
@@ -53,7 +50,7 @@ public static partial class Application
             Log.Warning("Not opening page (not a page of the program's folder): " + relativePath);
             return false;
         }
-        LocalPageOpened?.Invoke(full);
+        PageOpening.Current?.ReportLocalPage(full);
         if (!launchBrowser) return true;
         try
         {

@@ -34,11 +34,8 @@ public static partial class Application
         set => Runtime.Current.Time.targetFrameRate = value;
     }
 
-    /// <summary>Addresses passed to <see cref="OpenURL"/>, for tests and logs.</summary>
-    public static event Action<string> UrlOpened;
-
-    /// <summary>When false, <see cref="OpenURL"/> only reports the address (tests).</summary>
-    public static bool launchBrowser { get; set; } = true;
+    /// <summary>When false, <see cref="OpenURL"/> and <see cref="OpenLocalPage"/> only report the address: the <see cref="PageOpening"/> scope of the current flow says so.</summary>
+    public static bool launchBrowser => PageOpening.Current?.LaunchBrowser ?? true;
 
     /// <summary>
     /// Opens an address in the system browser. Only http and https addresses are opened; others
@@ -51,7 +48,7 @@ public static partial class Application
             Log.Warning("Not opening address (only http and https): " + url);
             return false;
         }
-        UrlOpened?.Invoke(url);
+        PageOpening.Current?.ReportUrl(url);
         if (!launchBrowser) return true;
         try
         {

@@ -3,12 +3,11 @@ using Platform;
 namespace MarsGlobe.Tests.Gui;
 
 /// <summary>Opening pages of the program's own folder refuses everything outside it.</summary>
-[Collection("Runtime")]
 public sealed class LocalPageTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "mg-local-" + Guid.NewGuid().ToString("N"));
     private readonly string folder;
-    private readonly string oldFolder = Application.programFolder;
+    private readonly PageOpening pages;
 
     public LocalPageTests()
     {
@@ -19,12 +18,12 @@ public sealed class LocalPageTests : IDisposable
         File.WriteAllText(Path.Combine(root, "outside.html"), "<html></html>");
         File.CreateSymbolicLink(Path.Combine(folder, "data", "link.html"), Path.Combine(root, "outside.html"));
         Directory.CreateSymbolicLink(Path.Combine(folder, "data", "linkdir"), root);
-        Application.programFolder = folder;
+        pages = new PageOpening(folder, launchBrowser: false);
     }
 
     public void Dispose()
     {
-        Application.programFolder = oldFolder;
+        pages.Dispose();
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 

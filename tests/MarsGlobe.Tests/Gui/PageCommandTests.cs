@@ -8,9 +8,8 @@ namespace MarsGlobe.Tests.Gui;
 public sealed class PageCommandTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-pages-" + Guid.NewGuid().ToString("N"));
-    private readonly string oldFolder = Application.programFolder;
-    private readonly bool oldLaunch = Application.launchBrowser;
     private readonly List<string> opened = new();
+    private readonly PageOpening pages;
 
     public PageCommandTests()
     {
@@ -22,20 +21,16 @@ public sealed class PageCommandTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(p)!);
             File.WriteAllText(p, "<html></html>");
         }
-        Application.programFolder = folder;
-        Application.launchBrowser = false;
-        Application.UrlOpened += OnOpened;
-        Application.LocalPageOpened += OnOpened;
+        pages = new PageOpening(folder, launchBrowser: false);
+        pages.UrlOpened += OnOpened;
+        pages.LocalPageOpened += OnOpened;
     }
 
     private void OnOpened(string a) => opened.Add(a);
 
     public void Dispose()
     {
-        Application.UrlOpened -= OnOpened;
-        Application.LocalPageOpened -= OnOpened;
-        Application.programFolder = oldFolder;
-        Application.launchBrowser = oldLaunch;
+        pages.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

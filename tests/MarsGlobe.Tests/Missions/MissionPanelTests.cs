@@ -250,26 +250,16 @@ public sealed class MissionPanelTests
         using var r = new Rig();
         string before = r.Show(47);
         var opened = new List<string>();
-        void OnOpen(string u) => opened.Add(u);
-        bool launch = Application.launchBrowser;
-        Application.launchBrowser = false;
-        Application.UrlOpened += OnOpen;
-        try
-        {
-            r.gc.GuiCommand("MissionOpenWikipedia");
-            Assert.Equal(new[] { "https://en.wikipedia.org/wiki/Perseverance_(rover)" }, opened);
-            Assert.Equal(before, r.Show(700));
-            Assert.Null(r.gc.SelectedMission);
-            r.gc.GuiCommand("MissionOpenWikipedia");
-            r.gc.LocateMissionPosition();
-            Assert.Single(opened);
-            Assert.Null(r.ado.MissionMarker);
-        }
-        finally
-        {
-            Application.UrlOpened -= OnOpen;
-            Application.launchBrowser = launch;
-        }
+        using var pages = new PageOpening(launchBrowser: false);
+        pages.UrlOpened += opened.Add;
+        r.gc.GuiCommand("MissionOpenWikipedia");
+        Assert.Equal(new[] { "https://en.wikipedia.org/wiki/Perseverance_(rover)" }, opened);
+        Assert.Equal(before, r.Show(700));
+        Assert.Null(r.gc.SelectedMission);
+        r.gc.GuiCommand("MissionOpenWikipedia");
+        r.gc.LocateMissionPosition();
+        Assert.Single(opened);
+        Assert.Null(r.ado.MissionMarker);
     }
 
     [Fact]

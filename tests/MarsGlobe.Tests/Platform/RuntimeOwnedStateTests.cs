@@ -66,4 +66,28 @@ public class RuntimeOwnedStateTests
         Assert.EndsWith(" from a task it started", file[1]);
         Directory.Delete(Path.GetDirectoryName(path), true);
     }
+
+    [Fact]
+    public async Task PageOpeningHoldsForItsFlowAndGivesTheOuterScopeBack()
+    {
+        string outerFolder = Path.Combine(Path.GetTempPath(), "outer"), innerFolder = Path.Combine(Path.GetTempPath(), "inner");
+        var heardOuter = new List<string>();
+        var heardInner = new List<string>();
+        using var outer = new PageOpening(outerFolder, launchBrowser: false);
+        outer.UrlOpened += heardOuter.Add;
+        using (var inner = new PageOpening(innerFolder, launchBrowser: false))
+        {
+            inner.UrlOpened += heardInner.Add;
+            Assert.Equal(innerFolder, Application.programFolder);
+            Assert.True(Application.OpenURL("http://127.0.0.1:9/inner"));
+        }
+        Assert.Equal(outerFolder, Application.programFolder);
+        Assert.True(Application.OpenURL("http://127.0.0.1:9/outer"));
+        Assert.Equal(new[] { "http://127.0.0.1:9/inner" }, heardInner);
+        Assert.Equal(new[] { "http://127.0.0.1:9/outer" }, heardOuter);
+        // A flow that does not carry the scope has the program's own folder and its browser.
+        Task<(string, bool)> other;
+        using (ExecutionContext.SuppressFlow()) other = Task.Run(() => (Application.programFolder, Application.launchBrowser));
+        Assert.Equal((AppContext.BaseDirectory, true), await other);
+    }
 }

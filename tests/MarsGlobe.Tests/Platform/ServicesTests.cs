@@ -16,17 +16,11 @@ public class ServicesTests
     [InlineData(null, false)]
     public void OnlyWebAddressesAreOpened(string url, bool opens)
     {
-        bool launch = Application.launchBrowser;
         var seen = new List<string>();
-        void OnOpen(string u) => seen.Add(u);
-        Application.launchBrowser = false;
-        Application.UrlOpened += OnOpen;
-        try
-        {
-            Assert.Equal(opens, Application.OpenURL(url));
-            Assert.Equal(opens ? 1 : 0, seen.Count);
-        }
-        finally { Application.UrlOpened -= OnOpen; Application.launchBrowser = launch; }
+        using var pages = new PageOpening(launchBrowser: false);
+        pages.UrlOpened += seen.Add;
+        Assert.Equal(opens, Application.OpenURL(url));
+        Assert.Equal(opens ? 1 : 0, seen.Count);
     }
 
     [Theory]
