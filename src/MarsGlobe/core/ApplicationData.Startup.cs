@@ -25,6 +25,10 @@ public sealed partial class ApplicationData
             Analytics ??= user.Statistics;
             Cache ??= user.Downloads;
         }
+        // The per-user data directory from the start: a setting changed before the first frame
+        // (a scripted toggle, the scene build's own) or read by a label preparation that ends
+        // within Start is otherwise written to, or read from, the working folder.
+        m_FilePath = ChooseFilePath(Application.platform);
         CreateStringTableSlots();
         Log.Info("Start services");
         _ = StartServicesAsync();

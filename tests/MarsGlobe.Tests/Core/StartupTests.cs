@@ -61,6 +61,20 @@ public sealed class StartupTests : IDisposable
         Assert.EndsWith("/", ado.m_FilePath);
     }
 
+    [Fact]
+    public void SettingsWrittenBeforeTheFirstFrameGoToTheUserFolderNotTheWorkingFolder()
+    {
+        // A toggle changed before the first frame saves at once; with no data directory chosen yet
+        // the file landed in the working folder, where every later start read it.
+        var (rt, ado, _) = Build();
+        using var _ = rt;
+        string stray = Path.Combine(Environment.CurrentDirectory, "settings.text");
+        bool strayBefore = File.Exists(stray);
+        ado.WriteSettingsFile();
+        Assert.True(File.Exists(Path.Combine(folder, "user", "settings.text")));
+        Assert.Equal(strayBefore, File.Exists(stray));
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.LinuxPlayer, true)]
     [InlineData(RuntimePlatform.WindowsPlayer, true)]
