@@ -12,7 +12,7 @@ namespace Platform;
 public sealed partial class BundleFetcher
 {
     /// <summary>Bytes asked for at first of a bundle's head (a second range brings the rest of a longer manifest).</summary>
-    public int HeadRequestBytes { get; init; } = 256 * 1024;
+    public int HeadRequestBytes { get; init; } = 64 * 1024;
 
     /// <summary>Payloads no further apart than this are fetched in one range (the bytes between are thrown away).</summary>
     private const long JoinGap = 64 * 1024;
@@ -286,7 +286,7 @@ public sealed partial class BundleFetcher
             {
                 long length = to - from + 1;
                 long got = await CopyBodyAsync(bundleName, url, response, Sink, length,
-                    () => $"HTTP 206 goes on past the {length} bytes asked for (bytes {from}-{to}) from {url}", null, cancel).ConfigureAwait(false);
+                    () => $"HTTP 206 goes on past the {length} bytes asked for (bytes {from}-{to}) from {url}", null, cancel, $"range of bytes {from}-{to}").ConfigureAwait(false);
                 if (got < length) throw new BundleException(bundleName, $"HTTP 206 brought {got} of the {length} bytes asked for (bytes {from}-{to}) from {url}");
             }
             finally
@@ -328,7 +328,7 @@ public sealed partial class BundleFetcher
         long length = to - from + 1;
         var into = new MemoryStream((int)length);
         long got = await CopyBodyAsync(bundleName, url, response, (b, _) => { into.Write(b.Span); return ValueTask.CompletedTask; }, length,
-            () => $"HTTP 206 goes on past the {length} bytes asked for (bytes {from}-{to}) from {url}", null, CancellationToken.None).ConfigureAwait(false);
+            () => $"HTTP 206 goes on past the {length} bytes asked for (bytes {from}-{to}) from {url}", null, CancellationToken.None, $"range of bytes {from}-{to}").ConfigureAwait(false);
         if (got < length) throw new BundleException(bundleName, $"HTTP 206 brought {got} of the {length} bytes asked for (bytes {from}-{to}) from {url}");
         return into.ToArray();
     }

@@ -228,7 +228,7 @@ public sealed partial class BundleFetcher : IDisposable
     /// answer is refused with <paramref name="overLimit"/>). <paramref name="progress"/> gets the bytes so far.
     /// </summary>
     private async Task<long> CopyBodyAsync(string bundleName, string url, HttpResponseMessage response, Func<ReadOnlyMemory<byte>, CancellationToken, ValueTask> sink,
-        long limit, Func<string> overLimit, Action<long> progress, CancellationToken cancel)
+        long limit, Func<string> overLimit, Action<long> progress, CancellationToken cancel, string what = "download")
     {
         long got = 0;
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -246,7 +246,7 @@ public sealed partial class BundleFetcher : IDisposable
             }
             catch (Exception e) when (e is IOException or HttpRequestException)
             {
-                throw new BundleException(bundleName, $"truncated download (broke off after {got} bytes: {e.Message}) from {url}");
+                throw new BundleException(bundleName, $"truncated {what} (broke off after {got} bytes: {e.Message}) from {url}");
             }
             if (n == 0) return got;
             // Checked when bytes come: a read that waits is bounded by the idle time-out above.
