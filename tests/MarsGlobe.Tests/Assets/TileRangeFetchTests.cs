@@ -230,6 +230,25 @@ public sealed class TileRangeFetchTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_piece_in_the_cache_is_fetched_again_alone()
+    {
+        var bundle = TilesBundle();
+        server.Put(Bundle, bundle);
+        using (var levels = Levels(server.Address)) LoadTile(levels, 2);
+        string texture = Path.Combine(PiecesFolder, Piece(bundle, "tex/Tile_2"));
+        var sound = File.ReadAllBytes(texture);
+        var damaged = (byte[])sound.Clone();
+        damaged[10] ^= 1;
+        File.WriteAllBytes(texture, damaged);
+
+        long before = server.BodyBytes;
+        using (var levels = Levels(server.Address)) LoadTile(levels, 2);
+        using var r = BundleReader.FromBytes(bundle, Bundle);
+        Assert.Equal(r.Manifest.Payload("tex/Tile_2").Length, server.BodyBytes - before);
+        Assert.Equal(sound, File.ReadAllBytes(texture));
+    }
+
+    [Fact]
     public void A_bundle_changed_on_the_server_is_fetched_anew_between_sessions_and_within_one()
     {
         var first = TilesBundle(salt: 0);

@@ -12,7 +12,8 @@ namespace Platform;
 /// partial or corrupted bundle. Every failure is a <see cref="BundleException"/> naming the bundle
 /// and the reason. Connection and silence are bounded by time-outs, and a body by a minimum rate
 /// and an overall time: a server that trickles a byte now and then, never silent for long, is
-/// given up on as well.
+/// given up on as well. Assets can instead be fetched alone, by byte ranges of their bundle
+/// (<see cref="OpenAssetAsync"/>).
 /// </summary>
 public sealed partial class BundleFetcher : IDisposable
 {
