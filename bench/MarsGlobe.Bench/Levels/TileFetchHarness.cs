@@ -15,8 +15,9 @@ namespace MarsGlobe.Bench.Levels;
 /// byte ranges), and <c>ranges</c>, each tile's own bytes. Prints the time and bytes until the first
 /// tile is read and decoded, until every tile of the area is (all asked for at once, as the opening
 /// view does), and the time to read the first tile again from the cache with the server gone.
-/// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- tilefetch [--area Loader_JezeroArea] [--runs N]</c>
-/// (the content must be built).</para>
+/// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- tilefetch [--area Loader_JezeroArea] [--runs N]
+/// [--only whole|ranges] [--first]</c> (the content must be built). <c>--first</c> reads the first tile
+/// once and ends, so that a process timer can compare the two ways as whole processes.</para>
 /// </summary>
 public static class TileFetchHarness
 {
@@ -24,11 +25,15 @@ public static class TileFetchHarness
     {
         string area = "Loader_JezeroArea";
         int runs = 5;
+        string[] modes = { "whole", "ranges" };
+        bool firstOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--area": area = args[++i]; break;
+                case "--only": modes = new[] { args[++i] }; break;
+                case "--first": firstOnly = true; break;
                 case "--runs": runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
@@ -45,12 +50,28 @@ public static class TileFetchHarness
         using var proxy = new CountingProxy(new Uri(server.Addresses[0]).Port);
         string url = "http://127.0.0.1:" + proxy.Port.ToString(CultureInfo.InvariantCulture);
         string cacheRoot = Path.Combine(Path.GetTempPath(), "mg-tilefetch-" + Guid.NewGuid().ToString("N"));
+        if (firstOnly)
+        {
+            try
+            {
+                using var fetcher = new BundleFetcher(url, new DownloadCache(cacheRoot));
+                var clock = Stopwatch.StartNew();
+                LoadTile(fetcher, modes[0], bundle, addresses[0]);
+                Console.WriteLine(FormattableString.Invariant($"{modes[0]}: first tile {clock.Elapsed.TotalSeconds:0.000} s, {proxy.Served} bytes served"));
+                return 0;
+            }
+            finally
+            {
+                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                try { Directory.Delete(cacheRoot, true); } catch (IOException) { }
+            }
+        }
         Console.WriteLine(FormattableString.Invariant($"{bundle}: {new FileInfo(file).Length} bytes, {addresses.Count} tiles; {runs} runs; load average {LoadAverage()}"));
         var results = new Dictionary<string, List<double[]>>();
         try
         {
             for (int run = 0; run < runs; run++)
-                foreach (var mode in new[] { "whole", "ranges" })
+                foreach (var mode in modes)
                 {
                     var cache = new DownloadCache(Path.Combine(cacheRoot, run + mode));
                     double[] r = Measure(mode, url, cache, bundle, addresses, proxy);

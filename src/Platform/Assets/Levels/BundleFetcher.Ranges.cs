@@ -19,6 +19,10 @@ public sealed partial class BundleFetcher
 
     private readonly Dictionary<string, Task<HeadAnswer>> heads = new(StringComparer.Ordinal);
 
+    // Pieces written or checked in this session: not hashed again before use (the reader checks
+    // every payload's hash when it reads it in any case).
+    private readonly HashSet<string> soundPieces = new(StringComparer.Ordinal);
+
     /// <summary>A bundle's head as found (<c>Online</c>: confirmed by the server in this session), or the path of its whole copy.</summary>
     private readonly record struct HeadAnswer(BundleHead Head, string Whole, bool Online);
 
@@ -184,7 +188,7 @@ public sealed partial class BundleFetcher
     /// <summary>Fetches the payloads of <paramref name="payloads"/> that are not cached, neighbours together in one range each.</summary>
     private async Task<RangeOutcome> FetchPiecesAsync(string bundleName, BundlePieces pieces, BundleHead head, IEnumerable<BundlePayloadInfo> payloads, CancellationToken cancel)
     {
-        var missing = payloads.Distinct().Where(p => !pieces.Has(p)).OrderBy(p => p.Offset).ToList();
+        var missing = payloads.Distinct().Where(p => !pieces.Has(p, soundPieces)).OrderBy(p => p.Offset).ToList();
         foreach (var empty in missing.Where(p => p.Length == 0)) KeepEmptyPiece(bundleName, pieces, empty);
         var runs = new List<List<BundlePayloadInfo>>();
         foreach (var p in missing.Where(p => p.Length > 0))
@@ -278,6 +282,7 @@ public sealed partial class BundleFetcher
                     if (!string.Equals(got, p.Sha256, StringComparison.OrdinalIgnoreCase))
                         throw new BundleException(bundleName, $"hash mismatch in payload \"{p.Name}\" (bytes {start}-{end - 1} from {url})");
                     File.Move(part, pieces.PiecePath(p), overwrite: true);
+                    lock (soundPieces) soundPieces.Add(pieces.PiecePath(p));
                     part = null;
                     index++;
                 }

@@ -96,8 +96,12 @@ internal sealed class BundlePieces
         }
     }
 
-    /// <summary>True when the piece of <paramref name="p"/> is cached and sound; a damaged one is deleted (and logged).</summary>
-    public bool Has(BundlePayloadInfo p)
+    /// <summary>
+    /// True when the piece of <paramref name="p"/> is cached and sound; a damaged one is deleted (and
+    /// logged). A piece in <paramref name="sound"/> (written or checked before in this session) is
+    /// only looked for; one that passes the check is added to it.
+    /// </summary>
+    public bool Has(BundlePayloadInfo p, ISet<string> sound)
     {
         string path = PiecePath(p);
         try
@@ -106,12 +110,18 @@ internal sealed class BundlePieces
             if (!info.Exists) return false;
             if (info.Length == p.Length)
             {
+                lock (sound) if (sound.Contains(path)) return true;
                 using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16);
-                if (Convert.ToHexStringLower(SHA256.HashData(f)) == path[^64..]) return true;
+                if (Convert.ToHexStringLower(SHA256.HashData(f)) == path[^64..])
+                {
+                    lock (sound) sound.Add(path);
+                    return true;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         Log.Warning($"Bundle \"{bundleName}\": cached piece of payload \"{p.Name}\" is damaged; fetching it again");
+        lock (sound) sound.Remove(path);
         Delete(path);
         return false;
     }
