@@ -64,15 +64,9 @@ internal sealed class RangeServer : IDisposable
             try
             {
                 var s = c.GetStream();
-                var buf = new byte[8192];
-                var head = new StringBuilder();
-                while (!head.ToString().Contains("\r\n\r\n"))
-                {
-                    int n = await s.ReadAsync(buf, stop.Token);
-                    if (n <= 0) return;
-                    head.Append(Encoding.ASCII.GetString(buf, 0, n));
-                }
-                var lines = head.ToString().Split("\r\n");
+                string head = await RawHttp.ReadHeadAsync(s, stop.Token);
+                if (head == null) return;
+                var lines = head.Split("\r\n");
                 string path = lines[0].Split(' ')[1];
                 string Header(string name) => lines.Skip(1).Where(l => l.StartsWith(name + ":", StringComparison.OrdinalIgnoreCase)).Select(l => l[(name.Length + 1)..].Trim()).FirstOrDefault();
                 (byte[] body, string etag) file;
