@@ -141,7 +141,7 @@ public sealed class TileRangeFetchTests : IDisposable
     }
 
     [Fact]
-    public void Through_the_serve_verb_tiles_come_by_ranges_and_the_next_session_confirms_the_head_with_304()
+    public async Task Through_the_serve_verb_tiles_come_by_ranges_and_the_next_session_confirms_the_head_with_304()
     {
         var content = Path.Combine(cacheDir + "-content", "bundles");
         Directory.CreateDirectory(content);
@@ -149,7 +149,7 @@ public sealed class TileRangeFetchTests : IDisposable
         File.WriteAllBytes(Path.Combine(content, Bundle + ".bundle"), bundle);
         var answers = new List<string>();
         var serve = ContentServer.Create(Path.GetDirectoryName(content), "127.0.0.1", 0, line => { lock (answers) answers.Add(line); });
-        serve.StartAsync().GetAwaiter().GetResult();
+        await serve.StartAsync();
         try
         {
             using (var levels = Levels(serve.Addresses[0]))
@@ -166,7 +166,7 @@ public sealed class TileRangeFetchTests : IDisposable
         }
         finally
         {
-            serve.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await serve.DisposeAsync();
             Directory.Delete(cacheDir + "-content", true);
         }
     }
