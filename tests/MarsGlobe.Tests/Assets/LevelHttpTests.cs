@@ -149,11 +149,15 @@ public sealed class CacheButtonTests : IAsyncLifetime
     private ContentServer server;
     private Runtime rt;
     private ApplicationData ado;
+    private readonly string userBefore = Application.persistentDataPath;
 
     public async Task InitializeAsync()
     {
         server = ContentServer.Create(content.Root, "127.0.0.1", 0);
         await server.StartAsync();
+        // A per-user folder of its own, without settings: the program starts in English, whatever
+        // settings other tests of this run have saved.
+        Application.persistentDataPath = Path.Combine(content.Root, "user");
         rt = new Runtime();
         ado = MarsGlobe.Scenes.MainScene.Build(new MarsGlobe.Scenes.SceneSettings
         {
@@ -169,6 +173,7 @@ public sealed class CacheButtonTests : IAsyncLifetime
         rt.Dispose();
         await server.DisposeAsync();
         content.Dispose();
+        Application.persistentDataPath = userBefore;
     }
 
     [Fact]
@@ -183,8 +188,8 @@ public sealed class CacheButtonTests : IAsyncLifetime
         Assert.True(ado.Cache.spaceOccupied > 0);
         ado.CacheClearDownloads();
         Assert.Equal(0, ado.Cache.spaceOccupied);
-        Assert.Equal("DE", ado.SelectedLanguage); // the test content's settings: a German interface, German numbers
-        Assert.Equal("0,00", ado.gc.CacheSizeVariable);
+        Assert.Equal("EN", ado.SelectedLanguage); // no settings file: the start language, numbers with a decimal point
+        Assert.Equal("0.00", ado.gc.CacheSizeVariable);
         // The level still on the globe stays; loading it again fetches it anew.
         ado.gc.GuiCommand("LoadMoon4K");
         Assert.True(LevelFixture.StepUntil(rt, () => ado.scene4K.IsDone));

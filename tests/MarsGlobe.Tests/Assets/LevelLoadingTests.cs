@@ -20,9 +20,13 @@ public sealed class LevelLoadingTests : IDisposable
     private readonly GuiControl gc;
     private readonly LogCapture log;
     private readonly List<string> statusTexts = new();
+    private readonly string userBefore = Application.persistentDataPath;
 
     public LevelLoadingTests()
     {
+        // A per-user folder of its own, without settings: the program starts in English, whatever
+        // settings other tests of this run have saved.
+        Application.persistentDataPath = Path.Combine(content.Root, "user");
         log = new LogCapture();
         ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder, ContentFolder = content.Root, ContentAddress = content.Root, DownloadCache = new DownloadCache(Path.Combine(content.Root, "cache")) });
         gc = ado.gc;
@@ -35,6 +39,7 @@ public sealed class LevelLoadingTests : IDisposable
         rt.Dispose();
         content.Dispose();
         log.Dispose();
+        Application.persistentDataPath = userBefore;
     }
 
     private string Status => gc.InGameDebugText?.text ?? "";
@@ -62,7 +67,7 @@ public sealed class LevelLoadingTests : IDisposable
         gc.GuiCommand("LoadMoon4K");
         Assert.Equal("Loading texture...", Status);
         for (int i = 0; i < 3; i++) rt.Step(1f / 30f);
-        Assert.Matches(@"^Loading scene complete: \d+[.,]\d\d%$", Status); // the number in the interface language's format
+        Assert.Matches(@"^Loading scene complete: \d+\.\d\d%$", Status); // English interface: a decimal point
         release.SetResult();
         StepRecording(() => Status == "Loading texture done.");
         Assert.Equal(new[] { "Mars4K West", "Mars4K East" }, GlobeMaterials.Select(m => m.name));
