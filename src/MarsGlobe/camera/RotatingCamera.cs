@@ -154,6 +154,7 @@ public sealed partial class RotatingCamera : Component
         if (CameraType == CamType.Rotation3DPosOrthoTelescope && ADO != null && gc != null) UpdateTelescopePointing(t);
 
         float distance = m_CameraDistanceFromRotation;
+        ReleaseGrab();
 
         // Coordinate grid line width: thin lines near the globe, thick ones far away.
         if (CameraType == CamType.Rotation3DPosGlobe && ADO != null && gc != null) UpdateGridWidth(distance);
@@ -426,7 +427,7 @@ public sealed partial class RotatingCamera : Component
                 if (Application.platform == RuntimePlatform.WebGLPlayer) { y = -y; p = -p; }
             }
         }
-        else
+        else if (!GrabTurn(t))
         {
             y = e * MouseHorizontalSpeed * Input.GetAxis("Mouse X") / Screen.width;
             p = e * MouseVerticalSpeed * Input.GetAxis("Mouse Y") / Screen.height;
