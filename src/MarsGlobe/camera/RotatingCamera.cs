@@ -163,8 +163,9 @@ public sealed partial class RotatingCamera : Component
         f = DistanceFactor(CameraType, distance);
         d = 1f;
 
-        // Pointer over a panel: the interface has the input.
-        if (!Cam.activeInHierarchy || (gc != null && gc.onGUI)) return;
+        // Pointer over a panel: the interface has the input, unless a grab of the globe is under way
+        // (a drag that started on the globe keeps turning it when the pointer crosses a panel).
+        if (!Cam.activeInHierarchy || (gc != null && gc.onGUI && !grabbing)) return;
 
         FollowTargetPoint(t);
         GuardGround(t);

@@ -107,6 +107,29 @@ public class GrabTurnTests
         Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), end) <= 2f, $"the point grabbed on return lies at {screen}, the pointer at {end}");
     }
 
+    /// <summary>
+    /// A grab that crosses a panel keeps the globe (the pointer is over the panel for the second half
+    /// of the drag); a drag that starts over a panel leaves the globe alone.
+    /// </summary>
+    [Fact]
+    public void AGrabCrossingAPanelKeepsTheGlobeAndOneStartingThereDoesNot()
+    {
+        using var rt = new Runtime();
+        var rig = GlobeRig(rt, 250, 0, 0);
+        rig.gc.enabled = false; // the panel flag is set by hand here
+        Vector2 from = Centre + new Vector2(-60, 40), mid = Centre, to = Centre + new Vector2(90, -70);
+        Vector3 grabbed = SurfaceUnder(rig.cam, from);
+        Drag(rig, new[] { from, mid }, holdAfter: true);
+        rig.gc.onGUI = true;
+        Drag(rig, new[] { mid, to }, holdAfter: false, press: false);
+        Vector3 screen = rig.cam.WorldToScreenPoint(grabbed);
+        Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), to) <= 2f, $"the grabbed point lies at {screen}, the pointer at {to}");
+
+        Vector3 before = rig.Pos;
+        Drag(rig, Centre, Centre + new Vector2(100, 0));
+        Assert.Equal(before, rig.Pos);
+    }
+
     private static CameraRig GlobeRig(Runtime rt, float distance, float elevation, float roll)
     {
         float e = elevation * MathF.PI / 180f;
