@@ -171,13 +171,13 @@ public sealed class LevelLoader
         var globeCamera = ado.SceenRoot3D != null ? ado.SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         InitLevelMarkers(ado.LoadedSceneStaticMarkerGroup, areaCamera, -1);
         InitLevelMarkers(ado.LoadedSceneStaticMarkerSphereGroup, globeCamera, 15);
-        // The terrain view: the globe's feature labels stay with the hidden globe; height panel on, mirror panel off, every mesh renderer in the current mode.
+        // The terrain view: the globe's feature labels stay with the hidden globe; height panel on, the telescope's panels off, every mesh renderer in the current mode.
         ado.inOrthoView = true;
         if (gc != null && gc.StaticMarkerSphereGroup != null && !EngineObject.IsNull(gc.StaticMarkerSphereGroup)) gc.StaticMarkerSphereGroup.SetActive(false);
         if (gc != null)
         {
             GuiControl.SetPanelShown(gc.PanelHeightMulti, true);
-            GuiControl.SetPanelShown(gc.PanelTelescopeMirrorPanel, false);
+            gc.SetTelescopePanelsShown(false);
         }
         ado.UpdateAllMeshRenderers();
         ResetTerrainViewToggles();
@@ -238,6 +238,8 @@ public sealed class LevelLoader
         // Out of the terrain view and its menu.
         gc?.SetOrthoSceneState(false);
         if (gc != null) GuiControl.SetPanelShown(gc.InGameTilesMenuPanel, false);
+        // The area's imagery notice goes with the area.
+        if (gc != null) GuiControl.SetPanelShown(gc.PanelHiRiseInfo, false);
         // The tiles' detail objects go; the detail-view entries are kept for the next opening.
         ado.ReleaseTileDetailObjects();
         ado.KeepDetailViewEntries();
