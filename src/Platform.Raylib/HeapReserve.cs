@@ -32,6 +32,8 @@ internal sealed unsafe partial class HeapReserve : IDisposable
     /// <summary>glibc's default limit of mappings of their own (DEFAULT_MMAP_MAX).</summary>
     private const int DefaultMmapMax = 65536;
     private const int M_MMAP_MAX = -4, MADV_POPULATE_WRITE = 23;
+    /// <summary>Workers that fault a reserve in, each a part.</summary>
+    private const int PopulateParts = 4;
 
     private readonly Task populate;
     private bool disposed;
@@ -85,11 +87,17 @@ internal sealed unsafe partial class HeapReserve : IDisposable
             try { block = (nint)NativeMemory.AlignedAlloc((nuint)length, DriverAlignment); }
             finally { mallopt(M_MMAP_MAX, DefaultMmapMax); }
             // The block stays allocated while its pages are faulted in: no other allocation can take it.
-            var task = Task.Run(() =>
+            // In parts on several workers: the kernel faults the pages of one mapping in parallel,
+            // and the texture waits for the last part.
+            long start = (block + 4095) & ~4095L, end = (block + length) & ~4095L;
+            long part = Math.Max(4096, ((end - start) / PopulateParts + 4095) & ~4095L);
+            var parts = new List<Task>();
+            for (long a = start; a < end; a += part)
             {
-                long start = (block + 4095) & ~4095L, end = (block + length) & ~4095L;
-                if (end > start) madvise((nint)start, (nuint)(end - start), MADV_POPULATE_WRITE);
-            });
+                long from = a, to = Math.Min(end, a + part);
+                parts.Add(Task.Run(() => madvise((nint)from, (nuint)(to - from), MADV_POPULATE_WRITE)));
+            }
+            var task = Task.WhenAll(parts);
             return new HeapReserve(bytes, block, task);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }

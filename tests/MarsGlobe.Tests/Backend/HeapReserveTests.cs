@@ -9,6 +9,8 @@ namespace MarsGlobe.Tests.Backend;
 /// storage that the software driver clears as it allocates. Sizes above and below the C
 /// allocator's mmap threshold (32 MB): above it the allocator would otherwise map fresh pages.
 /// </summary>
+// Settings and trims of the C heap are the whole process's: these tests run one at a time.
+[Collection("C heap")]
 public sealed partial class HeapReserveTests
 {
     [Theory]

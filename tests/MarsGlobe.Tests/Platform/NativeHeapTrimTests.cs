@@ -8,6 +8,8 @@ namespace MarsGlobe.Tests.Platform;
 /// 64 MB freed in blocks below the mmap threshold, under a block still in use, is memory the heap
 /// cannot return by itself and the trim must report as given back.
 /// </summary>
+// Settings and trims of the C heap are the whole process's: these tests run one at a time.
+[Collection("C heap")]
 public sealed class NativeHeapTrimTests
 {
     [Fact]
