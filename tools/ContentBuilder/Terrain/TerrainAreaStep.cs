@@ -34,7 +34,7 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "10";
+    public override string Version => "11";
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
     public static string TileBundleName(string level) => level + "_Tiles";
@@ -42,6 +42,7 @@ public sealed class TerrainAreaStep : ContentStep
     public override IReadOnlyList<string> Inputs(ContentContext c) => new[]
     {
         c.Data(MolaGrid.DataPath), c.Data("mars_8k.jpg"), c.Data("mars_features.tsv"), c.Data(RoutePoints.DataPath),
+        c.Data(AirfieldPoints.DataPath),
     };
 
     public override IReadOnlyList<string> Outputs(ContentContext c) => new[]
@@ -80,6 +81,17 @@ public sealed class TerrainAreaStep : ContentStep
         }
     }
 
+    /// <summary>
+    /// The measured ground heights that Jezero's terrain is fitted to: the rover's traverse points
+    /// and the helicopter's airfields (both in metres above the areoid).
+    /// </summary>
+    public static List<(double Lon, double Lat, double Height)> MeasuredHeights(ContentContext c)
+    {
+        var points = RoutePoints.Read(c.Data(RoutePoints.DataPath));
+        points.AddRange(AirfieldPoints.Read(c.Data(AirfieldPoints.DataPath)));
+        return points;
+    }
+
     /// <summary>Builds the bundles of <paramref name="area"/> in memory.</summary>
     public static Built Build(ContentContext c, TerrainAreaSpec area, IProgress<float> progress = null, CancellationToken cancel = default)
     {
@@ -87,8 +99,7 @@ public sealed class TerrainAreaStep : ContentStep
         var gazetteer = GazetteerFeature.ReadTsv(c.Data("mars_features.tsv"));
         var named = gazetteer.Where(g => g.TypeCode == "AA" && g.DiameterKm > 0)
             .Select(g => new AreaHeights.Crater(g.LongitudeEast, g.Latitude, g.DiameterKm * 1000, 0.3 + 0.7 * Noise2.Uniform(7, g.Id, 0)));
-        var route = area.Special ? RoutePoints.Read(c.Data(RoutePoints.DataPath)) : null;
-        var heights = AreaHeights.Build(area, mola.Sample, named, route);
+        var heights = AreaHeights.Build(area, mola.Sample, named, area.Special ? MeasuredHeights(c) : null);
         progress?.Report(0.3f);
         cancel.ThrowIfCancellationRequested();
 
