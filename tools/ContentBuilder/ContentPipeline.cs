@@ -174,37 +174,42 @@ public sealed class ContentPipeline
         var started = new bool[todo.Count];
         var finished = new bool[todo.Count];
         bool failed = false, cancelled = false;
-        int parallel = Math.Max(1, MaxParallelSteps);
-        while (true)
+        try
         {
-            // Start every step whose writers are done, in list order, while there is room.
-            if (!failed && !cancelled)
-                for (int i = 0; i < todo.Count && running.Count < parallel; i++)
-                {
-                    if (started[i] || after[i].Any(d => !finished[d])) continue;
-                    if (cancel.IsCancellationRequested) { cancelled = true; break; }
-                    started[i] = true;
-                    int index = i;
-                    running.Add((i, Task.Factory.StartNew(() => RunStep(todo[index], index, state, cancel), CancellationToken.None,
-                        TaskCreationOptions.LongRunning, TaskScheduler.Default)));
-                    // One after another: the next step waits for this one.
-                    if (parallel == 1) break;
-                }
-            if (running.Count == 0) break;
-            int k = Task.WaitAny(running.Select(r => (Task)r.task).ToArray());
-            var (done, task) = running[k];
-            running.RemoveAt(k);
-            finished[done] = true;
-            var error = task.Result;
-            if (error == null) { result.Built.Add(todo[done].Name); continue; }
-            if (error is OperationCanceledException) { cancelled = true; continue; }
-            if (!failed)
+            int parallel = Math.Max(1, MaxParallelSteps);
+            while (true)
             {
-                failed = true;
-                result.FailedStep = todo[done].Name;
-                result.Error = error.Message;
+                // Start every step whose writers are done, in list order, while there is room.
+                if (!failed && !cancelled)
+                    for (int i = 0; i < todo.Count && running.Count < parallel; i++)
+                    {
+                        if (started[i] || after[i].Any(d => !finished[d])) continue;
+                        if (cancel.IsCancellationRequested) { cancelled = true; break; }
+                        started[i] = true;
+                        int index = i;
+                        running.Add((i, Task.Factory.StartNew(() => RunStep(todo[index], index, state, cancel), CancellationToken.None,
+                            TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+                        // One after another: the next step waits for this one.
+                        if (parallel == 1) break;
+                    }
+                if (running.Count == 0) break;
+                int k = Task.WaitAny(running.Select(r => (Task)r.task).ToArray());
+                var (done, task) = running[k];
+                running.RemoveAt(k);
+                finished[done] = true;
+                var error = task.Result;
+                if (error == null) { result.Built.Add(todo[done].Name); continue; }
+                if (error is OperationCanceledException) { cancelled = true; continue; }
+                if (!failed)
+                {
+                    failed = true;
+                    result.FailedStep = todo[done].Name;
+                    result.Error = error.Message;
+                }
             }
         }
+        // The decoded sources are the build's own: the program goes on running after it.
+        finally { Context.ForgetImages(); }
         if (cancelled && !failed) throw new OperationCanceledException(cancel);
         return result;
     }

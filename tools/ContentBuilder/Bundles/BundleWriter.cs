@@ -20,6 +20,8 @@ public sealed class BundleWriter
     {
         public BundlePayloadInfo Info;
         public byte[] Stored;
+        /// <summary>Where the packed bytes lie in the spool file (<see cref="SpoolToDisk"/>), or -1.</summary>
+        public long SpoolOffset = -1;
         public Task Packing;
     }
 
@@ -32,6 +34,29 @@ public sealed class BundleWriter
     /// packed alone. At most <see cref="MaxPendingBytes"/> of raw payloads wait at a time.
     /// </summary>
     public bool CompressInBackground { get; set; }
+
+    /// <summary>
+    /// Keep packed payloads in a temporary file (deleted when the bundle is written or the
+    /// process ends) instead of in memory until <see cref="Write"/>: a large bundle's payloads
+    /// (200 MB for the 8K globe) then need no memory while the rest of it is made. Such a writer
+    /// is written once, by <see cref="Write"/>.
+    /// </summary>
+    public bool SpoolToDisk { get; set; }
+
+    private FileStream spool;
+
+    /// <summary>Appends packed bytes to the spool file and returns their offset.</summary>
+    private long Spool(byte[] stored)
+    {
+        lock (payloads)
+        {
+            spool ??= new FileStream(Path.Combine(Path.GetTempPath(), "bundle-" + Guid.NewGuid().ToString("N") + ".spool"), FileMode.CreateNew,
+                FileAccess.ReadWrite, FileShare.None, 1 << 16, FileOptions.DeleteOnClose);
+            long at = spool.Seek(0, SeekOrigin.End);
+            spool.Write(stored);
+            return at;
+        }
+    }
 
     /// <summary>Raw bytes that may wait for background packing before an Add waits for the oldest.</summary>
     public long MaxPendingBytes { get; set; } = 96L << 20;
@@ -85,7 +110,8 @@ public sealed class BundleWriter
             info.Length = stored.LongLength;
             info.Compression = compress ? BundleFormat.Deflate : BundleFormat.NoCompression;
             info.Sha256 = Convert.ToHexStringLower(SHA256.HashData(stored));
-            entry.Stored = stored;
+            if (SpoolToDisk) entry.SpoolOffset = Spool(stored);
+            else entry.Stored = stored;
             // The finished task keeps this closure until the bundle is written: not the raw bytes too.
             raw = null;
         }
@@ -178,7 +204,7 @@ public sealed class BundleWriter
         foreach (var e in payloads)
         {
             e.Info.Offset = offset;
-            offset += e.Stored.LongLength;
+            offset += e.Info.Length;
             Manifest.Payloads.Add(e.Info);
         }
         byte[] manifest = JsonSerializer.SerializeToUtf8Bytes(Manifest, BundleFormat.Json);
@@ -189,7 +215,20 @@ public sealed class BundleWriter
         SHA256.HashData(manifest).CopyTo(header.AsSpan(16));
         output.Write(header);
         output.Write(manifest);
-        foreach (var e in payloads) output.Write(e.Stored);
+        byte[] copy = null;
+        foreach (var e in payloads)
+        {
+            if (e.SpoolOffset < 0) { output.Write(e.Stored); continue; }
+            copy ??= new byte[1 << 20];
+            spool.Position = e.SpoolOffset;
+            for (long left = e.Info.Length; left > 0;)
+            {
+                int n = spool.Read(copy, 0, (int)Math.Min(copy.Length, left));
+                if (n <= 0) throw new IOException("the bundle's spool file ended early");
+                output.Write(copy, 0, n);
+                left -= n;
+            }
+        }
         lock (spareBuffers) spareBuffers.Clear();
     }
 
@@ -206,6 +245,8 @@ public sealed class BundleWriter
         }
         File.Move(tmp, path, overwrite: true);
         Platform.AtomicFile.SyncFolder(dir);
+        spool?.Dispose();
+        spool = null;
     }
 
     /// <summary>Deflate level of the payloads; large images pack nearly as well at the fast level and build several times quicker.</summary>

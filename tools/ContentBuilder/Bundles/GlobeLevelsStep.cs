@@ -57,9 +57,8 @@ public sealed class GlobeLevelsStep : ContentStep
     public override void Run(ContentContext c, IProgress<float> progress, CancellationToken cancel)
     {
         var sw = Stopwatch.StartNew();
-        byte[] jpeg = File.ReadAllBytes(c.Data(ColourFile));
-        var decoder = ImageDecoders.Current ?? throw new InvalidOperationException("no image decoder installed to read " + ColourFile);
-        var decoded = decoder(jpeg, Path.GetExtension(ColourFile)) ?? throw new InvalidDataException(ColourFile + " is not a readable image");
+        // Decoded once for the build: the terrain areas read the same map.
+        var decoded = c.DecodedImage(ColourFile);
         var (w8, h8, rgba8) = decoded;
         // Every large array is let go of by hand: this method runs once, unoptimised code keeps a
         // local alive to its end, and the maps are 25 to 134 MB each.
@@ -105,7 +104,7 @@ public sealed class GlobeLevelsStep : ContentStep
     private static void WriteLevel(ContentContext c, string level, string libraryName, string prefix, Action<BundleWriter> addColour, ReliefGrid grid, byte[] ramp)
     {
         var w = BundleWriter.Level(level);
-        w.CompressInBackground = true;
+        w.CompressInBackground = w.SpoolToDisk = true;
         addColour(w);
         byte[] normal = null, height = null;
         Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => height = ReliefTextures.HeightTexture(grid));
@@ -127,7 +126,7 @@ public sealed class GlobeLevelsStep : ContentStep
     {
         if (grid.Width != width || grid.Height != height) throw new InvalidOperationException($"the {level} maps need one size: colour {width} x {height}, grid {grid.Width} x {grid.Height}");
         var w = BundleWriter.Level(level);
-        w.CompressInBackground = true;
+        w.CompressInBackground = w.SpoolToDisk = true;
         int qw = MapQuarters.QuarterWidth(width), qh = MapQuarters.QuarterHeight(height);
         // One whole map at a time and one quarter of it beside it (with those being deflated): the
         // 8K maps are 100 to 134 MB each, and holding all of them and their quarters at once took

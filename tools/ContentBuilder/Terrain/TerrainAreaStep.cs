@@ -64,23 +64,6 @@ public sealed class TerrainAreaStep : ContentStep
         public AreaHeights.Result Heights;
     }
 
-    private static readonly object mapGate = new();
-    private static (int W, int H, byte[] Rgba, string Path)? map8K;
-
-    /// <summary>The 8K colour map decoded once per build.</summary>
-    private static (int W, int H, byte[] Rgba) ColourMap(ContentContext c)
-    {
-        string path = c.Data("mars_8k.jpg");
-        lock (mapGate)
-        {
-            if (map8K is { } m && m.Path == path) return (m.W, m.H, m.Rgba);
-            var decoder = ImageDecoders.Current ?? throw new InvalidOperationException("no image decoder installed to read mars_8k.jpg");
-            var d = decoder(File.ReadAllBytes(path), ".jpg") ?? throw new InvalidDataException("mars_8k.jpg is not a readable image");
-            map8K = (d.width, d.height, d.rgba, path);
-            return (d.width, d.height, d.rgba);
-        }
-    }
-
     /// <summary>
     /// The measured ground heights that Jezero's terrain is fitted to: the rover's traverse points
     /// and the helicopter's airfields (both in metres above the areoid).
@@ -103,7 +86,7 @@ public sealed class TerrainAreaStep : ContentStep
         progress?.Report(0.3f);
         cancel.ThrowIfCancellationRequested();
 
-        var (mw, mh, rgba) = ColourMap(c);
+        var (mw, mh, rgba) = c.DecodedImage("mars_8k.jpg");
         (double, double, double) MapColour(double lat, double lon)
         {
             // Column 0 at 180 W, row 0 at 90 N; bilinear between pixel centres.
@@ -121,6 +104,7 @@ public sealed class TerrainAreaStep : ContentStep
 
         var level = BundleWriter.Level(area.LevelName);
         var tiles = BundleWriter.Assets(TileBundleName(area.LevelName));
+        level.CompressInBackground = tiles.CompressInBackground = tiles.SpoolToDisk = true;
         var scene = new SceneData();
         int sceneRoot = Add(scene, new SceneObjectData { Name = "_Scene" });
         var (tx0, tz0) = StartTarget(area);
