@@ -251,6 +251,8 @@ public sealed class ContentPipeline
             if (missing.Count > 0) throw new InvalidOperationException("outputs not written: " + string.Join(", ", missing));
             AtomicFile.WriteAllText(stamp, StampText(step));
             state.Finish(index, step.Name);
+            // What the step made is garbage now; with steps side by side, give its memory back before the next starts.
+            if (MaxParallelSteps > 1) ContentMemory.Release();
             return null;
         }
         catch (OperationCanceledException e)

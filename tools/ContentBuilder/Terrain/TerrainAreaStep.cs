@@ -145,23 +145,25 @@ public sealed class TerrainAreaStep : ContentStep
         int curved = -1;
         var tileIndex = new int[area.TilesX, area.TilesY];
         int total = area.TilesX * area.TilesY, done = 0;
-        // Tiles in parallel (images and meshes), written in a fixed order so that the bundles come out the same every time.
+        // Tiles in parallel (images and meshes) one row of tiles at a time, written in a fixed order
+        // so that the bundles come out the same every time; a row's images are let go of once they
+        // are added (all 50 of Jezero's at once were 175 MB).
         var contents = new (Mesh coarse, byte[] coarseColour, byte[] heightImg, Mesh[] lods, byte[] colour, byte[] normals)[area.TilesX, area.TilesY];
-        Parallel.For(0, total, k =>
-        {
-            int i = k % area.TilesX, j = k / area.TilesX;
-            string name = area.TileName(i, j), asset = area.TileAssetName(i, j);
-            var lods = new Mesh[4];
-            for (int l = 0; l < 4; l++) lods[l] = TileContent.DrawnLodMesh(area, g, i, j, l, asset + "_LOD" + l);
-            var colour = TileImages.Colour(area, g, smooth, i, j, MapColour);
-            contents[i, j] = (TileContent.CoarseMesh(area, g, i, j, name), Downsample(colour, area.TextureSize, 4), TileImages.Heights(area, g, i, j, hMin, hMax),
-                lods, colour, TileImages.Normals(area, g, i, j));
-            Interlocked.Increment(ref done);
-        });
-        progress?.Report(0.8f);
-        cancel.ThrowIfCancellationRequested();
-
         for (int j = 0; j < area.TilesY; j++)
+        {
+            int row = j;
+            Parallel.For(0, area.TilesX, i =>
+            {
+                string name = area.TileName(i, row), asset = area.TileAssetName(i, row);
+                var lods = new Mesh[4];
+                for (int l = 0; l < 4; l++) lods[l] = TileContent.DrawnLodMesh(area, g, i, row, l, asset + "_LOD" + l);
+                var colour = TileImages.Colour(area, g, smooth, i, row, MapColour);
+                contents[i, row] = (TileContent.CoarseMesh(area, g, i, row, name), Downsample(colour, area.TextureSize, 4), TileImages.Heights(area, g, i, row, hMin, hMax),
+                    lods, colour, TileImages.Normals(area, g, i, row));
+                Interlocked.Increment(ref done);
+            });
+            progress?.Report(0.3f + 0.6f * done / total);
+            cancel.ThrowIfCancellationRequested();
             for (int i = 0; i < area.TilesX; i++)
             {
                 string name = area.TileName(i, j), asset = area.TileAssetName(i, j);
@@ -219,7 +221,9 @@ public sealed class TerrainAreaStep : ContentStep
                 }
                 tiles.AddScene("scene/" + asset, ts);
                 tiles.AddAsset(TileBundleName(area.LevelName) + "/" + asset, "scene/" + asset);
+                contents[i, j] = default;
             }
+        }
 
         // Holders of the curved copies, scaled so that the sphere of radius 101.25 meets the globe.
         curved = Add(scene, new SceneObjectData { Name = "MarsCurved", Parent = tm, Layer = CurvedLayer });
