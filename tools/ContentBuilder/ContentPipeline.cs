@@ -27,7 +27,7 @@ public sealed class ContentPipeline
 
     /// <summary>The pipeline with every step the program needs (<see cref="ContentSteps.All"/>).</summary>
     public static ContentPipeline CreateDefault(string dataFolder, string contentRoot)
-        => new(new ContentContext(dataFolder, contentRoot), ContentSteps.All()) { MaxParallelSteps = DefaultParallelSteps };
+        => new(new ContentContext(dataFolder, contentRoot), ContentSteps.All()) { MaxParallelSteps = DefaultParallelSteps, HeapLimitBytes = DefaultHeapLimitBytes };
 
     private string StampPath(ContentStep s) => Path.Combine(Context.ContentRoot, ".stamps", Sanitize(s.Name) + ".stamp");
 
@@ -150,6 +150,16 @@ public sealed class ContentPipeline
     public const int DefaultParallelSteps = 3;
 
     /// <summary>
+    /// A ceiling on the managed heap while steps run side by side (0: none), see
+    /// <see cref="ContentMemory.LimitHeap"/>. A step that runs out of memory under it is run again
+    /// alone, without it, once the others have finished.
+    /// </summary>
+    public long HeapLimitBytes { get; set; }
+
+    /// <summary>The default pipeline's ceiling: the build then stays within about 1.5 GB resident, native memory included.</summary>
+    public const long DefaultHeapLimitBytes = 1200L << 20;
+
+    /// <summary>
     /// Builds every stale step (every step when <paramref name="force"/>), reporting progress, and
     /// stops at the first failing step: no step starts after a failure (steps already running
     /// finish). Waits for another process building the same root.
@@ -174,20 +184,41 @@ public sealed class ContentPipeline
         var started = new bool[todo.Count];
         var finished = new bool[todo.Count];
         bool failed = false, cancelled = false;
+        var limit = ContentMemory.LimitHeap(HeapLimitBytes);
+        // Shared source images are decoded beside the first (light) steps; a step that needs one waits for it.
+        var prefetch = todo.SelectMany(t => t.SharedImages).Distinct().Select(image => Task.Run(() =>
+        {
+            try { Context.DecodedImage(image); }
+            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException) { } // the step that reads it reports the fault
+        })).ToList();
+        int retry = -1;
         try
         {
             int parallel = Math.Max(1, MaxParallelSteps);
             while (true)
             {
+                // A step that ran out of memory runs again once nothing else runs, without the ceiling.
+                if (retry >= 0 && running.Count == 0 && !failed && !cancelled)
+                {
+                    limit.Dispose();
+                    // The rest of the build, too, one step at a time.
+                    parallel = 1;
+                    int index = retry;
+                    retry = -1;
+                    started[index] = true;
+                    running.Add((index, Task.Factory.StartNew(() => RunStep(todo[index], index, state, cancel, retryable: false), CancellationToken.None,
+                        TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+                }
                 // Start every step whose writers are done, in list order, while there is room.
-                if (!failed && !cancelled)
+                if (!failed && !cancelled && retry < 0)
                     for (int i = 0; i < todo.Count && running.Count < parallel; i++)
                     {
                         if (started[i] || after[i].Any(d => !finished[d])) continue;
                         if (cancel.IsCancellationRequested) { cancelled = true; break; }
                         started[i] = true;
                         int index = i;
-                        running.Add((i, Task.Factory.StartNew(() => RunStep(todo[index], index, state, cancel), CancellationToken.None,
+                        bool retryable = HeapLimitBytes > 0 && parallel > 1;
+                        running.Add((i, Task.Factory.StartNew(() => RunStep(todo[index], index, state, cancel, retryable), CancellationToken.None,
                             TaskCreationOptions.LongRunning, TaskScheduler.Default)));
                         // One after another: the next step waits for this one.
                         if (parallel == 1) break;
@@ -199,6 +230,13 @@ public sealed class ContentPipeline
                 finished[done] = true;
                 var error = task.Result;
                 if (error == null) { result.Built.Add(todo[done].Name); continue; }
+                if (error is RetryAlone)
+                {
+                    // Out of memory beside other steps and under the ceiling: again, alone and without it.
+                    retry = done;
+                    finished[done] = started[done] = false;
+                    continue;
+                }
                 if (error is OperationCanceledException) { cancelled = true; continue; }
                 if (!failed)
                 {
@@ -209,7 +247,12 @@ public sealed class ContentPipeline
             }
         }
         // The decoded sources are the build's own: the program goes on running after it.
-        finally { Context.ForgetImages(); }
+        finally
+        {
+            Task.WaitAll(prefetch.ToArray());
+            limit.Dispose();
+            Context.ForgetImages();
+        }
         if (cancelled && !failed) throw new OperationCanceledException(cancel);
         return result;
     }
@@ -228,7 +271,7 @@ public sealed class ContentPipeline
     }
 
     /// <summary>Runs one step; returns null, or the exception that ended it (logged here unless it was a cancellation).</summary>
-    private Exception RunStep(ContentStep step, int index, BuildState state, CancellationToken cancel)
+    private Exception RunStep(ContentStep step, int index, BuildState state, CancellationToken cancel, bool retryable = false)
     {
         state.Report(index, step.Name, 0f);
         var p = new SyncProgress(f => state.Report(index, step.Name, f));
@@ -251,14 +294,18 @@ public sealed class ContentPipeline
             if (missing.Count > 0) throw new InvalidOperationException("outputs not written: " + string.Join(", ", missing));
             AtomicFile.WriteAllText(stamp, StampText(step));
             state.Finish(index, step.Name);
-            // What the step made is garbage now; with steps side by side, give its memory back before the next starts.
-            if (MaxParallelSteps > 1) ContentMemory.Release();
             return null;
         }
         catch (OperationCanceledException e)
         {
             RemoveTemporaries(step);
             return e;
+        }
+        catch (OutOfMemoryException) when (retryable)
+        {
+            RemoveTemporaries(step);
+            Log.Warning($"Content step \"{step.Name}\" ran out of memory beside other steps; it runs again alone.");
+            return new RetryAlone();
         }
         catch (Exception e)
         {
@@ -267,6 +314,9 @@ public sealed class ContentPipeline
             return e;
         }
     }
+
+    /// <summary>The outcome of a step that ran out of memory under the heap ceiling beside other steps.</summary>
+    private sealed class RetryAlone : Exception { }
 
     /// <summary>
     /// The whole build's progress from steps that may run at once: the finished steps plus the

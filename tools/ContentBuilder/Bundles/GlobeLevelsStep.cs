@@ -37,6 +37,7 @@ public sealed class GlobeLevelsStep : ContentStep
 
     public override string Name => "globe levels";
     public override string Version => "3";
+    public override IReadOnlyList<string> SharedImages => new[] { ColourFile };
 
     /// <summary>Shader keyword of materials whose maps come as a north and a south quarter ("_MainTex" and "_MainTexS" and so on).</summary>
     public const string SplitKeyword = "SPLIT_MAPS";

@@ -35,6 +35,7 @@ public sealed class TerrainAreaStep : ContentStep
 
     public override string Name => "terrain " + Area.LevelName;
     public override string Version => "11";
+    public override IReadOnlyList<string> SharedImages => new[] { "mars_8k.jpg" };
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
     public static string TileBundleName(string level) => level + "_Tiles";
