@@ -271,17 +271,23 @@ public sealed class BundleWriter
             UpFilter(raw, upStride, 0, filtered.AsSpan(0, n));
             input = filtered;
         }
-        // Deflate never grows data by more than 5 bytes per 16 KiB stored block, and a few bytes more.
-        var output = TakeBuffer(n + n / 1024 + 1024);
+        // The fast level codes with fixed Huffman tables, which can grow data by up to an eighth; a
+        // payload that grows more still is packed again into a growing stream.
+        var output = TakeBuffer(n + n / 8 + 1024);
         try
         {
-            int packed;
-            using (var ms = new MemoryStream(output, 0, output.Length, writable: true))
+            try
             {
+                using var ms = new MemoryStream(output, 0, output.Length, writable: true);
                 using (var z = new DeflateStream(ms, DeflateLevel, leaveOpen: true)) z.Write(input, 0, n);
-                packed = (int)ms.Position;
+                return output.AsSpan(0, (int)ms.Position).ToArray();
             }
-            return output.AsSpan(0, packed).ToArray();
+            catch (NotSupportedException)
+            {
+                using var ms = new MemoryStream();
+                using (var z = new DeflateStream(ms, DeflateLevel, leaveOpen: true)) z.Write(input, 0, n);
+                return ms.ToArray();
+            }
         }
         finally
         {
