@@ -157,7 +157,7 @@ public sealed class ContentPipeline
     public long HeapLimitBytes { get; set; }
 
     /// <summary>The default pipeline's ceiling: the build then stays within about 1.5 GB resident, native memory included.</summary>
-    public const long DefaultHeapLimitBytes = 1200L << 20;
+    public const long DefaultHeapLimitBytes = 1250L << 20;
 
     /// <summary>
     /// Builds every stale step (every step when <paramref name="force"/>), reporting progress, and
@@ -189,7 +189,8 @@ public sealed class ContentPipeline
         var prefetch = todo.SelectMany(t => t.SharedImages).Distinct().Select(image => Task.Run(() =>
         {
             try { Context.DecodedImage(image); }
-            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException) { } // the step that reads it reports the fault
+            // Whatever went wrong is kept with the image and thrown again to each step that reads it, which reports it.
+            catch (Exception) { }
         })).ToList();
         int retry = -1;
         try

@@ -59,7 +59,7 @@ public sealed class BundleWriter
     }
 
     /// <summary>Raw bytes that may wait for background packing before an Add waits for the oldest.</summary>
-    public long MaxPendingBytes { get; set; } = 96L << 20;
+    public long MaxPendingBytes { get; set; } = 64L << 20;
 
     /// <summary>Payloads smaller than this are packed at once even in the background mode.</summary>
     private const int BackgroundMinimum = 1 << 16;
