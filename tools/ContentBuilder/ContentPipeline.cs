@@ -27,7 +27,20 @@ public sealed class ContentPipeline
 
     /// <summary>The pipeline with every step the program needs (<see cref="ContentSteps.All"/>).</summary>
     public static ContentPipeline CreateDefault(string dataFolder, string contentRoot)
-        => new(new ContentContext(dataFolder, contentRoot), ContentSteps.All()) { MaxParallelSteps = DefaultParallelSteps, HeapLimitBytes = DefaultHeapLimitBytes };
+        => new(new ContentContext(dataFolder, contentRoot), ContentSteps.All()) { MaxParallelSteps = DefaultParallelSteps };
+
+    /// <summary>
+    /// The default pipeline with the heap ceiling (<see cref="DefaultHeapLimitBytes"/>), for a process
+    /// that does nothing else while it builds: the program's first start and its --build-content.
+    /// The ceiling is the whole process's; a test host, whose other tests run beside the build,
+    /// uses <see cref="CreateDefault"/>.
+    /// </summary>
+    public static ContentPipeline CreateForProgram(string dataFolder, string contentRoot)
+    {
+        var p = CreateDefault(dataFolder, contentRoot);
+        p.HeapLimitBytes = DefaultHeapLimitBytes;
+        return p;
+    }
 
     private string StampPath(ContentStep s) => Path.Combine(Context.ContentRoot, ".stamps", Sanitize(s.Name) + ".stamp");
 
