@@ -41,15 +41,24 @@ public static class ShaderLibrary
     private static readonly Dictionary<string, ShaderSource> shaders = new(StringComparer.Ordinal);
     private static readonly object gate = new();
 
-    /// <summary>Registers (or replaces) the GLSL 330 sources of a shader name.</summary>
-    public static void Register(string name, string vertexGlsl, string fragmentGlsl)
+    /// <summary>
+    /// Registers (or replaces) the GLSL 330 sources of a shader name, with the keywords the backend
+    /// defines by itself while a material float is zero (<see cref="ShaderZeroSwitch"/>).
+    /// </summary>
+    public static void Register(string name, string vertexGlsl, string fragmentGlsl, params ShaderZeroSwitch[] zeroSwitches)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(vertexGlsl);
         ArgumentException.ThrowIfNullOrEmpty(fragmentGlsl);
+        foreach (var z in zeroSwitches)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(z.Property);
+            ArgumentException.ThrowIfNullOrEmpty(z.Keyword);
+        }
         // The revision counts the registrations of this name: the backend's programs are kept by
         // name, so a number that grows per name tells it when to compile again.
-        lock (gate) shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, shaders.TryGetValue(name, out var before) ? before.Revision + 1 : 1);
+        lock (gate)
+            shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, shaders.TryGetValue(name, out var before) ? before.Revision + 1 : 1, zeroSwitches.ToArray());
     }
 
     /// <summary>Finds the sources of a shader name.</summary>
