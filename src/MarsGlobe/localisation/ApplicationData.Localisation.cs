@@ -61,6 +61,17 @@ public sealed partial class ApplicationData
         return fallback ?? "";
     }
 
+    /// <summary>
+    /// <see cref="LokaOr(string, string)"/> with "%1", "%2", ... replaced by <paramref name="values"/>
+    /// in order: for status lines, which are written before the tables are read too (then in English).
+    /// </summary>
+    public string LokaOr(string id, string fallback, params string[] values)
+    {
+        string t = LokaOr(id, fallback);
+        for (int k = 1; k <= values.Length; k++) t = Substitute(t, k, values[k - 1]);
+        return t;
+    }
+
     /// <summary>The text of <paramref name="id"/> with every "%1" replaced.</summary>
     public string Loka(string id, string Variable1)
     {

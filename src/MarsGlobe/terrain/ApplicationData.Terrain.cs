@@ -191,7 +191,7 @@ public sealed partial class ApplicationData
         }
         string n = obj.Name ?? "";
         Log.Warning("Object cant be loaded! " + n + (obj.Error != null ? " (" + obj.Error + ")" : ""));
-        ReportLoadFailure("object " + n, "Object can't be loaded! " + n);
+        ReportLoadFailure("object " + n, LokaOr("UI_STATUS_OBJECT_FAILED", "Object can't be loaded! %1", n));
         if (AsyncLoadObjectCounter > 0) AsyncLoadObjectCounter--;
     }
 
