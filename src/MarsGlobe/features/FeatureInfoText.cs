@@ -97,18 +97,11 @@ public static class FeatureInfoText
         string facts = m.Text_Content4 ?? "";
         if (facts.StartsWith(IauFeaturePrefix, StringComparison.Ordinal))
             facts = Localized(ado, "UI_INFO_IAU_FEATURE", IauFeaturePrefix + "%1", facts.Substring(IauFeaturePrefix.Length));
-        // Landmarks and terrain areas come from English lists; their names and descriptions are shown through the string tables.
-        bool landmark = m.Text_Content3 == LandmarkLandingId || m.Text_Content3 == LandmarkAirfieldId;
-        bool area = m.GPSMarkerType == GPSMarker.MarkerType.SignTileLoader && ado != null;
         lines[0] = m.Text_Headline ?? "";
-        if (landmark) lines[0] = MarsGlobe.Tracks.LandmarkTexts.Localise(lines[0], ado);
-        if (area) lines[0] = ado.LokaOr(MarsGlobe.Terrain.AreaTextIds.Name(code), lines[0]);
         lines[1] = DescriptorLine(descriptor, translation, diameterPart, m.GPSLAT, EastLongitude(m));
         // The gazetteer's origin note is the IAU's English text, not the program's: it is labelled as such.
         string origin = m.Text_Content1 ?? "";
         lines[2] = origin.Length > 0 && types.IndexOf(code) >= 0 ? Localized(ado, "UI_INFO_IAU_NOTE", "IAU note: %1", origin) : origin;
-        if (landmark) lines[2] = MarsGlobe.Tracks.LandmarkTexts.Localise(origin, ado);
-        if (area) lines[2] = ado.LokaOr(MarsGlobe.Terrain.AreaTextIds.Info(code), origin);
         lines[3] = facts.Replace("/", " / ");
         lines[4] = m.Text_Content5 ?? "";
     }

@@ -1,4 +1,4 @@
-using MarsGlobe.Localisation;
+using System.Text;
 
 namespace MarsGlobe.Missions;
 
@@ -29,6 +29,24 @@ public static class MissionTextIds
     // see them; the mission tests check them against the catalogue instead.
     private const string Interface = "UI_";
 
-    /// <summary>The words as they appear in the ids (see <see cref="TextKey.Of"/>).</summary>
-    public static string Key(string words) => TextKey.Of(words);
+    /// <summary>
+    /// <paramref name="words"/> in ASCII capitals and digits, every run of other characters one
+    /// underscore, none at either end; "" for no letters or digits.
+    /// </summary>
+    public static string Key(string words)
+    {
+        var sb = new StringBuilder(words?.Length ?? 0);
+        bool gap = false;
+        foreach (char ch in words ?? "")
+        {
+            if (char.IsAsciiLetterOrDigit(ch))
+            {
+                if (gap && sb.Length > 0) sb.Append('_');
+                sb.Append(char.ToUpperInvariant(ch));
+                gap = false;
+            }
+            else gap = true;
+        }
+        return sb.ToString();
+    }
 }
