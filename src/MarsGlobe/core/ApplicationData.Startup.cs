@@ -38,7 +38,7 @@ public sealed partial class ApplicationData
     private UsageReport Usage => usage ??= new UsageReport(() => Analytics);
 
     private LoadStatusLine statusLine;
-    private LoadStatusLine StatusLine => statusLine ??= new LoadStatusLine(t => gc?.SetDebugText(t));
+    private LoadStatusLine StatusLine => statusLine ??= new LoadStatusLine(t => gc?.SetDebugText(t), (id, english, value) => LokaOr(id, english, value));
 
     private Task StartServicesAsync() => Usage.StartAsync(Runtime.Current);
 
@@ -62,7 +62,7 @@ public sealed partial class ApplicationData
         SetVersionLabel();
         // Status line, after the notice of a language table that could not be read, if any.
         UpdateTableNotice();
-        if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = error + "Starting version " + VersionString;
+        if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = error + LokaOr("UI_STATUS_STARTING", "Starting version %1", VersionString);
         // Label preparation across frames; it reads the settings file with label settings at its end.
         StartLabelPreparation();
         // Current surface modes on all globe renderers.

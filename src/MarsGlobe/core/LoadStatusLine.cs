@@ -11,9 +11,17 @@ namespace MarsGlobe.Core;
 public sealed class LoadStatusLine
 {
     private readonly Action<string> show;
+    private readonly Func<string, string, string, string> text;
 
-    /// <summary>A status line that writes its texts with <paramref name="show"/>.</summary>
-    public LoadStatusLine(Action<string> show) { this.show = show; }
+    /// <summary>
+    /// A status line that writes its texts with <paramref name="show"/>, each made by
+    /// <paramref name="text"/> from a string id, the English text with a place "%1" and the value for it.
+    /// </summary>
+    public LoadStatusLine(Action<string> show, Func<string, string, string, string> text)
+    {
+        this.show = show;
+        this.text = text;
+    }
 
     /// <summary>The last level-loading progress text.</summary>
     public string Progress { get; private set; } = "";
@@ -30,13 +38,13 @@ public sealed class LoadStatusLine
     {
         if (level != null && level.IsValid && !level.IsDone)
         {
-            Progress = error + "Loading scene complete: " + (level.PercentComplete * 100f).ToString("0.00", CultureInfo.CurrentCulture) + "%";
+            Progress = error + text("UI_STATUS_SCENE_PROGRESS", "Loading scene complete: %1%", (level.PercentComplete * 100f).ToString("0.00", CultureInfo.CurrentCulture));
             show(Progress);
         }
         if (outstandingObjects > 0)
         {
             ShowingObjectCount = true;
-            show(error + "Loading tiles: " + outstandingObjects.ToString(CultureInfo.InvariantCulture));
+            show(error + text("UI_STATUS_TILES", "Loading tiles: %1", outstandingObjects.ToString(CultureInfo.CurrentCulture)));
         }
         else if (ShowingObjectCount)
         {

@@ -54,7 +54,7 @@ public sealed class LevelLoader
             GuiControl.SetPanelShown(gc.MainMenu, false);
         }
         LoadAssetScene(levelName);
-        gc?.SetDebugText("Loading texture...");
+        gc?.SetDebugText(ado.LokaOr("UI_STATUS_TEXTURE", "Loading texture..."));
     }
 
     private void ReturnToMainMenu(LevelSystem system)
@@ -133,7 +133,7 @@ public sealed class LevelLoader
             ado.UpdateMoonMaterial(lib.MaterialList[0], true);
             ado.UpdateMoonMaterial(lib.MaterialList[1], true);
             gc?.GiveGlobeMaterials(lib);
-            gc?.SetDebugText("Loading texture done.");
+            gc?.SetDebugText(ado.LokaOr("UI_STATUS_TEXTURE_DONE", "Loading texture done."));
         }
     }
 
@@ -144,9 +144,8 @@ public sealed class LevelLoader
         string missing = TerrainLevelCheck.FindMissing(scene.Roots);
         if (missing != null)
         {
-            string line = "Terrain area " + scene.Name + " refused: it has no " + missing;
-            Log.Warning(line);
-            ado.ReportLoadFailure(scene.Name, line);
+            Log.Warning("Terrain area " + scene.Name + " refused: it has no " + missing);
+            ado.ReportLoadFailure(scene.Name, ado.LokaOr("UI_STATUS_AREA_REFUSED", "Terrain area %1 refused: it has no %2", scene.Name, missing));
             levels()?.UnloadLevelAsync(scene.Name);
             ShowTileLoaderMarkers();
             return;
@@ -306,8 +305,8 @@ public sealed class LevelLoader
         system.LevelFailed += (name, reason) =>
         {
             string line = name.StartsWith("Loader_", StringComparison.Ordinal) && (reason.Contains("not found") || reason.Contains("404"))
-                ? "The terrain area " + name + " is not available: " + reason
-                : "Scene can't be loaded! " + name + ": " + reason;
+                ? ado.LokaOr("UI_STATUS_AREA_MISSING", "The terrain area %1 is not available: %2", name, reason)
+                : ado.LokaOr("UI_STATUS_SCENE_FAILED", "Scene can't be loaded! %1: %2", name, reason);
             ado.ReportLoadFailure(name, line);
         };
     }
