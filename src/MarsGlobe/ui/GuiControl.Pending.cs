@@ -92,9 +92,9 @@ public sealed partial class GuiControl
     internal void UpdateNearestFeatureInfo()
     {
         var ado = FeaturesADO;
-        if (ado != null && ado.LabelPreparationRunning)
+        if (ado != null && ado.LabelPreparationRunning && IsNull(ClosestMarker) && IsNull(SelectedMarker))
         {
-            // No nearest feature is named before every label exists to be compared.
+            // Until the first prepared label has been judged there is no feature to name.
             if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
             return;
         }
