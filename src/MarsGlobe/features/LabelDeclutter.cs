@@ -333,7 +333,9 @@ public sealed class LabelDeclutter : Component
             {
                 // The pick, the centre feature and the well-known names: they move beside their pin.
                 bool under = e.hiddenByPanel;
-                if ((!first && placed >= cap) || !TryMove(ref e, BesidePin, hideOverlapping, e.inner))
+                // A feature of wide extent (a canyon, a plain) is named where its label fits: first
+                // further in along its own surface, towards the disc's centre, then beside its pin.
+                if ((!first && placed >= cap) || !(e.limb && TryInward(ref e, hideOverlapping, e.inner) || TryMove(ref e, BesidePin, hideOverlapping, e.inner)))
                 {
                     e.hiddenByPanel = under;
                     e.hiddenByOverlap = false;
@@ -423,6 +425,55 @@ public sealed class LabelDeclutter : Component
         return false;
     }
 
+    /// <summary>Least half-extent, in radians of the globe, of a feature whose label may move along its surface (about 340 km across).</summary>
+    public float MinInwardAngle = 0.05f;
+
+    /// <summary>Share of a feature's half-extent its label may move in along the surface.</summary>
+    public float InwardShare = 0.8f;
+
+    /// <summary>Steps tried between the feature's centre and the farthest inward place, as shares of that distance.</summary>
+    private static readonly float[] InwardSteps = { 0.25f, 0.5f, 0.75f, 1f };
+
+    /// <summary>
+    /// For a label cut by the limb whose feature spans a wide area: turns the label about the
+    /// globe's centre towards the point under the camera, in steps up to <see cref="InwardShare"/>
+    /// of the feature's half-extent (its diameter), so that it keeps its height above the surface
+    /// and stays within the feature while it comes wholly in front of the limb; keeps the first
+    /// place that is whole, clear of the panels, of the labels placed so far (when
+    /// <paramref name="placed"/>) and of the labels of <paramref name="inner"/>.
+    /// </summary>
+    private bool TryInward(ref Entry e, bool placed, int[] inner)
+    {
+        float half = e.diameterKm * 0.5f / (GlobeCoordinates.Radius * GPSMarker.KmPerUnit);
+        if (half < MinInwardAngle || e.unit == Vector3.Zero) return false;
+        Vector3 view = ortho ? -forward : eye;
+        if (view.LengthSquared() < 1e-12f) return false;
+        view = Vector3.Normalize(view);
+        float towardsCentre = MathF.Acos(Math.Clamp(Vector3.Dot(e.unit, view), -1f, 1f));
+        var axis = Vector3.Cross(e.unit, view);
+        if (axis.LengthSquared() < 1e-12f) return false;
+        axis = Vector3.Normalize(axis);
+        float reach = MathF.Min(towardsCentre, MathF.Min(MathF.PI * 0.5f, half * InwardShare));
+        var panelT = e.marker.GPSCanvas.transform;
+        if (panelT.parent == null) return false;
+        if (e.moved) panelT.localPosition = e.restLocal;
+        Vector3 rest = panelT.position;
+        for (int k = 0; k < InwardSteps.Length; k++)
+        {
+            var turned = Vector3.Transform(rest, Quaternion.CreateFromAxisAngle(axis, reach * InwardSteps[k]));
+            MoveTo(ref e, turned);
+            if (!Measure(ref e) || e.limb || UnderPanel(e.screen)) continue;
+            var keep = e.screen.Inflate(Margin * 0.5f);
+            if (placed && !placer.IsFree(keep)) continue;
+            if (inner != null && CoversInner(e, keep)) continue;
+            placer.Keep(keep);
+            return true;
+        }
+        MoveBack(ref e);
+        Measure(ref e);
+        return false;
+    }
+
     /// <summary>Moves the label by (dx, dy) pixels and keeps it there when it is whole, clear and free; else false.</summary>
     private bool TryShift(ref Entry e, in ScreenBox baseBox, float dx, float dy, bool placed, int[] inner)
     {
@@ -465,12 +516,21 @@ public sealed class LabelDeclutter : Component
         float unitsPerPixel = ortho
             ? 2f * viewCamera.orthographicSize / MathF.Max(1f, pixelH)
             : 2f * MathF.Max(1e-3f, Vector3.Dot(rest - eye, forward)) * MathF.Tan(viewCamera.fieldOfView * 0.5f * MathF.PI / 180f) / MathF.Max(1f, pixelH);
-        Vector3 target = rest + (camRight * dx + camUp * dy) * unitsPerPixel;
-        e.movedLocal = holder.InverseTransformPoint(target);
+        MoveTo(ref e, rest + (camRight * dx + camUp * dy) * unitsPerPixel);
+        return true;
+    }
+
+    /// <summary>Puts the label's panel at world point <paramref name="target"/>, remembering where its marker's rules keep it.</summary>
+    private static void MoveTo(ref Entry e, Vector3 target)
+    {
+        var panelT = e.marker.GPSCanvas.transform;
+        if (!e.moved) e.restLocal = panelT.localPosition;
+        else panelT.localPosition = e.restLocal;
+        Vector3 rest = panelT.position;
+        e.movedLocal = panelT.parent.InverseTransformPoint(target);
         panelT.localPosition = e.movedLocal;
         e.marker.LabelShift = target - rest;
         e.moved = true;
-        return true;
     }
 
     /// <summary>Puts a moved label back where its marker's rules keep it (unless the rules have moved it since).</summary>
