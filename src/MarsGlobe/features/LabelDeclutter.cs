@@ -101,6 +101,8 @@ public sealed class LabelDeclutter : Component
         public Vector3 pinRuleScale, pinWritten;
         public bool pinFaded;
         public bool hiddenByOverlap, hiddenByPanel, box, limb, tooSmall;
+        /// <summary>Wholly hidden by the globe (every corner behind it): not drawn even when all labels are forced.</summary>
+        public bool behind;
         public bool moved;
         public Vector3 restLocal, movedLocal;
         public ScreenBox screen;
@@ -309,7 +311,7 @@ public sealed class LabelDeclutter : Component
             // Cut by the limb or under a panel, only the pick, the centre feature and the well-known
             // names try to move beside their pin; the others are hidden.
             bool movable = first || e.prominence >= FeatureProminence.Highest - 1;
-            if ((e.limb && !force || e.hiddenByPanel) && !movable) { e.hiddenByOverlap = false; continue; }
+            if ((e.limb && !force || e.hiddenByPanel) && !movable || force && e.behind) { e.hiddenByOverlap = false; continue; }
             var m = e.marker;
             // The search pick goes first, then the feature at the view centre: they stay readable whatever stands around them.
             keys[n] = ReferenceEquals(m, picked) ? double.MinValue : i == centreIndex ? -1e12
@@ -364,7 +366,7 @@ public sealed class LabelDeclutter : Component
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (e.box) Show(ref e, !e.hiddenByOverlap && !e.hiddenByPanel && !e.tooSmall && (!e.limb || force));
+            if (e.box) Show(ref e, !e.hiddenByOverlap && !e.hiddenByPanel && !e.tooSmall && !Cut(e, force));
         }
     }
 
@@ -557,7 +559,7 @@ public sealed class LabelDeclutter : Component
             if (!e.box || e.hiddenByOverlap || e.tooSmall) continue;
             if (!Measure(ref e)) { MoveBack(ref e); Restore(ref e); continue; }
             e.hiddenByPanel = UnderPanel(e.screen);
-            Show(ref e, !e.hiddenByPanel && (!e.limb || force));
+            Show(ref e, !e.hiddenByPanel && !Cut(e, force));
         }
     }
 
@@ -590,6 +592,7 @@ public sealed class LabelDeclutter : Component
     {
         e.box = false;
         e.limb = false;
+        e.behind = false;
         var m = e.marker;
         if (IsNull(m) || m.GPSMarkerType is not (GPSMarker.MarkerType.CityTiles or GPSMarker.MarkerType.SignTileLoader) || m.GPSCanvas == null) return false;
         var panel = m.GPSCanvas.gameObject;
@@ -615,13 +618,13 @@ public sealed class LabelDeclutter : Component
         if (!e.hasLocalBox) return false;
         var local = e.localBox;
         var b = LabelGeometry.Empty;
-        bool inFront = true;
+        bool inFront = true, hidden = true;
         float radius = globeShown ? HorizonRadius : 0f;
-        if (!LabelGeometry.AddCorners(local, text.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront)) return false;
+        if (!LabelGeometry.AddCorners(local, text.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return false;
         if (e.background != null && e.background.enabled && e.background.gameObject.activeInHierarchy)
         {
             var rt = e.background.rectTransform;
-            if (rt != null && !LabelGeometry.AddCorners(rt.rect, rt.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront)) return false;
+            if (rt != null && !LabelGeometry.AddCorners(rt.rect, rt.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return false;
         }
         if (b.xMax < 0 || b.yMax < 0 || b.xMin > pixelW || b.yMin > pixelH) return false;
         var foot = Vector4.Transform(new Vector4(e.foot, 1f), viewProjection);
@@ -630,12 +633,20 @@ public sealed class LabelDeclutter : Component
             : new Vector2(float.MaxValue, float.MaxValue);
         // Off the screen's edge a label is cut too.
         e.limb = !inFront || b.xMin < 0 || b.yMin < 0 || b.xMax > pixelW || b.yMax > pixelH;
+        e.behind = hidden;
         e.screen = b;
         e.box = true;
         return true;
     }
 
-    private bool UnderPanel(in ScreenBox b)
+    /// <summary>
+    /// True when the limb keeps the label from being drawn: cut by it, or, with every label forced
+    /// (which shows labels cut by the limb), wholly hidden behind the globe, where it could not be
+    /// seen through the globe's depth anyway and is not sent to be drawn.
+    /// </summary>
+    private static bool Cut(in Entry e, bool force) => e.limb && (!force || e.behind);
+
+        private bool UnderPanel(in ScreenBox b)
     {
         for (int i = 0; i < occluderCount; i++)
             if (occluders[i].Overlaps(b)) return true;
@@ -716,7 +727,7 @@ public sealed class LabelDeclutter : Component
     public bool IsHidden(GPSMarker m)
     {
         for (int i = 0; i < entries.Length; i++)
-            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].tooSmall || entries[i].limb && !ForceAllLabelsVisible;
+            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].tooSmall || Cut(entries[i], ForceAllLabelsVisible);
         return false;
     }
 
@@ -750,7 +761,7 @@ public sealed class LabelDeclutter : Component
         {
             ref var e = ref entries[i];
             if (!e.box) continue;
-            string state = e.limb && !ForceAllLabelsVisible ? "limb" : e.tooSmall ? "small" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
+            string state = Cut(e, ForceAllLabelsVisible) ? "limb" : e.tooSmall ? "small" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
             list.Add((e.marker, e.screen, state));
         }
         return list;
