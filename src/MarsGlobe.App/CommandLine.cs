@@ -301,22 +301,21 @@ public sealed class CommandLine
     }
 
     /// <summary>
-    /// An ISO 8601 instant with a date and a time (a missing offset is read as universal time),
-    /// within the years the ephemeris serves.
+    /// An ISO 8601 instant with a date and a time, read by <see cref="IsoInstant"/> (a missing
+    /// offset is universal time; a leap second is the next day's first instant).
     /// </summary>
     private static DateTimeOffset? ParseNow(ArgumentResult r)
     {
         string message = $"--now needs an ISO 8601 instant between {FirstYear} and {LastYear}, for example 2027-01-12T21:00:00Z";
         string v = Single(r, message);
         if (v == null) return null;
-        if (v.Length < 16 || v[4] != '-' || v[7] != '-' || (v[10] != 'T' && v[10] != 't')
-            || !DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
-            || t.UtcDateTime.Year < FirstYear || t.UtcDateTime.Year > LastYear)
+        var outcome = IsoInstant.TryRead(v, needsTime: true, out DateTime t);
+        if (outcome != IsoInstant.Outcome.Read)
         {
-            r.AddError(message);
+            r.AddError(outcome == IsoInstant.Outcome.NotALeapSecond ? IsoInstant.LeapSecondMessage("--now") : message);
             return null;
         }
-        return t;
+        return new DateTimeOffset(t);
     }
 
     private static float ParseGrey(ArgumentResult r)

@@ -90,42 +90,15 @@ public static class MarsEphemerisVerb
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>
-    /// An ISO 8601 instant: with "Z" or an offset it is converted to universal time; without
-    /// either it is taken as universal time. Years 1900 to 2100, where the ephemeris's ΔT and
-    /// series hold. A leap second (23:59:60 UTC at the end of a month, as 2016-12-31T23:59:60Z)
-    /// is accepted: the ephemeris runs on UT, which has none, and reaches that instant as 00:00:00
-    /// of the next day (within the second UT and UTC may differ by).
-    /// </summary>
+    /// <summary>An ISO 8601 instant, read by <see cref="IsoInstant"/> (a date alone is midnight UTC).</summary>
     private static DateTime ParseUtc(ArgumentResult r)
     {
         const string message = "--utc needs an ISO 8601 time between 1900 and 2100, for example 2003-08-27T10:00:00Z";
         if (r.Tokens.Count != 1) { r.AddError(message); return default; }
-        string v = r.Tokens[0].Value;
-        // The parser of the platform also reads "27 Aug 2003" or "8/27/2003"; only the ISO form is wanted.
-        bool isoDate = v.Length >= 10 && char.IsAsciiDigit(v[0]) && char.IsAsciiDigit(v[3]) && v[4] == '-' && v[7] == '-';
-        // Seconds "60" (THH:MM:60) are read as 59 and the second added back once the instant is known to be a leap second.
-        bool leap = isoDate && v.Length >= 19 && v[10] == 'T' && v[16] == ':' && v[17] == '6' && v[18] == '0' && (v.Length == 19 || !char.IsAsciiDigit(v[19]));
-        if (leap) v = v[..17] + "59" + v[19..];
-        if (!isoDate || !DateTime.TryParse(v, CultureInfo.InvariantCulture,
-                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime t)
-            || (leap && !IsLeapSecond(t)))
-        {
-            r.AddError(leap ? "--utc: a second 60 exists only as 23:59:60 UTC at the end of a month (a leap second)" : message);
-            return default;
-        }
-        if (leap) t = t.AddSeconds(1);
-        if (t.Year < 1900 || t.Year > 2100)
-        {
-            r.AddError(message);
-            return default;
-        }
-        return DateTime.SpecifyKind(t, DateTimeKind.Utc);
+        var outcome = IsoInstant.TryRead(r.Tokens[0].Value, needsTime: false, out DateTime t);
+        if (outcome != IsoInstant.Outcome.Read) r.AddError(outcome == IsoInstant.Outcome.NotALeapSecond ? IsoInstant.LeapSecondMessage("--utc") : message);
+        return t;
     }
-
-    /// <summary>True for 23:59:59.x UTC on the last day of a month, the second a leap second follows.</summary>
-    private static bool IsLeapSecond(DateTime utc) =>
-        utc.Hour == 23 && utc.Minute == 59 && utc.Second == 59 && utc.Day == DateTime.DaysInMonth(utc.Year, utc.Month);
 
     private static double? ParseAngle(ArgumentResult r, string name, double min, double max)
     {

@@ -66,13 +66,14 @@ public static class FeatureGazetteer
     }
 
     /// <summary>
-    /// The diameter as a short label text, "47.5 km" (one decimal at most, decimal point); empty
-    /// when the gazetteer gives no diameter.
+    /// The diameter as a short text, "47.5 km" (one decimal at most; a decimal point unless
+    /// <paramref name="culture"/> is given: the stored marker text is read back by the labels);
+    /// empty when the gazetteer gives no diameter.
     /// </summary>
-    public static string DiameterText(float km)
+    public static string DiameterText(float km, CultureInfo culture = null)
     {
         if (!(km > 0f)) return "";
         string pattern = km < 1f ? "0.##" : "0.#";
-        return km.ToString(pattern, CultureInfo.InvariantCulture) + " km";
+        return km.ToString(pattern, culture ?? CultureInfo.InvariantCulture) + " km";
     }
 }

@@ -83,6 +83,8 @@ public static class FeatureInfoText
             descriptor = Localized(ado, diameter, LandmarkTypeEnglish(diameter), null);
             diameter = "";
         }
+        // The marker keeps its diameter with a decimal point; the panel writes it in the user's language.
+        else if (m.DiameterKm() > 0f) diameter = FeatureGazetteer.DiameterText(m.DiameterKm(), CultureInfo.CurrentCulture);
         string diameterPart = diameter.Length == 0 ? "" : Localized(ado, "UI_INFO_DIAMETER", "(Diameter: %1)", diameter);
         string translation = "";
         if (ado != null && types.IndexOf(code) >= 0)

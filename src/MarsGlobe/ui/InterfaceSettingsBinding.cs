@@ -27,6 +27,8 @@ internal sealed class InterfaceSettingsBinding : ISettingsTarget
     {
         ado.language = number;
         ado.SelectedLanguage = Languages.Codes[number];
+        // Numbers and dates in the language the file names, as after a switch in the panel.
+        gc?.SetCultureFromActiveLanguage();
         ado.UpdateLoka();
     }
 

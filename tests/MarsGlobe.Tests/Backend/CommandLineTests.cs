@@ -28,6 +28,8 @@ public sealed class CommandLineTests
     [InlineData("2027-01-22T20:00", "2027-01-22T20:00:00Z")]
     [InlineData("2027-01-01T01:30:00+02:00", "2026-12-31T23:30:00Z")]
     [InlineData("1900-01-01T00:00:00Z", "1900-01-01T00:00:00Z")]
+    [InlineData("2016-12-31T23:59:60Z", "2017-01-01T00:00:00Z")]           // a leap second, as mars-ephemeris --utc reads it
+    [InlineData("2017-01-01T00:59:60+01:00", "2017-01-01T00:00:00Z")]
     public void NowIsAnInstantWithUniversalTimeWhenNoOffsetIsGiven(string given, string utc)
     {
         var c = CommandLine.Parse(new[] { "--now", given }, out string error);
@@ -102,6 +104,8 @@ public sealed class CommandLineTests
     [InlineData(2, "--now", "2027-02-30T20:00:00Z")]
     [InlineData(2, "--now", "1899-12-31T23:59:59Z")]
     [InlineData(2, "--now", "2101-01-01T00:00:00Z")]
+    [InlineData(2, "--now", "2016-12-30T23:59:60Z")]   // second 60 only ends a month
+    [InlineData(2, "--now", "2100-12-31T23:59:60Z")]   // would be 2101
     [InlineData(0, "--help")]
     [InlineData(0, "--version")]
     public void ExitCodes(int expected, params string[] args)

@@ -401,8 +401,9 @@ public sealed class LabelCategoryTests : IDisposable
             for (int i = 0; i < 5; i++) lines[i] = new SceneObject("Info" + i).AddComponent<Text>();
             fx.Gc.InGameObjectInfoText = lines;
             fx.Gc.ClosestMarker = crater;
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE"); // as the German interface sets it
             fx.Gc.WriteClosestMarkerInfo();
-            Assert.StartsWith("<b>Crater, craters</b> \u2013 Krater (Durchmesser: 47.5 km)\r\n", lines[1].text);
+            Assert.StartsWith("<b>Crater, craters</b> \u2013 Krater (Durchmesser: 47,5 km)\r\n", lines[1].text);
             Assert.Equal("IAU-Objekt Nr. 1", lines[3].text);
             fx.Gc.ClosestMarker = albedo;
             fx.Gc.WriteClosestMarkerInfo();
@@ -410,6 +411,7 @@ public sealed class LabelCategoryTests : IDisposable
             Assert.DoesNotContain("Durchmesser", lines[1].text);
             // English: the descriptor is not repeated beside itself.
             fx.Ado.language = 1;
+            CultureInfo.CurrentCulture = new CultureInfo("en-US");
             fx.Ado.LokaHT[1] = new System.Collections.Hashtable { ["UI_LABELS_CAT_AA"] = "Craters", ["UI_INFO_DIAMETER"] = "(Diameter: %1)" };
             fx.Gc.ClosestMarker = crater;
             fx.Gc.WriteClosestMarkerInfo();

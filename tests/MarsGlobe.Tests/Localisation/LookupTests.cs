@@ -147,4 +147,24 @@ public class LookupTests
             CultureInfo.DefaultThreadCurrentUICulture = null;
         }
     }
+
+    /// <summary>A language read from the settings file formats numbers as a switch in the panel does (it kept "1.5" in French).</summary>
+    [Fact]
+    public void LanguageFromTheSettingsFileSetsTheCulture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            using var rig = new LokaRig();
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            new MarsGlobe.UI.InterfaceSettingsBinding(rig.ado).ApplyLanguage(MarsGlobe.Localisation.Languages.NumberOf("FR"));
+            Assert.Equal("1,5", 1.5.ToString(CultureInfo.CurrentCulture));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            CultureInfo.DefaultThreadCurrentCulture = null;
+            CultureInfo.DefaultThreadCurrentUICulture = null;
+        }
+    }
 }
