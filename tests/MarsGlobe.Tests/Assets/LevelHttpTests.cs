@@ -183,7 +183,8 @@ public sealed class CacheButtonTests : IAsyncLifetime
         Assert.True(ado.Cache.spaceOccupied > 0);
         ado.CacheClearDownloads();
         Assert.Equal(0, ado.Cache.spaceOccupied);
-        Assert.Equal("0.00", ado.gc.CacheSizeVariable);
+        Assert.Equal("DE", ado.SelectedLanguage); // the test content's settings: a German interface, German numbers
+        Assert.Equal("0,00", ado.gc.CacheSizeVariable);
         // The level still on the globe stays; loading it again fetches it anew.
         ado.gc.GuiCommand("LoadMoon4K");
         Assert.True(LevelFixture.StepUntil(rt, () => ado.scene4K.IsDone));

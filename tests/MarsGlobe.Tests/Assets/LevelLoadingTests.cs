@@ -62,7 +62,7 @@ public sealed class LevelLoadingTests : IDisposable
         gc.GuiCommand("LoadMoon4K");
         Assert.Equal("Loading texture...", Status);
         for (int i = 0; i < 3; i++) rt.Step(1f / 30f);
-        Assert.Matches(@"^Loading scene complete: \d+\.\d\d%$", Status);
+        Assert.Matches(@"^Loading scene complete: \d+[.,]\d\d%$", Status); // the number in the interface language's format
         release.SetResult();
         StepRecording(() => Status == "Loading texture done.");
         Assert.Equal(new[] { "Mars4K West", "Mars4K East" }, GlobeMaterials.Select(m => m.name));

@@ -30,6 +30,20 @@ internal static class RawHttp
         return (status, text);
     }
 
+    /// <summary>Reads a request's head (request line and headers, up to the empty line); null when the client closes first.</summary>
+    public static async Task<string> ReadHeadAsync(Stream s, CancellationToken cancel)
+    {
+        var buf = new byte[4096];
+        var head = new StringBuilder();
+        while (!head.ToString().Contains("\r\n\r\n"))
+        {
+            int n = await s.ReadAsync(buf, cancel);
+            if (n <= 0) return null;
+            head.Append(Encoding.ASCII.GetString(buf, 0, n));
+        }
+        return head.ToString();
+    }
+
     /// <summary>
     /// A loopback port that refuses connections for as long as this lives: a socket is bound to it
     /// and never listens, so the system hands the port to nobody else meanwhile and answers every

@@ -145,7 +145,7 @@ public sealed class TileManagerTests
         rt.Step(0.033f);
         Assert.Equal(1, fx.Ado.AsyncLoadObjectCounter);
         fx.Answer("marsTile_0_15", null);
-        Assert.Equal("Object can't be loaded! marsTile_0_15\n", fx.Ado.error);
+        Assert.Equal("Object can't be loaded! marsTile_0_15: not in the bundle\n", fx.Ado.error);
         Assert.Equal(0, fx.Ado.AsyncLoadObjectCounter);
         Assert.True(fx.Tiles[0].GetComponent<MeshRenderer>().enabled);
         Assert.True(fx.Tiles[0].Tile3DLoaded);

@@ -24,6 +24,7 @@ public sealed class BundleReader : IDisposable
 {
     private readonly SafeFileHandle file;
     private readonly byte[] memory;
+    private readonly IBundleSource source;
     private readonly long payloadStart;
 
     /// <summary>The bundle's name as given when opened (for messages).</summary>
@@ -35,12 +36,13 @@ public sealed class BundleReader : IDisposable
     /// <summary>Total size of the bundle in bytes.</summary>
     public long Size { get; }
 
-    private BundleReader(string name, SafeFileHandle file, byte[] memory)
+    private BundleReader(string name, SafeFileHandle file, byte[] memory, IBundleSource source = null)
     {
         BundleName = name;
         this.file = file;
         this.memory = memory;
-        Size = file != null ? RandomAccess.GetLength(file) : memory.LongLength;
+        this.source = source;
+        Size = source != null ? source.Length : file != null ? RandomAccess.GetLength(file) : memory.LongLength;
         var header = new byte[BundleFormat.HeaderSize];
         if (ReadAt(0, header) < header.Length) throw Fault("truncated (shorter than the header)");
         if (!header.AsSpan(0, 8).SequenceEqual(BundleFormat.Magic)) throw Fault("not a bundle (wrong magic)");
@@ -112,8 +114,22 @@ public sealed class BundleReader : IDisposable
     /// <summary>Opens a bundle held in memory.</summary>
     public static BundleReader FromBytes(byte[] data, string bundleName) => new(bundleName, null, data);
 
+    /// <summary>
+    /// Opens a bundle whose bytes come from <paramref name="source"/> (the pieces of a bundle fetched
+    /// by ranges); the reader owns the source and disposes it with itself, also when opening fails.
+    /// </summary>
+    internal static BundleReader FromSource(IBundleSource source, string bundleName)
+    {
+        try { return new BundleReader(bundleName, null, null, source); }
+        catch { source.Dispose(); throw; }
+    }
+
     /// <summary>Closes the bundle's file; reading afterwards is a <see cref="BundleException"/>.</summary>
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        file?.Dispose();
+        source?.Dispose();
+    }
 
     /// <summary>
     /// The stored bytes of a payload, hash-checked and decompressed. Throws a
@@ -182,6 +198,7 @@ public sealed class BundleReader : IDisposable
     /// <summary>Bytes of the bundle at <paramref name="position"/>: as many as there are up to the buffer's length.</summary>
     private int ReadAt(long position, Span<byte> buffer)
     {
+        if (source != null) return source.ReadAt(position, buffer);
         if (file == null)
         {
             if (position >= memory.LongLength) return 0;

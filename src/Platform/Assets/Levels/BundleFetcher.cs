@@ -12,9 +12,10 @@ namespace Platform;
 /// partial or corrupted bundle. Every failure is a <see cref="BundleException"/> naming the bundle
 /// and the reason. Connection and silence are bounded by time-outs, and a body by a minimum rate
 /// and an overall time: a server that trickles a byte now and then, never silent for long, is
-/// given up on as well.
+/// given up on as well. Assets can instead be fetched alone, by byte ranges of their bundle
+/// (<see cref="OpenAssetAsync"/>).
 /// </summary>
-public sealed class BundleFetcher : IDisposable
+public sealed partial class BundleFetcher : IDisposable
 {
     private readonly HttpClient client;
 
@@ -138,98 +139,133 @@ public sealed class BundleFetcher : IDisposable
 
         EntityTagHeaderValue tag = null;
         if (etag != null) EntityTagHeaderValue.TryParse(etag, out tag);
-        HttpResponseMessage response;
-        using (var headers = CancellationTokenSource.CreateLinkedTokenSource(cancel))
+        var (response, timedOut, failure) = await SendAsync(url, r => { if (tag != null) r.Headers.IfNoneMatch.Add(tag); }, cancel).ConfigureAwait(false);
+        if (response == null)
         {
-            headers.CancelAfter(ConnectTimeout + IdleTimeout);
-            try
+            if (File.Exists(cached))
             {
-                response = await HttpRedirects.GetAsync(client, new Uri(url), HttpCompletionOption.ResponseHeadersRead, headers.Token,
-                    r => { if (tag != null) r.Headers.IfNoneMatch.Add(tag); }).ConfigureAwait(false);
+                Log.Warning(timedOut ? $"Bundle \"{bundleName}\": {url} did not answer; using the cached copy" : $"Bundle \"{bundleName}\": {url} not reachable ({failure}); using the cached copy");
+                return cached;
             }
-            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-            {
-                if (File.Exists(cached)) { Log.Warning($"Bundle \"{bundleName}\": {url} did not answer; using the cached copy"); return cached; }
-                throw new BundleException(bundleName, $"server did not answer within {(ConnectTimeout + IdleTimeout).TotalSeconds:0} s ({url})");
-            }
-            catch (HttpRequestException e)
-            {
-                if (File.Exists(cached)) { Log.Warning($"Bundle \"{bundleName}\": {url} not reachable ({e.Message}); using the cached copy"); return cached; }
-                throw new BundleException(bundleName, $"connection failed ({e.Message}) for {url}");
-            }
+            throw new BundleException(bundleName, timedOut ? $"server did not answer within {(ConnectTimeout + IdleTimeout).TotalSeconds:0} s ({url})" : $"connection failed ({failure}) for {url}");
         }
         using (response)
         {
             if (response.StatusCode == HttpStatusCode.NotModified && File.Exists(cached)) return cached;
             if (!response.IsSuccessStatusCode)
                 throw new BundleException(bundleName, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase} for {url}");
-            long? expected = response.Content.Headers.ContentLength;
-            if (expected > MaxBundleBytes)
-                throw new BundleException(bundleName, $"the answer is {expected.Value} bytes, more than the {MaxBundleBytes} bytes a bundle may have, from {url}");
-            Directory.CreateDirectory(Path.GetDirectoryName(cached));
-            string part = cached + "." + Guid.NewGuid().ToString("N") + ".part";
-            try
+            return await StoreWholeAsync(bundleName, url, response, progress, cancel).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// Sends a GET of <paramref name="url"/> and waits for the answer's headers (bounded by the
+    /// connection and idle time-outs). No answer gives a null response: <c>timedOut</c> when the
+    /// server was silent, else the reason the connection failed.
+    /// </summary>
+    private async Task<(HttpResponseMessage response, bool timedOut, string failure)> SendAsync(string url, Action<HttpRequestMessage> prepare, CancellationToken cancel)
+    {
+        using var headers = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        headers.CancelAfter(ConnectTimeout + IdleTimeout);
+        try
+        {
+            return (await HttpRedirects.GetAsync(client, new Uri(url), HttpCompletionOption.ResponseHeadersRead, headers.Token, prepare).ConfigureAwait(false), false, null);
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested) { return (null, true, null); }
+        catch (HttpRequestException e) { return (null, false, e.Message); }
+    }
+
+    /// <summary>
+    /// Keeps the body of a 200 answer for the whole bundle <paramref name="bundleName"/> as its cached
+    /// copy: written to a temporary file, checked completely (length, header, manifest and every
+    /// payload hash) and only then renamed into place with its ETag. Pieces of the bundle fetched by
+    /// ranges are dropped then: the whole copy serves from now on.
+    /// </summary>
+    private async Task<string> StoreWholeAsync(string bundleName, string url, HttpResponseMessage response, Action<float> progress, CancellationToken cancel)
+    {
+        string cached = Cache.PathFor(CacheKey(bundleName));
+        string etagFile = cached + ".etag";
+        long? expected = response.Content.Headers.ContentLength;
+        if (expected > MaxBundleBytes)
+            throw new BundleException(bundleName, $"the answer is {expected.Value} bytes, more than the {MaxBundleBytes} bytes a bundle may have, from {url}");
+        Directory.CreateDirectory(Path.GetDirectoryName(cached));
+        string part = cached + "." + Guid.NewGuid().ToString("N") + ".part";
+        try
+        {
+            long got;
+            await using (var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
             {
-                long got = 0;
-                using (var idle = CancellationTokenSource.CreateLinkedTokenSource(cancel))
-                {
-                    await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
-                    await using var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true);
-                    var buffer = new byte[1 << 16];
-                    long began = Clock.GetTimestamp(), windowStart = began, windowGot = 0;
-                    while (true)
-                    {
-                        idle.CancelAfter(IdleTimeout);
-                        int n;
-                        try { n = await body.ReadAsync(buffer, idle.Token).ConfigureAwait(false); }
-                        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-                        {
-                            throw new BundleException(bundleName, $"server stopped sending after {got} bytes (no data for {IdleTimeout.TotalSeconds:0} s) from {url}");
-                        }
-                        catch (Exception e) when (e is IOException or HttpRequestException)
-                        {
-                            throw new BundleException(bundleName, $"truncated download (broke off after {got} bytes: {e.Message}) from {url}");
-                        }
-                        if (n == 0) break;
-                        // Checked when bytes come: a read that waits is bounded by the idle time-out above.
-                        var now = Clock.GetTimestamp();
-                        if (Clock.GetElapsedTime(began, now) > MaxDownloadTime)
-                            throw new BundleException(bundleName, $"download took longer than {(MaxDownloadTime.TotalMinutes >= 1 ? $"{MaxDownloadTime.TotalMinutes:0} minutes" : $"{MaxDownloadTime.TotalSeconds:0} s")} ({got} bytes so far) from {url}");
-                        if (Clock.GetElapsedTime(windowStart, now) >= RateWindow)
-                        {
-                            long inWindow = got + n - windowGot;
-                            if (inWindow < MinimumBytesPerSecond * RateWindow.TotalSeconds)
-                                throw new BundleException(bundleName, $"server sends too slowly ({inWindow} bytes in {RateWindow.TotalSeconds:0} s, fewer than {MinimumBytesPerSecond} a second) after {got} bytes from {url}");
-                            windowStart = now;
-                            windowGot = got + n;
-                        }
-                        if (got + n > MaxBundleBytes)
-                            throw new BundleException(bundleName, $"the answer goes on past the {MaxBundleBytes} bytes a bundle may have, from {url}");
-                        await file.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
-                        got += n;
-                        if (expected > 0) progress?.Invoke((float)Math.Min(1.0, (double)got / expected.Value));
-                    }
-                    await file.FlushAsync(cancel).ConfigureAwait(false);
-                }
-                if (expected.HasValue && got != expected.Value)
-                    throw new BundleException(bundleName, $"truncated download ({got} of {expected.Value} bytes) from {url}");
-                // Checked completely before it may count as cached.
-                using (var check = BundleReader.Open(part, bundleName)) check.VerifyAll();
-                File.Move(part, cached, overwrite: true);
-                string newTag = response.Headers.ETag?.ToString();
-                if (newTag != null)
-                {
-                    string tagPart = etagFile + "." + Guid.NewGuid().ToString("N") + ".tmp";
-                    File.WriteAllText(tagPart, newTag);
-                    File.Move(tagPart, etagFile, overwrite: true);
-                }
-                else if (File.Exists(etagFile)) File.Delete(etagFile);
-                return cached;
+                got = await CopyBodyAsync(bundleName, url, response, (b, c) => file.WriteAsync(b, c), MaxBundleBytes,
+                    () => $"the answer goes on past the {MaxBundleBytes} bytes a bundle may have, from {url}",
+                    n => { if (expected > 0) progress?.Invoke((float)Math.Min(1.0, (double)n / expected.Value)); }, cancel).ConfigureAwait(false);
+                await file.FlushAsync(cancel).ConfigureAwait(false);
             }
-            finally
+            if (expected.HasValue && got != expected.Value)
+                throw new BundleException(bundleName, $"truncated download ({got} of {expected.Value} bytes) from {url}");
+            // Checked completely before it may count as cached.
+            using (var check = BundleReader.Open(part, bundleName)) check.VerifyAll();
+            File.Move(part, cached, overwrite: true);
+            string newTag = response.Headers.ETag?.ToString();
+            if (newTag != null)
             {
-                try { if (File.Exists(part)) File.Delete(part); } catch (IOException) { }
+                string tagPart = etagFile + "." + Guid.NewGuid().ToString("N") + ".tmp";
+                File.WriteAllText(tagPart, newTag);
+                File.Move(tagPart, etagFile, overwrite: true);
             }
+            else if (File.Exists(etagFile)) File.Delete(etagFile);
+            if (Directory.Exists(Cache.PathFor(BundlePieces.Key(bundleName)))) BundlePieces.Clear(Cache, bundleName);
+            return cached;
+        }
+        finally
+        {
+            try { if (File.Exists(part)) File.Delete(part); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Reads the body of <paramref name="response"/> into <paramref name="sink"/> and returns its
+    /// length: every read bounded by the idle time-out, the whole by <see cref="MaxDownloadTime"/> and
+    /// <see cref="MinimumBytesPerSecond"/>, and the length by <paramref name="limit"/> (beyond it the
+    /// answer is refused with <paramref name="overLimit"/>). <paramref name="progress"/> gets the bytes so far.
+    /// </summary>
+    private async Task<long> CopyBodyAsync(string bundleName, string url, HttpResponseMessage response, Func<ReadOnlyMemory<byte>, CancellationToken, ValueTask> sink,
+        long limit, Func<string> overLimit, Action<long> progress, CancellationToken cancel, string what = "download")
+    {
+        long got = 0;
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+        var buffer = new byte[1 << 16];
+        long began = Clock.GetTimestamp(), windowStart = began, windowGot = 0;
+        while (true)
+        {
+            idle.CancelAfter(IdleTimeout);
+            int n;
+            try { n = await body.ReadAsync(buffer, idle.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+            {
+                throw new BundleException(bundleName, $"server stopped sending after {got} bytes (no data for {IdleTimeout.TotalSeconds:0} s) from {url}");
+            }
+            catch (Exception e) when (e is IOException or HttpRequestException)
+            {
+                throw new BundleException(bundleName, $"truncated {what} (broke off after {got} bytes: {e.Message}) from {url}");
+            }
+            if (n == 0) return got;
+            // Checked when bytes come: a read that waits is bounded by the idle time-out above.
+            var now = Clock.GetTimestamp();
+            if (Clock.GetElapsedTime(began, now) > MaxDownloadTime)
+                throw new BundleException(bundleName, $"download took longer than {(MaxDownloadTime.TotalMinutes >= 1 ? $"{MaxDownloadTime.TotalMinutes:0} minutes" : $"{MaxDownloadTime.TotalSeconds:0} s")} ({got} bytes so far) from {url}");
+            if (Clock.GetElapsedTime(windowStart, now) >= RateWindow)
+            {
+                long inWindow = got + n - windowGot;
+                if (inWindow < MinimumBytesPerSecond * RateWindow.TotalSeconds)
+                    throw new BundleException(bundleName, $"server sends too slowly ({inWindow} bytes in {RateWindow.TotalSeconds:0} s, fewer than {MinimumBytesPerSecond} a second) after {got} bytes from {url}");
+                windowStart = now;
+                windowGot = got + n;
+            }
+            if (got + n > limit) throw new BundleException(bundleName, overLimit());
+            await sink(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
+            got += n;
+            progress?.Invoke(got);
         }
     }
 

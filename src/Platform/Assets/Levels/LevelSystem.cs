@@ -380,11 +380,11 @@ public sealed class LevelSystem : IDisposable
         Log.Info($"Level \"{level.Name}\" unloaded");
     }
 
-    /// <summary>Deletes the cached download of a bundle (nothing for file:// content); true when nothing of it is left.</summary>
+    /// <summary>Deletes the cached download of a bundle, whole or in pieces (nothing for file:// content); true when nothing of it is left.</summary>
     public bool ClearCachedBundle(string name)
     {
         if (!BundleFormat.IsValidName(name)) return false;
-        bool ok = true;
+        bool ok = BundlePieces.Clear(Cache, name);
         foreach (var key in new[] { BundleFetcher.CacheKey(name), BundleFetcher.CacheKey(name) + ".etag" })
         {
             try { var p = Cache.PathFor(key); if (File.Exists(p)) File.Delete(p); }
@@ -431,8 +431,9 @@ public sealed class LevelSystem : IDisposable
     {
         int slash = address.IndexOf('/');
         string bundle = slash > 0 ? address[..slash] : address;
-        string path = await fetcher.FetchAsync(bundle).ConfigureAwait(false);
-        using var reader = BundleReader.Open(path, bundle);
+        // Over HTTP only the asset's own bytes are fetched (byte ranges of its bundle), unless the
+        // whole bundle is cached already.
+        using var reader = await fetcher.OpenAssetAsync(bundle, address).ConfigureAwait(false);
         var entry = reader.Manifest.Assets.Find(a => a.Address == address) ?? throw new BundleException(bundle, $"has no asset \"{address}\"");
         var info = reader.Manifest.Payload(entry.Payload) ?? throw new BundleException(bundle, $"asset \"{address}\" names the missing payload \"{entry.Payload}\"");
         var asset = new LoadedAsset(address, reader);
