@@ -67,7 +67,7 @@ public sealed partial class GuiControl
             // Further panels of the in-globe view that a drag must not pass through to the globe.
             InGameLabelOptionsPanel, PanelSettingsLayerSelection, PanelSettingsNormalSelection, PanelSettingsHeightSelection,
             PanelSettingsCameraMode, InGameLabelObjectInfoPanel, SearchPanelHost, SettingsCard, PanelHiRiseInfo,
-            InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelHeightMulti, ScaleBarPanel,
+            InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelLocationMode, PanelHeightMulti, ScaleBarPanel,
             // The main menu covers the window while the globe turns behind it at start.
             MainMenu,
         };
