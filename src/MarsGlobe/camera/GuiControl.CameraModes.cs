@@ -58,6 +58,20 @@ public sealed partial class GuiControl
         if (telescope) SetShown(PanelTelescopeMirrorPanel, true);
     }
 
+    /// <summary>
+    /// The telescope view's own panels: the mirror pair, the point of observation and, while the
+    /// telescope shows Mars, Mars's values. A terrain area's flat view hides them (they steer a camera
+    /// that is not in use there); back in the telescope view they show again, Mars's values refreshed.
+    /// </summary>
+    public void SetTelescopePanelsShown(bool shown)
+    {
+        SetShown(PanelTelescopeMirrorPanel, shown);
+        SetShown(PanelLocationMode, shown);
+        if (MarsTelescope == null) return;
+        if (!shown) SetShown(MarsTelescope.PanelMarsValues, false);
+        else if (MarsTelescope.ShowMars) MarsTelescope.Refresh(MarsTelescope.Instant);
+    }
+
     /// <summary>Sets the horizontal mirror of the telescope view; every label is mirrored back so its text stays readable.</summary>
     public void ToggleMirrorH(bool state)
     {

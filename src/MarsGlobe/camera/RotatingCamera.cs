@@ -154,6 +154,7 @@ public sealed partial class RotatingCamera : Component
         if (CameraType == CamType.Rotation3DPosOrthoTelescope && ADO != null && gc != null) UpdateTelescopePointing(t);
 
         float distance = m_CameraDistanceFromRotation;
+        ReleaseGrab();
 
         // Coordinate grid line width: thin lines near the globe, thick ones far away.
         if (CameraType == CamType.Rotation3DPosGlobe && ADO != null && gc != null) UpdateGridWidth(distance);
@@ -162,8 +163,9 @@ public sealed partial class RotatingCamera : Component
         f = DistanceFactor(CameraType, distance);
         d = 1f;
 
-        // Pointer over a panel: the interface has the input.
-        if (!Cam.activeInHierarchy || (gc != null && gc.onGUI)) return;
+        // Pointer over a panel: the interface has the input, unless a grab of the globe is under way
+        // (a drag that started on the globe keeps turning it when the pointer crosses a panel).
+        if (!Cam.activeInHierarchy || (gc != null && gc.onGUI && !grabbing)) return;
 
         FollowTargetPoint(t);
         GuardGround(t);
@@ -426,7 +428,7 @@ public sealed partial class RotatingCamera : Component
                 if (Application.platform == RuntimePlatform.WebGLPlayer) { y = -y; p = -p; }
             }
         }
-        else
+        else if (!GrabTurn(t))
         {
             y = e * MouseHorizontalSpeed * Input.GetAxis("Mouse X") / Screen.width;
             p = e * MouseVerticalSpeed * Input.GetAxis("Mouse Y") / Screen.height;

@@ -158,13 +158,13 @@ public sealed partial class ApplicationData
         var globeCamera = SceenRoot3D != null ? SceenRoot3D.GetComponentsInChildren<Camera>(true).FirstOrDefault() : null;
         InitLevelMarkers(LoadedSceneStaticMarkerGroup, areaCamera, -1);
         InitLevelMarkers(LoadedSceneStaticMarkerSphereGroup, globeCamera, 15);
-        // The terrain view: the globe's feature labels stay with the hidden globe; height panel on, mirror panel off, every mesh renderer in the current mode.
+        // The terrain view: the globe's feature labels stay with the hidden globe; height panel on, the telescope's panels off, every mesh renderer in the current mode.
         inOrthoView = true;
         if (gc != null && gc.StaticMarkerSphereGroup != null && !IsNull(gc.StaticMarkerSphereGroup)) gc.StaticMarkerSphereGroup.SetActive(false);
         if (gc != null)
         {
             GuiControl.SetPanelShown(gc.PanelHeightMulti, true);
-            GuiControl.SetPanelShown(gc.PanelTelescopeMirrorPanel, false);
+            gc.SetTelescopePanelsShown(false);
         }
         UpdateAllMeshRenderers();
         ResetTerrainViewToggles();
@@ -218,6 +218,8 @@ public sealed partial class ApplicationData
         // Out of the terrain view and its menu.
         gc?.SetOrthoSceneState(false);
         if (gc != null) GuiControl.SetPanelShown(gc.InGameTilesMenuPanel, false);
+        // The area's imagery notice goes with the area.
+        if (gc != null) GuiControl.SetPanelShown(gc.PanelHiRiseInfo, false);
         // The tiles' detail objects go; the detail-view entries are kept for the next opening.
         ReleaseTileDetailObjects();
         KeepDetailViewEntries();

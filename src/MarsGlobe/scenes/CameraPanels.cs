@@ -92,6 +92,8 @@ public static class CameraPanels
         var telescope = RowToggle(GuiControl.ToggleTelescopeName, panel.transform, "UI_CAMERA_TELESCOPE", false, viewGroup);
         rotation.onValueChanged.AddListener(_ => gc.ChangeCameraMode(rotation));
         telescope.onValueChanged.AddListener(_ => gc.ChangeCameraMode(telescope));
+        // Closing a terrain area returns to the view this toggle names, also while its panel is closed.
+        gc.ToggleTelescopeCamUsed = telescope;
 
         Separator(panel.transform);
         var pair = Row("CamModeToggles", panel.transform, 2 * RowHeight);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using MarsGlobe.GlobeCamera;
+using MarsGlobe.Features;
 
 namespace MarsGlobe.Scenes;
 
@@ -82,6 +83,8 @@ public static class CameraScene
         main.RestrictionDistanceMax = 800f;
         main.RestrictionAngleXMin = -85f;
         main.RestrictionAngleXMax = 85f;
+        // A left drag keeps the grabbed place under the pointer.
+        main.GrabRadius = GlobeCoordinates.Radius;
         // The globe camera passes below the equator plane: the height limit must not apply.
         main.RestrictionHight = -10000f;
         main.m_CameraControl = true;

@@ -29,8 +29,15 @@ public static class DisplayPanels
     /// <summary>Width of a settings panel and height of one toggle row, in canvas units.</summary>
     public const float PanelWidth = 300f, RowHeight = 34f;
 
-    /// <summary>Height of the legend's scale in canvas units (the legend's own rectangle).</summary>
-    public const float LegendHeight = 420f;
+    /// <summary>
+    /// Height of the legend's scale in canvas units (the legend's own rectangle): short enough to
+    /// end above the orbit view's zoom column in the smallest window (1024x600, whose canvas is 647
+    /// units high), fifteen labelled lines still 22 units apart.
+    /// </summary>
+    public const float LegendHeight = 340f;
+
+    /// <summary>Distance of the legend's scale from the window's top (below the search field, its title above the scale) and from its right edge, in canvas units.</summary>
+    public const float LegendTop = 108f, LegendRightInset = 30f;
 
     private static readonly Color PanelColor = new(0.06f, 0.07f, 0.09f, 0.90f);
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.05f);
@@ -185,14 +192,17 @@ public static class DisplayPanels
     // ---- Height legend --------------------------------------------------------------------------
 
     /// <summary>
-    /// The legend beside the globe, at the right edge: the colour ramp of the height colouring over
+    /// The legend beside the globe, at the top right: the colour ramp of the height colouring over
     /// the legend's full height, with the labelled lines that <see cref="HeightGradientLegend"/>
     /// builds from its template under "LineListGroup". Hidden until a height-coloured mode shows it.
     /// </summary>
     private static SceneObject Legend(Transform parent)
     {
         var panel = Node("PanelHeightMulti", parent);
-        Place(panel, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, -10), new Vector2(150, LegendHeight));
+        // Below the search field at the top right, in the window's right margin beside the globe: the
+        // globe's disc never reaches it (at the start view it ends at about 70 % of the width). Its
+        // title and backdrop reach LegendTopReach above the scale.
+        Place(panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-LegendRightInset, -LegendTop), new Vector2(150, LegendHeight));
 
         // The backdrop reaches beyond the scale for the title and the labels; the scale itself is the panel's rectangle.
         var back = Node("Backdrop", panel.transform);

@@ -59,6 +59,8 @@ public static class FeaturesScene
             gc.SMGroups = groups;
             gc.CoordinateGridObject = grid;
             gc.CoordinateGridNearViewState = false;
+            var sizer = grid.GetComponentInChildren<GridLabelSizer>(true);
+            if (sizer != null && ado != null) sizer.CameraSource = () => ado.ActiveSceneCamera != null ? ado.ActiveSceneCamera.cam : null;
             gc.LabelDeclutter = gc.GetComponent<LabelDeclutter>() ?? gc.gameObject.AddComponent<LabelDeclutter>();
             if (ado != null) gc.LabelDeclutter.ADO = ado;
         }
@@ -146,12 +148,13 @@ public static class FeaturesScene
         }
         var labels = new SceneObject("GridLabels", grid.transform);
         for (int lon = 0; lon < 360; lon += 30)
-            AddGridLabel(labels, LongitudeLabel(lon), 1.2f, lon);
+            AddGridLabel(labels, LongitudeLabel(lon), 0f, lon);
         for (int lat = -60; lat <= 60; lat += 30)
         {
             if (lat == 0) continue;
-            for (int lon = 0; lon < 360; lon += 90) AddGridLabel(labels, LatitudeLabel(lat), lat + 1.2f, lon + 1f);
+            for (int lon = 0; lon < 360; lon += 90) AddGridLabel(labels, LatitudeLabel(lat), lat, lon);
         }
+        labels.AddComponent<GridLabelSizer>().Radius = GridRadius;
         return grid;
     }
 
@@ -168,8 +171,10 @@ public static class FeaturesScene
         => lat == 0 ? "0°" : Math.Abs(lat).ToString(System.Globalization.CultureInfo.InvariantCulture) + (lat > 0 ? "°N" : "°S");
 
     /// <summary>
-    /// A degree label lying on the surface just above the grid, its text upright towards north and
-    /// readable from outside (mirrored in x like the feature labels, whose front faces the viewer).
+    /// A degree label lying on the surface just above the grid at a crossing of its lines, its text
+    /// upright towards north and readable from outside (mirrored in x like the feature labels, whose
+    /// front faces the viewer), a little north-east of the crossing; <see cref="GridLabelSizer"/>
+    /// scales it for the screen.
     /// </summary>
     private static void AddGridLabel(SceneObject parent, string text, float lat, float lonEast)
     {
@@ -191,6 +196,7 @@ public static class FeaturesScene
         trt.anchorMin = Vector2.Zero;
         trt.anchorMax = Vector2.One;
         trt.sizeDelta = Vector2.Zero;
+        trt.anchoredPosition = new Vector2(3f, 2f); // clear of the lines, the same few pixels at every zoom
         var label = t.AddComponent<Text>();
         label.text = text;
         label.fontSize = 11;

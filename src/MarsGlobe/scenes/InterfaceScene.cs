@@ -84,8 +84,8 @@ public static class InterfaceScene
 
     /// <summary>
     /// Panels that open over the in-globe view keep clear of the fixed panels below them: the mission
-    /// panel gives up height above the scale, mirror, location and zoom column; the height legend moves
-    /// left of that column where they meet and shortens above the rover panel; the settings card and
+    /// panel gives up height above the scale, mirror, location and zoom column; the height legend shortens
+    /// above that column and above the rover panel; the settings card and
     /// the tutorial cards move left of the mission panel and up above the information panel and the rover panel.
     /// </summary>
     private static void KeepPanelsClear(GuiControl gc)
@@ -102,17 +102,20 @@ public static class InterfaceScene
             foreach (var y in new[] { Rt(gc.SettingsPanelHost), Rt(gc.InGameLabelObjectInfoPanel) })
                 if (y != null) missions.Yield.Add(y);
         }
-        // The height legend at the right edge moves left of the right column and of the mission panel;
-        // its backdrop reaches 14 units beyond its scale, hence the wider gap.
+        // The height legend at the top right gives up height above the right column of the orbit view
+        // (and above the rover panel in the Jezero area), its top staying, so that it does not move in
+        // over the globe; the mission panel, opened at the top right, moves it left. Its backdrop
+        // reaches 14 units beyond its scale, hence the wider gap.
         if (!EngineObject.IsNull(gc.PanelHeightMulti) && columnRt != null)
         {
             var legend = gc.PanelHeightMulti.AddComponent<KeepClear>();
             legend.Gap = 28f;
+            legend.Below.Add(columnRt);
+            // The telescope's taller column reaches into the legend itself: then it stands left of it.
             legend.Beside.Add(columnRt);
             if (Rt(gc.InGameMissionPanel) is { } open) legend.Beside.Add(open);
             legend.LeftOf = Rt(gc.InGameMenuPanel);
             legend.HideWithoutRoom = true;
-            // Over the rover panel (the Jezero area) the legend gives up height instead: its top stays.
             if (Rt(gc.InGamePerseverancePanel) is { } roverPanel) legend.Below.Add(roverPanel);
         }
         // The Mars values open at the top right like the mission panel: they move left of the mission

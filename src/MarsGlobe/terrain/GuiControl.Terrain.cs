@@ -150,7 +150,7 @@ public sealed partial class GuiControl
         {
             var flatCam = ado.SceenRoot2D.GetComponentInChildren<RotatingCamera>(true);
             if (flatCam != null) ado.ActiveSceneCamera = flatCam;
-            SetPanelShown(PanelTelescopeMirrorPanel, false);
+            SetTelescopePanelsShown(false);
             SetPanelShown(PanelSettingsMoonPhase, false);
             UpdateHeightGradientPanel();
             ShowTerrainMenuButtons();
@@ -168,7 +168,7 @@ public sealed partial class GuiControl
                 SetShownObject(TelescopeCamera?.gameObject, true);
                 SetShownObject(MainCamera?.gameObject, false);
                 ado.ActiveSceneCamera = TelescopeCamera;
-                SetPanelShown(PanelTelescopeMirrorPanel, true);
+                SetTelescopePanelsShown(true);
             }
             else
             {

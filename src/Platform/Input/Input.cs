@@ -7,6 +7,8 @@ public static class Input
 {
     private static InputState S => Runtime.Current.Input;
     public static Vector3 mousePosition => new(S.mousePosition.X, S.mousePosition.Y, 0);
+    /// <summary>Pointer movement this frame in pixels (x right, y up), unscaled unlike the "Mouse X"/"Mouse Y" axes.</summary>
+    public static Vector2 mouseDelta => S.mouseDelta;
     public static bool mousePresent => S.mousePresent;
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int i) => S.Touches[i];
