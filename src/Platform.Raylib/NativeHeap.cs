@@ -17,7 +17,7 @@ namespace Platform.Raylib;
 /// </summary>
 public static partial class NativeHeap
 {
-    private const int M_TRIM_THRESHOLD = -1, M_TOP_PAD = -2, M_MMAP_THRESHOLD = -3;
+    internal const int M_TRIM_THRESHOLD = -1, M_TOP_PAD = -2, M_MMAP_THRESHOLD = -3;
 
     /// <summary>Free memory kept at the top of a heap before it is handed back.</summary>
     public const int TrimThreshold = 16 << 20;

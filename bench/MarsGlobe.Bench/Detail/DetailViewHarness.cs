@@ -13,8 +13,9 @@ namespace MarsGlobe.Bench.Detail;
 /// <summary>
 /// Opens the detail view of every place along the rover's route in the real program window and
 /// prints, per place, the time and frames from the open command to the first frame drawn with the
-/// model: from loopback HTTP with an empty download cache (first pass), then again from the
-/// download cache (second pass, the same address).
+/// model, and the longest frame from the command to the end of the close that follows: from loopback
+/// HTTP with an empty download cache (first pass), then again from the download cache (second pass,
+/// the same address).
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- detail [--size WxH]</c>.
 /// Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
 /// </summary>
@@ -64,11 +65,14 @@ public static class DetailViewHarness
             foreach (string pass in new[] { "loopback http, empty download cache", "download cache" })
             {
                 var times = new List<double>();
+                var longest = new List<double>();
                 foreach (var (site, index) in DetailSites.All.Select((s, i) => (s, i)))
                 {
                     var slider = ado.gc.PerseveranceSlider;
                     slider.maxValue = DetailSites.All.Length - 1;
                     slider.value = index;
+                    host.Frame(runtime);
+                    host.FrameTimes.Clear();
                     var clock = Stopwatch.StartNew();
                     ado.gc.GuiCommand("PerseveranceOpenDetailView");
                     int frames = 0;
@@ -77,14 +81,18 @@ public static class DetailViewHarness
                     host.Frame(runtime); frames++;
                     double ms = clock.Elapsed.TotalMilliseconds;
                     times.Add(ms);
-                    Console.WriteLine(FormattableString.Invariant($"{pass}: {site.Address}: model drawn after {ms:0} ms ({frames} frames)"));
                     for (int i = 0; i < 5; i++) host.Frame(runtime);
                     ado.gc.GuiCommand("CloseDetailView");
                     Resources.UnloadUnusedAssets();
                     for (int i = 0; i < 5; i++) host.Frame(runtime);
+                    // Frame times are taken when the next frame starts: this one ends the last of the close.
+                    host.Frame(runtime);
+                    double frame = host.FrameTimes.Count > 0 ? host.FrameTimes.Max() * 1000.0 : 0;
+                    longest.Add(frame);
+                    Console.WriteLine(FormattableString.Invariant($"{pass}: {site.Address}: model drawn after {ms:0} ms ({frames} frames); longest frame of the open and close {frame:0.0} ms"));
                 }
                 var sorted = times.OrderBy(t => t).ToArray();
-                Console.WriteLine(FormattableString.Invariant($"{pass}: median {sorted[sorted.Length / 2]:0} ms, longest {sorted[^1]:0} ms over {sorted.Length} places"));
+                Console.WriteLine(FormattableString.Invariant($"{pass}: median {sorted[sorted.Length / 2]:0} ms, longest {sorted[^1]:0} ms over {sorted.Length} places; longest frame of an open and close {longest.Max():0.0} ms"));
             }
         }
         finally

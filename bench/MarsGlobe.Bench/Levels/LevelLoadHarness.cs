@@ -14,8 +14,8 @@ namespace MarsGlobe.Bench.Levels;
 /// Loads the 8K globe level in the real window while the globe keeps turning, from the content
 /// folder (file://), from loopback HTTP (the content server, empty download cache) and from the
 /// download cache (the same address again), and prints for each the time until the level is ready,
-/// the longest frame during the load, the highest resident memory seen during it and the resident
-/// memory with the level drawn. With <c>--runs N</c> the three loads are repeated N times and each
+/// the longest frame during the load, the highest resident memory seen during it, the resident
+/// memory with the level drawn and the longest frame of the unload that follows. With <c>--runs N</c> the three loads are repeated N times and each
 /// figure is printed as min / median / max, with the machine's load average.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- levels [--level globe_8K]
 /// [--size WxH] [--upload MB] [--runs N]</c>. Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
@@ -84,7 +84,7 @@ public static class LevelLoadHarness
             Console.WriteLine(FormattableString.Invariant($"min / median / max over {runs} runs; load average {LoadAverage()}"));
             foreach (var (source, list) in results)
                 Console.WriteLine(FormattableString.Invariant(
-                    $"{source}: ready {Spread(list, r => r.ReadySeconds, "0.00")} s; longest frame {Spread(list, r => r.LongestMs, "0.0")} ms; highest resident during the load {Spread(list, r => r.PeakMb, "0")} MB; resident with the level drawn {Spread(list, r => r.DrawnMb, "0")} MB"));
+                    $"{source}: ready {Spread(list, r => r.ReadySeconds, "0.00")} s; longest frame {Spread(list, r => r.LongestMs, "0.0")} ms; highest resident during the load {Spread(list, r => r.PeakMb, "0")} MB; resident with the level drawn {Spread(list, r => r.DrawnMb, "0")} MB; longest frame of the unload {Spread(list, r => r.UnloadLongestMs, "0.0")} ms"));
         }
         finally
         {
@@ -94,7 +94,7 @@ public static class LevelLoadHarness
         return 0;
     }
 
-    private sealed record Result(double ReadySeconds, double LongestMs, double PeakMb, double DrawnMb);
+    private sealed record Result(double ReadySeconds, double LongestMs, double PeakMb, double DrawnMb, double UnloadLongestMs);
 
     private static string Spread(List<Result> list, Func<Result, double> f, string format)
     {
@@ -153,11 +153,17 @@ public static class LevelLoadHarness
             Console.WriteLine(FormattableString.Invariant(
                 $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; longest of the first frames with the level drawn {firstDrawn:0.0} ms; highest resident memory during the load {peak >> 20} MB; resident memory with the level drawn {drawnNow >> 20} MB, {resident >> 20} MB after a full collection (managed heap {managed >> 20} MB live, {committed >> 20} MB committed)"));
             g.GlobeRenderer.sharedMaterials = before;
+            // The unload: the frame that destroys the level, the next ones that free its textures.
+            host.Frame(runtime);
+            host.FrameTimes.Clear();
             var u = levels.UnloadLevelAsync(h);
             while (!u.IsDone) host.Frame(runtime);
             Resources.UnloadUnusedAssets();
             for (int i = 0; i < 10; i++) host.Frame(runtime);
-            return new Result(seconds, longest, peak / 1048576.0, drawnNow / 1048576.0);
+            host.Frame(runtime);
+            double unloadLongest = host.FrameTimes.Count > 0 ? host.FrameTimes.Max() * 1000.0 : 0;
+            Console.WriteLine(FormattableString.Invariant($"{source}: longest frame of the unload {unloadLongest:0.0} ms; resident memory after it {ResidentNow() >> 20} MB"));
+            return new Result(seconds, longest, peak / 1048576.0, drawnNow / 1048576.0, unloadLongest);
         }
     }
 

@@ -63,7 +63,8 @@ out vec4 fragColor;
     /// <summary>
     /// The surface frame of the sphere: up is the object-space position, east turns about the
     /// object's y axis, north completes the frame; the tangent-space normal map (x east, y north)
-    /// tilts the normal by "_NormalStrength". Gives the lit normal and, in <c>n0</c>, the smooth one.
+    /// tilts the normal by "_NormalStrength". Only the map's east and north components are read (its
+    /// up one follows from unit length). Gives the lit normal and, in <c>n0</c>, the smooth one.
     /// </summary>
     public const string SphereFrame = @"
 vec3 SphereNormal(out vec3 n0) {
@@ -74,7 +75,10 @@ vec3 SphereNormal(out vec3 n0) {
     n0 = normalize(u_NormalMatrix * up);
     vec3 E = normalize(u_NormalMatrix * east);
     vec3 N = normalize(u_NormalMatrix * north);
-    vec3 tn = MAP_BUMP.xyz * 2.0 - 1.0;
+    // The maps hold unit normals; the up component is rebuilt from east and north, so that a map
+    // kept with two channels (the 4K and 8K levels) lights like one with three.
+    vec2 txy = MAP_BUMP.xy * 2.0 - 1.0;
+    vec3 tn = vec3(txy, sqrt(max(1.0 - dot(txy, txy), 0.0)));
     return normalize((E * tn.x + N * tn.y) * _NormalStrength + n0 * max(tn.z, 0.05));
 }
 ";

@@ -114,6 +114,25 @@ internal sealed unsafe class GpuTexture : IDisposable
     }
 
     /// <summary>
+    /// Bytes of immutable storage that the next <see cref="UploadStep"/> of <paramref name="t"/> allocates,
+    /// or 0 when that step allocates none: every level as Mesa's llvmpipe lays it out (width and
+    /// height rounded up to 4, rows to 64 bytes, levels on 64-byte boundaries), so that a
+    /// <see cref="HeapReserve"/> asks the C heap for what the driver will ask.
+    /// </summary>
+    public long StorageToAllocate(Texture2D t)
+    {
+        if (Streaming || storageFixed || !Gl.HasTexStorage) return 0;
+        long texel = InternalFormat(t) == GlConst.RG8 ? 2 : 4, bytes = 0;
+        for (int l = 0; l <= t.MipCount; l++)
+        {
+            long w = (Math.Max(1, t.width >> l) + 3) & ~3L, h = (Math.Max(1, t.height >> l) + 3) & ~3L;
+            long row = (w * texel + 63) & ~63L;
+            bytes += (row * h + 63) & ~63L;
+        }
+        return bytes;
+    }
+
+    /// <summary>
     /// How the driver stores a texture: RGBA8, or RG8 for one whose shaders read only red and green
     /// (the driver keeps those two of the RGBA rows sent, so sampling gives the same values).
     /// </summary>

@@ -28,6 +28,12 @@ internal sealed class GpuResourceCache : IDisposable
     private readonly List<LineRenderer> evictLines = new();
     private int frame;
     private bool disposed;
+    // Resident heap memory for the large texture storage about to be allocated (see HeapReserve);
+    // dropped if uploads stop before it is used.
+    private HeapReserve reserve;
+    private int lastUploadFrame;
+    /// <summary>Frames without an upload step after which a standing reserve is dropped.</summary>
+    private const int ReserveIdleFrames = 60;
 
     /// <summary>Resolves a material's texture (null: the white or flat-normal fallback) to its GPU copy.</summary>
     public Func<Texture, bool, GpuTexture> ResolveTexture { get; }
@@ -63,6 +69,15 @@ internal sealed class GpuResourceCache : IDisposable
             releasedQueue.Clear();
         }
         if (frame % EvictEvery == 0) EvictUnused(keepTargets);
+        if (reserve != null && frame - lastUploadFrame > ReserveIdleFrames) DropReserve();
+    }
+
+    private void DropReserve()
+    {
+        reserve.Dispose();
+        reserve = null;
+        // Its pages go back to the system now, not at some later free.
+        NativeHeapTrim.StartInBackground();
     }
 
     private void OnTextureReleased(Texture t)
@@ -92,7 +107,21 @@ internal sealed class GpuResourceCache : IDisposable
         gt.LastUsedFrame = frame;
         if (gt.UploadedVersion == t.version && !gt.Streaming) return true;
         if (!t.HasPixels) return true;
-        if (!gt.UploadStep(t, ref budgetBytes)) return false;
+        lastUploadFrame = frame;
+        long storage = gt.StorageToAllocate(t);
+        bool large = storage >= TextureUploads.LargeAllocationBytes && HeapReserve.Supported;
+        if (large)
+        {
+            // The driver clears the storage as it allocates it: from resident pages that takes a few
+            // milliseconds instead of a page fault per 4 KB. Until the pages are in, this texture waits.
+            if (reserve != null && reserve.Bytes != storage) { reserve.Dispose(); reserve = null; }
+            reserve ??= HeapReserve.Make(storage);
+            if (reserve != null && !reserve.Ready) { budgetBytes = 0; return false; }
+            reserve?.Release();
+        }
+        bool done = gt.UploadStep(t, ref budgetBytes);
+        if (large && reserve != null) { reserve.Dispose(); reserve = null; }
+        if (!done) return false;
         gt.UploadedVersion = t.version;
         return true;
     }
@@ -181,5 +210,7 @@ internal sealed class GpuResourceCache : IDisposable
         foreach (var t in targets.Values) t.Dispose();
         meshes.Clear(); textures.Clear(); targets.Clear();
         white.Dispose(); flatNormal.Dispose();
+        reserve?.Dispose();
+        reserve = null;
     }
 }

@@ -6,30 +6,33 @@ namespace MarsGlobe.Tests.Assets;
 /// <summary>
 /// The large maps of a level are decoded into native pixels while their payload is read: the
 /// pixels must be those of the ordinary decode for every raw-row encoding, a damaged payload must
-/// still be refused by its hash, and the native mip chain must equal the managed one.
+/// still be refused by its hash, and the native mip chain must equal the managed one, for blocks
+/// from the C allocator and for those mapped on their own alike.
 /// </summary>
 public sealed class NativeTextureDecodeTests
 {
     // An odd width and height, so that row strides and the last mip levels are not powers of two.
     private const int W = 37, H = 23;
+    // Large enough that level 0 and level 1 are blocks of their own mapping (NativePixels.MappedBytes).
+    private const int BigW = 1201, BigH = 867;
 
-    private static byte[] Pixels(int channels)
+    private static byte[] Pixels(int channels, int w = W, int h = H)
     {
-        var px = new byte[W * H * channels];
+        var px = new byte[w * h * channels];
         for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 7 + i / 5);
         return px;
     }
 
     public static TheoryData<string> Encodings => new() { "rgba", "rgb", "rgba-up", "rgb-up" };
 
-    private static BundleReader Bundle(string encoding, out byte[] bytes)
+    private static BundleReader Bundle(string encoding, out byte[] bytes, int width = W, int height = H)
     {
         var w = BundleWriter.Level("Native");
         w.AddScene("scene", new SceneData());
         int channels = encoding.StartsWith("rgba", StringComparison.Ordinal) ? 4 : 3;
-        if (encoding.EndsWith("-up", StringComparison.Ordinal)) w.AddTextureRows("tex/t", W, H, channels, Pixels(channels)).Meta["channels"] = 2;
-        else if (channels == 4) w.AddTextureRgba("tex/t", W, H, Pixels(4));
-        else w.AddTextureRgb("tex/t", W, H, Pixels(3));
+        if (encoding.EndsWith("-up", StringComparison.Ordinal)) w.AddTextureRows("tex/t", width, height, channels, Pixels(channels, width, height)).Meta["channels"] = 2;
+        else if (channels == 4) w.AddTextureRgba("tex/t", width, height, Pixels(4, width, height));
+        else w.AddTextureRgb("tex/t", width, height, Pixels(3, width, height));
         bytes = w.ToBytes();
         return BundleReader.FromBytes(bytes, "Native");
     }
@@ -61,12 +64,15 @@ public sealed class NativeTextureDecodeTests
         Assert.Contains("hash mismatch in payload \"tex/t\"", e.Message);
     }
 
-    [Fact]
-    public void The_native_mip_chain_equals_the_managed_one()
+    [Theory]
+    [InlineData(W, H)]
+    [InlineData(BigW, BigH)]
+    public void The_native_mip_chain_equals_the_managed_one(int width, int height)
     {
-        var r = Bundle("rgba", out _);
+        var r = Bundle("rgba", out _, width, height);
         var plain = r.ReadTexture("tex/t");
         var native = r.ReadTextureNative("tex/t");
+        Assert.Equal(plain.pixels, native.PixelBytes.ToArray());
         plain.BuildMipChain();
         native.BuildMipChain();
         Assert.Equal(plain.MipCount, native.MipCount);

@@ -36,7 +36,7 @@ public sealed class GlobeLevelsStep : ContentStep
     public const string GlobeShader = "Mobile/Bumped Specular Mars Alpha";
 
     public override string Name => "globe levels";
-    public override string Version => "3";
+    public override string Version => "4";
 
     /// <summary>Shader keyword of materials whose maps come as a north and a south quarter ("_MainTex" and "_MainTexS" and so on).</summary>
     public const string SplitKeyword = "SPLIT_MAPS";
@@ -103,7 +103,8 @@ public sealed class GlobeLevelsStep : ContentStep
         addColour(w);
         byte[] normal = null, height = null;
         Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => height = ReliefTextures.HeightTexture(grid));
-        w.AddTextureRows("tex/normal", grid.Width, grid.Height, 3, normal);
+        // The shaders rebuild the up component from east and north (unit normals): the GPU keeps two channels.
+        w.AddTextureRows("tex/normal", grid.Width, grid.Height, 3, normal).Meta["channels"] = 2;
         normal = null;
         // The shaders read only the red and green bytes (the 16-bit height): the GPU keeps just those.
         w.AddTextureRows("tex/height", grid.Width, grid.Height, 4, height, filter: FilterMode.Bilinear).Meta["channels"] = 2;
@@ -127,8 +128,9 @@ public sealed class GlobeLevelsStep : ContentStep
             for (int q = 0; q < 4; q++)
             {
                 var info = w.AddTextureRows(kind + "/" + MapQuarters.Names[q], qw, qh, channels, quarters[q], TextureWrapMode.Clamp, filter);
-                // The shaders read only the red and green bytes of the height (16 bits): the GPU keeps just those.
-                if (kind == "tex/height") info.Meta["channels"] = 2;
+                // The shaders read only the red and green bytes of the height (16 bits) and rebuild the
+                // normal's up component from its east and north ones: the GPU keeps just those two.
+                if (kind is "tex/height" or "tex/normal") info.Meta["channels"] = 2;
             }
         }
         AddQuarters("tex/color", colour, 3, FilterMode.Trilinear);

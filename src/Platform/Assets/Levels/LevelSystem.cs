@@ -73,6 +73,9 @@ public sealed class LevelSystem : IDisposable
     private readonly List<(AsyncOperationHandle handle, AssetEntry entry, Transform parent, bool instantiate)> assetRequests = new();
     private int order;
     private bool disposed;
+    // Frames until the C heaps are trimmed after an unload: the renderer deletes the textures of
+    // released maps at the start of the next frame, so the trim waits for that one to begin.
+    private int trimInFrames;
 
     /// <summary>A level system over <paramref name="contentAddress"/> (a folder, file:// or http(s):// address) for <paramref name="runtime"/>.</summary>
     public LevelSystem(Runtime runtime, string contentAddress, DownloadCache cache = null, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
@@ -198,6 +201,7 @@ public sealed class LevelSystem : IDisposable
     private void Tick()
     {
         if (disposed) return;
+        if (trimInFrames > 0 && --trimInFrames == 0) NativeHeapTrim.StartInBackground();
         long budget = UploadBytesPerFrame;
         if (loads.Count > 0)
         {
@@ -267,6 +271,7 @@ public sealed class LevelSystem : IDisposable
             unloads.Clear();
             foreach (var u in list)
             {
+                if (HasLargeMaps(u.level.Resources)) trimInFrames = 2;
                 DestroyLevel(u.level);
                 if (u.releaseLoadHandle) u.loadHandle?.Release();
                 u.handle.Complete(u.level);
@@ -279,7 +284,11 @@ public sealed class LevelSystem : IDisposable
     {
         var res = l.Work.Result;
         if (l.Mode == LevelLoadMode.Single)
-            foreach (var other in levels.ToArray()) { DestroyLevel(other); }
+            foreach (var other in levels.ToArray())
+            {
+                if (HasLargeMaps(other.Resources)) trimInFrames = 2;
+                DestroyLevel(other);
+            }
         List<SceneObject> roots;
         try { roots = LevelInstantiator.Instantiate(l.Scene, res, l.Name); }
         catch (Exception e) when (e is not OutOfMemoryException) { Fail(l, "objects not made: " + e.Message); return; }
@@ -290,7 +299,12 @@ public sealed class LevelSystem : IDisposable
         // Decoding a large level leaves hundreds of megabytes of freed pixel arrays that the
         // collector would otherwise keep committed for a while. A background collection frees them
         // beside the running frames (a blocking, compacting one stopped this frame for over 100 ms).
-        if (l.UploadTotal > 64L << 20) GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        // The native side likewise: the decoders' scratch and the freed copies of the maps.
+        if (l.UploadTotal > 64L << 20)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+            NativeHeapTrim.StartInBackground();
+        }
         l.Handle.Complete(level);
         try { LevelLoaded?.Invoke(level, l.Mode); } catch (Exception e) { Log.Exception(e, "level loaded handler"); }
     }
@@ -368,6 +382,9 @@ public sealed class LevelSystem : IDisposable
         unloads.Add((h, level, false, null));
         return h;
     }
+
+    /// <summary>True when a level holds maps whose freeing is worth a trim of the C heaps (the 4K and 8K globe maps, terrain images).</summary>
+    private static bool HasLargeMaps(LevelResources r) => r.Textures.Values.Any(t => t.width * (long)t.height >= LateDecodePixels);
 
     private void DestroyLevel(LoadedLevel level)
     {
