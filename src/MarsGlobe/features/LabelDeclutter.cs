@@ -620,11 +620,11 @@ public sealed class LabelDeclutter : Component
         var b = LabelGeometry.Empty;
         bool inFront = true, hidden = true;
         float radius = globeShown ? HorizonRadius : 0f;
-        if (!LabelGeometry.AddCorners(local, text.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return false;
+        if (!LabelGeometry.AddCorners(local, text.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return CutByTheCamera(ref e);
         if (e.background != null && e.background.enabled && e.background.gameObject.activeInHierarchy)
         {
             var rt = e.background.rectTransform;
-            if (rt != null && !LabelGeometry.AddCorners(rt.rect, rt.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return false;
+            if (rt != null && !LabelGeometry.AddCorners(rt.rect, rt.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return CutByTheCamera(ref e);
         }
         if (b.xMax < 0 || b.yMax < 0 || b.xMin > pixelW || b.yMin > pixelH) return false;
         var foot = Vector4.Transform(new Vector4(e.foot, 1f), viewProjection);
@@ -635,6 +635,22 @@ public sealed class LabelDeclutter : Component
         e.limb = !inFront || b.xMin < 0 || b.yMin < 0 || b.xMax > pixelW || b.yMax > pixelH;
         e.behind = hidden;
         e.screen = b;
+        e.box = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A label reaching behind the camera (an area's sign right after the area closes, the camera
+    /// a few kilometres above it) cannot lie whole on the screen: it counts as cut, as one past the
+    /// screen's edge does, rather than being left to its marker's rules, which drew it over the
+    /// whole window.
+    /// </summary>
+    private bool CutByTheCamera(ref Entry e)
+    {
+        e.limb = true;
+        e.behind = false;
+        e.anchor = new Vector2(float.MaxValue, float.MaxValue);
+        e.screen = new ScreenBox(0f, 0f, pixelW, pixelH);
         e.box = true;
         return true;
     }

@@ -74,6 +74,23 @@ public sealed class LabelDeclutterTests
 
     private static bool Shown(GPSMarker m) => m.GPSCanvas.gameObject.activeInHierarchy && m.GPSCanvas.enabled;
 
+    /// <summary>A label reaching behind the camera (the camera beside it, just above the ground) is cut, not drawn over the window.</summary>
+    [Fact]
+    public void A_label_reaching_behind_the_camera_is_hidden()
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Big Crater", "AA", 80f));
+        var p = m[0].GPSCanvas.transform.position;
+        var east = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, p));
+        // Standing in the label's middle, looking east along the ground: its west half lies behind the camera.
+        fx.Cam.transform.position = p + Vector3.Normalize(p) * 0.0005f;
+        fx.Cam.transform.LookAt(p + east, Vector3.Normalize(p));
+        m[0].UpdateMarker();
+        Assert.True(Shown(m[0])); // the distance rules alone show it
+        d.Arrange(fx.Cam.cam, true);
+        Assert.False(Shown(m[0]), string.Join("; ", d.MeasuredBoxes().Select(b => b.marker.name + " " + b.state + " " + b.box)));
+    }
+
     [Fact]
     public void Of_two_overlapping_labels_the_higher_rank_stays_then_the_larger_feature()
     {
