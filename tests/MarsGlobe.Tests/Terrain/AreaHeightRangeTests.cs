@@ -10,7 +10,8 @@ namespace MarsGlobe.Tests.Terrain;
 
 /// <summary>
 /// Height mode in every built terrain area spreads the colour ramp over the area's own heights: the
-/// legend the open area shows spans the lowest and highest ground of its finest tile meshes, and the
+/// legend the open area shows spans the lowest and highest ground of its finest tile meshes (within
+/// what those meshes leave out of the height grid), and the
 /// tiles' height textures reach both ends of the ramp (fraction 0 at the lowest ground, 1 at the highest).
 /// </summary>
 [Collection("Runtime")]
@@ -69,10 +70,12 @@ public sealed class AreaHeightRangeTests
         rig.Gc.UpdateHeightGradientPanel();
         output.WriteLine($"{level}: ground {low:0} .. {high:0} m, legend {legend.m_HeightMin:0} .. {legend.m_HeightMax:0} m step {legend.m_LegendHeightSteps}, texture fractions {lowFraction:0.000} .. {highFraction:0.000}");
 
-        // The meshes sample the grid more coarsely than the build measures it: allow 2 % of the range.
-        double tolerance = 0.02 * (high - low);
-        Assert.InRange(legend.m_HeightMin, low - tolerance, low + tolerance);
-        Assert.InRange(legend.m_HeightMax, high - tolerance, high + tolerance);
+        // The legend covers all the ground drawn; the finest meshes take every eighth grid sample
+        // outside Jezero and miss the deepest pits and highest rims of small craters, which the
+        // build's range includes: at most 5 % of the range beyond each end.
+        double tolerance = 0.05 * (high - low);
+        Assert.InRange(legend.m_HeightMin, low - tolerance, low + 1);
+        Assert.InRange(legend.m_HeightMax, high - 1, high + tolerance);
         var lines = HeightGradientLegend.ComputeLines(legend.m_HeightMin, legend.m_HeightMax, legend.m_LegendHeightSteps, 200f);
         Assert.InRange(lines.Count, 4, 12);
         Assert.InRange(lowFraction, 0f, 0.03f);
