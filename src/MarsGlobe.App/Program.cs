@@ -49,7 +49,7 @@ public static class Program
         Application.dataPath = Application.persistentDataPath;
         // The content build reads JPEG sources (the 8K map) through the window library's decoder.
         ImageDecoders.Current ??= (bytes, ext) => Platform.Raylib.ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
-        var pipeline = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder);
+        var pipeline = ContentPipeline.CreateForProgram(paths.DataFolder, paths.ContentFolder);
 
         if (cl.BuildContent)
         {

@@ -20,4 +20,32 @@ public sealed class ContentContext
 
     /// <summary>A path below the content root ("/"-separated relative path).</summary>
     public string Content(string relative) => Path.Combine(ContentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
+
+    private readonly Dictionary<string, Lazy<(int Width, int Height, byte[] Rgba)>> images = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A source image of the data folder decoded to RGBA8 (row 0 at the top) through the installed
+    /// decoder, once per build: the globe levels and every terrain area read the 8K colour map,
+    /// whose decoding takes a second and briefly several times the pixels' 134 MB. The pixels are
+    /// shared: callers only read them. The pipeline lets go of them when its build ends.
+    /// </summary>
+    public (int Width, int Height, byte[] Rgba) DecodedImage(string relative)
+    {
+        Lazy<(int, int, byte[])> image;
+        lock (images)
+            if (!images.TryGetValue(relative, out image))
+                images[relative] = image = new(() =>
+                {
+                    var decoder = Platform.ImageDecoders.Current ?? throw new InvalidOperationException("no image decoder installed to read " + relative);
+                    var d = decoder(File.ReadAllBytes(Data(relative)), Path.GetExtension(relative)) ?? throw new InvalidDataException(relative + " is not a readable image");
+                    return (d.width, d.height, d.rgba);
+                });
+        return image.Value;
+    }
+
+    /// <summary>Lets go of the decoded images (end of a build).</summary>
+    internal void ForgetImages()
+    {
+        lock (images) images.Clear();
+    }
 }

@@ -27,7 +27,20 @@ public sealed class ContentPipeline
 
     /// <summary>The pipeline with every step the program needs (<see cref="ContentSteps.All"/>).</summary>
     public static ContentPipeline CreateDefault(string dataFolder, string contentRoot)
-        => new(new ContentContext(dataFolder, contentRoot), ContentSteps.All());
+        => new(new ContentContext(dataFolder, contentRoot), ContentSteps.All()) { MaxParallelSteps = DefaultParallelSteps };
+
+    /// <summary>
+    /// The default pipeline with the heap ceiling (<see cref="DefaultHeapLimitBytes"/>), for a process
+    /// that does nothing else while it builds: the program's first start and its --build-content.
+    /// The ceiling is the whole process's; a test host, whose other tests run beside the build,
+    /// uses <see cref="CreateDefault"/>.
+    /// </summary>
+    public static ContentPipeline CreateForProgram(string dataFolder, string contentRoot)
+    {
+        var p = CreateDefault(dataFolder, contentRoot);
+        p.HeapLimitBytes = DefaultHeapLimitBytes;
+        return p;
+    }
 
     private string StampPath(ContentStep s) => Path.Combine(Context.ContentRoot, ".stamps", Sanitize(s.Name) + ".stamp");
 
@@ -139,8 +152,30 @@ public sealed class ContentPipeline
     public bool IsUpToDate() => Steps.All(IsUpToDate);
 
     /// <summary>
+    /// How many steps may run at once (1: one after another, in order). A step starts only after
+    /// the steps listed before it that write one of its inputs have finished; the default pipeline
+    /// runs a few at a time, since several steps have long single-threaded parts (decoding the
+    /// colour map, deflating large images, the track conversion) that the others' work can fill.
+    /// </summary>
+    public int MaxParallelSteps { get; set; } = 1;
+
+    /// <summary>Steps at once in the default pipeline: enough to fill the serial parts, few enough to bound the memory.</summary>
+    public const int DefaultParallelSteps = 3;
+
+    /// <summary>
+    /// A ceiling on the managed heap while steps run side by side (0: none), see
+    /// <see cref="ContentMemory.LimitHeap"/>. A step that runs out of memory under it is run again
+    /// alone, without it, once the others have finished.
+    /// </summary>
+    public long HeapLimitBytes { get; set; }
+
+    /// <summary>The default pipeline's ceiling: the build then stays within about 1.5 GB resident, native memory included.</summary>
+    public const long DefaultHeapLimitBytes = 1250L << 20;
+
+    /// <summary>
     /// Builds every stale step (every step when <paramref name="force"/>), reporting progress, and
-    /// stops at the first failing step. Waits for another process building the same root.
+    /// stops at the first failing step: no step starts after a failure (steps already running
+    /// finish). Waits for another process building the same root.
     /// </summary>
     public ContentBuildResult Build(Action<ContentProgress> progress = null, bool force = false, CancellationToken cancel = default)
     {
@@ -156,48 +191,197 @@ public sealed class ContentPipeline
             Log.Info($"Content step \"{s.Name}\" is built: {why}.");
             todo.Add(s);
         }
-        for (int i = 0; i < todo.Count; i++)
+        var after = Dependencies(todo);
+        var state = new BuildState(todo.Count, progress);
+        var running = new List<(int index, Task<Exception> task)>();
+        var started = new bool[todo.Count];
+        var finished = new bool[todo.Count];
+        bool failed = false, cancelled = false;
+        var limit = ContentMemory.LimitHeap(HeapLimitBytes);
+        // Shared source images are decoded beside the first (light) steps; a step that needs one waits for it.
+        var prefetch = todo.SelectMany(t => t.SharedImages).Distinct().Select(image => Task.Run(() =>
         {
-            var step = todo[i];
-            int index = i;
-            progress?.Invoke(new ContentProgress(index, todo.Count, step.Name, 0f));
-            var p = new SyncProgress(f => progress?.Invoke(new ContentProgress(index, todo.Count, step.Name, f)));
-            try
+            try { Context.DecodedImage(image); }
+            // Whatever went wrong is kept with the image and thrown again to each step that reads it, which reports it.
+            catch (Exception) { }
+        })).ToList();
+        int retry = -1;
+        try
+        {
+            int parallel = Math.Max(1, MaxParallelSteps);
+            while (true)
             {
-                // Missing inputs (a wrong data folder) fail the step before anything is touched:
-                // the outputs and the stamp of a good build stay as they are.
-                var absent = step.RequiredInputs(Context).Where(i => !File.Exists(i)).ToList();
-                if (absent.Count > 0) throw new FileNotFoundException("inputs missing: " + string.Join(", ", absent));
-                foreach (var o in step.Outputs(Context))
+                // A step that ran out of memory runs again once nothing else runs, without the ceiling.
+                if (retry >= 0 && running.Count == 0 && !failed && !cancelled)
                 {
-                    string dir = Path.GetDirectoryName(o);
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    limit.Dispose();
+                    // The rest of the build, too, one step at a time.
+                    parallel = 1;
+                    int index = retry;
+                    retry = -1;
+                    started[index] = true;
+                    running.Add((index, Task.Factory.StartNew(() => RunStep(todo[index], index, state, cancel, retryable: false), CancellationToken.None,
+                        TaskCreationOptions.LongRunning, TaskScheduler.Default)));
                 }
-                // Forget the stamp first: a step interrupted half-way must run again next time.
-                string stamp = StampPath(step);
-                if (File.Exists(stamp)) File.Delete(stamp);
-                step.Run(Context, p, cancel);
-                var missing = step.Outputs(Context).Where(o => !File.Exists(o)).ToList();
-                if (missing.Count > 0) throw new InvalidOperationException("outputs not written: " + string.Join(", ", missing));
-                AtomicFile.WriteAllText(stamp, StampText(step));
-                result.Built.Add(step.Name);
-                progress?.Invoke(new ContentProgress(index, todo.Count, step.Name, 1f));
-            }
-            catch (OperationCanceledException)
-            {
-                RemoveTemporaries(step);
-                throw;
-            }
-            catch (Exception e)
-            {
-                RemoveTemporaries(step);
-                Log.Error($"Content step \"{step.Name}\" failed: {e.Message}");
-                result.FailedStep = step.Name;
-                result.Error = e.Message;
-                break;
+                // Start every step whose writers are done, in list order, while there is room.
+                if (!failed && !cancelled && retry < 0)
+                    for (int i = 0; i < todo.Count && running.Count < parallel; i++)
+                    {
+                        if (started[i] || after[i].Any(d => !finished[d])) continue;
+                        if (cancel.IsCancellationRequested) { cancelled = true; break; }
+                        started[i] = true;
+                        int index = i;
+                        bool retryable = HeapLimitBytes > 0 && parallel > 1;
+                        running.Add((i, Task.Factory.StartNew(() => RunStep(todo[index], index, state, cancel, retryable), CancellationToken.None,
+                            TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+                        // One after another: the next step waits for this one.
+                        if (parallel == 1) break;
+                    }
+                if (running.Count == 0) break;
+                int k = Task.WaitAny(running.Select(r => (Task)r.task).ToArray());
+                var (done, task) = running[k];
+                running.RemoveAt(k);
+                finished[done] = true;
+                var error = task.Result;
+                if (error == null) { result.Built.Add(todo[done].Name); continue; }
+                if (error is RetryAlone)
+                {
+                    // Out of memory beside other steps and under the ceiling: again, alone and without it.
+                    retry = done;
+                    finished[done] = started[done] = false;
+                    continue;
+                }
+                if (error is OperationCanceledException) { cancelled = true; continue; }
+                if (!failed)
+                {
+                    failed = true;
+                    result.FailedStep = todo[done].Name;
+                    result.Error = error.Message;
+                }
             }
         }
+        // The decoded sources are the build's own: the program goes on running after it.
+        finally
+        {
+            Task.WaitAll(prefetch.ToArray());
+            limit.Dispose();
+            Context.ForgetImages();
+        }
+        if (cancelled && !failed) throw new OperationCanceledException(cancel);
         return result;
+    }
+
+    /// <summary>For each step, the earlier steps that write one of its inputs.</summary>
+    private List<int>[] Dependencies(List<ContentStep> todo)
+    {
+        var writers = new Dictionary<string, int>(StringComparer.Ordinal);
+        var after = new List<int>[todo.Count];
+        for (int i = 0; i < todo.Count; i++)
+        {
+            after[i] = todo[i].Inputs(Context).Select(Path.GetFullPath).Where(writers.ContainsKey).Select(p => writers[p]).Distinct().ToList();
+            foreach (var o in todo[i].Outputs(Context)) writers[Path.GetFullPath(o)] = i;
+        }
+        return after;
+    }
+
+    /// <summary>Runs one step; returns null, or the exception that ended it (logged here unless it was a cancellation).</summary>
+    private Exception RunStep(ContentStep step, int index, BuildState state, CancellationToken cancel, bool retryable = false)
+    {
+        state.Report(index, step.Name, 0f);
+        var p = new SyncProgress(f => state.Report(index, step.Name, f));
+        try
+        {
+            // Missing inputs (a wrong data folder) fail the step before anything is touched:
+            // the outputs and the stamp of a good build stay as they are.
+            var absent = step.RequiredInputs(Context).Where(i => !File.Exists(i)).ToList();
+            if (absent.Count > 0) throw new FileNotFoundException("inputs missing: " + string.Join(", ", absent));
+            foreach (var o in step.Outputs(Context))
+            {
+                string dir = Path.GetDirectoryName(o);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            }
+            // Forget the stamp first: a step interrupted half-way must run again next time.
+            string stamp = StampPath(step);
+            if (File.Exists(stamp)) File.Delete(stamp);
+            step.Run(Context, p, cancel);
+            var missing = step.Outputs(Context).Where(o => !File.Exists(o)).ToList();
+            if (missing.Count > 0) throw new InvalidOperationException("outputs not written: " + string.Join(", ", missing));
+            AtomicFile.WriteAllText(stamp, StampText(step));
+            state.Finish(index, step.Name);
+            return null;
+        }
+        catch (OperationCanceledException e)
+        {
+            RemoveTemporaries(step);
+            return e;
+        }
+        catch (OutOfMemoryException) when (retryable)
+        {
+            RemoveTemporaries(step);
+            Log.Warning($"Content step \"{step.Name}\" ran out of memory beside other steps; it runs again alone.");
+            return new RetryAlone();
+        }
+        catch (Exception e)
+        {
+            RemoveTemporaries(step);
+            Log.Error($"Content step \"{step.Name}\" failed: {e.Message}");
+            return e;
+        }
+    }
+
+    /// <summary>The outcome of a step that ran out of memory under the heap ceiling beside other steps.</summary>
+    private sealed class RetryAlone : Exception { }
+
+    /// <summary>
+    /// The whole build's progress from steps that may run at once: the finished steps plus the
+    /// running ones' fractions, reported one at a time and never going backwards. With one step
+    /// at a time this is that step's index and fraction.
+    /// </summary>
+    private sealed class BuildState
+    {
+        private readonly object gate = new();
+        private readonly float[] fraction;
+        private readonly bool[] done;
+        private readonly Action<ContentProgress> progress;
+        private float shown = -1f;
+
+        public BuildState(int count, Action<ContentProgress> progress)
+        {
+            fraction = new float[count];
+            done = new bool[count];
+            this.progress = progress;
+        }
+
+        public void Report(int index, string name, float f)
+        {
+            lock (gate)
+            {
+                if (!done[index]) fraction[index] = Math.Max(fraction[index], Math.Clamp(f, 0f, 1f));
+                Emit(name);
+            }
+        }
+
+        public void Finish(int index, string name)
+        {
+            lock (gate)
+            {
+                done[index] = true;
+                fraction[index] = 0f;
+                Emit(name, finished: true);
+            }
+        }
+
+        private void Emit(string name, bool finished = false)
+        {
+            if (progress == null) return;
+            int completed = done.Count(d => d);
+            float running = fraction.Sum();
+            // A step that finishes while no other runs shows as its own 100%, as a build one step at a time does.
+            var p = finished && running == 0 ? new ContentProgress(completed - 1, done.Length, name, 1f) : new ContentProgress(completed, done.Length, name, Math.Min(running, 1f));
+            if (p.Overall < shown) return;
+            shown = p.Overall;
+            progress(p);
+        }
     }
 
     private FileStream AcquireLock(CancellationToken cancel)

@@ -23,6 +23,13 @@ public abstract class ContentStep
     /// </summary>
     public virtual IReadOnlyList<string> RequiredInputs(ContentContext context) => Inputs(context);
 
+    /// <summary>
+    /// Source images (data-folder paths) the step reads through <see cref="ContentContext.DecodedImage"/>:
+    /// a build that runs the step decodes them at its start, beside the first steps, not in the
+    /// middle of the heavy ones (decoding the 8K map briefly takes several times its size).
+    /// </summary>
+    public virtual IReadOnlyList<string> SharedImages => Array.Empty<string>();
+
     /// <summary>Absolute paths of the files the step writes.</summary>
     public abstract IReadOnlyList<string> Outputs(ContentContext context);
 

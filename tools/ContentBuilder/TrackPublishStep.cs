@@ -40,8 +40,11 @@ public sealed class TrackPublishStep : ContentStep
     {
         var files = TrackConverterJob.LoadSources(c.Data("tracks"));
         progress.Report(0.05f);
-        var previous = System.Globalization.CultureInfo.CurrentCulture;
-        Culture.Set("en-US");
+        // The conversion writes numbers in the invariant form of the mission's files. The culture is
+        // this step's own (it flows to the tasks it starts), not the process's: other steps may be
+        // running beside it.
+        var (previous, previousUi) = (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture);
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
         try
         {
             using var runtime = new Runtime();
@@ -61,6 +64,6 @@ public sealed class TrackPublishStep : ContentStep
             });
             progress.Report(1f);
         }
-        finally { Culture.Set(previous.Name); }
+        finally { (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture) = (previous, previousUi); }
     }
 }

@@ -84,8 +84,12 @@ void main() {
 
     vec4 photo = MAP_MAIN;
     vec3 photoC = mix(_TexBaseColor.rgb, photo.rgb, photo.a);
-#ifdef TERRAIN_TILE
-    // The photo mode needs neither the height nor the ramp: skip both lookups (a uniform branch).
+#if defined(TEX_BLENDER_OFF)
+    // The photo mode (_TexBlender 0) needs neither the height nor the ramp: every mix below
+    // with _TexBlender keeps its first argument whatever they hold.
+    float h = 0.0;
+    vec3 rampC = vec3(0.0);
+#elif defined(TERRAIN_TILE)
     float h = 0.0;
     vec3 rampC = vec3(0.0);
     if (_TexBlender > 0.0) {
@@ -126,11 +130,18 @@ void main() {
 }
 ";
 
+    /// <summary>
+    /// The photo mode as its own variant: the software renderer runs both sides of a uniform branch
+    /// under a mask, so the height and ramp lookups cost a photo-mode frame about an eighth of its
+    /// processor time unless the program leaves them out (measured on the Jezero flat view).
+    /// </summary>
+    public static readonly ShaderZeroSwitch PhotoOnly = new("_TexBlender", "TEX_BLENDER_OFF");
+
     /// <summary>Registers the three shaders (idempotent).</summary>
     public static void Register()
     {
-        ShaderLibrary.Register(ApplicationData.GlobeShaderName, GlobeVertex, GlobeFragment);
-        ShaderLibrary.Register(ApplicationData.GlobeShaderName2, GlobeVertex, GlobeFragment);
+        ShaderLibrary.Register(ApplicationData.GlobeShaderName, GlobeVertex, GlobeFragment, PhotoOnly);
+        ShaderLibrary.Register(ApplicationData.GlobeShaderName2, GlobeVertex, GlobeFragment, PhotoOnly);
         ShaderLibrary.Register(BWEffect.ShaderName, BlitVertex, BWFragment);
     }
 }

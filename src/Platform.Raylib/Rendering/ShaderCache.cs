@@ -33,7 +33,7 @@ internal sealed class ShaderCache : IDisposable
         ShaderLibrary.TryGet(m.shader, out var src);
         int rev = src?.Revision ?? 0;
         if (b.Program != null && b.MaterialVersion == m.version && ReferenceEquals(b.Shader, m.shader) && b.Revision == rev) return b.Program;
-        b.Program = Get(m.shader, m.shaderKeywords);
+        b.Program = Get(m.shader, src?.KeywordsFor(m) ?? m.shaderKeywords);
         b.MaterialVersion = m.version; b.Shader = m.shader; b.Revision = rev;
         return b.Program;
     }
@@ -82,7 +82,7 @@ internal sealed class ShaderCache : IDisposable
         if (src == null) { name = BuiltinShaders.FallbackFor(name); ShaderLibrary.TryGet(name, out src); }
         b.Program = null;
         if (src == null || !BuiltinShaders.HasInstancedForm(src.Vertex)) return null;
-        var keywords = m.shaderKeywords;
+        var keywords = src.KeywordsFor(m);
         string key = name + "|instanced" + (keywords.Count == 0 ? "" : "|" + string.Join(",", keywords.OrderBy(k => k, StringComparer.Ordinal)));
         if (programs.TryGetValue(key, out var entry) && entry.revision == src.Revision) return b.Program = entry.program;
         var prog = GlProgram.Create(name, BuiltinShaders.InstancedVertex, src.Fragment, keywords, out string error);

@@ -42,13 +42,21 @@ public static class ShaderLibrary
     private static readonly object gate = new();
     private static int revision;
 
-    /// <summary>Registers (or replaces) the GLSL 330 sources of a shader name.</summary>
-    public static void Register(string name, string vertexGlsl, string fragmentGlsl)
+    /// <summary>
+    /// Registers (or replaces) the GLSL 330 sources of a shader name, with the keywords the backend
+    /// defines by itself while a material float is zero (<see cref="ShaderZeroSwitch"/>).
+    /// </summary>
+    public static void Register(string name, string vertexGlsl, string fragmentGlsl, params ShaderZeroSwitch[] zeroSwitches)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(vertexGlsl);
         ArgumentException.ThrowIfNullOrEmpty(fragmentGlsl);
-        lock (gate) shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, ++revision);
+        foreach (var z in zeroSwitches)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(z.Property);
+            ArgumentException.ThrowIfNullOrEmpty(z.Keyword);
+        }
+        lock (gate) shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, ++revision, zeroSwitches.ToArray());
     }
 
     /// <summary>Finds the sources of a shader name.</summary>

@@ -15,8 +15,30 @@ public sealed class ShaderSource
     /// <summary>Bumped each time the name is registered again, so that the backend recompiles.</summary>
     public int Revision { get; }
 
-    public ShaderSource(string name, string vertex, string fragment, int revision)
+    /// <summary>Keywords the backend defines by itself while a material float is zero (empty for most shaders).</summary>
+    public IReadOnlyList<ShaderZeroSwitch> ZeroSwitches { get; }
+
+    public ShaderSource(string name, string vertex, string fragment, int revision, IReadOnlyList<ShaderZeroSwitch> zeroSwitches = null)
     {
         Name = name; Vertex = vertex; Fragment = fragment; Revision = revision;
+        ZeroSwitches = zeroSwitches ?? Array.Empty<ShaderZeroSwitch>();
+    }
+
+    /// <summary>
+    /// The keywords a program of this shader for <paramref name="m"/> is compiled with: the
+    /// material's own and those of the zero switches whose property is zero on it.
+    /// </summary>
+    public IReadOnlyCollection<string> KeywordsFor(Material m)
+    {
+        var own = m.shaderKeywords;
+        if (ZeroSwitches.Count == 0) return own;
+        HashSet<string> all = null;
+        foreach (var z in ZeroSwitches)
+        {
+            if (m.GetFloat(z.Property) != 0f) continue;
+            all ??= new HashSet<string>(own, StringComparer.Ordinal);
+            all.Add(z.Keyword);
+        }
+        return all ?? own;
     }
 }

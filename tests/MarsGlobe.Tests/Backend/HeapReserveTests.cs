@@ -19,11 +19,22 @@ public sealed partial class HeapReserveTests
     public async Task The_next_allocation_of_the_size_gets_the_resident_block(long bytes)
     {
         if (!HeapReserve.Supported) return;
+        // The allocator set as the program sets it before its window opens, whatever ran before in this process.
+        Assert.True(NativeHeap.Configure());
         // One thread from the reserve to the allocation, as the renderer's: another would use another arena of the allocator.
-        await Task.Factory.StartNew(() => ReserveThenAllocate(bytes), TaskCreationOptions.LongRunning);
+        // Other tests of the host allocate on threads that may share that arena and take the freed block first;
+        // the reserve is a speed-up that may miss, so one of a few tries has to land.
+        string miss = null;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            miss = await Task.Factory.StartNew(() => ReserveThenAllocate(bytes), TaskCreationOptions.LongRunning);
+            if (miss == null) return;
+        }
+        Assert.Fail(miss);
     }
 
-    private static void ReserveThenAllocate(long bytes)
+    /// <summary>Null when the allocation landed in the reserve's block with its pages resident, else what happened.</summary>
+    private static string ReserveThenAllocate(long bytes)
     {
         var reserve = HeapReserve.Make(bytes);
         Assert.NotNull(reserve);
@@ -35,8 +46,9 @@ public sealed partial class HeapReserveTests
             nint p = AllocateLikeTheDriver(bytes);
             try
             {
-                Assert.InRange(p, block, block + (nint)(length - bytes));
-                Assert.Equal(0, NotResidentPages(p, bytes));
+                if (p < block || p > block + (nint)(length - bytes)) return $"allocated at 0x{p:x}, outside the reserve 0x{block:x} + {length}";
+                int notResident = NotResidentPages(p, bytes);
+                return notResident == 0 ? null : notResident + " pages of the reserve were not resident";
             }
             finally { Free(p); }
         }

@@ -37,4 +37,27 @@ public sealed class ShaderLibraryTests
     [InlineData("Hidden/BWDiffuse", BuiltinShaders.Blit)]
     [InlineData(null, BuiltinShaders.Lit)]
     public void UnknownNamesFallBackByKind(string name, string expected) => Assert.Equal(expected, BuiltinShaders.FallbackFor(name));
+
+    // A zero switch adds its keyword while the float is zero or unset, and never drops the material's own keywords.
+    [Theory]
+    [InlineData(null, new string[0], new[] { "OFF" })]
+    [InlineData(0f, new[] { "TERRAIN_TILE" }, new[] { "OFF", "TERRAIN_TILE" })]
+    [InlineData(0.5f, new[] { "TERRAIN_TILE" }, new[] { "TERRAIN_TILE" })]
+    [InlineData(-1f, new string[0], new string[0])]
+    public void ZeroSwitchesDefineTheirKeywordWhileTheFloatIsZero(float? value, string[] own, string[] expected)
+    {
+        string name = "Test/" + Guid.NewGuid().ToString("N");
+        ShaderLibrary.Register(name, "#version 330\nvoid main(){}", "#version 330\nvoid main(){}", new ShaderZeroSwitch("_Blend", "OFF"), new ShaderZeroSwitch("_Other", "OTHER_OFF"));
+        Assert.True(ShaderLibrary.TryGet(name, out var src));
+        var m = new Material(name);
+        m.SetFloat("_Other", 2f);
+        if (value.HasValue) m.SetFloat("_Blend", value.Value);
+        foreach (var k in own) m.EnableKeyword(k);
+        Assert.Equal(expected, src.KeywordsFor(m).OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(own.Length, m.shaderKeywords.Count);
+    }
+
+    [Fact]
+    public void ZeroSwitchesWithoutNamesAreRefused() =>
+        Assert.ThrowsAny<ArgumentException>(() => ShaderLibrary.Register("Test/" + Guid.NewGuid().ToString("N"), "a", "b", new ShaderZeroSwitch("_Blend", "")));
 }

@@ -36,18 +36,24 @@ public static class ColourMaps
     }
 
     /// <summary>An RGB image of half the width and height: each pixel the mean of a 2 x 2 block, averaged in linear light.</summary>
-    public static byte[] HalveLinear(byte[] rgb, int width, int height)
+    public static byte[] HalveLinear(byte[] rgb, int width, int height) => HalveLinear(rgb, width, height, 3);
+
+    /// <summary>
+    /// As above from pixels of <paramref name="channels"/> bytes (3 or 4; of RGBA only the colour is
+    /// read), so that the 8K map's RGBA pixels need no RGB copy first.
+    /// </summary>
+    public static byte[] HalveLinear(byte[] pixels, int width, int height, int channels)
     {
-        int w = width / 2, h = height / 2;
+        int w = width / 2, h = height / 2, n = channels;
         var o = new byte[w * h * 3];
         Parallel.For(0, h, y =>
         {
-            int r0 = 2 * y * width * 3, r1 = (2 * y + 1) * width * 3;
+            int r0 = 2 * y * width * n, r1 = (2 * y + 1) * width * n;
             for (int x = 0; x < w; x++)
                 for (int ch = 0; ch < 3; ch++)
                 {
-                    int a = r0 + 2 * x * 3 + ch, b = r1 + 2 * x * 3 + ch;
-                    double l = (ToLinear[rgb[a]] + ToLinear[rgb[a + 3]] + ToLinear[rgb[b]] + ToLinear[rgb[b + 3]]) / 4;
+                    int a = r0 + 2 * x * n + ch, b = r1 + 2 * x * n + ch;
+                    double l = (ToLinear[pixels[a]] + ToLinear[pixels[a + n]] + ToLinear[pixels[b]] + ToLinear[pixels[b + n]]) / 4;
                     o[(y * w + x) * 3 + ch] = FromLinear(l);
                 }
         });

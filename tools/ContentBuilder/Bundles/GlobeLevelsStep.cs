@@ -37,6 +37,7 @@ public sealed class GlobeLevelsStep : ContentStep
 
     public override string Name => "globe levels";
     public override string Version => "4";
+    public override IReadOnlyList<string> SharedImages => new[] { ColourFile };
 
     /// <summary>Shader keyword of materials whose maps come as a north and a south quarter ("_MainTex" and "_MainTexS" and so on).</summary>
     public const string SplitKeyword = "SPLIT_MAPS";
@@ -57,17 +58,18 @@ public sealed class GlobeLevelsStep : ContentStep
     public override void Run(ContentContext c, IProgress<float> progress, CancellationToken cancel)
     {
         var sw = Stopwatch.StartNew();
-        byte[] jpeg = File.ReadAllBytes(c.Data(ColourFile));
-        var decoder = ImageDecoders.Current ?? throw new InvalidOperationException("no image decoder installed to read " + ColourFile);
-        var decoded = decoder(jpeg, Path.GetExtension(ColourFile)) ?? throw new InvalidDataException(ColourFile + " is not a readable image");
+        // Decoded once for the build: the terrain areas read the same map.
+        var decoded = c.DecodedImage(ColourFile);
         var (w8, h8, rgba8) = decoded;
+        // Every large array is let go of by hand: this method runs once, unoptimised code keeps a
+        // local alive to its end, and the maps are 25 to 134 MB each.
+        decoded = default;
         if (w8 != 2 * h8 || w8 % 4 != 0) throw new InvalidDataException($"{ColourFile} is {w8} x {h8}; a global map has twice the height as width, a multiple of 4");
         double decodeS = sw.Elapsed.TotalSeconds; sw.Restart();
         progress?.Report(0.1f);
 
-        var colour8 = MapQuarters.Cut(rgba8, w8, h8, 4, 3);
-        var rgb4 = ColourMaps.HalveLinear(ColourMaps.ToRgb(rgba8), w8, h8);
-        rgba8 = null;
+        // The 4K and 2K maps straight from the RGBA pixels; the 8K quarters are cut one at a time when written.
+        var rgb4 = ColourMaps.HalveLinear(rgba8, w8, h8, 4);
         var rgb2 = ColourMaps.HalveLinear(rgb4, w8 / 2, h8 / 2);
         cancel.ThrowIfCancellationRequested();
 
@@ -83,15 +85,18 @@ public sealed class GlobeLevelsStep : ContentStep
         Platform.AtomicFile.FlushFile(base2k + ".tmp");
         File.Move(base2k + ".tmp", base2k, overwrite: true);
         Platform.AtomicFile.SyncFolder(Path.GetDirectoryName(base2k));
+        rgb2 = null;
         progress?.Report(0.3f);
 
         var ramp = MarsGlobe.Display.HeightColorRamp.Pixels(256);
         // The 4K level from the derived map, the 8K level with the source file itself.
         WriteLevel(c, "globe_4K", "MaterialLibrary4K", "Mars4K", w => w.AddTextureRgb("tex/color", w8 / 2, h8 / 2, rgb4), grid4, ramp);
         rgb4 = null;
+        grid4 = null;
         progress?.Report(0.55f);
         cancel.ThrowIfCancellationRequested();
-        WriteSplitLevel(c, "globe_8K", "MaterialLibrary8K", "Mars8K", colour8, w8, h8, fine, ramp);
+        ContentMemory.Release();
+        WriteSplitLevel(c, "globe_8K", "MaterialLibrary8K", "Mars8K", ref rgba8, w8, h8, fine, ramp);
         progress?.Report(1f);
         LastSeconds = (decodeS, mapsS, sw.Elapsed.TotalSeconds);
         Log.Info($"Globe levels: colour {w8} x {h8}; decode {decodeS:0.00} s, maps {mapsS:0.00} s, bundles {sw.Elapsed.TotalSeconds:0.00} s");
@@ -100,6 +105,7 @@ public sealed class GlobeLevelsStep : ContentStep
     private static void WriteLevel(ContentContext c, string level, string libraryName, string prefix, Action<BundleWriter> addColour, ReliefGrid grid, byte[] ramp)
     {
         var w = BundleWriter.Level(level);
+        w.CompressInBackground = w.SpoolToDisk = true;
         addColour(w);
         byte[] normal = null, height = null;
         Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => height = ReliefTextures.HeightTexture(grid));
@@ -118,28 +124,33 @@ public sealed class GlobeLevelsStep : ContentStep
     /// A level whose colour, normal and height maps are each written as four quarters
     /// ("tex/color/nw" ... "tex/height/se"), clamped at their edges (the overlap holds the neighbours).
     /// </summary>
-    private static void WriteSplitLevel(ContentContext c, string level, string libraryName, string prefix, byte[][] colour, int width, int height, ReliefGrid grid, byte[] ramp)
+    private static void WriteSplitLevel(ContentContext c, string level, string libraryName, string prefix, ref byte[] colourRgba, int width, int height, ReliefGrid grid, byte[] ramp)
     {
         if (grid.Width != width || grid.Height != height) throw new InvalidOperationException($"the {level} maps need one size: colour {width} x {height}, grid {grid.Width} x {grid.Height}");
         var w = BundleWriter.Level(level);
+        w.CompressInBackground = w.SpoolToDisk = true;
         int qw = MapQuarters.QuarterWidth(width), qh = MapQuarters.QuarterHeight(height);
-        void AddQuarters(string kind, byte[][] quarters, int channels, FilterMode filter)
+        // One whole map at a time and one quarter of it beside it (with those being deflated): the
+        // 8K maps are 100 to 134 MB each, and holding all of them and their quarters at once took
+        // more than 2 GB.
+        void AddQuarters(string kind, ref byte[] pixels, int sourceChannels, int channels, FilterMode filter)
         {
             for (int q = 0; q < 4; q++)
             {
-                var info = w.AddTextureRows(kind + "/" + MapQuarters.Names[q], qw, qh, channels, quarters[q], TextureWrapMode.Clamp, filter);
+                var quarter = MapQuarters.CutOne(pixels, width, height, sourceChannels, channels, q);
+                var info = w.AddTextureRows(kind + "/" + MapQuarters.Names[q], qw, qh, channels, quarter, TextureWrapMode.Clamp, filter);
                 // The shaders read only the red and green bytes of the height (16 bits) and rebuild the
                 // normal's up component from its east and north ones: the GPU keeps just those two.
                 if (kind is "tex/height" or "tex/normal") info.Meta["channels"] = 2;
             }
+            pixels = null;
+            ContentMemory.Release();
         }
-        AddQuarters("tex/color", colour, 3, FilterMode.Trilinear);
-        byte[] normal = null, heightPx = null;
-        Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => heightPx = ReliefTextures.HeightTexture(grid));
-        AddQuarters("tex/normal", MapQuarters.Cut(normal, width, height, 3, 3), 3, FilterMode.Trilinear);
-        normal = null;
-        AddQuarters("tex/height", MapQuarters.Cut(heightPx, width, height, 4, 4), 4, FilterMode.Bilinear);
-        heightPx = null;
+        AddQuarters("tex/color", ref colourRgba, 4, 3, FilterMode.Trilinear);
+        var normal = ReliefTextures.NormalMap(grid);
+        AddQuarters("tex/normal", ref normal, 3, 3, FilterMode.Trilinear);
+        var heights = ReliefTextures.HeightTexture(grid);
+        AddQuarters("tex/height", ref heights, 4, 4, FilterMode.Bilinear);
         w.AddTextureRgba("tex/ramp", 256, 1, ramp, TextureWrapMode.Clamp, FilterMode.Bilinear);
         w.AddScene("scene", SplitGlobeScene(libraryName, prefix, width, height));
         w.Write(c.Content(BundleFormat.RelativePath(level)));

@@ -27,27 +27,33 @@ public static class MapQuarters
     /// </summary>
     public static byte[][] Cut(byte[] pixels, int width, int height, int sourceChannels, int channels)
     {
-        if (width % 2 != 0 || height % 2 != 0 || pixels.LongLength != (long)width * height * sourceChannels || channels > sourceChannels)
+        var result = new byte[4][];
+        for (int q = 0; q < 4; q++) result[q] = CutOne(pixels, width, height, sourceChannels, channels, q);
+        return result;
+    }
+
+    /// <summary>
+    /// Quarter <paramref name="q"/> (<see cref="Names"/> order) alone, as <see cref="Cut"/> makes it: a
+    /// large map's quarters can be written one at a time, never all four in memory at once.
+    /// </summary>
+    public static byte[] CutOne(byte[] pixels, int width, int height, int sourceChannels, int channels, int q)
+    {
+        if (width % 2 != 0 || height % 2 != 0 || pixels.LongLength != (long)width * height * sourceChannels || channels > sourceChannels || q is < 0 or > 3)
             throw new ArgumentException("a map cut into quarters needs an even size and matching pixels");
         int qw = QuarterWidth(width), qh = QuarterHeight(height);
-        var result = new byte[4][];
-        for (int q = 0; q < 4; q++)
+        int x0 = (q / 2) * (width / 2) - Overlap, y0 = (q % 2) * (height / 2) - Overlap;
+        var dst = new byte[(long)qw * qh * channels];
+        Parallel.For(0, qh, y =>
         {
-            int x0 = (q / 2) * (width / 2) - Overlap, y0 = (q % 2) * (height / 2) - Overlap;
-            var dst = new byte[(long)qw * qh * channels];
-            result[q] = dst;
-            Parallel.For(0, qh, y =>
+            int sy = Math.Clamp(y0 + y, 0, height - 1);
+            for (int x = 0; x < qw; x++)
             {
-                int sy = Math.Clamp(y0 + y, 0, height - 1);
-                for (int x = 0; x < qw; x++)
-                {
-                    int sx = ((x0 + x) % width + width) % width;
-                    long s = ((long)sy * width + sx) * sourceChannels, d = ((long)y * qw + x) * channels;
-                    for (int c = 0; c < channels; c++) dst[d + c] = pixels[s + c];
-                }
-            });
-        }
-        return result;
+                int sx = ((x0 + x) % width + width) % width;
+                long s = ((long)sy * width + sx) * sourceChannels, d = ((long)y * qw + x) * channels;
+                for (int c = 0; c < channels; c++) dst[d + c] = pixels[s + c];
+            }
+        });
+        return dst;
     }
 
     /// <summary>Width of a quarter of a map <paramref name="width"/> wide.</summary>

@@ -6,7 +6,8 @@ namespace ContentBuilder.Terrain;
 /// with depths from their diameters, a field of smaller craters, wrinkle ridges and fractal detail,
 /// high-passed so that it does not shift the measured large-scale heights. In Jezero the modelled
 /// crater (floor near -2640 m, rim near -1650 m, the delta on the west side) is fitted to the
-/// measured heights along the rover's route by multilevel B-spline approximation.
+/// measured ground heights (the rover's route and the helicopter's airfields) by multilevel B-spline
+/// approximation.
 /// </summary>
 public static class AreaHeights
 {
@@ -27,6 +28,10 @@ public static class AreaHeights
     /// <summary>Jezero crater: centre and diameter (gazetteer), floor and rim heights (relief facts).</summary>
     public const double JezeroLat = 18.41, JezeroLon = 77.69, JezeroDiameterM = 47500, JezeroFloor = -2640, JezeroRim = -1650;
 
+    /// <summary>
+    /// The heights of <paramref name="area"/>; in Jezero fitted to <paramref name="route"/>, the measured
+    /// ground heights (lon, lat, metres): the rover's traverse points and the helicopter's airfields.
+    /// </summary>
     public static Result Build(TerrainAreaSpec area, Func<double, double, double> mola, IEnumerable<Crater> namedCraters,
         IReadOnlyList<(double Lon, double Lat, double Height)> route)
     {
@@ -36,7 +41,7 @@ public static class AreaHeights
         double sx = area.StepMetresX, sy = area.StepMetresY;
         bool jezero = area.Special;
 
-        // Route fit weights (Jezero): 1 on the route, falling to 0 within 2.5 km.
+        // Fit weights (Jezero): 1 on the measured points, falling to 0 within 2.5 km of them.
         float[] weight = null; int ws = 4;
         int fw = 0, fh = 0;
         if (jezero && route != null && route.Count > 0)
@@ -135,7 +140,7 @@ public static class AreaHeights
 
         if (jezero && route != null && route.Count > 0)
         {
-            // Fit the surface to the measured route heights, the correction fading out away from the route.
+            // Fit the surface to the measured heights, the correction fading out away from them.
             var pts = new List<(double X, double Y, double Value)>(route.Count);
             foreach (var p in route)
             {

@@ -13,11 +13,29 @@ public static class Noise2
         return h;
     }
 
+    /// <summary>
+    /// The 65,536 gradient directions a hash can pick, cosine and sine side by side: the same values
+    /// Math.Cos and Math.Sin give for each angle, looked up instead of computed (the noise of a
+    /// terrain area takes several hundred million gradients, and the two calls were most of its time).
+    /// </summary>
+    private static readonly double[] Directions = MakeDirections();
+
+    private static double[] MakeDirections()
+    {
+        var d = new double[2 * 65536];
+        for (int k = 0; k < 65536; k++)
+        {
+            double a = k * (Math.PI * 2.0 / 65536.0);
+            d[2 * k] = Math.Cos(a); d[2 * k + 1] = Math.Sin(a);
+        }
+        return d;
+    }
+
     private static double Grad(int x, int y, uint seed, double dx, double dy)
     {
-        uint h = Hash(x, y, seed);
-        double a = (h & 0xffff) * (Math.PI * 2.0 / 65536.0);
-        return Math.Cos(a) * dx + Math.Sin(a) * dy;
+        int k = (int)(Hash(x, y, seed) & 0xffff) * 2;
+        var d = Directions;
+        return d[k] * dx + d[k + 1] * dy;
     }
 
     private static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);

@@ -34,7 +34,8 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "11";
+    public override string Version => "12";
+    public override IReadOnlyList<string> SharedImages => new[] { "mars_8k.jpg" };
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
     public static string TileBundleName(string level) => level + "_Tiles";
@@ -42,6 +43,7 @@ public sealed class TerrainAreaStep : ContentStep
     public override IReadOnlyList<string> Inputs(ContentContext c) => new[]
     {
         c.Data(MolaGrid.DataPath), c.Data("mars_8k.jpg"), c.Data("mars_features.tsv"), c.Data(RoutePoints.DataPath),
+        c.Data(AirfieldPoints.DataPath),
     };
 
     public override IReadOnlyList<string> Outputs(ContentContext c) => new[]
@@ -63,21 +65,15 @@ public sealed class TerrainAreaStep : ContentStep
         public AreaHeights.Result Heights;
     }
 
-    private static readonly object mapGate = new();
-    private static (int W, int H, byte[] Rgba, string Path)? map8K;
-
-    /// <summary>The 8K colour map decoded once per build.</summary>
-    private static (int W, int H, byte[] Rgba) ColourMap(ContentContext c)
+    /// <summary>
+    /// The measured ground heights that Jezero's terrain is fitted to: the rover's traverse points
+    /// and the helicopter's airfields (both in metres above the areoid).
+    /// </summary>
+    public static List<(double Lon, double Lat, double Height)> MeasuredHeights(ContentContext c)
     {
-        string path = c.Data("mars_8k.jpg");
-        lock (mapGate)
-        {
-            if (map8K is { } m && m.Path == path) return (m.W, m.H, m.Rgba);
-            var decoder = ImageDecoders.Current ?? throw new InvalidOperationException("no image decoder installed to read mars_8k.jpg");
-            var d = decoder(File.ReadAllBytes(path), ".jpg") ?? throw new InvalidDataException("mars_8k.jpg is not a readable image");
-            map8K = (d.width, d.height, d.rgba, path);
-            return (d.width, d.height, d.rgba);
-        }
+        var points = RoutePoints.Read(c.Data(RoutePoints.DataPath));
+        points.AddRange(AirfieldPoints.Read(c.Data(AirfieldPoints.DataPath)));
+        return points;
     }
 
     /// <summary>Builds the bundles of <paramref name="area"/> in memory.</summary>
@@ -87,12 +83,11 @@ public sealed class TerrainAreaStep : ContentStep
         var gazetteer = GazetteerFeature.ReadTsv(c.Data("mars_features.tsv"));
         var named = gazetteer.Where(g => g.TypeCode == "AA" && g.DiameterKm > 0)
             .Select(g => new AreaHeights.Crater(g.LongitudeEast, g.Latitude, g.DiameterKm * 1000, 0.3 + 0.7 * Noise2.Uniform(7, g.Id, 0)));
-        var route = area.Special ? RoutePoints.Read(c.Data(RoutePoints.DataPath)) : null;
-        var heights = AreaHeights.Build(area, mola.Sample, named, route);
+        var heights = AreaHeights.Build(area, mola.Sample, named, area.Special ? MeasuredHeights(c) : null);
         progress?.Report(0.3f);
         cancel.ThrowIfCancellationRequested();
 
-        var (mw, mh, rgba) = ColourMap(c);
+        var (mw, mh, rgba) = c.DecodedImage("mars_8k.jpg");
         (double, double, double) MapColour(double lat, double lon)
         {
             // Column 0 at 180 W, row 0 at 90 N; bilinear between pixel centres.
@@ -111,6 +106,7 @@ public sealed class TerrainAreaStep : ContentStep
 
         var level = BundleWriter.Level(area.LevelName);
         var tiles = BundleWriter.Assets(TileBundleName(area.LevelName));
+        level.CompressInBackground = tiles.CompressInBackground = tiles.SpoolToDisk = true;
         var scene = new SceneData();
         int sceneRoot = Add(scene, new SceneObjectData { Name = "_Scene" });
         var (tx0, tz0) = StartTarget(area);
@@ -152,23 +148,25 @@ public sealed class TerrainAreaStep : ContentStep
         int curved = -1;
         var tileIndex = new int[area.TilesX, area.TilesY];
         int total = area.TilesX * area.TilesY, done = 0;
-        // Tiles in parallel (images and meshes), written in a fixed order so that the bundles come out the same every time.
+        // Tiles in parallel (images and meshes) one row of tiles at a time, written in a fixed order
+        // so that the bundles come out the same every time; a row's images are let go of once they
+        // are added (all 50 of Jezero's at once were 175 MB).
         var contents = new (Mesh coarse, byte[] coarseColour, byte[] heightImg, Mesh[] lods, byte[] colour, byte[] normals)[area.TilesX, area.TilesY];
-        Parallel.For(0, total, k =>
-        {
-            int i = k % area.TilesX, j = k / area.TilesX;
-            string name = area.TileName(i, j), asset = area.TileAssetName(i, j);
-            var lods = new Mesh[4];
-            for (int l = 0; l < 4; l++) lods[l] = TileContent.DrawnLodMesh(area, g, i, j, l, asset + "_LOD" + l);
-            var colour = TileImages.Colour(area, g, smooth, i, j, MapColour);
-            contents[i, j] = (TileContent.CoarseMesh(area, g, i, j, name), Downsample(colour, area.TextureSize, 4), TileImages.Heights(area, g, i, j, hMin, hMax),
-                lods, colour, TileImages.Normals(area, g, i, j));
-            Interlocked.Increment(ref done);
-        });
-        progress?.Report(0.8f);
-        cancel.ThrowIfCancellationRequested();
-
         for (int j = 0; j < area.TilesY; j++)
+        {
+            int row = j;
+            Parallel.For(0, area.TilesX, i =>
+            {
+                string name = area.TileName(i, row), asset = area.TileAssetName(i, row);
+                var lods = new Mesh[4];
+                for (int l = 0; l < 4; l++) lods[l] = TileContent.DrawnLodMesh(area, g, i, row, l, asset + "_LOD" + l);
+                var colour = TileImages.Colour(area, g, smooth, i, row, MapColour);
+                contents[i, row] = (TileContent.CoarseMesh(area, g, i, row, name), Downsample(colour, area.TextureSize, 4), TileImages.Heights(area, g, i, row, hMin, hMax),
+                    lods, colour, TileImages.Normals(area, g, i, row));
+                Interlocked.Increment(ref done);
+            });
+            progress?.Report(0.3f + 0.6f * done / total);
+            cancel.ThrowIfCancellationRequested();
             for (int i = 0; i < area.TilesX; i++)
             {
                 string name = area.TileName(i, j), asset = area.TileAssetName(i, j);
@@ -226,7 +224,9 @@ public sealed class TerrainAreaStep : ContentStep
                 }
                 tiles.AddScene("scene/" + asset, ts);
                 tiles.AddAsset(TileBundleName(area.LevelName) + "/" + asset, "scene/" + asset);
+                contents[i, j] = default;
             }
+        }
 
         // Holders of the curved copies, scaled so that the sphere of radius 101.25 meets the globe.
         curved = Add(scene, new SceneObjectData { Name = "MarsCurved", Parent = tm, Layer = CurvedLayer });
