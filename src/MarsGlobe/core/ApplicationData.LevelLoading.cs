@@ -70,7 +70,7 @@ public sealed partial class ApplicationData
             GuiControl.SetPanelShown(gc.MainMenu, false);
         }
         LoadAssetScene(levelName);
-        gc?.SetDebugText("Loading texture...");
+        gc?.SetDebugText(LokaOr("UI_STATUS_TEXTURE", "Loading texture..."));
     }
 
     /// <summary>Starts the additive load of the bundle level <paramref name="name"/> with priority 100, activated when loaded.</summary>
@@ -120,7 +120,7 @@ public sealed partial class ApplicationData
             UpdateMoonMaterial(lib.MaterialList[0], true);
             UpdateMoonMaterial(lib.MaterialList[1], true);
             gc?.GiveGlobeMaterials(lib);
-            gc?.SetDebugText("Loading texture done.");
+            gc?.SetDebugText(LokaOr("UI_STATUS_TEXTURE_DONE", "Loading texture done."));
         }
     }
 
@@ -131,9 +131,8 @@ public sealed partial class ApplicationData
         string missing = TerrainLevelCheck.FindMissing(scene.Roots);
         if (missing != null)
         {
-            string line = "Terrain area " + scene.Name + " refused: it has no " + missing;
-            Log.Warning(line);
-            ReportLoadFailure(scene.Name, line);
+            Log.Warning("Terrain area " + scene.Name + " refused: it has no " + missing);
+            ReportLoadFailure(scene.Name, LokaOr("UI_STATUS_AREA_REFUSED", "Terrain area %1 refused: it has no %2", scene.Name, missing));
             levelSystem?.UnloadLevelAsync(scene.Name);
             if (gc != null && gc.StaticMarkerSphereTileLoaderGroup != null) gc.StaticMarkerSphereTileLoaderGroup.SetActive(true);
             return;
@@ -264,8 +263,8 @@ public sealed partial class ApplicationData
         levels.LevelFailed += (name, reason) =>
         {
             string line = name.StartsWith("Loader_", StringComparison.Ordinal) && (reason.Contains("not found") || reason.Contains("404"))
-                ? "The terrain area " + name + " is not available: " + reason
-                : "Scene can't be loaded! " + name + ": " + reason;
+                ? LokaOr("UI_STATUS_AREA_MISSING", "The terrain area %1 is not available: %2", name, reason)
+                : LokaOr("UI_STATUS_SCENE_FAILED", "Scene can't be loaded! %1: %2", name, reason);
             ReportLoadFailure(name, line);
         };
     }

@@ -66,7 +66,7 @@ public sealed partial class ApplicationData
         SetVersionLabel();
         // Status line, after the notice of a language table that could not be read, if any.
         UpdateTableNotice();
-        if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = error + "Starting version " + VersionString;
+        if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = error + LokaOr("UI_STATUS_STARTING", "Starting version %1", VersionString);
         // Label preparation across frames; it reads the settings file with label settings at its end.
         StartLabelPreparation();
         // Current surface modes on all globe renderers.
@@ -100,13 +100,13 @@ public sealed partial class ApplicationData
     {
         if (handleScene != null && handleScene.IsValid && !handleScene.IsDone)
         {
-            AsyncLoadProgress = error + "Loading scene complete: " + (handleScene.PercentComplete * 100f).ToString("0.00", CultureInfo.CurrentCulture) + "%";
+            AsyncLoadProgress = error + LokaOr("UI_STATUS_SCENE_PROGRESS", "Loading scene complete: %1%", (handleScene.PercentComplete * 100f).ToString("0.00", CultureInfo.CurrentCulture));
             gc?.SetDebugText(AsyncLoadProgress);
         }
         if (AsyncLoadObjectCounter > 0)
         {
             LoadingTiles = true;
-            gc?.SetDebugText(error + "Loading tiles: " + AsyncLoadObjectCounter.ToString(CultureInfo.InvariantCulture));
+            gc?.SetDebugText(error + LokaOr("UI_STATUS_TILES", "Loading tiles: %1", AsyncLoadObjectCounter.ToString(CultureInfo.CurrentCulture)));
         }
         else if (LoadingTiles)
         {

@@ -44,7 +44,8 @@ public sealed partial class WebTestUI
         Moon_eph_ra = "RA= " + Stundenumwandeln(Moon.grd(v[MoonValueIndex.RightAscension]) / 15f);
         Moon_eph_de = "DE= " + Gradumwandeln(Moon.grd(v[MoonValueIndex.Declination]));
         Moon_eph_eklr = "r = " + Round(v[MoonValueIndex.Distance]).ToString(c) + " km";
-        Moon_eph_eklp = "Moon_eph_eklp= " + Gradumwandeln(Moon.grd(v[MoonValueIndex.Parallax]));
+        // The horizontal parallax (the screen's font has no glyph for its symbol π).
+        Moon_eph_eklp = "Parallaxe = " + Gradumwandeln(Moon.grd(v[MoonValueIndex.Parallax]));
         Moon_eph_colong = "C = " + Moon.grd(v[MoonValueIndex.Colongitude]).ToString(c) + "°";
         Moon_eph_lichtgr = "Lg = " + v[MoonValueIndex.Terminator].ToString(c) + "°";
         Moon_eph_libl = "L = " + LibrationDegrees(v[MoonValueIndex.LibrationLongitude]).ToString(c) + "°";

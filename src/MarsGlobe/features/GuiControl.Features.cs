@@ -372,6 +372,7 @@ public sealed partial class GuiControl : Component
             infoLon = m.GPSLON;
             var ado = FeaturesADO;
             FeatureInfoText.Compose(m, ado?.FeatureTypes ?? FeatureTypeTable.Default, infoLines, ado);
+            LocaliseListTexts(m, infoLines, ado);
         }
         for (int i = 0; i < infoLines.Length && i < InGameObjectInfoText.Length; i++)
             if (!IsNull(InGameObjectInfoText[i])) InGameObjectInfoText[i].text = infoLines[i];

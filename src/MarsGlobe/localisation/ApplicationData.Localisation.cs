@@ -38,6 +38,40 @@ public sealed partial class ApplicationData
         return "[" + SelectedLanguage + "]";
     }
 
+    /// <summary>
+    /// The text of <paramref name="id"/> as <see cref="Loka(string)"/> gives it when a string table
+    /// has the id; otherwise <paramref name="fallback"/> (the English text of a data file), logged
+    /// once per id once the tables are read. For texts kept in English in the data, whose
+    /// translations the string tables hold, such as the mission descriptions.
+    /// </summary>
+    public string LokaOr(string id, string fallback)
+    {
+        bool read = false;
+        if (id != null && LokaHT != null)
+        {
+            foreach (var t in LokaHT)
+            {
+                if (t == null) continue;
+                if (t[id] is string) return Loka(id);
+                read = true;
+            }
+        }
+        if (read && reportedMissing.Add(id))
+            Log.Warning("No string table has " + id + "; the data's English text is shown.");
+        return fallback ?? "";
+    }
+
+    /// <summary>
+    /// <see cref="LokaOr(string, string)"/> with "%1", "%2", ... replaced by <paramref name="values"/>
+    /// in order: for status lines, which are written before the tables are read too (then in English).
+    /// </summary>
+    public string LokaOr(string id, string fallback, params string[] values)
+    {
+        string t = LokaOr(id, fallback);
+        for (int k = 1; k <= values.Length; k++) t = Substitute(t, k, values[k - 1]);
+        return t;
+    }
+
     /// <summary>The text of <paramref name="id"/> with every "%1" replaced.</summary>
     public string Loka(string id, string Variable1)
     {

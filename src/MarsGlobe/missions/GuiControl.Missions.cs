@@ -135,7 +135,7 @@ public sealed partial class GuiControl
 
         var handleText = s != null && s.handleRect != null ? s.handleRect.gameObject.GetComponentInChildren<Text>(true) : null;
         if (handleText != null)
-            handleText.text = "<size=13>" + m.m11_StateOrganisation + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
+            handleText.text = "<size=13>" + MissionAgencyText(m) + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
 
         if (MissionText != null) MissionText.text = MissionPanelText(m, launch);
         missionTextLanguage = ApplicationData.Find()?.SelectedLanguage;
@@ -156,19 +156,46 @@ public sealed partial class GuiControl
     /// <summary>True when the mission has a landing date and a landing site with both coordinates non-zero.</summary>
     public static bool HasLandingSite(MissionData m) => m != null && !string.IsNullOrEmpty(m.m6_MarsLandingDate) && m.m7_LAT != 0f && m.m8_LON != 0f;
 
+    /// <summary>
+    /// One of the mission's texts that the catalogue keeps in English, in the user's language: from
+    /// the string tables under <paramref name="id"/> (see <see cref="MissionTextIds"/>), or the
+    /// catalogue's English when no table has it.
+    /// </summary>
+    private static string MissionLocalText(string id, string english)
+    {
+        var ado = ApplicationData.Find();
+        return ado != null ? ado.LokaOr(id, english) : english ?? "";
+    }
+
+    private static string MissionAgencyText(MissionData m) => MissionLocalText(MissionTextIds.Agency(m.m11_StateOrganisation), m.m11_StateOrganisation);
+
+    /// <summary>
+    /// The description as the panel shows it: whole up to <see cref="MissionInfoMaxLength"/>
+    /// characters, else cut after the last whole word within them (or at the limit for a word
+    /// that long), followed by "..." and the pointer to the article.
+    /// </summary>
+    public static string MissionInfoShown(string info, string readMore)
+    {
+        info ??= "";
+        if (info.Length <= MissionInfoMaxLength) return info;
+        int cut = info.LastIndexOf(' ', MissionInfoMaxLength);
+        if (cut < MissionInfoMaxLength / 2) cut = MissionInfoMaxLength;
+        return info.Substring(0, cut).TrimEnd(' ', ',', ';', ':') + "... " + readMore;
+    }
+
     /// <summary>The panel text of <paramref name="m"/> launched on <paramref name="launch"/>, in the current culture.</summary>
     private string MissionPanelText(MissionData m, DateTime launch)
     {
         var ado = ApplicationData.Find();
         string T(string id) => ado != null ? ado.Loka(id) : "[" + id + "]";
         var sb = new StringBuilder(1024);
-        sb.Append("<size=15><b>").Append(m.m11_StateOrganisation).Append(" / ").Append(launch.ToLongDateString()).Append("</b></size>\n\n");
+        sb.Append("<size=15><b>").Append(MissionAgencyText(m)).Append(" / ").Append(launch.ToLongDateString()).Append("</b></size>\n\n");
         sb.Append("<size=20><b>").Append(m.m2_MissionName).Append("</b></size>");
         if (m.m3_MissionName2 == m.m4_SpacecraftName)
             sb.Append("\n\n<size=15>").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
         else
             sb.Append("<size=15>   (").Append(m.m3_MissionName2).Append(")\n\n").Append(T("UI_MISSIONS_SPACECRAFT")).Append(' ').Append(m.m4_SpacecraftName).Append("</size>\n\n");
-        sb.Append("<size=15>").Append(m.m15_RocketName).Append(" / ").Append(MissionMassText(m.m16_MassKG, m.m17_DryMass)).Append(" / ").Append(m.m12_MissionType).Append("</size>\n");
+        sb.Append("<size=15>").Append(m.m15_RocketName).Append(" / ").Append(MissionMassText(m.m16_MassKG, m.m17_DryMass)).Append(" / ").Append(MissionLocalText(MissionTextIds.Kind(m.m12_MissionType), m.m12_MissionType)).Append("</size>\n");
 
         // The dates and the landing site follow the rocket line, before the long texts, so that they show without scrolling.
         if (!string.IsNullOrEmpty(m.m5_MarsReachedDate))
@@ -189,9 +216,9 @@ public sealed partial class GuiControl
         sb.Append('\n');
         string resultId = MissionResultId(m.m13_MissionState);
         string result = resultId != null ? T(resultId) : "";
-        string info = m.m18_Info ?? "";
-        if (info.Length > MissionInfoMaxLength) info = info.Substring(0, MissionInfoMaxLength) + "... " + T("UI_MISSIONS_READ_MORE");
-        sb.Append("<size=15>").Append(T("UI_MISSIONS_RESULT")).Append(" <b>").Append(result).Append("</b>\n\n").Append(m.m14_Remarks).Append("\n\n").Append(info).Append("</size>\n");
+        string remarks = MissionLocalText(MissionTextIds.Remarks(m.m2_MissionName), m.m14_Remarks);
+        string info = MissionInfoShown(MissionLocalText(MissionTextIds.Info(m.m2_MissionName), m.m18_Info), T("UI_MISSIONS_READ_MORE"));
+        sb.Append("<size=15>").Append(T("UI_MISSIONS_RESULT")).Append(" <b>").Append(result).Append("</b>\n\n").Append(remarks).Append("\n\n").Append(info).Append("</size>\n");
 
         return sb.ToString();
     }

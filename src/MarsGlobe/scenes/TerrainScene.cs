@@ -61,6 +61,13 @@ public static class TerrainScene
         gc.ToggleTileCurved.onValueChanged.AddListener(_ => gc.UpdateTileSceneState());
         var close = UiKit.Button("ButtonCloseTerrain", panel.transform, "UI_TERRAIN_CLOSE", () => ado.gameObject.SendMessage("UnloadHighResScene"), PrimaryButtonColor);
         Place(close.gameObject, new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(150, -10));
+        // The captions differ in length between the languages: the bar sizes the items to them.
+        var row = panel.AddComponent<MarsGlobe.UI.RowFitsTexts>();
+        row.Gap = 6f;
+        // A toggle's caption starts 30 units in, after its box, and keeps 4 free at its end; a button's has 6 on each side.
+        row.Add(gc.ToggleTileOrhto.GetComponent<RectTransform>(), gc.ToggleTileOrhto.GetComponentInChildren<Text>(true), 42f);
+        row.Add(gc.ToggleTileCurved.GetComponent<RectTransform>(), gc.ToggleTileCurved.GetComponentInChildren<Text>(true), 42f);
+        row.Add(close.GetComponent<RectTransform>(), close.GetComponentInChildren<Text>(true), 28f);
         panel.SetActive(false);
     }
 }

@@ -192,7 +192,7 @@ public sealed partial class ApplicationData
         string n = obj.Name ?? "";
         Log.Warning("Object cant be loaded! " + n + (obj.Error != null ? " (" + obj.Error + ")" : ""));
         // The reason goes with the name (a refused download, a damaged tile): the area stays open with its coarse tile.
-        ReportLoadFailure("object " + n, "Object can't be loaded! " + n + (string.IsNullOrEmpty(obj.Error) ? "" : ": " + obj.Error));
+        ReportLoadFailure("object " + n, LokaOr("UI_STATUS_OBJECT_FAILED", "Object can't be loaded! %1", n) + (string.IsNullOrEmpty(obj.Error) ? "" : ": " + obj.Error));
         if (AsyncLoadObjectCounter > 0) AsyncLoadObjectCounter--;
     }
 

@@ -66,6 +66,7 @@ public sealed partial class GuiControl
         if (canvas != null) canvas.gameObject.SetActive(false);
         go.transform.SetParent(MarkerParent.transform, true);
         m.SetMarkerText();
+        ShowAreaNameInLanguage(ado, m, area.SceneName);
         go.name = "GPSMarker_TileLoader_" + area.RawName;
         if (canvas != null)
         {
@@ -288,5 +289,13 @@ public sealed partial class GuiControl
     private static void SetShownObject(SceneObject o, bool shown)
     {
         if (o != null && !IsNull(o)) o.SetActive(shown);
+    }
+
+    /// <summary>The sign's label shows the area's name in the user's language (the area list is English).</summary>
+    private static void ShowAreaNameInLanguage(ApplicationData ado, GPSMarker m, string sceneName)
+    {
+        var label = m.GetComponentInChildren<Text>(true);
+        if (label == null) return;
+        MarsGlobe.Localisation.LocalisedSignName.Attach(label, AreaTextIds.Name(sceneName), m.Text_Headline);
     }
 }

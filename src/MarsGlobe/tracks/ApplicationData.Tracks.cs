@@ -84,7 +84,8 @@ public sealed partial class ApplicationData
     private void TrackDownloadFailed(string what, string message)
     {
         Log.Warning(what + ": " + message);
-        TrackStatus = what + " not available: " + message;
+        string shown = what == "Rover track" ? LokaOr("UI_STATUS_ROVER_TRACK", what) : what == "Helicopter track" ? LokaOr("UI_STATUS_HELI_TRACK", what) : what;
+        TrackStatus = LokaOr("UI_STATUS_TRACK_FAILED", "%1 not available: %2", shown, message);
         if (gc != null && !IsNull(gc)) gc.SetDebugText(TrackStatus);
     }
 
@@ -334,6 +335,8 @@ public sealed partial class ApplicationData
         // The flat map shows the landmark's name; the description is for the marker's information.
         var label = o.GetComponentInChildren<Platform.UI.Text>(true);
         if (label != null) label.text = "<b>" + headline + "</b>";
+        // The rover's landing point is named by the program, not by the mission's files: shown in the user's language.
+        if (label != null && headline == LandmarkTexts.RoverLandingName) MarsGlobe.Localisation.LocalisedSignName.Attach(label, LandmarkTexts.RoverLandingNameId, headline);
         return m;
     }
 

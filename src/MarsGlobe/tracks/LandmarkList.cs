@@ -28,7 +28,7 @@ public static class LandmarkList
         if (first != null)
         {
             var p = first.geometry.coordinates[0];
-            Line(sb, p.X, p.Y, "Perseverance landing site", "Where the rover touched down on 18 February 2021 (sol 0)", KindLanding);
+            Line(sb, p.X, p.Y, LandmarkTexts.RoverLandingName, LandmarkTexts.RoverLandingDescription, KindLanding);
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var w in heliWaypoints.features)
@@ -36,8 +36,8 @@ public static class LandmarkList
             string name = w.properties.ToAirfld?.Trim() ?? "";
             if (name.Length == 0 || name.Contains(';') || name.Contains('\n') || !seen.Add(name)) continue;
             string what = w.properties.FlightNumber <= 0
-                ? "Where the helicopter was set down on the ground (sol " + w.properties.Sol.ToString(CultureInfo.InvariantCulture) + ")"
-                : "First reached by flight " + w.properties.FlightNumber.ToString(CultureInfo.InvariantCulture) + " (sol " + w.properties.Sol.ToString(CultureInfo.InvariantCulture) + ")";
+                ? LandmarkTexts.SetDown(w.properties.Sol)
+                : LandmarkTexts.FirstFlight(w.properties.FlightNumber, w.properties.Sol);
             Line(sb, w.geometry.coordinates[0], w.geometry.coordinates[1], name, what, KindAirfield);
         }
         return sb.ToString();

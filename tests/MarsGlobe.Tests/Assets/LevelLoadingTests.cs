@@ -60,11 +60,12 @@ public sealed class LevelLoadingTests : IDisposable
         ado.Levels.Dispose();
         ado.Levels = new LevelSystem(rt, $"http://127.0.0.1:{server.Port}", new DownloadCache(Path.Combine(content.Root, "cache-http")));
         gc.GuiCommand("LoadMoon4K");
-        Assert.Equal("Loading texture...", Status);
+        // The test content's settings give a German interface: the status lines are German, with German numbers.
+        Assert.Equal("Textur wird geladen...", Status);
         for (int i = 0; i < 3; i++) rt.Step(1f / 30f);
-        Assert.Matches(@"^Loading scene complete: \d+[.,]\d\d%$", Status); // the number in the interface language's format
+        Assert.Matches(@"^Szene wird geladen: \d+,\d\d %$", Status);
         release.SetResult();
-        StepRecording(() => Status == "Loading texture done.");
+        StepRecording(() => Status == "Textur geladen.");
         Assert.Equal(new[] { "Mars4K West", "Mars4K East" }, GlobeMaterials.Select(m => m.name));
     }
 
@@ -72,8 +73,8 @@ public sealed class LevelLoadingTests : IDisposable
     public void Globe_4K_shows_its_materials_and_the_main_menu_unloads_it()
     {
         gc.GuiCommand("LoadMoon4K");
-        Assert.Equal("Loading texture...", Status);
-        StepRecording(() => Status == "Loading texture done.");
+        Assert.Equal("Textur wird geladen...", Status);
+        StepRecording(() => Status == "Textur geladen.");
         Assert.Equal(new[] { "Mars4K West", "Mars4K East" }, GlobeMaterials.Select(m => m.name));
         Assert.True(Logged("OnSceneLoaded globe_4K"));
         Assert.NotNull(SceneObject.Find("MaterialLibrary4K"));
@@ -92,7 +93,7 @@ public sealed class LevelLoadingTests : IDisposable
         gc.GuiCommand("LoadMoon4K");
         StepRecording(() => ado.scene4K.IsDone);
         gc.GuiCommand("LoadMoon8K");
-        StepRecording(() => ado.scene8K.IsDone && Status == "Loading texture done.");
+        StepRecording(() => ado.scene8K.IsDone && Status == "Textur geladen.");
         Assert.Equal(new[] { "globe_4K", "globe_8K" }, ado.Levels.LoadedLevels.Select(l => l.Name));
         Assert.Equal(new[] { "Mars8K West", "Mars8K East" }, GlobeMaterials.Select(m => m.name));
         // The surface modes were written into the library's materials before they went on the globe.
@@ -196,7 +197,7 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.True(LevelFixture.StepUntil(rt, () => ado.handleScene.IsDone));
         rt.Step(1f / 30f);
         Assert.StartsWith("Level \"Loader_JezeroArea\" not loaded: not found", Assert.Single(failure.Errors));
-        Assert.Contains("The terrain area Loader_JezeroArea is not available", Status);
+        Assert.Contains("Das Terrain-Gebiet Loader_JezeroArea ist nicht verfügbar", Status);
         Assert.Equal("", ado.loadedSceneName);
     }
 }

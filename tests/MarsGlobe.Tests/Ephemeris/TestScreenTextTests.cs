@@ -85,7 +85,7 @@ public sealed class TestScreenTextTests : IDisposable
         Near(13.768368, Degrees(Form(ui.Moon_eph_de, "DE= " + Dms)), 0.003, "δ");
         Near(368409.7, Number(ui.Moon_eph_eklr, "r = ", " km"), 1.0, "Δ");
         Assert.Matches(@"^r = \d+ km$", ui.Moon_eph_eklr);
-        Near(0.991990, Degrees(Form(ui.Moon_eph_eklp, "Moon_eph_eklp= " + Dms)), 0.0003, "π");
+        Near(0.991990, Degrees(Form(ui.Moon_eph_eklp, "Parallaxe = " + Dms)), 0.0003, "π");
         // Semi-diameter asin(0.272493 sin π) = 0.27029°, shown without its degrees.
         var hm = Form(ui.Moon_eph_hm, @"halbm= (\d{2})' (\d{2})""");
         Near(0.27029, (int.Parse(hm[1].Value) * 60 + int.Parse(hm[2].Value)) / 3600.0, 1.5 / 3600.0, "semi-diameter");

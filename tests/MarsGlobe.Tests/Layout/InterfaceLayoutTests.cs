@@ -294,6 +294,48 @@ public sealed class InterfaceLayoutTests : IDisposable
         Assert.True(hidden.Count == 0, string.Join("\n", hidden.Take(40)));
     }
 
+    /// <summary>
+    /// The terrain area's bar (Flat / On the globe / Close area) holds each caption on one line at
+    /// its full size in every language at the smallest size ("Auf dem Globus" once wrapped), and
+    /// stays clear of the search field beside it.
+    /// </summary>
+    [Fact]
+    public void TheTerrainBarCaptionsKeepToOneLineInEveryLanguage()
+    {
+        using var rt = new Runtime();
+        rt.Input.screenWidth = 1024;
+        rt.Input.screenHeight = 600;
+        var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true });
+        rt.Step(1 / 30f);
+        for (int lang = 0; lang < ado.LokaHT.Length; lang++) ado.LokaHT[lang] = LokaRig.Source.Value.Table(lang);
+        var gc = ado.gc;
+        gc.InGameTilesMenuPanel.SetActive(true);
+        var captions = new[] { gc.ToggleTileOrhto.gameObject, gc.ToggleTileCurved.gameObject, SceneObject.Find("ButtonCloseTerrain") }
+            .Select(o => o.GetComponentInChildren<Text>(true)).ToArray();
+        var search = gc.SearchInputField != null ? gc.SearchInputField.gameObject : null;
+        var problems = new List<string>();
+        for (int lang = 0; lang < Languages.Count; lang++)
+        {
+            ado.SetLanguage(Languages.Codes[lang]);
+            rt.Step(1 / 30f);
+            rt.Step(1 / 30f);
+            foreach (var t in captions)
+            {
+                var layout = t.GetLayout();
+                int lines = layout.glyphs.Where(g => g.visible).Select(g => g.line).Distinct().Count();
+                float size = layout.glyphs.Count > 0 ? layout.glyphs.Min(g => g.size) : 0f;
+                if (lines != 1 || size < t.fontSize) problems.Add($"{Languages.Codes[lang]} \"{t.text}\": {lines} lines at {size} px");
+            }
+            if (search != null)
+            {
+                var bar = ScreenRectTopDown(gc.InGameTilesMenuPanel, 600);
+                var field = ScreenRectTopDown(search, 600);
+                if (bar.xMax > field.xMin && bar.yMin < field.yMax && field.yMin < bar.yMax) problems.Add($"{Languages.Codes[lang]}: the bar reaches {bar.xMax:0}, the search field starts at {field.xMin:0}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>An element's rectangle in window pixels with the origin at the top left, as the immediate-mode buttons are placed.</summary>
     private static Rect ScreenRectTopDown(SceneObject o, int height)
     {

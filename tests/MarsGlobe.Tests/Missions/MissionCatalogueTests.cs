@@ -24,6 +24,34 @@ public sealed class MissionCatalogueTests
     }
 
     [Fact]
+    public void TheEnglishMissionTextsOfTheStringTablesAreTheCataloguesOwn()
+    {
+        // The string tables carry the catalogue's English beside the translations; the two copies
+        // must not drift apart, or English users would read a text other than the catalogue's.
+        var english = LokaRig.Source.Value.Table(1);
+        var differ = new List<string>();
+        foreach (var r in All)
+            foreach (var (id, text) in new[] { (MissionTextIds.Info(r.m2_MissionName), r.m18_Info), (MissionTextIds.Remarks(r.m2_MissionName), r.m14_Remarks),
+                                               (MissionTextIds.Kind(r.m12_MissionType), r.m12_MissionType), (MissionTextIds.Agency(r.m11_StateOrganisation), r.m11_StateOrganisation) })
+                if (english[id] as string != text) differ.Add(r.Number + " " + id);
+        Assert.True(differ.Count == 0, "data/strings.tsv's English differs from data/missions.json (or lacks the id): " + string.Join(", ", differ));
+    }
+
+    [Theory]
+    [InlineData("2001 Mars Odyssey", "2001_MARS_ODYSSEY")]
+    [InlineData("USA (NASA)", "USA_NASA")]
+    [InlineData("Europe (ESA) / Russia (Roscosmos)", "EUROPE_ESA_RUSSIA_ROSCOSMOS")]
+    [InlineData("Orbiter, lander and rover", "ORBITER_LANDER_AND_ROVER")]
+    [InlineData("Fobos-Grunt", "FOBOS_GRUNT")]
+    [InlineData("  (x) ", "X")]
+    [InlineData("Zürich", "Z_RICH")]
+    [InlineData("", "")]
+    public void TextKeysAreCapitalsWithOneUnderscoreForEachGap(string words, string key)
+    {
+        Assert.Equal(key, MissionTextIds.Key(words));
+    }
+
+    [Fact]
     public void EveryRecordIsCompleteAndPassesTheChecks()
     {
         Assert.True(All.Count >= 49, "missions: " + All.Count);

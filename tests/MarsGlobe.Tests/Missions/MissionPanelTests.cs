@@ -107,7 +107,7 @@ public sealed class MissionPanelTests
     {
         using var r = new Rig(language);
         r.Add(900, m => { m.m15_RocketName = "Rocket"; m.m12_MissionType = "Orbiter"; m.m16_MassKG = mass; m.m17_DryMass = dry; });
-        Assert.Contains("<size=15>Rocket / " + expected + " / Orbiter</size>\n\n", r.Show(900));
+        Assert.Contains("<size=15>Rocket / " + expected + " / " + r.T("UI_MISSIONS_KIND_ORBITER") + "</size>\n\n", r.Show(900));
     }
 
     [Theory]
@@ -156,6 +156,56 @@ public sealed class MissionPanelTests
         Assert.EndsWith("Remark\n\n" + expected + "</size>\n", text);
     }
 
+    [Theory]
+    [InlineData(250, 280, 280)] // the last gap within the limit ends the shown text
+    [InlineData(100, 120, 300)] // gaps that early would drop too much: cut at the limit
+    [InlineData(200, 300, 300)] // a gap right at the limit
+    public void LongDescriptionsAreCutAfterTheLastWholeWord(int gap1, int gap2, int shown)
+    {
+        var chars = Enumerable.Range(0, 340).Select(i => (char)('a' + i % 26)).ToArray();
+        chars[gap1] = ' ';
+        chars[gap2] = ' ';
+        string info = new(chars);
+        Assert.Equal(info.Substring(0, shown) + "... more", GuiControl.MissionInfoShown(info, "more"));
+    }
+
+    [Theory]
+    [InlineData("DE")]
+    [InlineData("ES")]
+    [InlineData("FR")]
+    [InlineData("PT")]
+    [InlineData("IT")]
+    public void EveryCatalogueMissionShowsItsOwnTextsInTheLanguage(string language)
+    {
+        using var r = new Rig(language);
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning && message.Contains("MISSION", StringComparison.Ordinal)) lock (warnings) warnings.Add(message);
+        }
+        Log.Written += OnLog;
+        var untranslated = new List<string>();
+        try
+        {
+            var missions = SceneObject.FindObjectsOfType<MissionData>().Where(m => m.gameObject.name.StartsWith("Mission_", StringComparison.Ordinal)).ToList();
+            Assert.Equal(49, missions.Count);
+            foreach (var m in missions)
+            {
+                string text = r.Show(int.Parse(m.gameObject.name["Mission_".Length..], CultureInfo.InvariantCulture));
+                // Neither the remarks nor the description may be the catalogue's English.
+                if (text.Contains(m.m14_Remarks, StringComparison.Ordinal)) untranslated.Add(m.m2_MissionName + " remarks");
+                if (text.Contains(m.m18_Info[..60], StringComparison.Ordinal)) untranslated.Add(m.m2_MissionName + " description");
+            }
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+        Assert.True(untranslated.Count == 0, language + " shows English for: " + string.Join(", ", untranslated));
+        // Kinds and agencies may read like the English ("Orbiter", "USA"); the tables must still have them.
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings));
+    }
+
     [Fact]
     public void LandingDateWithLatitudeZeroHasNoPositionAndNoLocating()
     {
@@ -189,11 +239,12 @@ public sealed class MissionPanelTests
         using var r = new Rig(language);
         Culture.Set("en-US");
         string text = r.Show(47); // Perseverance
-        Assert.StartsWith("<size=15><b>USA (NASA) / " + longLaunch + "</b></size>\n\n", text);
+        string agency = r.T("UI_MISSIONS_AGENCY_USA_NASA");
+        Assert.StartsWith("<size=15><b>" + agency + " / " + longLaunch + "</b></size>\n\n", text);
         Assert.Contains(r.T("UI_MISSIONS_MARS_REACHED") + " <b>" + longLanding + "</b>", text);
         Assert.Contains(r.T("UI_MISSIONS_MARS_LANDING") + " <b>" + longLanding + "</b>", text);
         var handle = r.gc.MissionSlider.handleRect.gameObject.GetComponentInChildren<Text>(true);
-        Assert.Equal("<size=13>USA (NASA)</size>\n<size=15><b>" + shortLaunch + "</b></size>", handle.text);
+        Assert.Equal("<size=13>" + agency + "</size>\n<size=15><b>" + shortLaunch + "</b></size>", handle.text);
         // The panel leaves the language's culture in place.
         Assert.Equal(culture, CultureInfo.CurrentCulture.Name);
     }
