@@ -16,10 +16,14 @@ namespace MarsGlobe.Bench.FrameTime;
 /// degrees. Prints the median frame time and the frame rates after a warm-up.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- frametime
 /// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--no-msaa] [--screenshot FILE]
-/// [--labels on|off|forced] [--distance D]</c>. With the main scene, the measured frames start once
+/// [--labels on|off|forced] [--distance D] [--stages]</c>. With the main scene, the measured frames start once
 /// every feature label is prepared; <c>--labels off</c> switches every label category off,
 /// <c>forced</c> shows every feature label whatever its distance; <c>--distance</c> sets the camera
-/// path's distance from the globe centre (default 300).
+/// path's distance from the globe centre (default 300). <c>--stages</c> also prints where the
+/// frame goes (medians): the components' updates, the drawing calls, the world-label pass (its
+/// quads built on the CPU, and drawn with the GPU finished before and after, which serialises that
+/// pass, so the frame time of such a run is a little longer) and the wait for the picture to be
+/// finished and shown.
 /// Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
 /// </summary>
 public static class FrameTimeHarness
@@ -31,6 +35,7 @@ public static class FrameTimeHarness
         bool msaa = true; // the harness measures with antialiasing unless told otherwise
         string labels = "on";
         float distance = 300f;
+        bool stages = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -46,6 +51,7 @@ public static class FrameTimeHarness
                 case "--no-msaa": msaa = false; break;
                 case "--labels": labels = args[++i]; break;
                 case "--distance": distance = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--stages": stages = true; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -105,7 +111,9 @@ public static class FrameTimeHarness
 
         // A frame's time is the interval from its start to the next frame's start, so one frame more
         // than measured is run (the very first frame of a run has no interval before it).
-        host.Run(runtime, warmup + frames + 1, screenshot);
+        var stageTimes = new StageTimes(runtime, host, warmup);
+        if (stages) host.Interface.MeasureWorldPass = true;
+        host.Run(runtime, warmup + frames + 1, screenshot, stages ? stageTimes.FrameStarts : null);
         var times = host.FrameTimes.Skip(warmup).Take(frames).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
         if (times.Length == 0) { Console.Error.WriteLine("no frames measured"); return 1; }
         double median = times[times.Length / 2], mean = times.Average();
@@ -117,6 +125,53 @@ public static class FrameTimeHarness
         }
         Console.WriteLine(FormattableString.Invariant($"scene {scene}, {width}x{height}, antialiasing {(msaa ? "4x" : "off")}, {times.Length} frames after {warmup} warm-up, {host.Renderer.DrawCalls} draw calls per frame"));
         Console.WriteLine(FormattableString.Invariant($"median frame time {median:0.00} ms ({1000 / median:0.0} fps), mean {mean:0.00} ms ({1000 / mean:0.0} fps), 95th percentile {p95:0.00} ms"));
+        if (stages) Console.WriteLine(stageTimes.Report(host.Interface.LastWorldGlyphs));
         return 0;
+    }
+
+    /// <summary>Per-frame stage times through the runtime's hooks (milliseconds, measured frames only).</summary>
+    private sealed class StageTimes
+    {
+        private readonly Stopwatch watch = Stopwatch.StartNew();
+        private readonly RaylibHost host;
+        private readonly int warmup;
+        private readonly List<double> update = new(), draw = new(), labelBuild = new(), labelDraw = new(), present = new();
+        private double frameStart, renderStart, frameEnd;
+        private int frame;
+
+        public StageTimes(Runtime runtime, RaylibHost host, int warmup)
+        {
+            this.host = host;
+            this.warmup = warmup;
+            runtime.BeforeRender += () => renderStart = watch.Elapsed.TotalMilliseconds;
+            runtime.FrameEnded += () => frameEnd = watch.Elapsed.TotalMilliseconds;
+        }
+
+        /// <summary>Called at each frame's start (before the runtime's step): closes the previous frame's figures.</summary>
+        public void FrameStarts(int n)
+        {
+            double now = watch.Elapsed.TotalMilliseconds;
+            if (frame > warmup && frameEnd > 0)
+            {
+                update.Add(renderStart - frameStart);
+                double labels = host.Interface.LastWorldBuildMs + host.Interface.LastWorldSubmitMs;
+                draw.Add(frameEnd - renderStart - labels);
+                labelBuild.Add(host.Interface.LastWorldBuildMs);
+                labelDraw.Add(host.Interface.LastWorldSubmitMs);
+                present.Add(now - frameEnd);
+            }
+            frame = n;
+            frameStart = now;
+        }
+
+        private static double Median(List<double> v)
+        {
+            if (v.Count == 0) return 0;
+            var s = v.OrderBy(x => x).ToList();
+            return s[s.Count / 2];
+        }
+
+        public string Report(int quads) => FormattableString.Invariant(
+            $"stages (median ms): updates {Median(update):0.00}, drawing calls {Median(draw):0.00} (the globe's GPU work included, finished before the label pass), label pass build {Median(labelBuild):0.00} and draw {Median(labelDraw):0.00} ({quads} quads), picture finished and shown {Median(present):0.00}");
     }
 }

@@ -241,9 +241,10 @@ public sealed partial class GuiControl
 
     /// <summary>
     /// The legend's colour ramp, bottom to top: the whole ramp, whatever the range beside it. The
-    /// globe's heights are encoded over the ramp's own range; the Jezero area's tiles encode theirs
-    /// over the area's legend range (<see cref="HeightLegendRanges.Jezero"/>), so the same colours
-    /// spread over the area's few hundred metres instead of one turquoise slice of the globe's 30 km.
+    /// globe's heights are encoded over the ramp's own range; a terrain area's tiles encode theirs
+    /// over the area's measured range (<see cref="TileManager.HeightMin"/> to
+    /// <see cref="TileManager.HeightMax"/>), so the same colours spread over the area's own heights
+    /// instead of one slice of the globe's 30 km.
     /// Made once per runtime.
     /// </summary>
     public static Texture2D LegendRampTexture(bool jezero) =>
@@ -261,8 +262,10 @@ public sealed partial class GuiControl
     {
         var ado = DisplayAdo;
         var legend = PanelHeightMulti != null ? PanelHeightMulti.GetComponent<HeightGradientLegend>() : null;
-        bool jezero = ado != null && ado.inOrthoView && ado.ActiveTileManager != null && ado.ActiveTileManager.SpecialScene;
-        var r = jezero ? HeightLegendRanges.Jezero : HeightLegendRanges.Globe;
+        var tm = ado != null && ado.inOrthoView ? ado.ActiveTileManager : null;
+        bool jezero = tm != null && tm.SpecialScene;
+        var r = tm != null && tm.HasHeightRange ? HeightLegendRanges.Measured(tm.HeightMin, tm.HeightMax)
+            : jezero ? HeightLegendRanges.Jezero : HeightLegendRanges.Globe;
         if (legend != null)
         {
             legend.m_HeightMin = r.min;

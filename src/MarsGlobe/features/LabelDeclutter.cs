@@ -101,6 +101,8 @@ public sealed class LabelDeclutter : Component
         public Vector3 pinRuleScale, pinWritten;
         public bool pinFaded;
         public bool hiddenByOverlap, hiddenByPanel, box, limb, tooSmall;
+        /// <summary>Wholly hidden by the globe (every corner behind it): not drawn even when all labels are forced.</summary>
+        public bool behind;
         public bool moved;
         public Vector3 restLocal, movedLocal;
         public ScreenBox screen;
@@ -309,7 +311,7 @@ public sealed class LabelDeclutter : Component
             // Cut by the limb or under a panel, only the pick, the centre feature and the well-known
             // names try to move beside their pin; the others are hidden.
             bool movable = first || e.prominence >= FeatureProminence.Highest - 1;
-            if ((e.limb && !force || e.hiddenByPanel) && !movable) { e.hiddenByOverlap = false; continue; }
+            if ((e.limb && !force || e.hiddenByPanel) && !movable || force && e.behind) { e.hiddenByOverlap = false; continue; }
             var m = e.marker;
             // The search pick goes first, then the feature at the view centre: they stay readable whatever stands around them.
             keys[n] = ReferenceEquals(m, picked) ? double.MinValue : i == centreIndex ? -1e12
@@ -333,7 +335,9 @@ public sealed class LabelDeclutter : Component
             {
                 // The pick, the centre feature and the well-known names: they move beside their pin.
                 bool under = e.hiddenByPanel;
-                if ((!first && placed >= cap) || !TryMove(ref e, BesidePin, hideOverlapping, e.inner))
+                // A feature of wide extent (a canyon, a plain) is named where its label fits: first
+                // further in along its own surface, towards the disc's centre, then beside its pin.
+                if ((!first && placed >= cap) || !(e.limb && TryInward(ref e, hideOverlapping, e.inner) || TryMove(ref e, BesidePin, hideOverlapping, e.inner)))
                 {
                     e.hiddenByPanel = under;
                     e.hiddenByOverlap = false;
@@ -362,7 +366,7 @@ public sealed class LabelDeclutter : Component
         for (int i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (e.box) Show(ref e, !e.hiddenByOverlap && !e.hiddenByPanel && !e.tooSmall && (!e.limb || force));
+            if (e.box) Show(ref e, !e.hiddenByOverlap && !e.hiddenByPanel && !e.tooSmall && !Cut(e, force));
         }
     }
 
@@ -423,6 +427,55 @@ public sealed class LabelDeclutter : Component
         return false;
     }
 
+    /// <summary>Least half-extent, in radians of the globe, of a feature whose label may move along its surface (about 340 km across).</summary>
+    public float MinInwardAngle = 0.05f;
+
+    /// <summary>Share of a feature's half-extent its label may move in along the surface.</summary>
+    public float InwardShare = 0.8f;
+
+    /// <summary>Steps tried between the feature's centre and the farthest inward place, as shares of that distance.</summary>
+    private static readonly float[] InwardSteps = { 0.25f, 0.5f, 0.75f, 1f };
+
+    /// <summary>
+    /// For a label cut by the limb whose feature spans a wide area: turns the label about the
+    /// globe's centre towards the point under the camera, in steps up to <see cref="InwardShare"/>
+    /// of the feature's half-extent (its diameter), so that it keeps its height above the surface
+    /// and stays within the feature while it comes wholly in front of the limb; keeps the first
+    /// place that is whole, clear of the panels, of the labels placed so far (when
+    /// <paramref name="placed"/>) and of the labels of <paramref name="inner"/>.
+    /// </summary>
+    private bool TryInward(ref Entry e, bool placed, int[] inner)
+    {
+        float half = e.diameterKm * 0.5f / (GlobeCoordinates.Radius * GPSMarker.KmPerUnit);
+        if (half < MinInwardAngle || e.unit == Vector3.Zero) return false;
+        Vector3 view = ortho ? -forward : eye;
+        if (view.LengthSquared() < 1e-12f) return false;
+        view = Vector3.Normalize(view);
+        float towardsCentre = MathF.Acos(Math.Clamp(Vector3.Dot(e.unit, view), -1f, 1f));
+        var axis = Vector3.Cross(e.unit, view);
+        if (axis.LengthSquared() < 1e-12f) return false;
+        axis = Vector3.Normalize(axis);
+        float reach = MathF.Min(towardsCentre, MathF.Min(MathF.PI * 0.5f, half * InwardShare));
+        var panelT = e.marker.GPSCanvas.transform;
+        if (panelT.parent == null) return false;
+        if (e.moved) panelT.localPosition = e.restLocal;
+        Vector3 rest = panelT.position;
+        for (int k = 0; k < InwardSteps.Length; k++)
+        {
+            var turned = Vector3.Transform(rest, Quaternion.CreateFromAxisAngle(axis, reach * InwardSteps[k]));
+            MoveTo(ref e, turned);
+            if (!Measure(ref e) || e.limb || UnderPanel(e.screen)) continue;
+            var keep = e.screen.Inflate(Margin * 0.5f);
+            if (placed && !placer.IsFree(keep)) continue;
+            if (inner != null && CoversInner(e, keep)) continue;
+            placer.Keep(keep);
+            return true;
+        }
+        MoveBack(ref e);
+        Measure(ref e);
+        return false;
+    }
+
     /// <summary>Moves the label by (dx, dy) pixels and keeps it there when it is whole, clear and free; else false.</summary>
     private bool TryShift(ref Entry e, in ScreenBox baseBox, float dx, float dy, bool placed, int[] inner)
     {
@@ -465,12 +518,21 @@ public sealed class LabelDeclutter : Component
         float unitsPerPixel = ortho
             ? 2f * viewCamera.orthographicSize / MathF.Max(1f, pixelH)
             : 2f * MathF.Max(1e-3f, Vector3.Dot(rest - eye, forward)) * MathF.Tan(viewCamera.fieldOfView * 0.5f * MathF.PI / 180f) / MathF.Max(1f, pixelH);
-        Vector3 target = rest + (camRight * dx + camUp * dy) * unitsPerPixel;
-        e.movedLocal = holder.InverseTransformPoint(target);
+        MoveTo(ref e, rest + (camRight * dx + camUp * dy) * unitsPerPixel);
+        return true;
+    }
+
+    /// <summary>Puts the label's panel at world point <paramref name="target"/>, remembering where its marker's rules keep it.</summary>
+    private static void MoveTo(ref Entry e, Vector3 target)
+    {
+        var panelT = e.marker.GPSCanvas.transform;
+        if (!e.moved) e.restLocal = panelT.localPosition;
+        else panelT.localPosition = e.restLocal;
+        Vector3 rest = panelT.position;
+        e.movedLocal = panelT.parent.InverseTransformPoint(target);
         panelT.localPosition = e.movedLocal;
         e.marker.LabelShift = target - rest;
         e.moved = true;
-        return true;
     }
 
     /// <summary>Puts a moved label back where its marker's rules keep it (unless the rules have moved it since).</summary>
@@ -497,7 +559,7 @@ public sealed class LabelDeclutter : Component
             if (!e.box || e.hiddenByOverlap || e.tooSmall) continue;
             if (!Measure(ref e)) { MoveBack(ref e); Restore(ref e); continue; }
             e.hiddenByPanel = UnderPanel(e.screen);
-            Show(ref e, !e.hiddenByPanel && (!e.limb || force));
+            Show(ref e, !e.hiddenByPanel && !Cut(e, force));
         }
     }
 
@@ -530,6 +592,7 @@ public sealed class LabelDeclutter : Component
     {
         e.box = false;
         e.limb = false;
+        e.behind = false;
         var m = e.marker;
         if (IsNull(m) || m.GPSMarkerType is not (GPSMarker.MarkerType.CityTiles or GPSMarker.MarkerType.SignTileLoader) || m.GPSCanvas == null) return false;
         var panel = m.GPSCanvas.gameObject;
@@ -555,13 +618,13 @@ public sealed class LabelDeclutter : Component
         if (!e.hasLocalBox) return false;
         var local = e.localBox;
         var b = LabelGeometry.Empty;
-        bool inFront = true;
+        bool inFront = true, hidden = true;
         float radius = globeShown ? HorizonRadius : 0f;
-        if (!LabelGeometry.AddCorners(local, text.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront)) return false;
+        if (!LabelGeometry.AddCorners(local, text.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return CutByTheCamera(ref e);
         if (e.background != null && e.background.enabled && e.background.gameObject.activeInHierarchy)
         {
             var rt = e.background.rectTransform;
-            if (rt != null && !LabelGeometry.AddCorners(rt.rect, rt.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront)) return false;
+            if (rt != null && !LabelGeometry.AddCorners(rt.rect, rt.transform.localToWorldMatrix, viewProjection, pixelW, pixelH, eye, forward, ortho, radius, ref b, ref inFront, ref hidden)) return CutByTheCamera(ref e);
         }
         if (b.xMax < 0 || b.yMax < 0 || b.xMin > pixelW || b.yMin > pixelH) return false;
         var foot = Vector4.Transform(new Vector4(e.foot, 1f), viewProjection);
@@ -570,12 +633,36 @@ public sealed class LabelDeclutter : Component
             : new Vector2(float.MaxValue, float.MaxValue);
         // Off the screen's edge a label is cut too.
         e.limb = !inFront || b.xMin < 0 || b.yMin < 0 || b.xMax > pixelW || b.yMax > pixelH;
+        e.behind = hidden;
         e.screen = b;
         e.box = true;
         return true;
     }
 
-    private bool UnderPanel(in ScreenBox b)
+    /// <summary>
+    /// A label reaching behind the camera (an area's sign right after the area closes, the camera
+    /// a few kilometres above it) cannot lie whole on the screen: it counts as cut, as one past the
+    /// screen's edge does, rather than being left to its marker's rules, which drew it over the
+    /// whole window.
+    /// </summary>
+    private bool CutByTheCamera(ref Entry e)
+    {
+        e.limb = true;
+        e.behind = false;
+        e.anchor = new Vector2(float.MaxValue, float.MaxValue);
+        e.screen = new ScreenBox(0f, 0f, pixelW, pixelH);
+        e.box = true;
+        return true;
+    }
+
+    /// <summary>
+    /// True when the limb keeps the label from being drawn: cut by it, or, with every label forced
+    /// (which shows labels cut by the limb), wholly hidden behind the globe, where it could not be
+    /// seen through the globe's depth anyway and is not sent to be drawn.
+    /// </summary>
+    private static bool Cut(in Entry e, bool force) => e.limb && (!force || e.behind);
+
+        private bool UnderPanel(in ScreenBox b)
     {
         for (int i = 0; i < occluderCount; i++)
             if (occluders[i].Overlaps(b)) return true;
@@ -656,7 +743,7 @@ public sealed class LabelDeclutter : Component
     public bool IsHidden(GPSMarker m)
     {
         for (int i = 0; i < entries.Length; i++)
-            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].tooSmall || entries[i].limb && !ForceAllLabelsVisible;
+            if (ReferenceEquals(entries[i].marker, m)) return entries[i].hiddenByOverlap || entries[i].hiddenByPanel || entries[i].tooSmall || Cut(entries[i], ForceAllLabelsVisible);
         return false;
     }
 
@@ -690,7 +777,7 @@ public sealed class LabelDeclutter : Component
         {
             ref var e = ref entries[i];
             if (!e.box) continue;
-            string state = e.limb && !ForceAllLabelsVisible ? "limb" : e.tooSmall ? "small" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
+            string state = Cut(e, ForceAllLabelsVisible) ? "limb" : e.tooSmall ? "small" : e.hiddenByPanel ? "panel" : e.hiddenByOverlap ? "overlap" : "shown";
             list.Add((e.marker, e.screen, state));
         }
         return list;

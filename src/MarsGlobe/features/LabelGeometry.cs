@@ -78,19 +78,53 @@ public static class LabelGeometry
     }
 
     /// <summary>
+    /// True when world point <paramref name="p"/> is hidden by the globe (sphere of
+    /// <paramref name="radius"/> about the origin): the sight line to it meets the sphere before it.
+    /// The points hidden by a ball from a point of view form a convex set (the ball's shadow), so a
+    /// flat label whose corners are all hidden is hidden whole.
+    /// </summary>
+    public static bool HiddenByGlobe(Vector3 p, Vector3 eye, Vector3 forward, bool orthographic, float radius)
+    {
+        Vector3 o, d;
+        float tp;
+        if (orthographic)
+        {
+            d = forward;
+            o = p - d * (radius * 4f + p.Length());
+            tp = Vector3.Dot(p - o, d);
+        }
+        else
+        {
+            o = eye;
+            Vector3 v = p - eye;
+            tp = v.Length();
+            if (tp < 1e-6f) return false;
+            d = v / tp;
+        }
+        float b = Vector3.Dot(o, d);
+        float disc = b * b - (o.LengthSquared() - radius * radius);
+        if (disc < 0f) return false; // beside the disc, in open view
+        float near = -b - MathF.Sqrt(disc);
+        return near > 0f && tp > near + radius * 1e-3f;
+    }
+
+    /// <summary>
     /// The screen rectangle (window pixels, origin bottom-left) of the local rectangle
     /// <paramref name="local"/> through <paramref name="toClip"/> (local to clip space, row vectors),
     /// grown to include <paramref name="b"/>; false when a corner lies behind the camera. With a
-    /// globe radius above 0, <paramref name="inFront"/> is cleared when a corner is not in front of it.
+    /// globe radius above 0, <paramref name="inFront"/> is cleared when a corner is not in front of
+    /// it, and <paramref name="hidden"/> when a corner is not hidden by it.
     /// </summary>
     public static bool AddCorners(Rect local, Matrix4x4 toWorld, Matrix4x4 viewProjection, float pixelW, float pixelH,
-        Vector3 eye, Vector3 forward, bool orthographic, float globeRadius, ref ScreenBox b, ref bool inFront)
+        Vector3 eye, Vector3 forward, bool orthographic, float globeRadius, ref ScreenBox b, ref bool inFront, ref bool hidden)
     {
+        if (globeRadius <= 0f) hidden = false;
         for (int k = 0; k < 4; k++)
         {
             var lp = new Vector3((k & 1) == 0 ? local.xMin : local.xMax, (k & 2) == 0 ? local.yMin : local.yMax, 0f);
             var wp = Vector3.Transform(lp, toWorld);
             if (globeRadius > 0f && inFront && !InFrontOfGlobe(wp, eye, forward, orthographic, globeRadius)) inFront = false;
+            if (hidden && !HiddenByGlobe(wp, eye, forward, orthographic, globeRadius)) hidden = false;
             var clip = Vector4.Transform(new Vector4(wp, 1f), viewProjection);
             if (clip.W <= 1e-6f) return false;
             float x = (clip.X / clip.W * 0.5f + 0.5f) * pixelW, y = (clip.Y / clip.W * 0.5f + 0.5f) * pixelH;

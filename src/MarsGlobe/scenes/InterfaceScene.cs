@@ -149,6 +149,9 @@ public static class InterfaceScene
             if (Rt(gc.SearchPanelHost) is { } search) keep.Beside.Add(search);
             keep.Beside.Add(columnRt);
             keep.LeftOf = Rt(gc.InGameMenuPanel);
+            // Where a small window leaves no room between the search field and the information
+            // panel, the card stays below the search field and the information panel gives way while it shows.
+            if (Rt(gc.InGameLabelObjectInfoPanel) is { } info) keep.Yield.Add(info);
         }
     }
 
@@ -480,6 +483,8 @@ public static class InterfaceScene
         Place(status, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(BarWidth + 12, 8), new Vector2(-(BarWidth + 12) - 232, 22));
         gc.InGameDebugText = Label(status, null, SmallSize, TextAnchor.LowerLeft, DimTextColor);
         StatusArea(status, menu.transform, ApplicationData.Find(), gc);
+        // The information panel and the stack stay above the status line as its lines grow.
+        panelStack.Status = status.GetComponent<RectTransform>();
 
         // Notice about high-resolution imagery, top centre.
         var hirise = Panel("PanelHiRiseInfo", menu.transform, PanelColor);

@@ -27,7 +27,7 @@ public static class LevelBuilders
         BundleComponents.Register(nameof(MaterialLibrary), (o, d, r) =>
             o.AddComponent<MaterialLibrary>().MaterialList = d.Strings("materials").Select(r.Material).Where(m => m != null).ToArray());
 
-        // "TileManager": { "HightScale", "_BumpStrength", "_Shininess", "_Glossiness", "SpecialScene" } - the manager of a terrain level.
+        // "TileManager": { "HightScale", "_BumpStrength", "_Shininess", "_Glossiness", "SpecialScene", "HeightMin", "HeightMax" } - the manager of a terrain level.
         BundleComponents.Register(nameof(TileManager), (o, d, r) =>
         {
             var tm = o.AddComponent<TileManager>();
@@ -36,6 +36,8 @@ public static class LevelBuilders
             tm._Shininess = d.Float(nameof(TileManager._Shininess), tm._Shininess);
             tm._Glossiness = d.Float(nameof(TileManager._Glossiness), tm._Glossiness);
             tm.SpecialScene = d.Bool(nameof(TileManager.SpecialScene));
+            tm.HeightMin = d.Float(nameof(TileManager.HeightMin), float.NaN);
+            tm.HeightMax = d.Float(nameof(TileManager.HeightMax), float.NaN);
         });
 
         // Terrain areas: tiles, corner markers, the flat view's camera and the detail groups of detailed tiles.

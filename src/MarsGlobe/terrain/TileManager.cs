@@ -74,6 +74,16 @@ public sealed partial class TileManager : Component
     /// <summary>The area is the Jezero area with the rover tracks.</summary>
     public bool SpecialScene;
 
+    /// <summary>
+    /// Lowest and highest ground of the area in metres above the datum, measured by the content
+    /// build; the tiles' height textures store heights over this range, so height mode spreads the
+    /// whole colour ramp over the area. NaN in levels built before the range was stored.
+    /// </summary>
+    public float HeightMin = float.NaN, HeightMax = float.NaN;
+
+    /// <summary>The level carries its measured height range.</summary>
+    public bool HasHeightRange => float.IsFinite(HeightMin) && float.IsFinite(HeightMax) && HeightMax > HeightMin;
+
     /// <summary>The camera target "_Scene/_CamTargetPoint".</summary>
     public SceneObject CamTargetPoint;
 

@@ -62,7 +62,7 @@ public sealed partial class GuiControl
             // Further panels of the in-globe view that a drag must not pass through to the globe.
             InGameLabelOptionsPanel, PanelSettingsLayerSelection, PanelSettingsNormalSelection, PanelSettingsHeightSelection,
             PanelSettingsCameraMode, InGameLabelObjectInfoPanel, SearchPanelHost, SettingsCard, PanelHiRiseInfo,
-            InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelHeightMulti, ScaleBarPanel,
+            InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelLocationMode, PanelHeightMulti, ScaleBarPanel,
             // The main menu covers the window while the globe turns behind it at start.
             MainMenu,
         };
@@ -87,9 +87,9 @@ public sealed partial class GuiControl
     internal void UpdateNearestFeatureInfo()
     {
         var ado = FeaturesADO;
-        if (ado != null && ado.LabelPreparationRunning)
+        if (ado != null && ado.LabelPreparationRunning && IsNull(ClosestMarker) && IsNull(SelectedMarker))
         {
-            // No nearest feature is named before every label exists to be compared.
+            // Until the first prepared label has been judged there is no feature to name.
             if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
             return;
         }

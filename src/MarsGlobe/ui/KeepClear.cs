@@ -11,7 +11,9 @@ namespace MarsGlobe.UI;
 /// (<see cref="Lift"/>, for cards of fixed content) or gives up height at its bottom edge (for panels
 /// whose middle scrolls, such as the mission text), so that a gap of <see cref="Gap"/> is left.
 /// Lifting stops at <see cref="TopMargin"/> below the window's top. A card that reaches into a
-/// panel at the right edge (<see cref="Beside"/>) first moves left, up to the menu bar.
+/// panel at the right edge (<see cref="Beside"/>) first moves left, up to the menu bar; a lifted
+/// card with no room left of such a panel stops below it, and the covered panels of
+/// <see cref="Yield"/> give way instead.
 /// </summary>
 public sealed class KeepClear : Component
 {
@@ -145,8 +147,9 @@ public sealed class KeepClear : Component
             if (more > 0)
             {
                 float floor = LeftOf != null && LeftOf.gameObject.activeInHierarchy ? Bounds(LeftOf).xMax + Gap * units : Gap * units;
-                more = MathF.Max(0, MathF.Min(more, lifted.xMin - floor));
-                rt.anchoredPosition -= new Vector2(more / units, 0);
+                float step = MathF.Max(0, MathF.Min(more, lifted.xMin - floor));
+                rt.anchoredPosition -= new Vector2(step / units, 0);
+                if (step < more - 0.01f) StopBelowBeside(rt, moved, units);
             }
         }
         else
@@ -175,6 +178,30 @@ public sealed class KeepClear : Component
             rt.sizeDelta = new Vector2(homeSize.X, homeSize.Y - lost);
             rt.anchoredPosition = moved + new Vector2(0, lost * (1 - rt.pivot.Y));
         }
+    }
+
+    /// <summary>
+    /// A lifted card that cannot step left of a panel beside it (a small window: the search field)
+    /// rises only to a gap below that panel, never above its place as built; the panels of
+    /// <see cref="Yield"/> it then still reaches into (the information panel) give way while it shows.
+    /// </summary>
+    private void StopBelowBeside(RectTransform rt, Vector2 home, float units)
+    {
+        var lifted = Bounds(rt);
+        float ceiling = float.MaxValue;
+        foreach (var other in Beside)
+        {
+            if (other == null || !other.gameObject.activeInHierarchy) continue;
+            var o = Bounds(other);
+            if (o.yMin >= lifted.yMax || lifted.yMin >= o.yMax || o.xMin >= lifted.xMax || lifted.xMin >= o.xMax) continue;
+            ceiling = MathF.Min(ceiling, o.yMin - Gap * units);
+        }
+        if (ceiling < lifted.yMax)
+        {
+            float drop = MathF.Min(lifted.yMax - ceiling, MathF.Max(0, (rt.anchoredPosition.Y - home.Y) * units));
+            rt.anchoredPosition -= new Vector2(0, drop / units);
+        }
+        if (Yield.Count > 0) HideYielding(Bounds(rt));
     }
 
     /// <summary>

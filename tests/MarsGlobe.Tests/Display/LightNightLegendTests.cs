@@ -108,6 +108,24 @@ public class LightNightLegendTests
         Assert.True(legend.update);
     }
 
+    [Theory]
+    [InlineData(true, false, -5215f, 3049f, 1000)] // an ordinary area opened: its own range
+    [InlineData(true, true, -2652f, -1642f, 100)] // Jezero with its stored range
+    [InlineData(false, false, -9096f, 21794f, 2000)] // back on the globe: the globe's range
+    public void A_stored_area_range_sets_the_legend_while_the_area_is_open(bool ortho, bool special, float min, float max, int step)
+    {
+        using var rig = new DisplayRig();
+        var legend = rig.Legend.AddComponent<HeightGradientLegend>();
+        var tm = new SceneObject("_Scene").AddComponent<TileManager>();
+        tm.SpecialScene = special;
+        tm.HeightMin = special ? -2652f : -5215f;
+        tm.HeightMax = special ? -1642f : 3049f;
+        rig.Ado.ActiveTileManager = tm;
+        rig.Ado.inOrthoView = ortho;
+        rig.Gc.UpdateHeightGradientPanel();
+        Assert.Equal((min, max, step), (legend.m_HeightMin, legend.m_HeightMax, legend.m_LegendHeightSteps));
+    }
+
     [Fact]
     public void Legend_is_hidden_under_the_detail_view()
     {

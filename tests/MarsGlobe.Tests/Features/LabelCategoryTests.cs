@@ -166,7 +166,7 @@ public sealed class LabelCategoryTests : IDisposable
     }
 
     [Fact]
-    public void The_information_panel_names_no_feature_before_every_label_is_prepared()
+    public void The_information_panel_names_the_nearest_prepared_feature_while_the_preparation_runs()
     {
         using var rt = new Runtime();
         var (fx, markers) = RealCategories();
@@ -177,20 +177,31 @@ public sealed class LabelCategoryTests : IDisposable
         fx.Gc.InGameMenuPanel = panel;
         fx.Gc.InGameObjectInfoText = Enumerable.Range(0, FeatureInfoText.LineCount)
             .Select(i => new SceneObject("Line" + i, panel.transform).AddComponent<Text>()).ToArray();
-        var crater = markers.First(m => m.Text_Content2 == "AA");
-        fx.PlaceCameraAbove(crater, 5f); // the nearest feature is a crater, prepared last
+        var mons = markers.First(m => m.Text_Content2 == "MO");
+        fx.PlaceCameraAbove(mons, 5f); // the nearest feature is a mountain, among the first prepared
         fx.Ado.StartCoroutine(fx.Ado.PrepareLabels(fx.Gc.StaticMarkerSphereGroup));
-        for (int i = 0; i < 100 && fx.Ado.LabelPreparationRunning; i++)
+        bool namedWhileRunning = false;
+        for (int i = 0; i < 300 && fx.Ado.LabelPreparationRunning; i++)
         {
-            rt.Step(0.1f);
+            rt.Step(1f / 30f);
             fx.Gc.UpdateNearestFeatureInfo();
-            if (fx.Ado.LabelPreparationRunning) Assert.Equal("Preparing labels…", fx.Gc.InGameObjectInfoText[0].text);
+            if (!fx.Ado.LabelPreparationRunning) break;
+            string first = fx.Gc.InGameObjectInfoText[0].text;
+            // Either no prepared label has been judged yet, or the panel names the nearest one judged.
+            if (fx.Gc.ClosestMarker == null) Assert.Equal("Preparing labels…", first);
+            else
+            {
+                Assert.Equal(fx.Gc.ClosestMarker.Text_Headline, first);
+                Assert.True(fx.Gc.ClosestMarker.InitDone);
+                namedWhileRunning = true;
+            }
         }
+        Assert.True(namedWhileRunning, "the panel waited for the whole preparation");
         Assert.False(fx.Ado.LabelPreparationRunning);
         MarkerFixture.StepIntoWindow(rt);
         fx.Gc.UpdateNearestFeatureInfo();
-        Assert.Same(crater, fx.Gc.ClosestMarker);
-        Assert.Equal(crater.Text_Headline, fx.Gc.InGameObjectInfoText[0].text);
+        Assert.Same(mons, fx.Gc.ClosestMarker);
+        Assert.Equal(mons.Text_Headline, fx.Gc.InGameObjectInfoText[0].text);
     }
 
     [Fact]

@@ -74,6 +74,23 @@ public sealed class LabelDeclutterTests
 
     private static bool Shown(GPSMarker m) => m.GPSCanvas.gameObject.activeInHierarchy && m.GPSCanvas.enabled;
 
+    /// <summary>A label reaching behind the camera (the camera beside it, just above the ground) is cut, not drawn over the window.</summary>
+    [Fact]
+    public void A_label_reaching_behind_the_camera_is_hidden()
+    {
+        using var rt = new Runtime();
+        var (fx, d, m) = Crowd(rt, ("Big Crater", "AA", 80f));
+        var p = m[0].GPSCanvas.transform.position;
+        var east = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, p));
+        // Standing in the label's middle, looking east along the ground: its west half lies behind the camera.
+        fx.Cam.transform.position = p + Vector3.Normalize(p) * 0.0005f;
+        fx.Cam.transform.LookAt(p + east, Vector3.Normalize(p));
+        m[0].UpdateMarker();
+        Assert.True(Shown(m[0])); // the distance rules alone show it
+        d.Arrange(fx.Cam.cam, true);
+        Assert.False(Shown(m[0]), string.Join("; ", d.MeasuredBoxes().Select(b => b.marker.name + " " + b.state + " " + b.box)));
+    }
+
     [Fact]
     public void Of_two_overlapping_labels_the_higher_rank_stays_then_the_larger_feature()
     {
@@ -164,6 +181,60 @@ public sealed class LabelDeclutterTests
         d.Arrange(fx.Cam.cam, true);
         Assert.True(Shown(m[1]), "still hidden with room to spare: " + string.Join("; ", d.MeasuredBoxes().Select(b => b.marker.name + " " + b.state + " " + b.box)));
     }
+
+    [Fact]
+    public void With_every_label_forced_only_those_wholly_behind_the_globe_are_left_undrawn()
+    {
+        using var rt = new Runtime();
+        rt.Input.screenWidth = 1280;
+        rt.Input.screenHeight = 720;
+        var fx = new MarkerFixture();
+        fx.Ado.ForceAllLabelsVisible = true;
+        // Along the equator from the point under the camera: in the middle of the disc, past the
+        // limb (73 degrees from 350 units) but standing out beside the disc, and on the far side.
+        var angles = new[] { 0f, 82f, 130f, 180f };
+        var m = angles.Select(a => fx.AddFeature("Feature " + a, "AA", 0f, a, km: 50f)).ToArray();
+        foreach (var x in m) x.InitMarker();
+        fx.Ado.MarkerList = m;
+        fx.Cam.cam.fieldOfView = 45f;
+        fx.Cam.transform.position = Vector3.Normalize(m[0].transform.position) * 350f;
+        fx.Cam.transform.LookAt(Vector3.Zero);
+        foreach (var x in m) x.UpdateMarker();
+        var d = fx.Gc.gameObject.AddComponent<LabelDeclutter>();
+        d.ADO = fx.Ado;
+        d.Rebind(m);
+        d.Arrange(fx.Cam.cam, false);
+        string states = string.Join("; ", d.MeasuredBoxes().Select(b => b.marker.name + " " + b.state + " " + b.box));
+        Assert.All(m, x => Assert.True(x.GPSCanvas.gameObject.activeInHierarchy, x.name + " not shown by its rules"));
+        Assert.True(Shown(m[0]), states);
+        Assert.True(Shown(m[1]), "a label beside the disc is in open view: " + states);
+        Assert.False(Shown(m[2]), states);
+        Assert.False(Shown(m[3]), states);
+        Assert.False(m[3].goCylinder.GetComponent<MeshRenderer>().enabled, "the pin behind the globe is drawn");
+        // Without forcing, the label cut by the limb is hidden too.
+        fx.Ado.ForceAllLabelsVisible = false;
+        d.Arrange(fx.Cam.cam, false);
+        Assert.False(Shown(m[1]));
+        Assert.Contains(d.MeasuredBoxes(), b => b.marker == m[1] && b.state == "limb");
+    }
+
+    public static TheoryData<Vector3, bool, bool> HiddenPoints => new()
+    {
+        // Point, orthographic view, hidden by the globe (radius 100) seen from (0, 0, 350) towards the centre.
+        { new Vector3(0, 0, 101), false, false },   // on the near side
+        { new Vector3(0, 0, -101), false, true },   // behind the centre
+        { new Vector3(0, 0, 50), false, true },     // inside the globe
+        { new Vector3(0, 130, -30), false, false }, // beside the disc
+        { new Vector3(0, 99, -30), false, true },   // just inside the disc's edge, behind
+        { new Vector3(0, 99, -30), true, true },
+        { new Vector3(0, 101, -30), true, false },  // orthographic: beside the disc
+        { new Vector3(0, 0, 400), false, false },   // behind the camera, in open view
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenPoints))]
+    public void A_point_is_hidden_only_where_the_globe_lies_before_it(Vector3 p, bool ortho, bool hidden)
+        => Assert.Equal(hidden, LabelGeometry.HiddenByGlobe(p, new Vector3(0, 0, 350), new Vector3(0, 0, -1), ortho, 100f));
 
     [Fact]
     public void Labels_under_a_shown_screen_panel_are_hidden_with_their_pins()

@@ -179,6 +179,29 @@ public sealed class LabelPlacementWindowTests : IDisposable
         Assert.Contains(shown, l => l.Name == v.Centre);
     }
 
+    [WindowTheory]
+    [InlineData("0,-100,350")] // the canyon east of the centre: its label at its centre would cross the right limb
+    [InlineData("10,-20,350")] // west of the centre: the left limb
+    public void A_long_label_crossing_the_limb_is_named_further_in_along_its_feature(string view)
+    {
+        (W, H) = (1280, 720);
+        var v = Look("size", "--view", view);
+        var canyon = v.Shown.SingleOrDefault(l => l.Name == "Valles Marineris");
+        Assert.True(canyon != null, "Valles Marineris is not labelled:\n" + string.Join("\n", v.Labels));
+        var px = PixelsIn(v, canyon);
+        Assert.True(px.HasValue, "Valles Marineris reported shown, no pixels drawn");
+        // Every pixel of it lies on the globe's disc.
+        int offDisc = 0;
+        for (int y = px.Value.t; y <= px.Value.b; y++)
+            for (int x = px.Value.l; x <= px.Value.r; x++)
+            {
+                if (!v.LabelPixels[x, y]) continue;
+                var (r, g, b) = v.Without.At(x, y);
+                if (r + g + b < 30) offDisc++;
+            }
+        Assert.True(offDisc == 0, $"{offDisc} pixels of Valles Marineris beside the globe");
+    }
+
     [WindowFact]
     public void The_centre_feature_moves_beside_its_pin_and_a_regional_label_does_not_cover_it()
     {

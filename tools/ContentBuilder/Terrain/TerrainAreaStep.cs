@@ -34,7 +34,7 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "11";
+    public override string Version => "12";
     public override IReadOnlyList<string> SharedImages => new[] { "mars_8k.jpg" };
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>
@@ -100,8 +100,9 @@ public sealed class TerrainAreaStep : ContentStep
         }
         var g = heights.Heights;
         var smooth = AreaHeights.BoxBlur(g.Values, g.Width, g.Height, 20, 20);
-        var legend = area.Special ? MarsGlobe.Display.HeightLegendRanges.Jezero : MarsGlobe.Display.HeightLegendRanges.Globe;
-        double hMin = area.Special ? legend.min : HeightColorRamp.EncodeMin, hMax = area.Special ? legend.max : HeightColorRamp.EncodeMax;
+        // Height mode spreads the whole colour ramp over the area's own heights: the height
+        // textures store fractions of the measured range, which the level keeps for the legend.
+        var (hMin, hMax) = HeightRange(g);
 
         var level = BundleWriter.Level(area.LevelName);
         var tiles = BundleWriter.Assets(TileBundleName(area.LevelName));
@@ -141,7 +142,8 @@ public sealed class TerrainAreaStep : ContentStep
         int tm = Add(scene, new SceneObjectData
         {
             Name = "Tiles", Layer = FlatLayer,
-            Components = new() { new ComponentData { Type = "TileManager", Properties = new JsonObject { ["SpecialScene"] = area.Special, ["HightScale"] = 1 } } },
+            Components = new() { new ComponentData { Type = "TileManager", Properties = new JsonObject { ["SpecialScene"] = area.Special, ["HightScale"] = 1,
+                ["HeightMin"] = hMin, ["HeightMax"] = hMax } } },
         });
         int curved = -1;
         var tileIndex = new int[area.TilesX, area.TilesY];
@@ -245,6 +247,24 @@ public sealed class TerrainAreaStep : ContentStep
         level.AddScene("scene", scene);
         progress?.Report(1f);
         return new Built { Level = level, Tiles = tiles, Heights = heights };
+    }
+
+    /// <summary>
+    /// Lowest and highest height of the grid in metres, widened to at least 1 m so that a flat
+    /// area still encodes (as float: the level stores them as such).
+    /// </summary>
+    public static (float Min, float Max) HeightRange(HeightGrid g)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (float v in g.Values)
+        {
+            if (!float.IsFinite(v)) continue;
+            if (v < min) min = v;
+            if (v > max) max = v;
+        }
+        if (min > max) return (0f, 1f);
+        if (max - min < 1f) max = min + 1f;
+        return (min, max);
     }
 
     private static SceneObjectData Corner(string name, int parent, double x, double z, double lat, double lon) => new()
