@@ -22,7 +22,7 @@ public sealed class ModuleRulesTests
         ("Core", []),
         ("Localisation", []),
         ("Display", []),
-        ("Missions", []),
+        ("Missions", ["GlobeCamera", "Localisation"]),
         ("GlobeCamera", []),
         ("Features", ["GlobeCamera"]),
         ("Ephemeris", ["Features", "GlobeCamera", "Localisation"]),
