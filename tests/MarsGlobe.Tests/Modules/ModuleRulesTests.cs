@@ -27,7 +27,7 @@ public sealed class ModuleRulesTests
         ("Features", ["GlobeCamera"]),
         ("Ephemeris", ["Features", "GlobeCamera", "Localisation"]),
         ("Terrain", ["Features", "GlobeCamera"]),
-        ("Tracks", ["Terrain", "Features", "GlobeCamera"]),
+        ("Tracks", ["Terrain", "Features", "GlobeCamera", "Localisation"]),
         ("Demo", ["Core", "GlobeCamera", "Localisation"]),
         ("Levels", ["Display", "Features", "GlobeCamera", "Terrain"]),
         ("UI", ["Core", "Localisation", "Display", "Missions", "GlobeCamera", "Features", "Ephemeris", "Terrain", "Tracks", "Demo", "Levels"]),
