@@ -163,6 +163,9 @@ internal sealed class GpuResourceCache : IDisposable
         if (t2.HasPixels)
         {
             gt.Upload(t2.width, t2.height, t2.PixelBytes, t2.filterMode, t2.wrapMode);
+            gt.UploadedVersion = t2.version;
+            if (t2.dropCpuCopyOnUpload) t2.DropCpuCopy();
+            return gt;
         }
         else if (ImageCodec.TryDecode(t2.filePath, out int w, out int h, out var rgba))
         {
