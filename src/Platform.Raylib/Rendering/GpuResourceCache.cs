@@ -34,6 +34,12 @@ internal sealed class GpuResourceCache : IDisposable
     private int lastUploadFrame;
     /// <summary>Frames without an upload step after which a standing reserve is dropped.</summary>
     private const int ReserveIdleFrames = 60;
+    // Frames left until the C heap is trimmed after the last CPU copy dropped on upload (0: none due):
+    // the decoders' scratch and the inflated payloads of a terrain area's tiles stay resident in the
+    // allocator's arenas otherwise (see NativeHeapTrim). Counted from the last drop, so one trim
+    // follows the tiles that arrive over a few frames.
+    private int trimInFrames;
+    private const int TrimAfterDropFrames = 30;
 
     /// <summary>Resolves a material's texture (null: the white or flat-normal fallback) to its GPU copy.</summary>
     public Func<Texture, bool, GpuTexture> ResolveTexture { get; }
@@ -69,6 +75,7 @@ internal sealed class GpuResourceCache : IDisposable
             releasedQueue.Clear();
         }
         if (frame % EvictEvery == 0) EvictUnused(keepTargets);
+        if (trimInFrames > 0 && --trimInFrames == 0) NativeHeapTrim.StartInBackground();
         if (reserve != null && frame - lastUploadFrame > ReserveIdleFrames) DropReserve();
     }
 
@@ -163,6 +170,13 @@ internal sealed class GpuResourceCache : IDisposable
         if (t2.HasPixels)
         {
             gt.Upload(t2.width, t2.height, t2.PixelBytes, t2.filterMode, t2.wrapMode);
+            gt.UploadedVersion = t2.version;
+            if (t2.dropCpuCopyOnUpload)
+            {
+                t2.DropCpuCopy();
+                trimInFrames = TrimAfterDropFrames;
+            }
+            return gt;
         }
         else if (ImageCodec.TryDecode(t2.filePath, out int w, out int h, out var rgba))
         {

@@ -70,6 +70,13 @@ public sealed unsafe class Texture2D : Texture
     /// </summary>
     public int sampledChannels = 4;
 
+    /// <summary>
+    /// The renderer drops the CPU pixels as soon as it has uploaded them on first use: set by the
+    /// loaders for large maps that nothing reads back (the tiles of a terrain area), whose CPU copy
+    /// would otherwise stay beside the driver's copy for as long as the texture lives.
+    /// </summary>
+    public bool dropCpuCopyOnUpload;
+
     /// <summary>True once the CPU copy was dropped after the upload; the GPU copy is then the only one and must be kept.</summary>
     public bool cpuCopyDropped { get; private set; }
 

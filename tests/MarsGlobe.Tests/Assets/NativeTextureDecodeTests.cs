@@ -54,6 +54,30 @@ public sealed class NativeTextureDecodeTests
     }
 
     [Fact]
+    public void Prepare_decodes_only_the_chosen_textures_into_native_pixels()
+    {
+        // The asset loader picks an area's large tile maps this way, so that dropping their CPU copy
+        // after the upload gives the memory back at once; the small ones stay managed as before.
+        var w = BundleWriter.Level("Native");
+        w.AddTextureRgb("tex/big", BigW, BigH, Pixels(3, BigW, BigH));
+        w.AddTextureRgb("tex/small", W, H, Pixels(3));
+        var scene = new SceneData();
+        scene.Materials.Add(new MaterialData { Name = "M", Shader = "Unlit", Textures = new() { ["_MainTex"] = "tex/big", ["_BumpMap"] = "tex/small" } });
+        w.AddScene("scene", scene);
+        var r = BundleReader.FromBytes(w.ToBytes(), "Native");
+
+        var res = LevelInstantiator.Prepare(r, r.ReadScene("scene"), native: p => p.Name == "tex/big");
+
+        var big = res.Textures["tex/big"];
+        var small = res.Textures["tex/small"];
+        Assert.Null(big.pixels);
+        Assert.Equal(r.ReadTexture("tex/big").pixels, big.PixelBytes.ToArray());
+        Assert.Equal(r.ReadTexture("tex/small").pixels, small.pixels);
+        big.DropCpuCopy();
+        Assert.Equal((false, true), (big.HasPixels, small.HasPixels));
+    }
+
+    [Fact]
     public void A_damaged_payload_is_refused_by_its_hash()
     {
         Bundle("rgb-up", out var bytes);

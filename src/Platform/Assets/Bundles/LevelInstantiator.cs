@@ -41,9 +41,11 @@ public static class LevelInstantiator
     /// fraction of stored bytes done. Throws <see cref="BundleException"/> on the first bad payload.
     /// Textures for which <paramref name="defer"/> is true are not decoded: their names go to
     /// <see cref="LevelResources.DeferredTextures"/>, in the scene's order, for the caller to decode
-    /// one at a time (and their bytes count as done).
+    /// one at a time (and their bytes count as done). Textures for which <paramref name="native"/> is
+    /// true are decoded into native pixels (see <see cref="BundleReader.ReadTextureNative"/>), which go
+    /// back to the system as soon as their CPU copy is dropped.
     /// </summary>
-    public static LevelResources Prepare(BundleReader bundle, SceneData scene, Action<float> progress = null, CancellationToken cancel = default, Func<BundlePayloadInfo, bool> defer = null)
+    public static LevelResources Prepare(BundleReader bundle, SceneData scene, Action<float> progress = null, CancellationToken cancel = default, Func<BundlePayloadInfo, bool> defer = null, Func<BundlePayloadInfo, bool> native = null)
     {
         var res = new LevelResources(bundle);
         var refs = ReferencedPayloads(bundle, scene);
@@ -53,7 +55,7 @@ public static class LevelInstantiator
             cancel.ThrowIfCancellationRequested();
             if (p.Type == BundleFormat.Mesh) res.Meshes[p.Name] = bundle.ReadMesh(p.Name);
             else if (defer != null && defer(p)) res.DeferredTextures.Add(p.Name);
-            else res.Textures[p.Name] = bundle.ReadTexture(p.Name);
+            else res.Textures[p.Name] = native != null && native(p) ? bundle.ReadTextureNative(p.Name) : bundle.ReadTexture(p.Name);
             done += p.Length;
             progress?.Invoke((float)done / total);
         }

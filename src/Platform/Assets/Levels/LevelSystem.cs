@@ -458,7 +458,13 @@ public sealed class LevelSystem : IDisposable
         {
             case BundleFormat.Scene:
                 asset.Scene = reader.ReadScene(info.Name);
-                asset.Resources = LevelInstantiator.Prepare(reader, asset.Scene);
+                // The GPU keeps the large maps of an asset (the tiles of a terrain area); their CPU
+                // pixels would double them, so they are native and dropped once uploaded.
+                bool drop = TextureUploads.Backend != null;
+                asset.Resources = LevelInstantiator.Prepare(reader, asset.Scene, native: p => drop && PixelsOf(p) > 1 << 16);
+                if (drop)
+                    foreach (var t in asset.Resources.Textures.Values)
+                        if (t.width * (long)t.height > 1 << 16) t.dropCpuCopyOnUpload = true;
                 break;
             case BundleFormat.Texture: asset.Texture = reader.ReadTexture(info.Name); break;
             case BundleFormat.Mesh: asset.Mesh = reader.ReadMesh(info.Name); break;
