@@ -28,6 +28,9 @@ public interface ISettingsTarget
     /// <summary>Switches the loader-marker toggle (its handler shows or hides the terrain-area loader markers).</summary>
     void SetMarkerToggle(bool on);
 
+    // The three below have empty defaults on purpose: targets without label toggles or a telescope
+    // (the reader's own test targets, the demonstration scenes) take the file's lines and ignore them.
+
     /// <summary>Switches the "Hide overlapping labels" toggle (stored after the five lines).</summary>
     void SetDeclutterToggle(bool on) { }
 

@@ -50,9 +50,12 @@ public sealed partial class GuiControl
     /// <summary>Writes the current local year, month, day, hour and minute into the date and time fields (the latitude stays).</summary>
     public void MoonSettingsGetActualDateAndTime() => MoonSettingsInput.FillDateAndTime(MoonFields, LocalNow);
 
-    /// <summary>Entry point for taking the latitude from the device's location; the program has no location service, so it does nothing.</summary>
-    public void MoonSettingsGetLocation() { }
+    /// <summary>Entry point for taking the latitude from the device's location: a desktop has no location service, so it says so and the latitude field stays as typed.</summary>
+    public void MoonSettingsGetLocation() => Log.Info(NoLocationService);
 
-    /// <summary>Entry point for locating the device; does nothing (no location service).</summary>
-    public void LocateDevice() { }
+    /// <summary>Entry point for locating the device: says that there is no location service (see <see cref="MoonSettingsGetLocation"/>).</summary>
+    public void LocateDevice() => Log.Info(NoLocationService);
+
+    /// <summary>The line both location entry points write.</summary>
+    public const string NoLocationService = "This computer offers no location service: enter the observer's latitude in the field.";
 }

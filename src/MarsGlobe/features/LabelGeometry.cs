@@ -52,30 +52,7 @@ public static class LabelGeometry
     /// pass is never cut by the sphere and never sticks out beside its limb.
     /// </summary>
     public static bool InFrontOfGlobe(Vector3 p, Vector3 eye, Vector3 forward, bool orthographic, float radius)
-    {
-        Vector3 o, d;
-        float tp;
-        if (orthographic)
-        {
-            d = forward;
-            o = p - d * (radius * 4f + p.Length());
-            tp = Vector3.Dot(p - o, d);
-        }
-        else
-        {
-            o = eye;
-            Vector3 v = p - eye;
-            tp = v.Length();
-            if (tp < 1e-6f) return false;
-            d = v / tp;
-        }
-        float b = Vector3.Dot(o, d);
-        float c = o.LengthSquared() - radius * radius;
-        float disc = b * b - c;
-        if (disc < 0f) return false; // beside the disc
-        float near = -b - MathF.Sqrt(disc);
-        return tp <= near + radius * 1e-4f;
-    }
+        => SightLine(p, eye, forward, orthographic, radius, out float tp, out float near) && tp <= near + radius * 1e-4f;
 
     /// <summary>
     /// True when world point <paramref name="p"/> is hidden by the globe (sphere of
@@ -84,9 +61,17 @@ public static class LabelGeometry
     /// flat label whose corners are all hidden is hidden whole.
     /// </summary>
     public static bool HiddenByGlobe(Vector3 p, Vector3 eye, Vector3 forward, bool orthographic, float radius)
+        => SightLine(p, eye, forward, orthographic, radius, out float tp, out float near) && near > 0f && tp > near + radius * 1e-3f;
+
+    /// <summary>
+    /// The sight line from the camera to <paramref name="p"/>: false when it misses the sphere (the
+    /// point lies beside the disc, in open view) or the point is at the eye; else the distance
+    /// <paramref name="tp"/> along it to the point and <paramref name="near"/> to where it first meets the sphere.
+    /// </summary>
+    private static bool SightLine(Vector3 p, Vector3 eye, Vector3 forward, bool orthographic, float radius, out float tp, out float near)
     {
         Vector3 o, d;
-        float tp;
+        near = 0f;
         if (orthographic)
         {
             d = forward;
@@ -103,9 +88,9 @@ public static class LabelGeometry
         }
         float b = Vector3.Dot(o, d);
         float disc = b * b - (o.LengthSquared() - radius * radius);
-        if (disc < 0f) return false; // beside the disc, in open view
-        float near = -b - MathF.Sqrt(disc);
-        return near > 0f && tp > near + radius * 1e-3f;
+        if (disc < 0f) return false;
+        near = -b - MathF.Sqrt(disc);
+        return true;
     }
 
     /// <summary>

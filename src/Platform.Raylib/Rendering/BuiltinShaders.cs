@@ -174,6 +174,7 @@ public static class BuiltinShaders
         void main() { gl_Position = u_MVP * vec4(a_Position, 1.0); }
         """;
 
+    // The shadow pass writes depth only: its fragment stage has no colour to write.
     private const string ShadowCasterFragment = """
         #version 330
         void main() { }

@@ -132,7 +132,4 @@ public sealed class Camera : Component
         Vector3 s = WorldToScreenPoint(world);
         return new Vector3(s.X / pixelWidth, s.Y / pixelHeight, s.Z);
     }
-
-    internal void BeginRender() { }
-    internal void EndRender() { }
 }

@@ -307,11 +307,9 @@ public sealed class Runtime : IDisposable
             var hooks = cam.gameObject.components;
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreCull());
             renderingCamera = cam;
-            cam.BeginRender();
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPreRender());
             try { Renderer?.DrawCamera(this, cam); } catch (Exception e) { Log.Exception(e); }
             for (int i = 0; i < hooks.Count; i++) if (hooks[i].isActiveAndEnabled) Safe(hooks[i], static x => x.InvokeOnPostRender());
-            cam.EndRender();
             renderingCamera = null;
         }
     }

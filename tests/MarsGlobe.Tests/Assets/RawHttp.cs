@@ -11,6 +11,14 @@ namespace MarsGlobe.Tests.Assets;
 /// </summary>
 internal static class RawHttp
 {
+    /// <summary>A task that ends (cancelled) when <paramref name="stop"/> fires: a connection held open until the server is disposed, with no clock.</summary>
+    private static Task WhenStopped(CancellationToken stop)
+    {
+        var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        stop.Register(() => ended.TrySetCanceled(stop));
+        return ended.Task;
+    }
+
     /// <summary>Sends one request line as written and returns the status code and the response headers and body text.</summary>
     public static (int status, string response) Send(int port, string requestLine, string extraHeaders = "")
     {
@@ -107,7 +115,7 @@ internal static class RawHttp
                             await s.WriteAsync(h, stop.Token);
                             await s.WriteAsync(body.AsMemory(0, Math.Min(sendBytes, body.Length)), stop.Token);
                             await s.FlushAsync(stop.Token);
-                            if (stall) await Task.Delay(Timeout.Infinite, stop.Token);
+                            if (stall) await WhenStopped(stop.Token);
                         }
                         catch (Exception) { }
                         finally { if (!stall) c.Dispose(); }
