@@ -142,6 +142,7 @@ public sealed partial class GuiControl
         // The globe's feature labels belong to the globe: the flat view's wider shots must not show them through the terrain.
         if (StaticMarkerSphereGroup != null && !IsNull(StaticMarkerSphereGroup)) StaticMarkerSphereGroup.SetActive(!state);
         ClosestMarker = null;
+        FeatureBrowserControl.ForgetNamedFeature(ado);
         ado.inOrthoView = state;
         if (CamModeMoveToggle != null) CamModeMoveToggle.isOn = false;
         if (CamModeRotateToggle != null) CamModeRotateToggle.isOn = true;
