@@ -245,6 +245,28 @@ public sealed partial class GuiControl
     public const float AreaOnGlobeDistance = 106f;
 
     /// <summary>
+    /// Distance of the globe camera from the centre after an area is closed (about 1,350 km above
+    /// it): the region around the area with the loader signs at a readable size. From the distance
+    /// of the area on the globe the sign of the area just closed, 2 units above the ground, would
+    /// fill the window.
+    /// </summary>
+    public const float AreaClosedDistance = 140f;
+
+    /// <summary>
+    /// Closing an area: the globe camera, if it is the one in use and nearer than
+    /// <see cref="AreaClosedDistance"/>, backs away along its line to the centre, so the area stays
+    /// in the middle of the view.
+    /// </summary>
+    internal void BackAwayFromClosedArea(ApplicationData ado)
+    {
+        if (MainCamera == null || IsNull(MainCamera) || !ReferenceEquals(ado.ActiveSceneCamera, MainCamera)) return;
+        var p = MainCamera.transform.position;
+        float d = p.Length();
+        if (!(d > 0f) || d >= AreaClosedDistance) return;
+        MainCamera.MoveTo(p * (AreaClosedDistance / d), System.Numerics.Vector3.Zero);
+    }
+
+    /// <summary>
     /// Leaving the flat view of an open area for the globe: the globe camera comes over the area (at
     /// its loader marker's place, <c>GPSLON</c> = -ψ) instead of staying wherever the globe was left.
     /// </summary>
