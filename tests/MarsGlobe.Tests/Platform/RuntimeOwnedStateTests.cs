@@ -100,6 +100,25 @@ public class RuntimeOwnedStateTests
     }
 
     [Fact]
+    public async Task AFolderSyncIsHeardByTheFlowThatListensOnly()
+    {
+        string mine = Path.Combine(Path.GetTempPath(), "marsglobe-sync-" + Guid.NewGuid().ToString("N"));
+        string other = mine + "-other";
+        var heard = new List<string>();
+        using (AtomicFile.ListenToFolderSyncs(f => { lock (heard) heard.Add(f); }))
+        {
+            await Task.Run(() => AtomicFile.WriteAllText(Path.Combine(mine, "a.text"), "a"));
+            Task elsewhere;
+            using (ExecutionContext.SuppressFlow()) elsewhere = Task.Run(() => AtomicFile.WriteAllText(Path.Combine(other, "b.text"), "b"));
+            await elsewhere;
+        }
+        AtomicFile.WriteAllText(Path.Combine(mine, "c.text"), "c");
+        lock (heard) Assert.Equal(new[] { Path.GetFullPath(mine) }, heard);
+        Directory.Delete(mine, true);
+        Directory.Delete(other, true);
+    }
+
+    [Fact]
     public async Task PageOpeningHoldsForItsFlowAndGivesTheOuterScopeBack()
     {
         string outerFolder = Path.Combine(Path.GetTempPath(), "outer"), innerFolder = Path.Combine(Path.GetTempPath(), "inner");
