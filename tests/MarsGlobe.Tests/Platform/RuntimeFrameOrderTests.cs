@@ -54,8 +54,13 @@ public class RuntimeFrameOrderTests
         {
             on ??= new SceneObject(id);
             on.AddComponent<Inert>(); // components without work sit between those with
-            var p = on.AddComponent<Probe>();
-            p.log = Log; p.id = id; p.enabled = enabled;
+            Probe p;
+            // Switched off before it wakes, so that it was never enabled.
+            using (Runtime.Current.DeferAwake())
+            {
+                p = on.AddComponent<Probe>();
+                p.log = Log; p.id = id; p.enabled = enabled;
+            }
             P[id] = p;
             return p;
         }
