@@ -8,7 +8,7 @@ namespace MarsGlobe;
 public sealed partial class GuiControl
 {
     /// <summary>The settings panel holding the language choice (and the night-mode toggles).</summary>
-    public SceneObject PanelLanguageSelection;
+    public SceneObject PanelLanguageSelection { get; set; }
 
     /// <summary>
     /// Sets the process-wide culture from the selected language code ("DE" de-DE, "EN" en-US,

@@ -21,7 +21,7 @@ public sealed class ModuleRulesTests
     {
         ("Core", []),
         ("Localisation", []),
-        ("Display", []),
+        ("Display", ["Localisation"]),
         ("Missions", ["GlobeCamera", "Localisation"]),
         ("GlobeCamera", []),
         ("Features", ["GlobeCamera"]),
