@@ -26,7 +26,7 @@ public sealed class ModuleRulesTests
         ("GlobeCamera", []),
         ("Features", ["GlobeCamera"]),
         ("Ephemeris", ["Features", "GlobeCamera", "Localisation"]),
-        ("Terrain", ["Features", "GlobeCamera"]),
+        ("Terrain", ["Features", "GlobeCamera", "Localisation"]),
         ("Tracks", ["Terrain", "Features", "GlobeCamera", "Localisation"]),
         ("Demo", ["Core", "GlobeCamera", "Localisation"]),
         ("Levels", ["Display", "Features", "GlobeCamera", "Terrain"]),
