@@ -44,6 +44,9 @@ public sealed partial class GuiControl : ITerrainAreaPanels
     private TerrainAreaPanel terrainArea;
     private TerrainAreaPanel TerrainAreaControl => terrainArea ??= new TerrainAreaPanel(this, () => GetComponent<ApplicationData>());
 
+    /// <summary>The terrain areas' loader markers and views.</summary>
+    internal TerrainAreaPanel TerrainAreas => TerrainAreaControl;
+
     /// <summary>Builds one loader marker from the fields of one line of the area list.</summary>
     public void CreateTileLoaderData(string[] line) => TerrainAreaControl.CreateTileLoaderData(line);
 

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Text;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Features;
@@ -92,6 +94,47 @@ public sealed class TerrainAreaPanel
             button.onClick.AddListener(() => ShowTileInfo(marker));
         }
         go.SetActive(false);
+    }
+
+    /// <summary>
+    /// Reads the area list at <paramref name="url"/> and has <paramref name="panel"/> build one loader
+    /// marker per area, 20 lines per frame; then shows the loader markers and hands them to the
+    /// label decluttering <paramref name="declutter"/> gives. Without a panel the list is only read.
+    /// </summary>
+    public static IEnumerator LoadAreaList(string url, TerrainAreaPanel panel, Func<LabelDeclutter> declutter)
+    {
+        using var request = WebRequest.Get(url);
+        yield return request;
+        if (request.result is WebRequestResult.ProtocolError or WebRequestResult.ConnectionError)
+        {
+            Log.Warning(request.error);
+            yield break;
+        }
+        string text = Encoding.UTF8.GetString(request.data ?? Array.Empty<byte>());
+        var lines = text.Split('\n');
+        for (int i = 1; i < lines.Length; i++)
+        {
+            // Every 20 lines the rest of the frame is given up: the line is read in the next frame.
+            if (i % 20 == 0) yield return null;
+            var fields = lines[i].Split(',');
+            if (fields.Length > 1 && panel != null && !EngineObject.IsNull(panel.panels.Globe) && url.Contains("TileMaps", StringComparison.Ordinal))
+            {
+                if (fields.Length < TileMapLine.FieldCount)
+                {
+                    Log.Warning("TileMaps.csv line " + (i + 1) + ": " + fields.Length + " fields, 5 needed; skipped");
+                    continue;
+                }
+                panel.CreateTileLoaderData(fields);
+            }
+        }
+        if (panel != null && !EngineObject.IsNull(panel.panels.LoaderMarkers))
+        {
+            var loaders = panel.panels.LoaderMarkers.GetComponentsInChildren<GPSMarker>(true);
+            foreach (var m in loaders) m.gameObject.SetActive(true);
+            // The loader labels give way to no feature label and hide under the screen panels like them.
+            var d = declutter();
+            if (d != null) d.ExtraMarkers = loaders;
+        }
     }
 
     /// <summary>The click of a loader marker: opens its area (which hides the loader markers).</summary>
