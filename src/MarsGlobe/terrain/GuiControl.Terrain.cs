@@ -41,6 +41,9 @@ public sealed partial class GuiControl : ITerrainAreaPanels
     /// <summary>Distance of the globe camera from the centre when it shows an open area on the globe (about 200 km above it).</summary>
     public const float AreaOnGlobeDistance = TerrainAreaPanel.AreaOnGlobeDistance;
 
+    /// <summary>Distance of the globe camera from the centre after an area is closed (about 1,350 km above it).</summary>
+    public const float AreaClosedDistance = TerrainAreaPanel.AreaClosedDistance;
+
     private TerrainAreaPanel terrainArea;
     private TerrainAreaPanel TerrainAreaControl => terrainArea ??= new TerrainAreaPanel(this, () => GetComponent<ApplicationData>());
 
@@ -71,6 +74,9 @@ public sealed partial class GuiControl : ITerrainAreaPanels
     /// <summary>The feature marker nearest to a latitude and east longitude (see <see cref="TerrainAreaPanel.NearestFeature"/>).</summary>
     public static GPSMarker NearestFeature(GPSMarker[] markers, float lat, float lonEast) => TerrainAreaPanel.NearestFeature(markers, lat, lonEast);
 
+    /// <summary>Closing an area: the globe camera in use backs away to <see cref="AreaClosedDistance"/>, the area still in the middle.</summary>
+    internal void BackAwayFromClosedArea(ApplicationData ado) => TerrainAreaControl.BackAwayFromClosedArea(ado);
+
     /// <summary>The menu of the terrain view: light shown, moon phase and camera mode hidden, the height mode's image shown.</summary>
     internal void ShowTerrainMenuButtons() => TerrainAreaControl.ShowTerrainMenuButtons();
 
@@ -86,6 +92,7 @@ public sealed partial class GuiControl : ITerrainAreaPanels
     Toggle ITerrainAreaPanels.CamModeMoveToggle => CamModeMoveToggle;
     Toggle ITerrainAreaPanels.CamModeRotateToggle => CamModeRotateToggle;
     GPSMarker ITerrainAreaPanels.ClosestMarker { get => ClosestMarker; set => ClosestMarker = value; }
+    void ITerrainAreaPanels.ForgetNamedFeature() => FeatureBrowserControl.ForgetNamedFeature(GetComponent<ApplicationData>());
     void ITerrainAreaPanels.OpenArea(string sceneName) => OpenArea(sceneName);
     void ITerrainAreaPanels.ShowMoonPhasePanel(bool shown) => SetPanelShown(PanelSettingsMoonPhase, shown);
     void ITerrainAreaPanels.ShowMissionSymbol(bool shown) { if (InGameMissionSymbol != null && !IsNull(InGameMissionSymbol)) InGameMissionSymbol.SetActive(shown); }

@@ -63,6 +63,9 @@ public interface ITerrainAreaPanels
     /// <summary>The labelled feature the information panel names; null lets the markers choose afresh.</summary>
     GPSMarker ClosestMarker { get; set; }
 
+    /// <summary>The information panel forgets the feature it named (a change of view clears it to the placeholder).</summary>
+    void ForgetNamedFeature();
+
     /// <summary>Opens the terrain area of a loader marker (the level of that name).</summary>
     void OpenArea(string sceneName);
 

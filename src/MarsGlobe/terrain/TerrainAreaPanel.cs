@@ -181,6 +181,7 @@ public sealed class TerrainAreaPanel
         // The globe's feature labels belong to the globe: the flat view's wider shots must not show them through the terrain.
         Show(panels.FeatureMarkers, !flat);
         panels.ClosestMarker = null;
+        panels.ForgetNamedFeature();
         s.InFlatView = flat;
         var move = panels.CamModeMoveToggle;
         var rotate = panels.CamModeRotateToggle;
@@ -270,6 +271,29 @@ public sealed class TerrainAreaPanel
             if (gap < bestGap) { bestGap = gap; best = m; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Distance of the globe camera from the centre after an area is closed (about 1,350 km above
+    /// it): the region around the area with the loader signs at a readable size. From the distance
+    /// of the area on the globe the sign of the area just closed, 2 units above the ground, would
+    /// fill the window.
+    /// </summary>
+    public const float AreaClosedDistance = 140f;
+
+    /// <summary>
+    /// Closing an area: the globe camera, if it is the one in use and nearer than
+    /// <see cref="AreaClosedDistance"/>, backs away along its line to the centre, so the area stays
+    /// in the middle of the view.
+    /// </summary>
+    public void BackAwayFromClosedArea(ITerrainAreaState s)
+    {
+        var main = panels.MainCamera;
+        if (main == null || EngineObject.IsNull(main) || !ReferenceEquals(s.ActiveCamera, main)) return;
+        var p = main.transform.position;
+        float d = p.Length();
+        if (!(d > 0f) || d >= AreaClosedDistance) return;
+        main.MoveTo(p * (AreaClosedDistance / d), System.Numerics.Vector3.Zero);
     }
 
     /// <summary>
