@@ -24,6 +24,9 @@ public sealed partial class GuiControl : IMenuPanels, IMenuCommandHost, IEscapeH
 
     SceneObject IMenuPanels.MainMenu => MainMenu;
     SceneObject IMenuPanels.InGameMenu => InGameMenu;
+    SceneObject IMenuPanels.InGameMenuPanel => InGameMenuPanel;
+    SceneObject IMenuPanels.SearchPanelHost => SearchPanelHost;
+    SceneObject IMenuPanels.PanelHiRiseInfo => PanelHiRiseInfo;
     SceneObject IMenuPanels.MainMenuPanel => MainMenuPanel;
     SceneObject IMenuPanels.ImprintPanel => ImprintPanel;
     SceneObject IMenuPanels.DataSourcePanel => DataSourcePanel;

@@ -15,6 +15,15 @@ public interface IMenuPanels
     /// <summary>The whole in-globe menu.</summary>
     SceneObject InGameMenu { get; }
 
+    /// <summary>The menu bar of the in-globe menu.</summary>
+    SceneObject InGameMenuPanel { get; }
+
+    /// <summary>Where the search results open, below the search field.</summary>
+    SceneObject SearchPanelHost { get; }
+
+    /// <summary>The notice about high-resolution imagery.</summary>
+    SceneObject PanelHiRiseInfo { get; }
+
     /// <summary>The main menu's button panel.</summary>
     SceneObject MainMenuPanel { get; }
 
