@@ -61,7 +61,7 @@ public sealed partial class GuiControl
         if (ado != null && ado.LabelPreparationRunning && IsNull(ClosestMarker) && IsNull(SelectedMarker))
         {
             // Until the first prepared label has been judged there is no feature to name.
-            if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
+            if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo();
             return;
         }
         PickNearestFeatureOverArea(ado);

@@ -40,12 +40,12 @@ public sealed class ModuleRulesTests
     /// </summary>
     public static readonly string[] HandedWhatTheyNeed = ["Core", "Display", "Missions", "Demo"];
 
-    /// <summary>The classes of the interface module that see the controller only through their faces.</summary>
-    public static readonly System.Type[] UiClassesOnTheirFaces =
+    /// <summary>Classes of modules not yet in <see cref="HandedWhatTheyNeed"/> that already see the two components only through the faces they are handed.</summary>
+    public static readonly System.Type[] ClassesOnTheirFaces =
     [
         typeof(MarsGlobe.UI.MenuSwitch), typeof(MarsGlobe.UI.MenuCommands), typeof(MarsGlobe.UI.TutorialPanels), typeof(MarsGlobe.UI.EscapeKey),
         typeof(MarsGlobe.UI.PointerOverMenus), typeof(MarsGlobe.UI.CacheSizeButton), typeof(MarsGlobe.UI.DetailViewController),
-        typeof(MarsGlobe.UI.DetailViewLook), typeof(MarsGlobe.UI.DetailViewTexts),
+        typeof(MarsGlobe.UI.DetailViewLook), typeof(MarsGlobe.UI.DetailViewTexts), typeof(MarsGlobe.Features.FeatureBrowser),
     ];
 
     private static readonly Lazy<ArchModel> Program = new(() => new ArchLoader().LoadAssemblies(
@@ -82,7 +82,7 @@ public sealed class ModuleRulesTests
         IArchRule modules = Types().That().ResideInNamespaceMatching(@"^MarsGlobe\.(" + string.Join("|", HandedWhatTheyNeed) + ")$")
             .Should().NotDependOnAny(typeof(GuiControl)).AndShould().NotDependOnAny(typeof(ApplicationData));
         modules.Check(Program.Value);
-        IArchRule classes = Types().That().Are(UiClassesOnTheirFaces)
+        IArchRule classes = Types().That().Are(ClassesOnTheirFaces)
             .Should().NotDependOnAny(typeof(GuiControl)).AndShould().NotDependOnAny(typeof(ApplicationData));
         classes.Check(Program.Value);
     }
