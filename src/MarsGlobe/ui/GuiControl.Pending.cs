@@ -88,27 +88,19 @@ public sealed partial class GuiControl
     private void StepMissionSlider(int step)
     {
         if (MissionSlider == null) { NotAvailable("The mission catalogue"); return; }
-        MissionSlider.value += step;
+        SliderSteps.Step(MissionSlider, step, false);
     }
 
     private void StepPerseveranceSlider(int step)
     {
         if (PerseveranceSlider == null) { NotAvailable("The rover track"); return; }
-        var s = PerseveranceSlider;
         // The 3D sites go round: after the last site comes the first again (and back).
         bool sites = PerseveranceActiveMissionToggle != null && !IsNull(PerseveranceActiveMissionToggle) && PerseveranceActiveMissionToggle.gameObject.name == TabDetails;
-        s.value = sites ? WrappedStep(s.value, step, s.minValue, s.maxValue) : s.value + step;
+        SliderSteps.Step(PerseveranceSlider, step, sites);
     }
 
     /// <summary>The whole value <paramref name="step"/> away from <paramref name="value"/>, going round from <paramref name="max"/> to <paramref name="min"/> and back.</summary>
-    public static float WrappedStep(float value, int step, float min, float max)
-    {
-        int lo = (int)MathF.Ceiling(min), hi = (int)MathF.Floor(max);
-        if (hi < lo) return value;
-        int n = hi - lo + 1;
-        int v = (int)value - lo + step;
-        return lo + ((v % n) + n) % n;
-    }
+    public static float WrappedStep(float value, int step, float min, float max) => SliderSteps.Wrapped(value, step, min, max);
 
     private void ApplyBaseGlobeMaterials() => GiveGlobeMaterials(MaterialList2K != null ? MaterialList2K.GetComponent<MaterialLibrary>() : null);
 
