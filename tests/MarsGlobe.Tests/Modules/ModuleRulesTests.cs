@@ -46,7 +46,7 @@ public sealed class ModuleRulesTests
         typeof(MarsGlobe.UI.MenuSwitch), typeof(MarsGlobe.UI.MenuCommands), typeof(MarsGlobe.UI.TutorialPanels), typeof(MarsGlobe.UI.EscapeKey),
         typeof(MarsGlobe.UI.PointerOverMenus), typeof(MarsGlobe.UI.CacheSizeButton), typeof(MarsGlobe.UI.DetailViewController),
         typeof(MarsGlobe.UI.DetailViewLook), typeof(MarsGlobe.UI.DetailViewTexts), typeof(MarsGlobe.Features.FeatureBrowser),
-        typeof(MarsGlobe.UI.SliderSteps), typeof(MarsGlobe.UI.DetailModels),
+        typeof(MarsGlobe.UI.SliderSteps), typeof(MarsGlobe.UI.DetailModels), typeof(MarsGlobe.Tracks.TrackDownloads),
     ];
 
     private static readonly Lazy<ArchModel> Program = new(() => new ArchLoader().LoadAssemblies(
