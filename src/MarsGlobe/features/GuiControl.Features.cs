@@ -152,7 +152,7 @@ public sealed partial class GuiControl : Component, IFeatureBrowserHost
     RotatingCamera IFeatureBrowserHost.TelescopeCamera => TelescopeCamera;
     FeatureTypeTable IFeatureBrowserHost.FeatureTypes => FeaturesADO?.FeatureTypes;
     int IFeatureBrowserHost.Language => FeaturesADO?.language ?? -1;
-    string IFeatureBrowserHost.Loka(string id) => FeaturesADO.Loka(id);
+    string IFeatureBrowserHost.Loka(string id) => FeaturesADO?.Loka(id);
     void IFeatureBrowserHost.WriteLabelSettingsFile() => FeaturesADO?.WriteLabelSettingsFile();
 
     GPSMarker[] IFeatureBrowserHost.MarkerList

@@ -88,7 +88,7 @@ public interface IFeatureBrowserHost
     /// <summary>The number of the language in use (-1 without an application object).</summary>
     int Language { get; }
 
-    /// <summary>The text of <paramref name="id"/> in the language in use.</summary>
+    /// <summary>The text of <paramref name="id"/> in the language in use (null without an application object).</summary>
     string Loka(string id);
 
     /// <summary>Writes the label options into the settings file.</summary>
