@@ -27,7 +27,7 @@ public sealed class TrackDownloads
     {
         string root = !string.IsNullOrEmpty(host.ContentServerAddress) ? host.ContentServerAddress
             : host.Levels != null ? host.Levels.ContentAddress
-            : new Uri(Path.GetFullPath(Application.streamingAssetsPath)).AbsoluteUri;
+            : new Uri(Path.GetFullPath(Runtime.Current.Context.ContentFolder)).AbsoluteUri;
         return root.TrimEnd('/') + path;
     }
 

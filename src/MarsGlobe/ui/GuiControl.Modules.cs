@@ -20,7 +20,7 @@ public sealed partial class GuiControl : IMenuPanels, IMenuCommandHost, IEscapeH
     private MenuCommands Commands => commands ??= new MenuCommands(this, this, () => Pages);
     private TutorialPanels Tutorial => tutorial ??= new TutorialPanels(this, () => TutorialMarkerPath);
     private EscapeKey Escape => escapeKey ??= new EscapeKey(this, Menus, Tutorial, Commands, this);
-    private CacheSizeButton CacheButton => cacheButton ??= new CacheSizeButton(() => CacheButtonText, () => ApplicationData.Find()?.Cache ?? ProgramContext.ForUser().Downloads);
+    private CacheSizeButton CacheButton => cacheButton ??= new CacheSizeButton(() => CacheButtonText, () => ApplicationData.Find()?.Cache ?? Runtime.Current.Context.Downloads);
 
     SceneObject IMenuPanels.MainMenu => MainMenu;
     SceneObject IMenuPanels.InGameMenu => InGameMenu;

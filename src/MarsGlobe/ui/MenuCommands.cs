@@ -71,8 +71,8 @@ public sealed class MenuCommands
             ["OpenWebsite"] = () => host.OpenPage(WebAddresses.ByLanguage(Language(), pages().HomePageDE, pages().HomePageEN)),
             ["OpenDataPolicy"] = () => host.OpenPage(WebAddresses.ByLanguage(Language(), pages().PrivacyPolicyDE, pages().PrivacyPolicyEN)),
             ["ReadManual"] = () => host.OpenPage(pages().ManualFor(Language())),
-            ["ShowAppInfoEarth"] = () => host.OpenPage(WebAddresses.ForPlatform(pages().EarthApp, Application.platform)),
-            ["ShowAppInfoMoon"] = () => host.OpenPage(WebAddresses.ForPlatform(pages().MoonApp, Application.platform)),
+            ["ShowAppInfoEarth"] = () => host.OpenPage(WebAddresses.ForPlatform(pages().EarthApp, Runtime.Current.Context.Platform)),
+            ["ShowAppInfoMoon"] = () => host.OpenPage(WebAddresses.ForPlatform(pages().MoonApp, Runtime.Current.Context.Platform)),
         };
     }
 }
