@@ -21,12 +21,12 @@ public sealed class ModuleRulesTests
     {
         ("Core", []),
         ("Localisation", []),
-        ("Display", []),
+        ("Display", ["Localisation"]),
         ("Missions", ["GlobeCamera", "Localisation"]),
         ("GlobeCamera", []),
         ("Features", ["GlobeCamera"]),
         ("Ephemeris", ["Features", "GlobeCamera", "Localisation"]),
-        ("Terrain", ["Features", "GlobeCamera"]),
+        ("Terrain", ["Features", "GlobeCamera", "Localisation"]),
         ("Tracks", ["Terrain", "Features", "GlobeCamera", "Localisation"]),
         ("Demo", ["Core", "GlobeCamera", "Localisation"]),
         ("Levels", ["Display", "Features", "GlobeCamera", "Terrain"]),
@@ -47,6 +47,9 @@ public sealed class ModuleRulesTests
         typeof(MarsGlobe.UI.PointerOverMenus), typeof(MarsGlobe.UI.CacheSizeButton), typeof(MarsGlobe.UI.DetailViewController),
         typeof(MarsGlobe.UI.DetailViewLook), typeof(MarsGlobe.UI.DetailViewTexts), typeof(MarsGlobe.Features.FeatureBrowser),
         typeof(MarsGlobe.UI.SliderSteps), typeof(MarsGlobe.UI.DetailModels), typeof(MarsGlobe.Tracks.TrackDownloads),
+        typeof(MarsGlobe.GlobeCamera.CameraModes), typeof(MarsGlobe.Terrain.TerrainAreaPanel), typeof(MarsGlobe.Terrain.CurvedTiles),
+        typeof(MarsGlobe.Terrain.TileAssets), typeof(MarsGlobe.Tracks.RoverPanel), typeof(MarsGlobe.Features.LabelPreparation),
+        typeof(MarsGlobe.Localisation.StringTables),
     ];
 
     private static readonly Lazy<ArchModel> Program = new(() => new ArchLoader().LoadAssemblies(
