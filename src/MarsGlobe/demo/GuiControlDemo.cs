@@ -28,8 +28,8 @@ public sealed class GuiControlDemo : Component
     /// <summary>Parts of the in-scene menu: the texture buttons, the height slider and the help.</summary>
     public SceneObject Panel_IngameTiles, Panel_IngameSlider, Panel_IngameHelp;
 
-    /// <summary>The texture taken off by <see cref="TexGray"/>, kept to put it back.</summary>
-    private Texture tempTex;
+    /// <summary>The terrain's photo, taken off by <see cref="TexGray"/> and put back by <see cref="TexColor"/>.</summary>
+    private readonly DemoPhoto photo = new();
 
     /// <summary>Number of the loaded demonstration scene (0: none).</summary>
     public int LoadedSceneID;
@@ -53,7 +53,7 @@ public sealed class GuiControlDemo : Component
     public const float LightSliderStart = 60f;
 
     /// <summary>The texture kept by <see cref="TexGray"/> (null when none is kept).</summary>
-    internal Texture KeptTexture => tempTex;
+    internal Texture KeptTexture => photo.Kept;
 
     protected override void Awake()
     {
@@ -118,7 +118,7 @@ public sealed class GuiControlDemo : Component
     public void Return2MainMenu()
     {
         TexColor();
-        tempTex = null;
+        photo.Forget();
         Unload();
         SetShown(UI_Ingame, false);
         SetShown(UI_Main, true);
@@ -126,21 +126,10 @@ public sealed class GuiControlDemo : Component
     }
 
     /// <summary>Takes the photo off the first mesh renderer's material (kept to put it back).</summary>
-    public void TexGray()
-    {
-        var m = FirstSceneMaterial();
-        if (m == null || m.mainTexture == null) return;
-        tempTex = m.mainTexture;
-        m.mainTexture = null;
-    }
+    public void TexGray() => photo.TakeOff();
 
     /// <summary>Puts the photo taken off by <see cref="TexGray"/> back.</summary>
-    public void TexColor()
-    {
-        if (tempTex == null) return;
-        var m = FirstSceneMaterial();
-        if (m != null) m.mainTexture = tempTex;
-    }
+    public void TexColor() => photo.PutBack();
 
     /// <summary>Every level-of-detail group of the scene gets the height <paramref name="s"/> / 10, its mesh colliders off.</summary>
     public void HeightScaler(float s)
@@ -181,14 +170,6 @@ public sealed class GuiControlDemo : Component
         Loader.UnloadAll();
         LoadedSceneID = 0;
         if (MenuCamera != null) MenuCamera.enabled = true;
-    }
-
-    /// <summary>The shared material of the first mesh renderer of the loaded scene.</summary>
-    private static Material FirstSceneMaterial()
-    {
-        foreach (var mr in SceneObject.FindObjectsOfType<MeshRenderer>())
-            if (!mr.gameObject.IsPersistent && mr.sharedMaterial != null) return mr.sharedMaterial;
-        return null;
     }
 
     private static void SetShown(SceneObject o, bool shown)

@@ -8,30 +8,30 @@ namespace MarsGlobe.Features;
 /// The feature panels of the globe: the label options (category toggles, grid, loader markers,
 /// decluttering, density), the click that selects a label, the search with its ranked result list
 /// and the pick that flies to a feature, and the information panel about the nearest feature. The
-/// panels' scene objects stay on <see cref="GuiControl"/>, where the scene data finds them; this
-/// class holds the logic and what it remembers between frames (the last search, the composed
+/// panels' scene objects stay with the interface controller, where the scene data finds them, and
+/// come through <see cref="IFeatureBrowserHost"/>; this class holds the logic and what it remembers between frames (the last search, the composed
 /// information lines, the pressed point of a click, the picked label's colour before the pick).
 /// </summary>
 public sealed class FeatureBrowser
 {
-    private readonly GuiControl gc;
+    private readonly IFeatureBrowserHost host;
 
-    /// <summary>The feature panels of <paramref name="gc"/>'s scene objects.</summary>
-    public FeatureBrowser(GuiControl gc) { this.gc = gc; }
+    /// <summary>The feature panels of <paramref name="host"/>'s scene objects.</summary>
+    public FeatureBrowser(IFeatureBrowserHost host) { this.host = host; }
 
     /// <summary>"Hide overlapping labels" toggle handler: switches the decluttering and writes the settings file.</summary>
     public void UpdateDeclutterState(Toggle t)
     {
-        if (gc.LabelDeclutter != null && t != null) gc.LabelDeclutter.HideOverlapping = t.isOn;
+        if (host.LabelDeclutter != null && t != null) host.LabelDeclutter.HideOverlapping = t.isOn;
         WriteLabelSettings();
     }
 
     /// <summary>Chooses the label density (0 by type, 1 by size) and shows it on the two toggles.</summary>
     public void SetLabelDensity(int mode)
     {
-        gc.LabelDensity = mode == 1 ? 1 : 0;
-        if (!EngineObject.IsNull(gc.InGameDensityByType)) gc.InGameDensityByType.SetIsOnWithoutNotify(gc.LabelDensity == 0);
-        if (!EngineObject.IsNull(gc.InGameDensityBySize)) gc.InGameDensityBySize.SetIsOnWithoutNotify(gc.LabelDensity == 1);
+        host.LabelDensity = mode == 1 ? 1 : 0;
+        if (!EngineObject.IsNull(host.InGameDensityByType)) host.InGameDensityByType.SetIsOnWithoutNotify(host.LabelDensity == 0);
+        if (!EngineObject.IsNull(host.InGameDensityBySize)) host.InGameDensityBySize.SetIsOnWithoutNotify(host.LabelDensity == 1);
     }
 
     /// <summary>Density toggle handler: a toggle switched on chooses its density and writes the settings file.</summary>
@@ -52,11 +52,11 @@ public sealed class FeatureBrowser
     public void UpdateLabelClick()
     {
         var p = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        if (Input.GetMouseButtonDown(0)) { clickDownAt = p; clickDownOnGlobe = !gc.onGUI; }
-        if (!Input.GetMouseButtonUp(0) || !clickDownOnGlobe || gc.onGUI) return;
+        if (Input.GetMouseButtonDown(0)) { clickDownAt = p; clickDownOnGlobe = !host.PointerOverMenus; }
+        if (!Input.GetMouseButtonUp(0) || !clickDownOnGlobe || host.PointerOverMenus) return;
         clickDownOnGlobe = false;
         if (Vector2.Distance(p, clickDownAt) > 4f) return; // a drag turned the globe
-        gc.SelectedMarker = gc.LabelDeclutter != null ? gc.LabelDeclutter.LabelAt(p) : null;
+        host.SelectedMarker = host.LabelDeclutter != null ? host.LabelDeclutter.LabelAt(p) : null;
     }
 
     private List<GPSMarker> SearchResult = new();
@@ -69,21 +69,19 @@ public sealed class FeatureBrowser
     /// <summary>The markers found by the last search, in marker-list order.</summary>
     public IReadOnlyList<GPSMarker> LastSearchResult => SearchResult;
 
-    private ApplicationData FeaturesADO => gc.GetComponent<ApplicationData>() ?? ApplicationData.Find();
-
     /// <summary>Applies every category toggle, the grid toggle and the loader toggle to their objects.</summary>
     public void UpdateLabelStates()
     {
-        int n = gc.InGameLabelSelection.Length;
-        for (int i = 0; i < gc.SMGroups.Length; i++)
+        int n = host.InGameLabelSelection.Length;
+        for (int i = 0; i < host.SMGroups.Length; i++)
         {
             int t = n - 1 - i;
-            if (EngineObject.IsNull(gc.SMGroups[i]) || t < 0 || EngineObject.IsNull(gc.InGameLabelSelection[t])) continue;
-            gc.SMGroups[i].SetActive(gc.InGameLabelSelection[t].isOn);
+            if (EngineObject.IsNull(host.SMGroups[i]) || t < 0 || EngineObject.IsNull(host.InGameLabelSelection[t])) continue;
+            host.SMGroups[i].SetActive(host.InGameLabelSelection[t].isOn);
         }
-        if (!EngineObject.IsNull(gc.CoordinateGridObject) && !EngineObject.IsNull(gc.InGameGridSelection)) gc.CoordinateGridObject.SetActive(gc.InGameGridSelection.isOn);
-        if (!EngineObject.IsNull(gc.StaticMarkerSphereTileLoaderGroup) && !EngineObject.IsNull(gc.InGameMarkerSelection))
-            gc.StaticMarkerSphereTileLoaderGroup.SetActive(gc.InGameMarkerSelection.isOn);
+        if (!EngineObject.IsNull(host.CoordinateGridObject) && !EngineObject.IsNull(host.InGameGridSelection)) host.CoordinateGridObject.SetActive(host.InGameGridSelection.isOn);
+        if (!EngineObject.IsNull(host.StaticMarkerSphereTileLoaderGroup) && !EngineObject.IsNull(host.InGameMarkerSelection))
+            host.StaticMarkerSphereTileLoaderGroup.SetActive(host.InGameMarkerSelection.isOn);
     }
 
     /// <summary>Switches every category toggle on (their change events show the groups), then writes the settings file.</summary>
@@ -94,7 +92,7 @@ public sealed class FeatureBrowser
 
     private void SetAllLabelToggles(bool on)
     {
-        foreach (var t in gc.InGameLabelSelection)
+        foreach (var t in host.InGameLabelSelection)
             if (!EngineObject.IsNull(t)) t.isOn = on;
         WriteLabelSettings();
     }
@@ -102,23 +100,22 @@ public sealed class FeatureBrowser
     /// <summary>Grid toggle handler: shows or hides the coordinate grid, then writes the settings file.</summary>
     public void UpdateGridState(Toggle g)
     {
-        if (!EngineObject.IsNull(gc.CoordinateGridObject) && g != null) gc.CoordinateGridObject.SetActive(g.isOn);
+        if (!EngineObject.IsNull(host.CoordinateGridObject) && g != null) host.CoordinateGridObject.SetActive(g.isOn);
         WriteLabelSettings();
     }
 
-    private void WriteLabelSettings() => FeaturesADO?.WriteLabelSettingsFile();
+    private void WriteLabelSettings() => host.WriteLabelSettingsFile();
 
     /// <summary>Replaces the marker list by every marker currently active in the loaded scenes.</summary>
     public void UpdateMarkerList()
     {
-        var ado = FeaturesADO;
-        if (ado != null) ado.MarkerList = SceneObject.FindObjectsOfType<GPSMarker>(false);
+        host.MarkerList = SceneObject.FindObjectsOfType<GPSMarker>(false);
     }
 
     /// <summary>The search type name of a marker's code ("Crater" for "AA"); "" when no code matches.</summary>
     public string GetTypeFromGPSMarker(GPSMarker m)
     {
-        var table = FeaturesADO?.FeatureTypes ?? FeatureTypeTable.Default;
+        var table = host.FeatureTypes ?? FeatureTypeTable.Default;
         return m == null ? "" : table.GetTypeName(m.Text_Content2);
     }
 
@@ -128,21 +125,20 @@ public sealed class FeatureBrowser
         SearchResult = new List<GPSMarker>();
         string query = input?.text ?? "";
         if (query.Length == 0) return;
-        var ado = FeaturesADO;
-        SearchResult = RankSearchResults(FindMarkersByName(ado != null ? ado.MarkerList : null, query), query);
-        if (!EngineObject.IsNull(gc.PanelSearchResultDisplay)) gc.PanelSearchResultDisplay.SetActive(SearchResult.Count > 0);
-        if (EngineObject.IsNull(gc.SearchResultDisplay)) return;
-        var holder = gc.SearchResultDisplay.transform;
+        SearchResult = RankSearchResults(FindMarkersByName(host.MarkerList, query), query);
+        if (!EngineObject.IsNull(host.PanelSearchResultDisplay)) host.PanelSearchResultDisplay.SetActive(SearchResult.Count > 0);
+        if (EngineObject.IsNull(host.SearchResultDisplay)) return;
+        var holder = host.SearchResultDisplay.transform;
         for (int i = holder.childCount - 1; i >= 0; i--)
         {
             var child = holder.GetChild(i).gameObject;
             child.transform.SetParent(null, false);
             EngineObject.Destroy(child);
         }
-        if (EngineObject.IsNull(gc.SearchResultObject)) return;
+        if (EngineObject.IsNull(host.SearchResultObject)) return;
         foreach (var m in SearchResult)
         {
-            var entry = EngineObject.Instantiate(gc.SearchResultObject, holder);
+            var entry = EngineObject.Instantiate(host.SearchResultObject, holder);
             entry.transform.localScale = Vector3.One;
             entry.SetActive(true);
             var text = entry.GetComponentInChildren<Text>(true);
@@ -192,14 +188,14 @@ public sealed class FeatureBrowser
     /// </summary>
     private void FitSearchResultList()
     {
-        if (EngineObject.IsNull(gc.SearchResultDisplay)) return;
-        var content = gc.SearchResultDisplay.GetComponent<RectTransform>();
+        if (EngineObject.IsNull(host.SearchResultDisplay)) return;
+        var content = host.SearchResultDisplay.GetComponent<RectTransform>();
         if (content == null) return;
-        var stack = gc.SearchResultDisplay.GetComponent<VerticalLayoutGroup>();
+        var stack = host.SearchResultDisplay.GetComponent<VerticalLayoutGroup>();
         float spacing = stack != null ? stack.spacing : 0f;
         float h = 0f;
         int n = 0;
-        var holder = gc.SearchResultDisplay.transform;
+        var holder = host.SearchResultDisplay.transform;
         for (int i = 0; i < holder.childCount; i++)
         {
             var child = holder.GetChild(i).gameObject;
@@ -225,21 +221,21 @@ public sealed class FeatureBrowser
     /// </summary>
     public void PickSearchResult(GPSMarker m)
     {
-        if (!EngineObject.IsNull(gc.PanelSearchResultDisplay)) gc.PanelSearchResultDisplay.SetActive(false);
-        if (gc.SearchInputField != null && gc.SearchInputField.isFocused) gc.SearchInputField.DeactivateInputField();
+        if (!EngineObject.IsNull(host.PanelSearchResultDisplay)) host.PanelSearchResultDisplay.SetActive(false);
+        if (host.SearchInputField != null && host.SearchInputField.isFocused) host.SearchInputField.DeactivateInputField();
         HighlightPicked(m);
         LocateSearchResult(m);
     }
 
     private void HighlightPicked(GPSMarker m)
     {
-        var old = gc.PickedMarker;
+        var old = host.PickedMarker;
         if (!EngineObject.IsNull(old))
         {
             var t = old.GetComponentInChildren<Text>(true);
             if (t != null) t.color = pickedColorBefore;
         }
-        gc.PickedMarker = m;
+        host.PickedMarker = m;
         if (EngineObject.IsNull(m)) return;
         var text = m.GetComponentInChildren<Text>(true);
         if (text != null)
@@ -271,13 +267,12 @@ public sealed class FeatureBrowser
     /// </summary>
     public void LocateSearchResult(GPSMarker m)
     {
-        var ado = FeaturesADO;
-        if (m == null || ado == null || EngineObject.IsNull(ado.ActiveSceneCamera)) return;
-        var active = ado.ActiveSceneCamera;
-        bool main = active == gc.MainCamera, telescope = active == gc.TelescopeCamera;
+        var active = host.ActiveSceneCamera;
+        if (m == null || EngineObject.IsNull(active)) return;
+        bool main = active == host.MainCamera, telescope = active == host.TelescopeCamera;
         if (!main && !telescope) return;
         var camT = active.transform;
-        foreach (var other in ado.MarkerList)
+        foreach (var other in host.MarkerList)
         {
             if (EngineObject.IsNull(other) || other.Text_Headline != m.Text_Headline) continue;
             Vector3 target = other.transform.position;
@@ -295,14 +290,14 @@ public sealed class FeatureBrowser
     }
 
     /// <summary>While the labels are being prepared the information panel says so instead of naming a feature.</summary>
-    public void WritePreparingInfo(ApplicationData ado)
+    public void WritePreparingInfo()
     {
         infoMarker = null;
-        for (int i = 0; i < gc.InGameObjectInfoText.Length; i++)
+        for (int i = 0; i < host.InGameObjectInfoText.Length; i++)
         {
-            var t = gc.InGameObjectInfoText[i];
+            var t = host.InGameObjectInfoText[i];
             if (EngineObject.IsNull(t)) continue;
-            string line = i == 0 ? ado.Loka("UI_INFO_PREPARING") : "";
+            string line = i == 0 ? host.Loka("UI_INFO_PREPARING") : "";
             if (t.text != line) t.text = line;
         }
     }
@@ -311,14 +306,14 @@ public sealed class FeatureBrowser
     /// After a change of view (globe, area, telescope) the feature last named may lie elsewhere: the
     /// panel says that no feature is named until the new view's nearest one is judged.
     /// </summary>
-    public void ForgetNamedFeature(ApplicationData ado)
+    public void ForgetNamedFeature()
     {
         infoMarker = null;
-        for (int i = 0; i < gc.InGameObjectInfoText.Length; i++)
+        for (int i = 0; i < host.InGameObjectInfoText.Length; i++)
         {
-            var t = gc.InGameObjectInfoText[i];
+            var t = host.InGameObjectInfoText[i];
             if (EngineObject.IsNull(t)) continue;
-            string line = i == 0 && ado != null ? ado.Loka("UI_INFO_NONE") : "";
+            string line = i == 0 ? host.Loka("UI_INFO_NONE") ?? "" : "";
             if (t.text != line) t.text = line;
         }
     }
@@ -333,11 +328,11 @@ public sealed class FeatureBrowser
     /// </summary>
     public void WriteClosestMarkerInfo()
     {
-        var m = !EngineObject.IsNull(gc.SelectedMarker) ? gc.SelectedMarker : gc.ClosestMarker;
+        var m = !EngineObject.IsNull(host.SelectedMarker) ? host.SelectedMarker : host.ClosestMarker;
         if (EngineObject.IsNull(m)) m = infoMarker;
         if (EngineObject.IsNull(m)) return;
         var culture = System.Globalization.CultureInfo.CurrentCulture;
-        int language = FeaturesADO?.language ?? -1;
+        int language = host.Language;
         if (!ReferenceEquals(m, infoMarker) || m.GPSLAT != infoLat || m.GPSLON != infoLon || !ReferenceEquals(culture, infoCulture) || language != infoLanguage)
         {
             infoLanguage = language;
@@ -345,11 +340,9 @@ public sealed class FeatureBrowser
             infoCulture = culture;
             infoLat = m.GPSLAT;
             infoLon = m.GPSLON;
-            var ado = FeaturesADO;
-            FeatureInfoText.Compose(m, ado?.FeatureTypes ?? FeatureTypeTable.Default, infoLines, ado);
-            GuiControl.LocaliseListTexts(m, infoLines, ado);
+            host.ComposeFeatureInfo(m, infoLines);
         }
-        for (int i = 0; i < infoLines.Length && i < gc.InGameObjectInfoText.Length; i++)
-            if (!EngineObject.IsNull(gc.InGameObjectInfoText[i])) gc.InGameObjectInfoText[i].text = infoLines[i];
+        for (int i = 0; i < infoLines.Length && i < host.InGameObjectInfoText.Length; i++)
+            if (!EngineObject.IsNull(host.InGameObjectInfoText[i])) host.InGameObjectInfoText[i].text = infoLines[i];
     }
 }

@@ -2,11 +2,12 @@ using System.Numerics;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Features;
+using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe;
 
 /// <summary>The feature panels' scene objects and the entries to them; <see cref="FeatureBrowser"/> holds their logic.</summary>
-public sealed partial class GuiControl : Component
+public sealed partial class GuiControl : Component, IFeatureBrowserHost
 {
     /// <summary>The labelled feature nearest the view, chosen by the markers themselves; possibly none.</summary>
     public GPSMarker ClosestMarker;
@@ -122,8 +123,48 @@ public sealed partial class GuiControl : Component
     public void LocateSearchResult(GPSMarker m) => FeatureBrowserControl.LocateSearchResult(m);
 
     /// <summary>While the labels are being prepared the information panel says so instead of naming a feature.</summary>
-    private void WritePreparingInfo(ApplicationData ado) => FeatureBrowserControl.WritePreparingInfo(ado);
+    private void WritePreparingInfo() => FeatureBrowserControl.WritePreparingInfo();
 
     /// <summary>Writes the five lines of the information panel for the nearest feature (every frame while the in-globe menu is shown).</summary>
     public void WriteClosestMarkerInfo() => FeatureBrowserControl.WriteClosestMarkerInfo();
+
+    LabelDeclutter IFeatureBrowserHost.LabelDeclutter => LabelDeclutter;
+    int IFeatureBrowserHost.LabelDensity { get => LabelDensity; set => LabelDensity = value; }
+    Toggle IFeatureBrowserHost.InGameDensityByType => InGameDensityByType;
+    Toggle IFeatureBrowserHost.InGameDensityBySize => InGameDensityBySize;
+    bool IFeatureBrowserHost.PointerOverMenus => onGUI;
+    GPSMarker IFeatureBrowserHost.SelectedMarker { get => SelectedMarker; set => SelectedMarker = value; }
+    GPSMarker IFeatureBrowserHost.ClosestMarker => ClosestMarker;
+    GPSMarker IFeatureBrowserHost.PickedMarker { get => PickedMarker; set => PickedMarker = value; }
+    Toggle[] IFeatureBrowserHost.InGameLabelSelection => InGameLabelSelection;
+    SceneObject[] IFeatureBrowserHost.SMGroups => SMGroups;
+    SceneObject IFeatureBrowserHost.CoordinateGridObject => CoordinateGridObject;
+    Toggle IFeatureBrowserHost.InGameGridSelection => InGameGridSelection;
+    SceneObject IFeatureBrowserHost.StaticMarkerSphereTileLoaderGroup => StaticMarkerSphereTileLoaderGroup;
+    Toggle IFeatureBrowserHost.InGameMarkerSelection => InGameMarkerSelection;
+    SceneObject IFeatureBrowserHost.PanelSearchResultDisplay => PanelSearchResultDisplay;
+    SceneObject IFeatureBrowserHost.SearchResultDisplay => SearchResultDisplay;
+    SceneObject IFeatureBrowserHost.SearchResultObject => SearchResultObject;
+    InputField IFeatureBrowserHost.SearchInputField => SearchInputField;
+    Text[] IFeatureBrowserHost.InGameObjectInfoText => InGameObjectInfoText;
+    RotatingCamera IFeatureBrowserHost.ActiveSceneCamera => FeaturesADO?.ActiveSceneCamera;
+    RotatingCamera IFeatureBrowserHost.MainCamera => MainCamera;
+    RotatingCamera IFeatureBrowserHost.TelescopeCamera => TelescopeCamera;
+    FeatureTypeTable IFeatureBrowserHost.FeatureTypes => FeaturesADO?.FeatureTypes;
+    int IFeatureBrowserHost.Language => FeaturesADO?.language ?? -1;
+    string IFeatureBrowserHost.Loka(string id) => FeaturesADO?.Loka(id);
+    void IFeatureBrowserHost.WriteLabelSettingsFile() => FeaturesADO?.WriteLabelSettingsFile();
+
+    GPSMarker[] IFeatureBrowserHost.MarkerList
+    {
+        get => FeaturesADO?.MarkerList;
+        set { if (FeaturesADO is { } ado) ado.MarkerList = value; }
+    }
+
+    void IFeatureBrowserHost.ComposeFeatureInfo(GPSMarker m, string[] lines)
+    {
+        var ado = FeaturesADO;
+        FeatureInfoText.Compose(m, ado?.FeatureTypes ?? FeatureTypeTable.Default, lines, ado);
+        LocaliseListTexts(m, lines, ado);
+    }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Platform;
 using Platform.UI;
+using MarsGlobe.GlobeCamera;
 using MarsGlobe.Missions;
 
 namespace MarsGlobe;
@@ -7,7 +10,7 @@ namespace MarsGlobe;
 /// The mission panel's scene objects and the entries to it; <see cref="MissionPanel"/> fills the
 /// panel from the catalogue and marks the landing site.
 /// </summary>
-public sealed partial class GuiControl
+public sealed partial class GuiControl : IMissionPanelHost, IMissionTextRefresh
 {
     /// <summary>Text element of the mission panel.</summary>
     public Text MissionText;
@@ -62,4 +65,33 @@ public sealed partial class GuiControl
 
     /// <summary>The encyclopaedia address of the selected mission.</summary>
     private string SelectedMissionPage() => MissionPanelControl.SelectedPage();
+
+    Slider IMissionPanelHost.MissionSlider => MissionSlider;
+    Text IMissionPanelHost.MissionText => MissionText;
+    Button IMissionPanelHost.MissionButtonLocate => MissionButtonLocate;
+    Button IMissionPanelHost.MissionButtonWikipedia => MissionButtonWikipedia;
+    MissionSiteLabel IMissionPanelHost.MissionSiteLabel => MissionSiteLabel;
+    MissionData IMissionPanelHost.SelectedMission { get => SelectedMission; set => SelectedMission = value; }
+    string IMissionPanelHost.SelectedLanguage => ApplicationData.Find()?.SelectedLanguage;
+    string IMissionPanelHost.Loka(string id) => ApplicationData.Find() is { } ado ? ado.Loka(id) : "[" + id + "]";
+    string IMissionPanelHost.LokaOr(string id, string english) => ApplicationData.Find() is { } ado ? ado.LokaOr(id, english) : english ?? "";
+    bool IMissionPanelHost.KeepsMarker => ApplicationData.Find() != null;
+    SceneObject IMissionPanelHost.MissionMarker
+    {
+        get => ApplicationData.Find()?.MissionMarker;
+        set { if (ApplicationData.Find() is { } ado) ado.MissionMarker = value; }
+    }
+    SceneObject IMissionPanelHost.MissionMarkerTemplate => ApplicationData.Find()?.MissionMarkerTemplate;
+    SceneObject IMissionPanelHost.GlobeViewRoot => ApplicationData.Find()?.SceenRoot3D;
+    RotatingCamera IMissionPanelHost.ActiveSceneCamera => ApplicationData.Find()?.ActiveSceneCamera;
+    RotatingCamera IMissionPanelHost.MainCamera => MainCamera;
+    RotatingCamera IMissionPanelHost.TelescopeCamera => TelescopeCamera;
+    bool IMissionPanelHost.HasGlobeLight => SceneObject.Find(GlobeLightPath) != null;
+    Quaternion IMissionPanelHost.GlobeLightRotation(float s) => GlobeLightRotation(s);
+
+    void IMissionPanelHost.SetGlobeLight(float s)
+    {
+        if (SunPosRotationView != null) SunPosRotationView.value = s;
+        else ApplyLightPosition(s);
+    }
 }

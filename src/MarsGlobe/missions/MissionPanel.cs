@@ -11,15 +11,16 @@ namespace MarsGlobe.Missions;
 /// The mission panel: the slider steps through the catalogue ("Mission_" + number records), the
 /// text describes the selected mission in the language's culture, one button opens its encyclopedia
 /// article and the other marks its landing site on the globe and turns the view towards it. The
-/// panel's scene objects stay on <see cref="GuiControl"/>, where the scene data finds them; this
-/// class holds the logic and the language the texts were last written in.
+/// panel's scene objects stay with the interface controller, where the scene data finds them, and
+/// come through <see cref="IMissionPanelHost"/>; this class holds the logic and the language the
+/// texts were last written in.
 /// </summary>
 public sealed class MissionPanel
 {
-    private readonly GuiControl gc;
+    private readonly IMissionPanelHost host;
 
-    /// <summary>The mission panel of <paramref name="gc"/>'s scene objects.</summary>
-    public MissionPanel(GuiControl gc) { this.gc = gc; }
+    /// <summary>The mission panel of <paramref name="host"/>'s scene objects.</summary>
+    public MissionPanel(IMissionPanelHost host) { this.host = host; }
 
     /// <summary>Longest description shown whole; longer ones are cut and point to the encyclopedia.</summary>
     public const int InfoMaxLength = 300;
@@ -86,29 +87,28 @@ public sealed class MissionPanel
     /// </summary>
     public void Update(Slider s)
     {
-        var ado = ApplicationData.Find();
-        if (ado != null && !EngineObject.IsNull(ado.MissionMarker))
+        if (host.KeepsMarker && !EngineObject.IsNull(host.MissionMarker))
         {
-            EngineObject.DestroyImmediate(ado.MissionMarker);
+            EngineObject.DestroyImmediate(host.MissionMarker);
         }
-        if (ado != null) ado.MissionMarker = null;
-        if (s == null) { gc.SelectedMission = null; return; }
+        if (host.KeepsMarker) host.MissionMarker = null;
+        if (s == null) { host.SelectedMission = null; return; }
 
         int n = (int)s.value;
         string name = "Mission_" + n.ToString(CultureInfo.InvariantCulture);
         MissionData found = null;
         foreach (var m in SceneObject.FindObjectsOfType<MissionData>())
             if (m.isActiveAndEnabled && m.gameObject.name == name) found = m;
-        gc.SelectedMission = found;
+        host.SelectedMission = found;
         if (found == null) return;
 
-        if (gc.MissionButtonWikipedia != null) gc.MissionButtonWikipedia.interactable = !string.IsNullOrEmpty(found.m1_WikipediaURL);
-        if (gc.MissionButtonLocate != null)
+        if (host.MissionButtonWikipedia != null) host.MissionButtonWikipedia.interactable = !string.IsNullOrEmpty(found.m1_WikipediaURL);
+        if (host.MissionButtonLocate != null)
         {
             bool site = HasLandingSite(found);
-            gc.MissionButtonLocate.interactable = site;
+            host.MissionButtonLocate.interactable = site;
             // A disabled button says why: this mission has no landing site to show.
-            var caption = gc.MissionButtonLocate.GetComponentInChildren<LokaID>(true);
+            var caption = host.MissionButtonLocate.GetComponentInChildren<LokaID>(true);
             if (caption != null && caption.StringID != (site ? LocateTextId : NoSiteTextId))
             {
                 caption.StringID = site ? LocateTextId : NoSiteTextId;
@@ -125,14 +125,14 @@ public sealed class MissionPanel
     private void WriteMissionTexts(Slider s, MissionData m)
     {
         DateTime launch = DateFromGermanDateString(m.m0_MissionStart);
-        gc.SetCultureFromActiveLanguage();
+        host.SetCultureFromActiveLanguage();
 
         var handleText = s != null && s.handleRect != null ? s.handleRect.gameObject.GetComponentInChildren<Text>(true) : null;
         if (handleText != null)
             handleText.text = "<size=13>" + MissionAgencyText(m) + "</size>\n" + "<size=15><b>" + launch.ToShortDateString() + "</b></size>";
 
-        if (gc.MissionText != null) gc.MissionText.text = MissionPanelText(m, launch);
-        missionTextLanguage = ApplicationData.Find()?.SelectedLanguage;
+        if (host.MissionText != null) host.MissionText.text = MissionPanelText(m, launch);
+        missionTextLanguage = host.SelectedLanguage;
     }
 
     /// <summary>
@@ -141,10 +141,10 @@ public sealed class MissionPanel
     /// </summary>
     public void RefreshTextsForLanguage()
     {
-        if (EngineObject.IsNull(gc.SelectedMission)) return;
-        string language = ApplicationData.Find()?.SelectedLanguage;
+        if (EngineObject.IsNull(host.SelectedMission)) return;
+        string language = host.SelectedLanguage;
         if (language == missionTextLanguage) return;
-        WriteMissionTexts(gc.MissionSlider, gc.SelectedMission);
+        WriteMissionTexts(host.MissionSlider, host.SelectedMission);
     }
 
     /// <summary>True when the mission has a landing date and a landing site with both coordinates non-zero.</summary>
@@ -155,13 +155,9 @@ public sealed class MissionPanel
     /// the string tables under <paramref name="id"/> (see <see cref="MissionTextIds"/>), or the
     /// catalogue's English when no table has it.
     /// </summary>
-    private static string MissionLocalText(string id, string english)
-    {
-        var ado = ApplicationData.Find();
-        return ado != null ? ado.LokaOr(id, english) : english ?? "";
-    }
+    private string MissionLocalText(string id, string english) => host.LokaOr(id, english);
 
-    private static string MissionAgencyText(MissionData m) => MissionLocalText(MissionTextIds.Agency(m.m11_StateOrganisation), m.m11_StateOrganisation);
+    private string MissionAgencyText(MissionData m) => MissionLocalText(MissionTextIds.Agency(m.m11_StateOrganisation), m.m11_StateOrganisation);
 
     /// <summary>
     /// The description as the panel shows it: whole up to <see cref="InfoMaxLength"/>
@@ -180,8 +176,7 @@ public sealed class MissionPanel
     /// <summary>The panel text of <paramref name="m"/> launched on <paramref name="launch"/>, in the current culture.</summary>
     private string MissionPanelText(MissionData m, DateTime launch)
     {
-        var ado = ApplicationData.Find();
-        string T(string id) => ado != null ? ado.Loka(id) : "[" + id + "]";
+        string T(string id) => host.Loka(id);
         var sb = new StringBuilder(1024);
         sb.Append("<size=15><b>").Append(MissionAgencyText(m)).Append(" / ").Append(launch.ToLongDateString()).Append("</b></size>\n\n");
         sb.Append("<size=20><b>").Append(m.m2_MissionName).Append("</b></size>");
@@ -195,13 +190,13 @@ public sealed class MissionPanel
         if (!string.IsNullOrEmpty(m.m5_MarsReachedDate))
         {
             DateTime reached = DateFromGermanDateString(m.m5_MarsReachedDate);
-            gc.SetCultureFromActiveLanguage();
+            host.SetCultureFromActiveLanguage();
             sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_REACHED")).Append(" <b>").Append(reached.ToLongDateString()).Append("</b></size>\n");
         }
         if (!string.IsNullOrEmpty(m.m6_MarsLandingDate))
         {
             DateTime landed = DateFromGermanDateString(m.m6_MarsLandingDate);
-            gc.SetCultureFromActiveLanguage();
+            host.SetCultureFromActiveLanguage();
             sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_LANDING")).Append(" <b>").Append(landed.ToLongDateString()).Append("</b></size>\n");
             if (m.m7_LAT != 0f && m.m8_LON != 0f)
                 sb.Append("<size=15>").Append(T("UI_MISSIONS_MARS_LANDING_POS")).Append(' ').Append(m.m7_LAT.ToString(CultureInfo.CurrentCulture))
@@ -238,9 +233,8 @@ public sealed class MissionPanel
     /// </summary>
     public void Locate()
     {
-        var m = gc.SelectedMission;
-        var ado = ApplicationData.Find();
-        if (EngineObject.IsNull(m) || ado == null) return;
+        var m = host.SelectedMission;
+        if (EngineObject.IsNull(m) || !host.KeepsMarker) return;
 
         var center = new SceneObject("CENTER");
         var test = new SceneObject("TEST");
@@ -249,17 +243,17 @@ public sealed class MissionPanel
         center.transform.localRotation = Rotation.Euler(0f, 180f - m.m8_LON, m.m7_LAT);
         Vector3 p = test.transform.position;
 
-        if (EngineObject.IsNull(ado.MissionMarker))
+        if (EngineObject.IsNull(host.MissionMarker))
         {
-            ado.MissionMarker = null;
-            var template = ado.MissionMarkerTemplate;
+            host.MissionMarker = null;
+            var template = host.MissionMarkerTemplate;
             if (!EngineObject.IsNull(template))
             {
-                ado.MissionMarker = EngineObject.Instantiate(template);
-                ado.MissionMarker.SetActive(true);
+                host.MissionMarker = EngineObject.Instantiate(template);
+                host.MissionMarker.SetActive(true);
             }
         }
-        var marker = ado.MissionMarker;
+        var marker = host.MissionMarker;
         if (marker != null)
         {
             marker.transform.SetParent(test.transform, false);
@@ -268,14 +262,15 @@ public sealed class MissionPanel
             var projector = marker.GetComponent<Projector>() ?? marker.GetComponentInChildren<Projector>(true);
             if (projector != null) projector.orthographicSize = 1f;
             // Detached from the helper objects; kept in the globe view so that it shows and hides with the globe.
-            marker.transform.SetParent(EngineObject.IsNull(ado.SceenRoot3D) ? null : ado.SceenRoot3D.transform, true);
+            var root = host.GlobeViewRoot;
+            marker.transform.SetParent(EngineObject.IsNull(root) ? null : root.transform, true);
         }
         EngineObject.DestroyImmediate(center);
 
-        var active = ado.ActiveSceneCamera;
+        var active = host.ActiveSceneCamera;
         if (EngineObject.IsNull(active)) return;
         var camT = active.transform;
-        if (active == gc.MainCamera)
+        if (active == host.MainCamera)
         {
             float d = camT.position.Length();
             camT.position = Vector3.Normalize(p) * d;
@@ -289,7 +284,7 @@ public sealed class MissionPanel
             if (projector != null) projector.orthographicSize = ring;
             ShowSiteLabel(marker, m.m2_MissionName, active.cam, ring);
         }
-        else if (active == gc.TelescopeCamera)
+        else if (active == host.TelescopeCamera)
         {
             camT.LookAt(p, camT.up);
         }
@@ -297,11 +292,11 @@ public sealed class MissionPanel
 
     private void ShowSiteLabel(SceneObject marker, string name, Camera view, float ring)
     {
-        if (gc.MissionSiteLabel == null) return;
-        gc.MissionSiteLabel.Target = marker != null ? marker.transform : null;
-        gc.MissionSiteLabel.View = view;
-        gc.MissionSiteLabel.RingRadius = ring;
-        var text = gc.MissionSiteLabel.GetComponent<Text>();
+        if (host.MissionSiteLabel == null) return;
+        host.MissionSiteLabel.Target = marker != null ? marker.transform : null;
+        host.MissionSiteLabel.View = view;
+        host.MissionSiteLabel.RingRadius = ring;
+        var text = host.MissionSiteLabel.GetComponent<Text>();
         if (text != null) text.text = name ?? "";
     }
 
@@ -311,29 +306,27 @@ public sealed class MissionPanel
     /// </summary>
     private void TurnLightOnto(Vector3 site)
     {
-        var light = SceneObject.Find(GuiControl.GlobeLightPath);
-        if (light == null) return;
+        if (!host.HasGlobeLight) return;
         Vector3 toLight = Vector3.Normalize(site);
         float best = 0f, bestDot = float.MinValue;
         for (int i = 0; i < 360; i++)
         {
             float s = i / 360f;
-            Vector3 forward = Vector3.Transform(Vector3.UnitZ, gc.GlobeLightRotation(s));
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, host.GlobeLightRotation(s));
             float dot = Vector3.Dot(-forward, toLight);
             if (dot > bestDot) { bestDot = dot; best = s; }
         }
-        if (gc.SunPosRotationView != null) gc.SunPosRotationView.value = best;
-        else gc.ApplyLightPosition(best);
+        host.SetGlobeLight(best);
     }
 
     /// <summary>Refreshes the panel for the mission slider's value; false without a slider.</summary>
     public bool TryRefresh()
     {
-        if (gc.MissionSlider == null) return false;
-        Update(gc.MissionSlider);
+        if (host.MissionSlider == null) return false;
+        Update(host.MissionSlider);
         return true;
     }
 
     /// <summary>The encyclopaedia address of the selected mission, or null.</summary>
-    public string SelectedPage() => EngineObject.IsNull(gc.SelectedMission) ? null : gc.SelectedMission.m1_WikipediaURL;
+    public string SelectedPage() => EngineObject.IsNull(host.SelectedMission) ? null : host.SelectedMission.m1_WikipediaURL;
 }

@@ -6,7 +6,7 @@ namespace MarsGlobe.Missions;
 public sealed class MissionPanelLanguage : Component
 {
     /// <summary>The controller whose mission texts are kept in the current language.</summary>
-    public GuiControl gc;
+    public IMissionTextRefresh gc;
 
     protected override void Update()
     {

@@ -64,7 +64,7 @@ public sealed partial class ApplicationData
         if (box != null) box.Ground = ground;
     }
 
-    /// <summary>Step 4.3 of the finished-load handler: the missions belong to the globe, not to a terrain area.</summary>
+    /// <summary>While a finished terrain level is wired in (<see cref="MarsGlobe.Levels.LevelLoader.OnSceneLoaded"/>): the missions belong to the globe, not to a terrain area.</summary>
     internal void HideMissionSymbolAndPanel()
     {
         if (gc == null) return;
@@ -73,7 +73,7 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>
-    /// Step 4.7 of the finished-load handler: the terrain view has light but no moon phase and no
+    /// While a finished terrain level is wired in: the terrain view has light but no moon phase and no
     /// camera mode (its camera is the area's own), and shows which height mode is chosen.
     /// </summary>
     private void ShowTerrainMenuButtons() => gc?.ShowTerrainMenuButtons();

@@ -92,7 +92,7 @@ public sealed partial class GuiControl : ITerrainAreaPanels
     Toggle ITerrainAreaPanels.CamModeMoveToggle => CamModeMoveToggle;
     Toggle ITerrainAreaPanels.CamModeRotateToggle => CamModeRotateToggle;
     GPSMarker ITerrainAreaPanels.ClosestMarker { get => ClosestMarker; set => ClosestMarker = value; }
-    void ITerrainAreaPanels.ForgetNamedFeature() => FeatureBrowserControl.ForgetNamedFeature(GetComponent<ApplicationData>());
+    void ITerrainAreaPanels.ForgetNamedFeature() => FeatureBrowserControl.ForgetNamedFeature();
     void ITerrainAreaPanels.OpenArea(string sceneName) => OpenArea(sceneName);
     void ITerrainAreaPanels.ShowMoonPhasePanel(bool shown) => SetPanelShown(PanelSettingsMoonPhase, shown);
     void ITerrainAreaPanels.ShowMissionSymbol(bool shown) { if (InGameMissionSymbol != null && !IsNull(InGameMissionSymbol)) InGameMissionSymbol.SetActive(shown); }

@@ -11,22 +11,22 @@ namespace MarsGlobe.Tracks;
 /// opens (rover track, helicopter track, landmarks), the waypoint objects, the doubled-point lines
 /// and the position markers under the area's tile manager, and the landmark markers placed by the
 /// map's two corners. A download that fails leaves its objects absent, with a log line and a status
-/// line; the area stays usable. The objects made stay on <see cref="ApplicationData"/>, where the
-/// rover panel, the scene data and the tests find them; this class builds them and counts the
-/// downloads still running.
+/// line; the area stays usable. The objects made stay on the application object, where the rover
+/// panel, the scene data and the tests find them (<see cref="ITrackDownloadsHost"/>); this class
+/// builds them and counts the downloads still running.
 /// </summary>
 public sealed class TrackDownloads
 {
-    private readonly ApplicationData ado;
+    private readonly ITrackDownloadsHost host;
 
-    /// <summary>The track downloads whose objects <paramref name="ado"/> holds.</summary>
-    public TrackDownloads(ApplicationData ado) { this.ado = ado; }
+    /// <summary>The track downloads whose objects <paramref name="host"/> holds.</summary>
+    public TrackDownloads(ITrackDownloadsHost host) { this.host = host; }
 
     /// <summary>The full address of a file below the content server.</summary>
     public string ContentAddress(string path)
     {
-        string root = !string.IsNullOrEmpty(ado.ContentServerAddress) ? ado.ContentServerAddress
-            : ado.Levels != null ? ado.Levels.ContentAddress
+        string root = !string.IsNullOrEmpty(host.ContentServerAddress) ? host.ContentServerAddress
+            : host.Levels != null ? host.Levels.ContentAddress
             : new Uri(Path.GetFullPath(Runtime.Current.Context.ContentFolder)).AbsoluteUri;
         return root.TrimEnd('/') + path;
     }
@@ -34,10 +34,10 @@ public sealed class TrackDownloads
     /// <summary>Starts the three track downloads of the Jezero area.</summary>
     public void Start()
     {
-        ado.TrackStatus = "";
-        ado.StartCoroutine(Counted(DownloadPerseveranceData()));
-        ado.StartCoroutine(Counted(DownloadPerseveranceHeliData()));
-        ado.StartCoroutine(Counted(DownloadPerseveranceLandMarkData()));
+        host.TrackStatus = "";
+        host.StartCoroutine(Counted(DownloadPerseveranceData()));
+        host.StartCoroutine(Counted(DownloadPerseveranceHeliData()));
+        host.StartCoroutine(Counted(DownloadPerseveranceLandMarkData()));
     }
 
     /// <summary>Track downloads still running.</summary>
@@ -58,14 +58,14 @@ public sealed class TrackDownloads
         }
     }
 
-    private Transform TrackParent => ado.ActiveTileManager != null && !EngineObject.IsNull(ado.ActiveTileManager) ? ado.ActiveTileManager.transform : null;
+    private Transform TrackParent => host.ActiveTileManager != null && !EngineObject.IsNull(host.ActiveTileManager) ? host.ActiveTileManager.transform : null;
 
     private void TrackDownloadFailed(string what, string message)
     {
         Log.Warning(what + ": " + message);
-        string shown = what == "Rover track" ? ado.LokaOr("UI_STATUS_ROVER_TRACK", what) : what == "Helicopter track" ? ado.LokaOr("UI_STATUS_HELI_TRACK", what) : what;
-        ado.TrackStatus = ado.LokaOr("UI_STATUS_TRACK_FAILED", "%1 not available: %2", shown, message);
-        if (ado.gc != null && !EngineObject.IsNull(ado.gc)) ado.gc.SetDebugText(ado.TrackStatus);
+        string shown = what == "Rover track" ? host.LokaOr("UI_STATUS_ROVER_TRACK", what) : what == "Helicopter track" ? host.LokaOr("UI_STATUS_HELI_TRACK", what) : what;
+        host.TrackStatus = host.LokaOr("UI_STATUS_TRACK_FAILED", "%1 not available: %2", shown, message);
+        host.ShowStatus(host.TrackStatus);
     }
 
     /// <summary>Fetches a text; null after a failure (logged and shown).</summary>
@@ -138,46 +138,43 @@ public sealed class TrackDownloads
     /// <summary>Builds the rover's scene objects from <paramref name="data"/> (replacing those of an earlier download).</summary>
     public void BuildPerseveranceObjects(QEV_WorldDataPerseverance data)
     {
-        DestroyAll(ado.PerseveranceWaypoints);
-        DestroyAll(ado.PerseveranceSegments);
-        if (!EngineObject.IsNull(ado.PerseverancePositionMarker)) EngineObject.Destroy(ado.PerseverancePositionMarker);
-        ado.PerseveranceData = data;
-        ado.PerseveranceWaypoints = CreateWaypointObjects(data.waypoints, data.StartWaypointID, "Waypoint_");
-        ado.PerseveranceSegments = CreateSegmentObjects(data.segments, "Segment_", 0.001f, ado.PerseverancePositionLine);
-        if (ado.gc != null && !EngineObject.IsNull(ado.gc))
+        DestroyAll(host.PerseveranceWaypoints);
+        DestroyAll(host.PerseveranceSegments);
+        if (!EngineObject.IsNull(host.PerseverancePositionMarker)) EngineObject.Destroy(host.PerseverancePositionMarker);
+        host.PerseveranceData = data;
+        host.PerseveranceWaypoints = CreateWaypointObjects(data.waypoints, data.StartWaypointID, "Waypoint_");
+        host.PerseveranceSegments = CreateSegmentObjects(data.segments, "Segment_", 0.001f, host.PerseverancePositionLine);
+        var s = host.PerseveranceSlider;
+        if (s != null)
         {
-            var s = ado.gc.PerseveranceSlider;
-            if (s != null)
-            {
-                s.minValue = 0;
-                s.maxValue = Math.Max(0, data.waypoints.Length - 1);
-                s.value = s.maxValue;
-            }
-            if (!EngineObject.IsNull(ado.gc.InGamePerseveranceSymbol)) ado.gc.InGamePerseveranceSymbol.SetActive(true);
+            s.minValue = 0;
+            s.maxValue = Math.Max(0, data.waypoints.Length - 1);
+            s.value = s.maxValue;
         }
-        ado.PerseverancePositionMarker = CreateMarker(ado.PerseverancePositionMarkerTemplate, "PerseverancePosition");
-        if (ado.PerseveranceWaypoints.Length > 0)
+        if (!EngineObject.IsNull(host.InGamePerseveranceSymbol)) host.InGamePerseveranceSymbol.SetActive(true);
+        host.PerseverancePositionMarker = CreateMarker(host.PerseverancePositionMarkerTemplate, "PerseverancePosition");
+        if (host.PerseveranceWaypoints.Length > 0)
         {
-            ado.PerseverancePositionMarker.transform.SetParent(ado.PerseveranceWaypoints[^1].transform, false);
-            ado.PerseverancePositionMarker.transform.localPosition = new Vector3(0, 1, 0);
+            host.PerseverancePositionMarker.transform.SetParent(host.PerseveranceWaypoints[^1].transform, false);
+            host.PerseverancePositionMarker.transform.localPosition = new Vector3(0, 1, 0);
         }
         // The area opens on the whole route, from the landing site to the latest position.
-        if (ado.gc != null && !EngineObject.IsNull(ado.gc) && ado.inOrthoView) ado.gc.FrameRoverRoute();
+        host.FrameRoverRouteInAreaView();
     }
 
     /// <summary>Builds the helicopter's scene objects from <paramref name="data"/> (replacing those of an earlier download).</summary>
     public void BuildPerseveranceHeliObjects(QEV_WorldDataIngenuity data)
     {
-        DestroyAll(ado.PerseveranceHeliWaypoints);
-        DestroyAll(ado.PerseveranceHeliSegments);
-        if (!EngineObject.IsNull(ado.PerseveranceHeliPositionMarker)) EngineObject.Destroy(ado.PerseveranceHeliPositionMarker);
-        ado.PerseveranceHeliData = data;
-        ado.PerseveranceHeliWaypoints = CreateWaypointObjects(data.waypoints, data.StartWaypointID, "Waypoint_Heli_");
-        ado.PerseveranceHeliSegments = CreateSegmentObjects(data.segments, "Segment_Heli_", 0.005f, ado.PerseveranceHeliPositionLine);
-        var marker = CreateMarker(ado.PerseveranceHeliPositionMarkerTemplate, "HeliLastPos");
+        DestroyAll(host.PerseveranceHeliWaypoints);
+        DestroyAll(host.PerseveranceHeliSegments);
+        if (!EngineObject.IsNull(host.PerseveranceHeliPositionMarker)) EngineObject.Destroy(host.PerseveranceHeliPositionMarker);
+        host.PerseveranceHeliData = data;
+        host.PerseveranceHeliWaypoints = CreateWaypointObjects(data.waypoints, data.StartWaypointID, "Waypoint_Heli_");
+        host.PerseveranceHeliSegments = CreateSegmentObjects(data.segments, "Segment_Heli_", 0.005f, host.PerseveranceHeliPositionLine);
+        var marker = CreateMarker(host.PerseveranceHeliPositionMarkerTemplate, "HeliLastPos");
         marker.name = "HeliLastPos";
         marker.transform.position = new Vector3(data.LastPosX, data.LastPosY + 1f, data.LastPosZ);
-        ado.PerseveranceHeliPositionMarker = marker;
+        host.PerseveranceHeliPositionMarker = marker;
     }
 
     private SceneObject[] CreateWaypointObjects(QEV_WorldPositionWaypoint[] waypoints, int startId, string prefix)
@@ -296,7 +293,7 @@ public sealed class TrackDownloads
         var v = corners.Extent; // north, south, east, west
         var group = SceneObject.Find("StaticMarkers") ?? new SceneObject("StaticMarkers");
         if (!(lon < v.Z + 2.5f && lon >= v.W - 2.5f && lat < v.X && lat >= v.Y)) return null;
-        var o = ado.LandmarkMarkerTemplate != null && !EngineObject.IsNull(ado.LandmarkMarkerTemplate) ? EngineObject.Instantiate(ado.LandmarkMarkerTemplate, group.transform) : new SceneObject("Landmark", group.transform);
+        var o = host.LandmarkMarkerTemplate != null && !EngineObject.IsNull(host.LandmarkMarkerTemplate) ? EngineObject.Instantiate(host.LandmarkMarkerTemplate, group.transform) : new SceneObject("Landmark", group.transform);
         o.SetActive(true);
         var p = corners.ToScene(lon, lat);
         o.transform.position = new Vector3(p.X, 0f, p.Z);
@@ -322,9 +319,9 @@ public sealed class TrackDownloads
     /// <summary>Initialises the markers of the flat view's label group with the area's camera, and refreshes the tile manager's marker list.</summary>
     private void InitLandmarkMarkers()
     {
-        var group = !EngineObject.IsNull(ado.LoadedSceneStaticMarkerGroup) ? ado.LoadedSceneStaticMarkerGroup : SceneObject.Find("StaticMarkers");
+        var group = !EngineObject.IsNull(host.LoadedSceneStaticMarkerGroup) ? host.LoadedSceneStaticMarkerGroup : SceneObject.Find("StaticMarkers");
         if (group == null) return;
-        var cam = ado.SceenRoot2D != null && !EngineObject.IsNull(ado.SceenRoot2D) ? ado.SceenRoot2D.GetComponentInChildren<Camera>(true) : null;
+        var cam = host.SceenRoot2D != null && !EngineObject.IsNull(host.SceenRoot2D) ? host.SceenRoot2D.GetComponentInChildren<Camera>(true) : null;
         foreach (var m in group.GetComponentsInChildren<GPSMarker>(true))
         {
             if (cam != null) m.RotationCamera = cam;

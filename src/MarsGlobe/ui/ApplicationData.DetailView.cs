@@ -1,10 +1,11 @@
 using Platform;
+using MarsGlobe.Terrain;
 using MarsGlobe.UI;
 
 namespace MarsGlobe;
 
 /// <summary>The detail view's side of the application object; <see cref="UI.DetailModels"/> loads, shows and releases the models.</summary>
-public sealed partial class ApplicationData
+public sealed partial class ApplicationData : IDetailModelsHost
 {
     /// <summary>The persistent holder of the detail entries while no Jezero area is open.</summary>
     public SceneObject DetailViewEntriesRoot;
@@ -35,4 +36,13 @@ public sealed partial class ApplicationData
 
     /// <summary>Takes the detail entries back from a terrain level that closes, so they outlive it; a detail view still open closes first.</summary>
     public void KeepDetailViewEntries() => DetailModels.KeepEntries();
+
+    Func<string, AsyncOperationHandle> IDetailModelsHost.AssetSource { get => AssetSource; set => AssetSource = value; }
+    SceneObject[] IDetailModelsHost.DetailViewEntries => DetailViewEntries;
+    SceneObject IDetailModelsHost.DetailViewEntriesRoot => DetailViewEntriesRoot;
+    Transform IDetailModelsHost.PersistentParent => transform;
+    TileManager IDetailModelsHost.ActiveTileManager => ActiveTileManager;
+    SceneObject IDetailModelsHost.PerseveranceDetailPositionMarker { get => PerseveranceDetailPositionMarker; set => PerseveranceDetailPositionMarker = value; }
+    bool IDetailModelsHost.DetailViewShown => gc != null && gc.DetailViewShown;
+    void IDetailModelsHost.CloseDetailView() => gc.CloseDetailView();
 }

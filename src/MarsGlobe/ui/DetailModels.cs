@@ -6,25 +6,25 @@ namespace MarsGlobe.UI;
 
 /// <summary>
 /// The close-up models of the detail view: the one shown and its load handle, the loads through the
-/// application object's object loader (so a model counts as an outstanding object load), the
+/// application object's object loader, through <see cref="IDetailModelsHost"/> (so a model counts as an outstanding object load), the
 /// release of a model that arrives after the view has closed, and the detail entries placed on the
 /// Jezero area's map.
 /// </summary>
 public sealed class DetailModels
 {
-    private readonly ApplicationData ado;
+    private readonly IDetailModelsHost host;
     private readonly Func<LevelSystem> levels;
     private readonly Action registerLevelBuilders;
     private string loadAddress;
     private readonly Dictionary<AsyncOperationHandle, AsyncOperationHandle> innerHandles = new();
 
     /// <summary>
-    /// The models of <paramref name="ado"/>'s detail view, loaded through <paramref name="levels"/>;
+    /// The models of <paramref name="host"/>'s detail view, loaded through <paramref name="levels"/>;
     /// <paramref name="registerLevelBuilders"/> makes sure the builders of the models' scene data are known before one is built.
     /// </summary>
-    public DetailModels(ApplicationData ado, Func<LevelSystem> levels, Action registerLevelBuilders)
+    public DetailModels(IDetailModelsHost host, Func<LevelSystem> levels, Action registerLevelBuilders)
     {
-        this.ado = ado;
+        this.host = host;
         this.levels = levels;
         this.registerLevelBuilders = registerLevelBuilders;
     }
@@ -44,17 +44,17 @@ public sealed class DetailModels
         // A model from an earlier opening that is still shown goes first.
         if (Model != null && !EngineObject.IsNull(Model)) Release();
         loadAddress = address;
-        var before = ado.AssetSource;
+        var before = host.AssetSource;
         // The object loader completes through ObjectLoadDone; remember which handle is ours.
-        ado.AssetSource = a =>
+        host.AssetSource = a =>
         {
-            var started = before != null ? before(a) : ado.StartBundleAssetLoad(a);
+            var started = before != null ? before(a) : host.StartBundleAssetLoad(a);
             // Set before the loader listens: a handle that is already done reports at once.
             Handle = started;
             return started;
         };
-        try { ado.LoadAsset(address); }
-        finally { ado.AssetSource = before; loadAddress = null; }
+        try { host.LoadAsset(address); }
+        finally { host.AssetSource = before; loadAddress = null; }
     }
 
     /// <summary>The load of <paramref name="address"/> when it is the model <see cref="Load"/> asked for, else null.</summary>
@@ -103,7 +103,7 @@ public sealed class DetailModels
         if (instance == null || instance.GetComponentInChildren<DetailViewData>(true) == null) return false;
         // The template stays with the asset; the copy is what the view shows.
         if (handle.Result is SceneObject template && !ReferenceEquals(template, instance) && !EngineObject.IsNull(template)) EngineObject.Destroy(template);
-        bool wanted = handle == Handle && ado.gc != null && ado.gc.DetailViewShown;
+        bool wanted = handle == Handle && host.DetailViewShown;
         if (!wanted)
         {
             // The view closed (or moved on to another model) while this one loaded: nothing shows it.
@@ -143,10 +143,10 @@ public sealed class DetailModels
     /// <summary>Places every detail-view entry on the local map between the two geo-reference markers.</summary>
     public void PlaceEntries(SceneObject topLeft, SceneObject bottomRight)
     {
-        var entries = ado.DetailViewEntries;
+        var entries = host.DetailViewEntries;
         if (entries == null || entries.Length == 0) return;
-        var tm = ado.ActiveTileManager;
-        var root = ado.DetailViewEntriesRoot;
+        var tm = host.ActiveTileManager;
+        var root = host.DetailViewEntriesRoot;
         if (root != null && !EngineObject.IsNull(root) && tm != null && !EngineObject.IsNull(tm))
         {
             // The entries belong to the map while it is open: shown and hidden with the terrain.
@@ -166,15 +166,15 @@ public sealed class DetailModels
     /// <summary>Takes the detail entries back from a terrain level that closes, so they outlive it; a detail view still open closes first.</summary>
     public void KeepEntries()
     {
-        if (ado.gc != null && ado.gc.DetailViewShown) ado.gc.CloseDetailView();
-        if (ado.PerseveranceDetailPositionMarker != null && !EngineObject.IsNull(ado.PerseveranceDetailPositionMarker))
+        if (host.DetailViewShown) host.CloseDetailView();
+        if (host.PerseveranceDetailPositionMarker != null && !EngineObject.IsNull(host.PerseveranceDetailPositionMarker))
         {
-            EngineObject.Destroy(ado.PerseveranceDetailPositionMarker);
-            ado.PerseveranceDetailPositionMarker = null;
+            EngineObject.Destroy(host.PerseveranceDetailPositionMarker);
+            host.PerseveranceDetailPositionMarker = null;
         }
-        var root = ado.DetailViewEntriesRoot;
+        var root = host.DetailViewEntriesRoot;
         if (root == null || EngineObject.IsNull(root)) return;
-        root.transform.SetParent(ado.transform, false);
+        root.transform.SetParent(host.PersistentParent, false);
         root.SetActive(false);
     }
 }

@@ -12,28 +12,32 @@ namespace MarsGlobe.UI;
 /// </summary>
 public sealed class DetailViewController
 {
-    private readonly GuiControl gc;
+    private readonly IMenuPanels menus;
+    private readonly IDetailViewHost host;
     private bool heightPanelShownBeforeDetail, heightPanelStateSaved;
 
     // Interface parts hidden while the detail view is open, with whether each was shown before.
     private readonly List<(SceneObject part, bool shown)> hiddenForDetailView = new();
 
-    /// <summary>The controller of the detail view of <paramref name="gc"/>'s panels.</summary>
-    public DetailViewController(GuiControl gc) { this.gc = gc; }
+    /// <summary>The detail view over <paramref name="menus"/>, with its own panel and the terrain from <paramref name="host"/>.</summary>
+    public DetailViewController(IMenuPanels menus, IDetailViewHost host)
+    {
+        this.menus = menus;
+        this.host = host;
+    }
 
     /// <summary>Opens the view at the rover slider's site; false when no terrain area is open to show it.</summary>
     public bool TryOpen()
     {
-        var ado = ApplicationData.Find();
-        var tm = ado?.ActiveTileManager;
-        if (ado == null || tm == null || EngineObject.IsNull(tm)) return false;
-        var controller = DetailViewLook.Controller(tm, ado);
+        var tm = host.ActiveTileManager;
+        if (tm == null || EngineObject.IsNull(tm)) return false;
+        var controller = DetailViewLook.Controller(tm, host.ActiveSceneCamera);
         var camera = controller != null ? controller.cam : null;
         // Only the model layer, on dark grey.
         DetailViewLook.SaveCameraLook(tm, camera);
         if (camera != null) DetailViewLook.Apply(camera);
         // The rover symbol and the terrain go out of sight.
-        GuiControl.SetPanelShown(gc.InGamePerseveranceSymbol, false);
+        MenuSwitch.SetShown(host.InGamePerseveranceSymbol, false);
         tm.gameObject.SetActive(false);
         // The view to return to (saved once per opening, before the camera moves), then the camera moves to the detail view's place.
         DetailViewLook.SaveCameraPlace(tm, controller);
@@ -41,66 +45,65 @@ public sealed class DetailViewController
         // Whether the height panel was shown is remembered, so that closing gives the same view back.
         if (!heightPanelStateSaved)
         {
-            heightPanelShownBeforeDetail = !EngineObject.IsNull(gc.PanelHeightMulti) && gc.PanelHeightMulti.activeSelf;
+            heightPanelShownBeforeDetail = !EngineObject.IsNull(host.PanelHeightMulti) && host.PanelHeightMulti.activeSelf;
             heightPanelStateSaved = true;
         }
-        GuiControl.SetPanelShown(gc.PanelHeightMulti, false);
+        MenuSwitch.SetShown(host.PanelHeightMulti, false);
         // The entry at the slider's whole value.
-        int f = gc.PerseveranceSlider != null ? (int)gc.PerseveranceSlider.value : 0;
-        var entries = ado.DetailViewEntries ?? Array.Empty<SceneObject>();
+        int f = host.PerseveranceSlider != null ? (int)host.PerseveranceSlider.value : 0;
+        var entries = host.DetailViewEntries ?? Array.Empty<SceneObject>();
         SceneObject entry = f >= 0 && f < entries.Length ? entries[f] : null;
         var data = entry != null && !EngineObject.IsNull(entry) ? entry.GetComponent<DetailViewData>() : null;
         if (data != null) ShowTexts(data);
         // The model is shown alone: the detail panel replaces the rover panel, the menu bar, the top bar and the nearest-feature panel go too.
-        GuiControl.SetPanelShown(gc.DetailView, true);
-        GuiControl.SetPanelShown(gc.InGamePerseverancePanel, false);
+        MenuSwitch.SetShown(host.DetailView, true);
+        MenuSwitch.SetShown(menus.InGamePerseverancePanel, false);
         HideInterface();
         // The model, by the entry's name without "Detail_".
-        if (entry != null && !EngineObject.IsNull(entry)) ado.LoadDetailModel(DetailViewTexts.Address(entry.name));
+        if (entry != null && !EngineObject.IsNull(entry)) host.LoadDetailModel(DetailViewTexts.Address(entry.name));
         return true;
     }
 
     /// <summary>Closes the view: panel, camera, height panel, rover symbol, terrain and interface as they were; the model goes.</summary>
     public void Close()
     {
-        var ado = ApplicationData.Find();
         // The detail panel closes first.
-        GuiControl.SetPanelShown(gc.DetailView, false);
-        var tm = ado?.ActiveTileManager;
+        MenuSwitch.SetShown(host.DetailView, false);
+        var tm = host.ActiveTileManager;
         // The terrain camera back where it was, with the layers and background it had.
-        if (tm != null && !EngineObject.IsNull(tm)) DetailViewLook.Restore(tm, ado.ActiveSceneCamera);
+        if (tm != null && !EngineObject.IsNull(tm)) DetailViewLook.Restore(tm, host.ActiveSceneCamera);
         // The height panel as it was before the view opened (the legend shows only for the height colouring).
-        GuiControl.SetPanelShown(gc.PanelHeightMulti, !heightPanelStateSaved || heightPanelShownBeforeDetail);
+        MenuSwitch.SetShown(host.PanelHeightMulti, !heightPanelStateSaved || heightPanelShownBeforeDetail);
         heightPanelStateSaved = false;
-        GuiControl.SetPanelShown(gc.InGamePerseveranceSymbol, true);
+        MenuSwitch.SetShown(host.InGamePerseveranceSymbol, true);
         if (tm != null && !EngineObject.IsNull(tm)) tm.gameObject.SetActive(true);
-        GuiControl.SetPanelShown(gc.InGamePerseverancePanel, true);
+        MenuSwitch.SetShown(menus.InGamePerseverancePanel, true);
         RestoreInterface();
         // The model goes at once; one still loading is released when it arrives.
-        ado?.ReleaseDetailModel();
+        host.ReleaseDetailModel();
     }
 
     /// <summary>Writes the header and the text (description and credits) of <paramref name="data"/> into the panel; shows the collection button only for the camera team's models.</summary>
     public void ShowTexts(DetailViewData data)
     {
         if (data == null) return;
-        var ado = ApplicationData.Find();
-        if (gc.DetailViewHeader != null) gc.DetailViewHeader.text = DetailViewTexts.Text(ado, data.Name);
-        if (gc.DetailViewInfo != null) gc.DetailViewInfo.text = DetailViewTexts.Text(ado, data.Info) + DetailViewTexts.Credits(ado, data);
-        GuiControl.SetPanelShown(gc.DetailViewSketchfabButton, !data.OtherPublisher);
+        var loka = host.Loka;
+        if (host.DetailViewHeader != null) host.DetailViewHeader.text = DetailViewTexts.Text(loka, data.Name);
+        if (host.DetailViewInfo != null) host.DetailViewInfo.text = DetailViewTexts.Text(loka, data.Info) + DetailViewTexts.Credits(loka, data);
+        MenuSwitch.SetShown(host.DetailViewSketchfabButton, !data.OtherPublisher);
     }
 
     /// <summary>The parts of the interface that leave the screen to the detail view's model.</summary>
     private IEnumerable<SceneObject> InterfaceHidden()
     {
-        yield return gc.InGameMenuPanel;
-        yield return gc.InGameTilesMenuPanel;
-        yield return gc.SearchPanelHost;
-        yield return gc.InGameLabelObjectInfoPanel;
-        yield return gc.PanelHiRiseInfo;
-        yield return gc.SettingsPanelHost;
-        yield return gc.TutorialPanelInGame1;
-        yield return gc.TutorialPanelInGame2;
+        yield return menus.InGameMenuPanel;
+        yield return host.InGameTilesMenuPanel;
+        yield return menus.SearchPanelHost;
+        yield return menus.PanelOf(SettingsPanel.InfoPanel);
+        yield return menus.PanelHiRiseInfo;
+        yield return menus.SettingsPanelHost;
+        yield return menus.TutorialPanelInGame1;
+        yield return menus.TutorialPanelInGame2;
     }
 
     private void HideInterface()

@@ -22,11 +22,11 @@ public static class DetailViewLook
     /// <summary>The layers the camera draws again when the view closes, when it had no saved mask.</summary>
     public static readonly int NormalLayers = (1 << 0) | (1 << 1) | (1 << 2) | (1 << 4) | (1 << 5);
 
-    /// <summary>The camera controller of the tile manager (the terrain level's camera), else the scene's active one.</summary>
-    public static RotatingCamera Controller(TileManager tm, ApplicationData ado)
+    /// <summary>The camera controller of the tile manager (the terrain level's camera), else <paramref name="active"/>, the scene's active one.</summary>
+    public static RotatingCamera Controller(TileManager tm, RotatingCamera active)
     {
         if (tm.cam != null && !EngineObject.IsNull(tm.cam)) return tm.cam;
-        return ado != null && ado.ActiveSceneCamera != null && !EngineObject.IsNull(ado.ActiveSceneCamera) ? ado.ActiveSceneCamera : null;
+        return active != null && !EngineObject.IsNull(active) ? active : null;
     }
 
     /// <summary>Remembers the camera's layers and background once per opening.</summary>

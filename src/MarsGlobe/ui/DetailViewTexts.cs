@@ -13,17 +13,18 @@ public static class DetailViewTexts
         entryName != null && entryName.StartsWith(DetailSites.EntryPrefix, StringComparison.Ordinal) ? entryName[DetailSites.EntryPrefix.Length..] : entryName ?? "";
 
     /// <summary>"\n\nCredits: " and the model's own credits when another publisher made it, else the standard line.</summary>
-    public static string Credits(ApplicationData ado, DetailViewData data) =>
-        "\n\nCredits: " + (data.OtherPublisher ? Text(ado, data.OtherPublisherCredits) : Text(ado, StandardCreditsId));
+    public static string Credits(Func<string, string> loka, DetailViewData data) =>
+        "\n\nCredits: " + (data.OtherPublisher ? Text(loka, data.OtherPublisherCredits) : Text(loka, StandardCreditsId));
 
     /// <summary>
     /// A text of a detail model: texts written as a string id (capitals, digits and underscores)
-    /// are looked up in the string tables; anything else is shown as it stands.
+    /// are looked up in the string tables through <paramref name="loka"/>; anything else, and every
+    /// text without string tables (<paramref name="loka"/> null), is shown as it stands.
     /// </summary>
-    public static string Text(ApplicationData ado, string text)
+    public static string Text(Func<string, string> loka, string text)
     {
-        if (string.IsNullOrEmpty(text) || ado == null || !IsStringId(text)) return text ?? "";
-        return ado.Loka(text);
+        if (string.IsNullOrEmpty(text) || loka == null || !IsStringId(text)) return text ?? "";
+        return loka(text);
     }
 
     private static bool IsStringId(string s)

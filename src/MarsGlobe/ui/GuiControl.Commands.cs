@@ -4,74 +4,22 @@ using MarsGlobe.UI;
 namespace MarsGlobe;
 
 /// <summary>
-/// Command dispatch: the command texts of the menu buttons, the panel toggles of the in-globe menu
-/// and the return to the main menu.
+/// The entries of the menu commands (<see cref="MenuCommands"/> holds the table), the panel toggles of
+/// the in-globe menu (<see cref="MenuSwitch"/>) and the switches between the main menu and the globe.
 /// </summary>
 public sealed partial class GuiControl
 {
     /// <summary>The pages opened by the menus (project, home, privacy, manual, rover, models, stores).</summary>
     public WebAddresses Pages = new();
 
-    private Dictionary<string, Action> commands;
-
     /// <summary>Every command text understood by <see cref="GuiCommand"/>.</summary>
-    public IEnumerable<string> CommandNames => Commands.Keys;
-
-    private Dictionary<string, Action> Commands => commands ??= BuildCommandTable();
+    public IEnumerable<string> CommandNames => Commands.Names;
 
     /// <summary>
     /// Performs the command whose text equals <paramref name="command"/> exactly (letter case
     /// counts). Any other text logs the text followed by " not found" and changes nothing.
     /// </summary>
-    public void GuiCommand(string command)
-    {
-        if (command != null && Commands.TryGetValue(command, out var action)) action();
-        else Log.Info(command + " not found");
-    }
-
-    private Dictionary<string, Action> BuildCommandTable() => new(StringComparer.Ordinal)
-    {
-        // Scene and globe.
-        ["LoadMoon2K"] = () => SwitchTo3DScene("2K"),
-        ["LoadMoon4K"] = () => { SwitchTo3DScene("2K"); RequestLevel("globe_4K"); },
-        ["LoadMoon8K"] = () => { SwitchTo3DScene("2K"); RequestLevel("globe_8K"); },
-        ["OpenPreserveranceSite"] = () => { SwitchTo3DScene("2K"); RequestLevel("Loader_JezeroArea"); },
-        ["LoadMainMenu"] = () => RequestLevel("MainMenu"),
-
-        // Mission and rover panels.
-        ["MissionOpen"] = MissionOpen,
-        ["MissionClose"] = () => SetPanelShown(InGameMissionPanel, false),
-        ["MissionNext"] = () => StepMissionSlider(1),
-        ["MissionLast"] = () => StepMissionSlider(-1),
-        ["MissionOpenWikipedia"] = MissionOpenWikipedia,
-        ["PerseveranceOpen"] = PerseveranceOpen,
-        ["PerseveranceClose"] = () => SetPanelShown(InGamePerseverancePanel, false),
-        ["PerseveranceNext"] = () => StepPerseveranceSlider(1),
-        ["PerseveranceLast"] = () => StepPerseveranceSlider(-1),
-        ["PerseveranceOpenDetailView"] = OpenDetailView,
-        ["CloseDetailView"] = CloseDetailView,
-        ["PerseveranceOpenWikipedia"] = () => OpenPage(Pages.RoverLocation),
-        ["PerseveranceLocate"] = LocateRover,
-        ["OpenSketchfab"] = () => OpenPage(Pages.ModelCollection),
-
-        // Main-menu panels.
-        ["ShowImprint"] = () => { SetPanelShown(MainMenuPanel, false); SetPanelShown(ImprintPanel, true); SetPanelShown(DataSourcePanel, false); },
-        ["CloseImprint"] = () => { SetPanelShown(MainMenuPanel, true); SetPanelShown(ImprintPanel, false); },
-        ["ShowDataSource"] = () => { SetPanelShown(MainMenuPanel, false); SetPanelShown(ImprintPanel, false); SetPanelShown(DataSourcePanel, true); },
-        ["CloseDataSource"] = () => { SetPanelShown(MainMenuPanel, true); SetPanelShown(DataSourcePanel, false); },
-        ["ShowAppInfoPanel"] = () => { SetPanelShown(MainMenuPanel, false); SetPanelShown(AppInfoPanel, true); },
-        ["CloseAppInfoButton"] = () => { SetPanelShown(MainMenuPanel, true); SetPanelShown(AppInfoPanel, false); },
-
-        // Web pages.
-        ["OpenProject"] = () => OpenPage(WebAddresses.ByLanguage(SelectedLanguageCode, Pages.ProjectPageDE, Pages.ProjectPageEN)),
-        ["OpenWebsite"] = () => OpenPage(WebAddresses.ByLanguage(SelectedLanguageCode, Pages.HomePageDE, Pages.HomePageEN)),
-        ["OpenDataPolicy"] = () => OpenPage(WebAddresses.ByLanguage(SelectedLanguageCode, Pages.PrivacyPolicyDE, Pages.PrivacyPolicyEN)),
-        ["ReadManual"] = () => OpenPage(Pages.ManualFor(SelectedLanguageCode)),
-        ["ShowAppInfoEarth"] = () => OpenPage(WebAddresses.ForPlatform(Pages.EarthApp, Runtime.Current.Context.Platform)),
-        ["ShowAppInfoMoon"] = () => OpenPage(WebAddresses.ForPlatform(Pages.MoonApp, Runtime.Current.Context.Platform)),
-    };
-
-    private string SelectedLanguageCode => ApplicationData.Find()?.SelectedLanguage ?? "";
+    public void GuiCommand(string command) => Commands.Run(command);
 
     /// <summary>
     /// Opens a page: web addresses in the system browser, other addresses as pages of the
@@ -87,31 +35,31 @@ public sealed partial class GuiControl
     // ---- Panel toggles of the in-globe menu ----
 
     /// <summary>Opens or closes the information panel; closes the search results.</summary>
-    public void ToggleInfoPanel() => TogglePanel(SettingsPanel.InfoPanel);
+    public void ToggleInfoPanel() => Menus.Toggle(SettingsPanel.InfoPanel);
 
     /// <summary>Opens or closes the label options; closes the other settings panels.</summary>
-    public void ToggleLabelOptoins() => TogglePanel(SettingsPanel.LabelOptions);
+    public void ToggleLabelOptoins() => Menus.Toggle(SettingsPanel.LabelOptions);
 
     /// <summary>Opens or closes the light-direction panel; closes the other settings panels.</summary>
-    public void ToggleLightDir() => TogglePanel(SettingsPanel.LightDir);
+    public void ToggleLightDir() => Menus.Toggle(SettingsPanel.LightDir);
 
     /// <summary>Opens or closes the phase panel; closes the other settings panels but the height panel.</summary>
-    public void ToggleMoonPhase() => TogglePanel(SettingsPanel.Phase);
+    public void ToggleMoonPhase() => Menus.Toggle(SettingsPanel.Phase);
 
     /// <summary>Opens or closes the layer panel; closes the other settings panels.</summary>
-    public void ToggleLayerSelection() => TogglePanel(SettingsPanel.Layer);
+    public void ToggleLayerSelection() => Menus.Toggle(SettingsPanel.Layer);
 
     /// <summary>Opens or closes the normal-strength panel; closes the other settings panels.</summary>
-    public void ToggleNormalSelection() => TogglePanel(SettingsPanel.Normal);
+    public void ToggleNormalSelection() => Menus.Toggle(SettingsPanel.Normal);
 
     /// <summary>Opens or closes the camera-mode panel; closes the other settings panels but the height panel.</summary>
-    public void ToggleCameraMode() => TogglePanel(SettingsPanel.CameraMode);
+    public void ToggleCameraMode() => Menus.Toggle(SettingsPanel.CameraMode);
 
     /// <summary>Opens or closes the height panel; closes the other settings panels.</summary>
-    public void ToggleHeightSelection() => TogglePanel(SettingsPanel.Height);
+    public void ToggleHeightSelection() => Menus.Toggle(SettingsPanel.Height);
 
     /// <summary>Opens or closes the moon settings panel; closes nothing.</summary>
-    public void ToggleMoonSettingsPanel() => TogglePanel(SettingsPanel.MoonSettings);
+    public void ToggleMoonSettingsPanel() => Menus.Toggle(SettingsPanel.MoonSettings);
 
     /// <summary>The scene object of a settings panel (null when the scene has none).</summary>
     public SceneObject PanelOf(SettingsPanel p) => p switch
@@ -129,15 +77,7 @@ public sealed partial class GuiControl
         _ => null,
     };
 
-    private void TogglePanel(SettingsPanel p)
-    {
-        var panel = PanelOf(p);
-        bool show = !IsPanelShown(panel);
-        foreach (var other in PanelToggleTable.HiddenBy(p)) SetPanelShown(PanelOf(other), false);
-        SetPanelShown(panel, show);
-    }
-
-    // ---- Leaving the globe ----
+    // ---- Between the main menu and the globe ----
 
     /// <summary>
     /// Back to the main menu without unloading anything: hides the in-globe menu, shows the main
@@ -145,8 +85,7 @@ public sealed partial class GuiControl
     /// </summary>
     public void SwitchToMainMenu()
     {
-        SetPanelShown(InGameMenu, false);
-        SetPanelShown(MainMenu, true);
+        Menus.ShowGlobeMenu(false);
         SetMainCameraRendering(false);
         SetLoaderMarkersShown(true);
     }
@@ -158,16 +97,13 @@ public sealed partial class GuiControl
     /// </summary>
     public void SwitchTo3DScene(string sceneInfoString)
     {
-        SetPanelShown(InGameMenu, true);
-        SetPanelShown(MainMenu, false);
+        Menus.ShowGlobeMenu(true);
         if (sceneInfoString == "2K") ApplyBaseGlobeMaterials();
         SetMainCameraRendering(true);
         SetLoaderMarkersShown(true);
         ColourLoaderMarkers(LoaderMarkerGlobeColor);
-        ShowTutorialOnFirstUse();
+        Tutorial.ShowOnFirstUse();
     }
-
-    // ---- Operations whose content comes with later parts of the program ----
 
     /// <summary>Starts loading a level (globe textures, terrain area, or "MainMenu" for the way back).</summary>
     public void RequestLevel(string levelName)
@@ -185,12 +121,11 @@ public sealed partial class GuiControl
     /// <summary>The interface part of returning to the main menu: the in-globe panels close, the main menu shows.</summary>
     public void ReturnToMainMenuInterface()
     {
-        SetPanelShown(InGameMenu, false);
-        foreach (var p in new[] { PanelSettingsCameraMode, InGameLabelOptionsPanel, PanelSettingsLayerSelection, PanelSettingsNormalSelection, PanelSettingsLightDir, PanelSettingsMoonPhase, MoonSettingsPanel })
-            SetPanelShown(p, false);
-        SetPanelShown(MainMenu, true);
+        Menus.CloseGlobeMenu();
         RefreshCacheSize();
     }
+
+    // ---- The two slider panels ----
 
     /// <summary>Refreshes the mission panel for the slider's value and shows it.</summary>
     public void MissionOpen()
@@ -221,10 +156,7 @@ public sealed partial class GuiControl
     }
 
     /// <summary>Closes the detail view of a rover site.</summary>
-    public void CloseDetailView()
-    {
-        RestoreViewAfterDetail();
-    }
+    public void CloseDetailView() => RestoreViewAfterDetail();
 
     private static void NotAvailable(string what) => Log.Info(what + " is not available yet.");
 }

@@ -9,7 +9,7 @@ using MarsGlobe.UI;
 namespace MarsGlobe;
 
 /// <summary>The detail view's panel and the entries to it; <see cref="DetailViewController"/> opens and closes it.</summary>
-public sealed partial class GuiControl
+public sealed partial class GuiControl : IDetailViewHost
 {
     /// <summary>The detail view's panel.</summary>
     public SceneObject DetailView;
@@ -31,7 +31,7 @@ public sealed partial class GuiControl
     public const string StandardCreditsId = DetailViewTexts.StandardCreditsId;
 
     private DetailViewController detailView;
-    private DetailViewController DetailViewControl => detailView ??= new DetailViewController(this);
+    private DetailViewController DetailViewControl => detailView ??= new DetailViewController(this, this);
 
     private bool TryOpenDetailView() => DetailViewControl.TryOpen();
 
@@ -49,7 +49,7 @@ public sealed partial class GuiControl
     }
 
     /// <summary>The camera controller of the tile manager (the terrain level's camera).</summary>
-    internal static RotatingCamera DetailController(TileManager tm, ApplicationData ado) => DetailViewLook.Controller(tm, ado);
+    internal static RotatingCamera DetailController(TileManager tm, ApplicationData ado) => DetailViewLook.Controller(tm, ado?.ActiveSceneCamera);
 
     /// <summary>Remembers the camera's layers and background once per opening.</summary>
     internal static void SaveCameraLook(TileManager tm, Camera camera) => DetailViewLook.SaveCameraLook(tm, camera);
@@ -67,8 +67,23 @@ public sealed partial class GuiControl
     public void ShowDetailViewTexts(DetailViewData data) => DetailViewControl.ShowTexts(data);
 
     /// <summary>"\n\nCredits: " and the model's own credits when another publisher made it, else the standard line.</summary>
-    public static string CreditsText(ApplicationData ado, DetailViewData data) => DetailViewTexts.Credits(ado, data);
+    public static string CreditsText(ApplicationData ado, DetailViewData data) => DetailViewTexts.Credits(ado != null ? ado.Loka : null, data);
 
     /// <summary>A text of a detail model: a string id is looked up in the string tables; anything else is shown as it stands.</summary>
-    public static string DetailText(ApplicationData ado, string text) => DetailViewTexts.Text(ado, text);
+    public static string DetailText(ApplicationData ado, string text) => DetailViewTexts.Text(ado != null ? ado.Loka : null, text);
+
+    SceneObject IDetailViewHost.DetailView => DetailView;
+    Text IDetailViewHost.DetailViewHeader => DetailViewHeader;
+    Text IDetailViewHost.DetailViewInfo => DetailViewInfo;
+    SceneObject IDetailViewHost.DetailViewSketchfabButton => DetailViewSketchfabButton;
+    SceneObject IDetailViewHost.InGamePerseveranceSymbol => InGamePerseveranceSymbol;
+    SceneObject IDetailViewHost.PanelHeightMulti => PanelHeightMulti;
+    SceneObject IDetailViewHost.InGameTilesMenuPanel => InGameTilesMenuPanel;
+    Slider IDetailViewHost.PerseveranceSlider => PerseveranceSlider;
+    TileManager IDetailViewHost.ActiveTileManager => ApplicationData.Find()?.ActiveTileManager;
+    RotatingCamera IDetailViewHost.ActiveSceneCamera => ApplicationData.Find()?.ActiveSceneCamera;
+    SceneObject[] IDetailViewHost.DetailViewEntries => ApplicationData.Find()?.DetailViewEntries;
+    void IDetailViewHost.LoadDetailModel(string address) => ApplicationData.Find()?.LoadDetailModel(address);
+    void IDetailViewHost.ReleaseDetailModel() => ApplicationData.Find()?.ReleaseDetailModel();
+    Func<string, string> IDetailViewHost.Loka => ApplicationData.Find() is { } ado ? ado.Loka : null;
 }

@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using Platform;
 using MarsGlobe.Ephemeris;
 using MarsGlobe.GlobeCamera;
 using MarsGlobe.Localisation;
+using MarsGlobe.UI;
 
 namespace MarsGlobe;
 
@@ -22,8 +22,6 @@ public sealed partial class GuiControl
     /// walks the cache folder, which is too slow to repeat every frame.
     /// </summary>
     public float CacheSizeRefreshSeconds = 0.5f;
-
-    private float nextCacheRefresh;
 
     /// <summary>The present local time on the application's clock (the system clock without an application object).</summary>
     private DateTime LocalNow => (GetComponent<ApplicationData>() ?? ApplicationData.Find())?.LocalNow ?? TimeProvider.System.GetLocalNow().DateTime;
@@ -49,29 +47,21 @@ public sealed partial class GuiControl
         if (MainMenu == null && InGameMenu == null) return;
         if (StartInGlobe)
         {
-            tutorialOfferedThisRun = true;
+            Tutorial.SkipThisRun();
             SwitchTo3DScene("2K");
         }
-        else
-        {
-            SetPanelShown(InGameMenu, false);
-            SetPanelShown(MainMenu, true);
-        }
+        else Menus.ShowGlobeMenu(false);
     }
 
     /// <summary>Every frame, in this order: pointer over the menus, cache size, nearest feature, space bar, Escape (closes the detail view).</summary>
     protected override void Update()
     {
-        UpdatePointerOverMenus();
-        if (IsPanelShown(MainMenuPanel) && Time.realtimeSinceStartup >= nextCacheRefresh)
-        {
-            nextCacheRefresh = Time.realtimeSinceStartup + CacheSizeRefreshSeconds;
-            RefreshCacheSize();
-        }
+        onGUI = pointerOverMenus.PointerOverAny();
+        if (IsPanelShown(MainMenuPanel)) CacheButton.RefreshWhenDue(CacheSizeRefreshSeconds);
         if (IsPanelShown(InGameMenu)) UpdateLabelClick();
         UpdateNearestFeatureInfo();
         if (IsPanelShown(InGameMenu) && Input.GetKeyDown(KeyCode.Space) && ActiveCameraCanPan()) SwapCameraModeToggles();
-        UpdateEscape();
+        Escape.Update();
     }
 
     /// <summary>
@@ -115,15 +105,10 @@ public sealed partial class GuiControl
     }
 
     /// <summary>The download cache's size in mebibytes with two decimals, as shown on the cache button.</summary>
-    public static string CacheSizeText(long bytes) => (bytes / 1024f / 1024f).ToString("0.00", CultureInfo.CurrentCulture);
+    public static string CacheSizeText(long bytes) => CacheSizeButton.Text(bytes);
 
     /// <summary>Writes the current cache size into the cache button's binding.</summary>
-    public void RefreshCacheSize()
-    {
-        var ado = ApplicationData.Find();
-        var cache = ado?.Cache ?? Runtime.Current.Context.Downloads;
-        SetCacheSizeVariable(CacheSizeText(cache.spaceOccupied), false);
-    }
+    public void RefreshCacheSize() => CacheButton.Refresh();
 
     /// <summary>The start values of the moon settings: latitude, then the local year, month, day, hour and minute.</summary>
     public static string[] MoonSettingsStartValues(DateTime now) => MoonSettingsInput.StartValues(now);

@@ -37,10 +37,5 @@ public sealed partial class GuiControl
     /// Opens or closes the language and night-mode card. Over the main menu the card takes the
     /// button panel's place, as the information cards do, so that no button peeks out beside it.
     /// </summary>
-    public void ToggleSettingsCard()
-    {
-        bool open = !IsPanelShown(SettingsCard);
-        SetPanelShown(SettingsCard, open);
-        if (MainMenu != null && MainMenu.activeSelf && MainMenuPanel != null) SetPanelShown(MainMenuPanel, !open);
-    }
+    public void ToggleSettingsCard() => Menus.ToggleSettingsCard();
 }

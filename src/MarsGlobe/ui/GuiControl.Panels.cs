@@ -64,11 +64,8 @@ public sealed partial class GuiControl
     public Text CacheButtonText;
 
     /// <summary>True when <paramref name="panel"/> exists and is shown in the hierarchy.</summary>
-    public static bool IsPanelShown(SceneObject panel) => !IsNull(panel) && panel.activeInHierarchy;
+    public static bool IsPanelShown(SceneObject panel) => UI.MenuSwitch.IsShown(panel);
 
     /// <summary>Shows or hides <paramref name="panel"/> when it exists.</summary>
-    public static void SetPanelShown(SceneObject panel, bool shown)
-    {
-        if (!IsNull(panel)) panel.SetActive(shown);
-    }
+    public static void SetPanelShown(SceneObject panel, bool shown) => UI.MenuSwitch.SetShown(panel, shown);
 }

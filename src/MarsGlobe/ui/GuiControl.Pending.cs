@@ -1,9 +1,9 @@
-using System.Globalization;
 using Platform;
 using Platform.UI;
 using MarsGlobe.Display;
 using MarsGlobe.Ephemeris;
 using MarsGlobe.Localisation;
+using MarsGlobe.UI;
 
 namespace MarsGlobe;
 
@@ -20,29 +20,13 @@ public sealed partial class GuiControl
     public Slider PerseveranceSlider;
 
     /// <summary>The cache size last written into the cache button's binding (mebibytes, two decimals).</summary>
-    public string CacheSizeVariable = "";
-
-    private SceneObject[] watchedPanels = Array.Empty<SceneObject>();
+    public string CacheSizeVariable => CacheButton.Variable;
 
     /// <summary>The screen panels of the in-globe view that hide the world labels behind them.</summary>
-    internal SceneObject[] LabelOccludingPanels { get; private set; } = Array.Empty<SceneObject>();
-
-    /// <summary>
-    /// Puts the cache size into the cache button's binding. The text is rendered when asked for and
-    /// also whenever the size changed, so the button never shows a stale size.
-    /// </summary>
-    private void SetCacheSizeVariable(string mebibytes, bool render)
-    {
-        bool changed = CacheSizeVariable != mebibytes;
-        CacheSizeVariable = mebibytes;
-        var binding = CacheButtonText != null ? CacheButtonText.GetComponent<LokaID>() : null;
-        if (binding == null) return;
-        binding.var1 = mebibytes;
-        if (render || changed) binding.SetText();
-    }
+    internal SceneObject[] LabelOccludingPanels => pointerOverMenus.LabelOccluding;
 
     /// <summary>Writes <paramref name="mebibytes"/> into the cache button's binding and renders the button's text.</summary>
-    public void ShowCacheSizeNow(string mebibytes) => SetCacheSizeVariable(mebibytes, true);
+    public void ShowCacheSizeNow(string mebibytes) => CacheButton.Set(mebibytes, true);
 
     private void FillMoonSettingsStartValues(DateTime now) => MoonSettingsInput.FillStartValues(MoonFields, now);
 
@@ -53,7 +37,7 @@ public sealed partial class GuiControl
     /// </summary>
     public void CollectWatchedPanels()
     {
-        var list = new List<SceneObject>
+        pointerOverMenus.Watch(new[]
         {
             InGameMenuPanel, PanelSettingsLightDir, PanelSettingsMoonPhase, PanelSearchResultDisplay, MoonSettingsPanel,
             TutorialPanelInGame1, TutorialPanelInGame2,
@@ -65,24 +49,11 @@ public sealed partial class GuiControl
             InGameMissionPanel, InGamePerseverancePanel, PanelTelescopeMirrorPanel, PanelLocationMode, PanelHeightMulti, ScaleBarPanel,
             // The main menu covers the window while the globe turns behind it at start.
             MainMenu,
-        };
-        list.RemoveAll(p => p == null);
-        watchedPanels = list.Distinct().ToArray();
-        // The same panels hide the world labels behind them; the main menu, which covers the whole
-        // window while the globe turns behind it, does not.
-        LabelOccludingPanels = watchedPanels.Where(p => p != MainMenu).ToArray();
+        }, MainMenu);
     }
 
     /// <summary>True when <paramref name="panel"/> is shown and the pointer lies inside its rectangle.</summary>
-    public bool getUIObjectMouseOverState(SceneObject panel) => RectTransformUtility.IsPointerOver(panel);
-
-    private void UpdatePointerOverMenus()
-    {
-        bool over = false;
-        var panels = watchedPanels;
-        for (int i = 0; i < panels.Length && !over; i++) over = getUIObjectMouseOverState(panels[i]);
-        onGUI = over;
-    }
+    public bool getUIObjectMouseOverState(SceneObject panel) => PointerOverMenus.IsOver(panel);
 
     internal void UpdateNearestFeatureInfo()
     {
@@ -90,7 +61,7 @@ public sealed partial class GuiControl
         if (ado != null && ado.LabelPreparationRunning && IsNull(ClosestMarker) && IsNull(SelectedMarker))
         {
             // Until the first prepared label has been judged there is no feature to name.
-            if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo(ado);
+            if (IsPanelShown(InGameMenuPanel)) WritePreparingInfo();
             return;
         }
         PickNearestFeatureOverArea(ado);
@@ -117,35 +88,21 @@ public sealed partial class GuiControl
     private void StepMissionSlider(int step)
     {
         if (MissionSlider == null) { NotAvailable("The mission catalogue"); return; }
-        MissionSlider.value += step;
+        SliderSteps.Step(MissionSlider, step, false);
     }
 
     private void StepPerseveranceSlider(int step)
     {
         if (PerseveranceSlider == null) { NotAvailable("The rover track"); return; }
-        var s = PerseveranceSlider;
         // The 3D sites go round: after the last site comes the first again (and back).
         bool sites = PerseveranceActiveMissionToggle != null && !IsNull(PerseveranceActiveMissionToggle) && PerseveranceActiveMissionToggle.gameObject.name == TabDetails;
-        s.value = sites ? WrappedStep(s.value, step, s.minValue, s.maxValue) : s.value + step;
+        SliderSteps.Step(PerseveranceSlider, step, sites);
     }
 
     /// <summary>The whole value <paramref name="step"/> away from <paramref name="value"/>, going round from <paramref name="max"/> to <paramref name="min"/> and back.</summary>
-    public static float WrappedStep(float value, int step, float min, float max)
-    {
-        int lo = (int)MathF.Ceiling(min), hi = (int)MathF.Floor(max);
-        if (hi < lo) return value;
-        int n = hi - lo + 1;
-        int v = (int)value - lo + step;
-        return lo + ((v % n) + n) % n;
-    }
+    public static float WrappedStep(float value, int step, float min, float max) => SliderSteps.Wrapped(value, step, min, max);
 
-    private void ApplyBaseGlobeMaterials()
-    {
-        var lib = MaterialList2K != null ? MaterialList2K.GetComponent<MaterialLibrary>() : null;
-        var renderer = Globe != null ? Globe.GetComponent<MeshRenderer>() : null;
-        if (lib == null || renderer == null || lib.MaterialList == null || lib.MaterialList.Length == 0) return;
-        renderer.sharedMaterials = (Material[])lib.MaterialList.Clone();
-    }
+    private void ApplyBaseGlobeMaterials() => GiveGlobeMaterials(MaterialList2K != null ? MaterialList2K.GetComponent<MaterialLibrary>() : null);
 
     private void SetMainCameraRendering(bool on)
     {

@@ -34,6 +34,24 @@ public sealed class ModuleRulesTests
         ("Scenes", ["Core", "Localisation", "Display", "Missions", "GlobeCamera", "Features", "Ephemeris", "Terrain", "Tracks", "Demo", "Levels", "UI"]),
     };
 
+    /// <summary>
+    /// Modules that see neither of the two components: they are handed what they need (an interface
+    /// the component implements, or the values themselves). A new reach into either fails here.
+    /// </summary>
+    public static readonly string[] HandedWhatTheyNeed = ["Core", "Display", "Missions", "Demo"];
+
+    /// <summary>Classes of modules not yet in <see cref="HandedWhatTheyNeed"/> that already see the two components only through the faces they are handed.</summary>
+    public static readonly System.Type[] ClassesOnTheirFaces =
+    [
+        typeof(MarsGlobe.UI.MenuSwitch), typeof(MarsGlobe.UI.MenuCommands), typeof(MarsGlobe.UI.TutorialPanels), typeof(MarsGlobe.UI.EscapeKey),
+        typeof(MarsGlobe.UI.PointerOverMenus), typeof(MarsGlobe.UI.CacheSizeButton), typeof(MarsGlobe.UI.DetailViewController),
+        typeof(MarsGlobe.UI.DetailViewLook), typeof(MarsGlobe.UI.DetailViewTexts), typeof(MarsGlobe.Features.FeatureBrowser),
+        typeof(MarsGlobe.UI.SliderSteps), typeof(MarsGlobe.UI.DetailModels), typeof(MarsGlobe.Tracks.TrackDownloads),
+        typeof(MarsGlobe.GlobeCamera.CameraModes), typeof(MarsGlobe.Terrain.TerrainAreaPanel), typeof(MarsGlobe.Terrain.CurvedTiles),
+        typeof(MarsGlobe.Terrain.TileAssets), typeof(MarsGlobe.Tracks.RoverPanel), typeof(MarsGlobe.Features.LabelPreparation),
+        typeof(MarsGlobe.Localisation.StringTables),
+    ];
+
     private static readonly Lazy<ArchModel> Program = new(() => new ArchLoader().LoadAssemblies(
         typeof(GuiControl).Assembly,
         typeof(global::Platform.SceneObject).Assembly,
@@ -60,6 +78,17 @@ public sealed class ModuleRulesTests
         IArchRule rule = Types().That().ResideInNamespace(Ns(module))
             .Should().NotDependOnAnyTypesThat().ResideInNamespaceMatching(@"^MarsGlobe\.(" + string.Join("|", forbidden) + ")$");
         rule.Check(Program.Value);
+    }
+
+    [Fact]
+    public void ModulesHandedWhatTheyNeedReachNeitherComponent()
+    {
+        IArchRule modules = Types().That().ResideInNamespaceMatching(@"^MarsGlobe\.(" + string.Join("|", HandedWhatTheyNeed) + ")$")
+            .Should().NotDependOnAny(typeof(GuiControl)).AndShould().NotDependOnAny(typeof(ApplicationData));
+        modules.Check(Program.Value);
+        IArchRule classes = Types().That().Are(ClassesOnTheirFaces)
+            .Should().NotDependOnAny(typeof(GuiControl)).AndShould().NotDependOnAny(typeof(ApplicationData));
+        classes.Check(Program.Value);
     }
 
     [Fact]
