@@ -27,6 +27,9 @@ public sealed class Mesh
 
     public Bounds bounds { get; set; }
 
+    /// <summary>The ray-cast data of the colliders on this mesh (null until a ray cast asks for it).</summary>
+    internal MeshCollision collision;
+
     public Vector3[] vertices { get => verts; set { verts = value ?? Array.Empty<Vector3>(); version++; } }
     public Vector2[] uv { get => uvs; set { uvs = value ?? Array.Empty<Vector2>(); version++; } }
     public Vector3[] normals { get => norms; set { norms = value ?? Array.Empty<Vector3>(); version++; } }
