@@ -40,6 +40,9 @@ internal sealed class MeshCollision
         return c;
     }
 
+    /// <summary>The hierarchy was built.</summary>
+    public bool HasTree => tree != null;
+
     /// <summary>The hierarchy, built on first use.</summary>
     public Bvh Tree => tree ??= new Bvh(vertices, triangles);
 
