@@ -60,7 +60,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Upload(Mesh mesh, MeshUploadScratch scratch)
     {
         int vc = mesh.vertexCount;
-        var v = mesh.vertices; var uv = mesh.uv; var n = mesh.normals; var t = mesh.tangents; var c = mesh.colors;
+        var v = mesh.vertices; var uv = mesh.uv; var c = mesh.colors;
+        ReadOnlySpan<Vector3> n; ReadOnlySpan<Vector4> t;
+        if (mesh.derivedAttributesDropped)
+        {
+            var (dn, dt, sums) = scratch.Derived(vc);
+            mesh.MakeDerivedAttributes(dn, dt, sums);
+            n = dn.AsSpan(0, vc); t = dt.AsSpan(0, vc);
+        }
+        else { n = mesh.normals; t = mesh.tangents; }
         var f = scratch.Vertices(vc * FloatsPerVertex);
         for (int i = 0; i < vc; i++)
         {

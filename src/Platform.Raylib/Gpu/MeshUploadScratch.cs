@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Raylib.Gpu;
 
 /// <summary>
@@ -14,6 +16,8 @@ internal sealed class MeshUploadScratch
 
     private float[] vertices = Array.Empty<float>();
     private uint[] indices = Array.Empty<uint>();
+    private Vector3[] normals = Array.Empty<Vector3>(), sums = Array.Empty<Vector3>();
+    private Vector4[] tangents = Array.Empty<Vector4>();
 
     /// <summary>An array of at least <paramref name="floats"/> elements for the vertices.</summary>
     public float[] Vertices(int floats)
@@ -29,10 +33,24 @@ internal sealed class MeshUploadScratch
         return indices;
     }
 
+    /// <summary>
+    /// Arrays for the normals and tangents of a mesh that does not hold them (see
+    /// <see cref="Mesh.MakeDerivedAttributes"/>): <paramref name="count"/> vertices, and twice as
+    /// many vectors for the tangents' sums.
+    /// </summary>
+    public (Vector3[] Normals, Vector4[] Tangents, Vector3[] Sums) Derived(int count)
+    {
+        if (normals.Length < count) normals = new Vector3[count];
+        if (tangents.Length < count) tangents = new Vector4[count];
+        if (sums.Length < 2 * count) sums = new Vector3[2 * count];
+        return (normals, tangents, sums);
+    }
+
     /// <summary>After an upload: lets go of arrays grown for an unusually large mesh.</summary>
     public void Trim()
     {
         if (vertices.Length >= KeepBelow) vertices = Array.Empty<float>();
         if (indices.Length >= KeepBelow) indices = Array.Empty<uint>();
+        if (sums.Length >= KeepBelow) { normals = Array.Empty<Vector3>(); tangents = Array.Empty<Vector4>(); sums = Array.Empty<Vector3>(); }
     }
 }
