@@ -25,8 +25,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     private bool disposed;
     private int vertexCapacity, indexCapacity;
     private (int offset, int count)[] ranges = Array.Empty<(int, int)>();
-    private float[] scratch = Array.Empty<float>();
-    private uint[] scratchIdx = Array.Empty<uint>();
 
     /// <summary>The <see cref="Mesh.version"/> last uploaded, or -1.</summary>
     public int UploadedVersion = -1;
@@ -55,13 +53,23 @@ internal sealed unsafe class GpuMesh : IDisposable
         Gl.VertexAttribPointer(loc, size, GlConst.FLOAT, 0, Stride, offsetFloats * sizeof(float));
     }
 
-    /// <summary>Uploads an engine mesh (missing arrays get defaults: normal up, tangent +x, colour white).</summary>
-    public void Upload(Mesh mesh)
+    /// <summary>
+    /// Uploads an engine mesh (missing arrays get defaults: normal up, tangent +x, colour white),
+    /// interleaving it in <paramref name="scratch"/>, which the renderer's meshes share.
+    /// </summary>
+    public void Upload(Mesh mesh, MeshUploadScratch scratch)
     {
         int vc = mesh.vertexCount;
-        var v = mesh.vertices; var uv = mesh.uv; var n = mesh.normals; var t = mesh.tangents; var c = mesh.colors;
-        if (scratch.Length < vc * FloatsPerVertex) scratch = new float[vc * FloatsPerVertex];
-        var f = scratch;
+        var v = mesh.vertices; var uv = mesh.uv; var c = mesh.colors;
+        ReadOnlySpan<Vector3> n; ReadOnlySpan<Vector4> t;
+        if (mesh.derivedAttributesDropped)
+        {
+            var (dn, dt, sums) = scratch.Derived(vc);
+            mesh.MakeDerivedAttributes(dn, dt, sums);
+            n = dn.AsSpan(0, vc); t = dt.AsSpan(0, vc);
+        }
+        else { n = mesh.normals; t = mesh.tangents; }
+        var f = scratch.Vertices(vc * FloatsPerVertex);
         for (int i = 0; i < vc; i++)
         {
             int o = i * FloatsPerVertex;
@@ -74,7 +82,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         int subCount = mesh.subMeshCount, total = 0;
         for (int s = 0; s < subCount; s++) total += mesh.GetTriangles(s).Length;
-        if (scratchIdx.Length < total) scratchIdx = new uint[total];
+        var scratchIdx = scratch.Indices(total);
         if (ranges.Length != subCount) ranges = new (int, int)[subCount];
         int at = 0;
         for (int s = 0; s < subCount; s++)
@@ -90,11 +98,10 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
             ranges[s] = (start, at - start);
         }
-        Write(new ReadOnlySpan<float>(scratch, 0, vc * FloatsPerVertex), new ReadOnlySpan<uint>(scratchIdx, 0, at), GlConst.STATIC_DRAW);
+        Write(new ReadOnlySpan<float>(f, 0, vc * FloatsPerVertex), new ReadOnlySpan<uint>(scratchIdx, 0, at), GlConst.STATIC_DRAW);
         UploadedVersion = mesh.version;
         // Large one-off meshes should not keep a CPU copy twice.
-        if (scratch.Length > 1 << 20) scratch = Array.Empty<float>();
-        if (scratchIdx.Length > 1 << 20) scratchIdx = Array.Empty<uint>();
+        scratch.Trim();
     }
 
     /// <summary>Replaces the buffers with interleaved vertices and one range of indices (dynamic geometry).</summary>

@@ -22,6 +22,7 @@ internal sealed class GpuResourceCache : IDisposable
     private readonly List<Texture> releasedQueue = new();
     private readonly object releasedLock = new();
     private readonly GpuTexture white, flatNormal;
+    private readonly MeshUploadScratch meshScratch = new();
     private readonly List<Mesh> evictMeshes = new();
     private readonly List<Texture> evictTextures = new();
     private readonly List<RenderTexture> evictTargets = new();
@@ -140,7 +141,7 @@ internal sealed class GpuResourceCache : IDisposable
     public GpuMesh Mesh(Mesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var gm)) meshes[mesh] = gm = new GpuMesh();
-        if (gm.UploadedVersion != mesh.version) gm.Upload(mesh);
+        if (gm.UploadedVersion != mesh.version) gm.Upload(mesh, meshScratch);
         gm.LastUsedFrame = frame;
         return gm;
     }

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Platform;
 
-/// <summary>Bounding-volume hierarchy over triangles for ray queries.</summary>
+/// <summary>
+/// Bounding-volume hierarchy over triangles for ray queries. It refers to the mesh's arrays and
+/// keeps only the triangle order and its nodes (about 1 MB for a 128 x 128 terrain tile; the
+/// centroids of the build and the list's spare capacity are let go of once it is built).
+/// </summary>
 internal sealed class Bvh
 {
     private struct Node { public Vector3 min, max; public int left, right, start, count; }
@@ -10,21 +14,39 @@ internal sealed class Bvh
     private readonly Vector3[] v;
     private readonly int[] tri;
     private readonly int[] order;
-    private readonly List<Node> nodes = new();
-    private readonly Vector3[] centroid;
+    private readonly Node[] nodes;
 
     public Bvh(Vector3[] vertices, int[] triangles)
     {
         v = vertices; tri = triangles;
         int n = triangles.Length / 3;
         order = new int[n];
-        centroid = new Vector3[n];
+        var centroid = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
             order[i] = i;
             centroid[i] = (Vtx(i, 0) + Vtx(i, 1) + Vtx(i, 2)) / 3f;
         }
-        if (n > 0) Build(0, n);
+        var list = new List<Node>();
+        if (n > 0) Build(list, centroid, 0, n);
+        nodes = list.ToArray();
+    }
+
+    /// <summary>
+    /// The box of the hierarchy's root over these triangles, found without building it (the same
+    /// vertices in the same order, so the same box): a ray that misses it misses every triangle.
+    /// </summary>
+    public static void RootBounds(Vector3[] vertices, int[] triangles, out Vector3 min, out Vector3 max)
+    {
+        min = new(float.MaxValue); max = new(float.MinValue);
+        int n = triangles.Length / 3;
+        for (int t = 0; t < n; t++)
+            for (int k = 0; k < 3; k++)
+            {
+                int idx = triangles[t * 3 + k];
+                var p = (uint)idx < vertices.Length ? vertices[idx] : Vector3.Zero;
+                min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+            }
     }
 
     private Vector3 Vtx(int t, int k)
@@ -33,7 +55,7 @@ internal sealed class Bvh
         return (uint)idx < v.Length ? v[idx] : Vector3.Zero;
     }
 
-    private int Build(int start, int count)
+    private int Build(List<Node> nodes, Vector3[] centroid, int start, int count)
     {
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
         for (int i = start; i < start + count; i++)
@@ -45,8 +67,8 @@ internal sealed class Bvh
         int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
         Array.Sort(order, start, count, Comparer<int>.Create((a, b) => Axis(centroid[a], axis).CompareTo(Axis(centroid[b], axis))));
         int half = count / 2;
-        int l = Build(start, half);
-        int r = Build(start + half, count - half);
+        int l = Build(nodes, centroid, start, half);
+        int r = Build(nodes, centroid, start + half, count - half);
         var node = nodes[index]; node.left = l; node.right = r; node.count = 0; nodes[index] = node;
         return index;
     }
@@ -56,7 +78,7 @@ internal sealed class Bvh
     public bool Raycast(Vector3 o, Vector3 d, out float tBest, out Vector3 normal)
     {
         tBest = float.MaxValue; normal = default;
-        if (nodes.Count == 0) return false;
+        if (nodes.Length == 0) return false;
         Vector3 inv = new(1f / d.X, 1f / d.Y, 1f / d.Z);
         Span<int> stack = stackalloc int[64];
         int sp = 0;
@@ -89,7 +111,8 @@ internal sealed class Bvh
         return hit;
     }
 
-    private static bool SlabHit(Vector3 mn, Vector3 mx, Vector3 o, Vector3 inv, float tMax)
+    /// <summary>The ray (inverse direction <paramref name="inv"/>) meets the box between 0 and <paramref name="tMax"/>.</summary>
+    public static bool SlabHit(Vector3 mn, Vector3 mx, Vector3 o, Vector3 inv, float tMax)
     {
         float tmin = 0f, tmax = tMax;
         // An axis the ray does not move along (infinite inverse) only asks whether the origin lies

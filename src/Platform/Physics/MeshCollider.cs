@@ -4,15 +4,12 @@ namespace Platform;
 
 /// <summary>
 /// Ray casts against a triangle mesh through a bounding-volume hierarchy built in local space
-/// (median split on the longest axis, Moller-Trumbore triangle test). The hierarchy is rebuilt
-/// when the mesh changes.
+/// (median split on the longest axis, Moller-Trumbore triangle test). The hierarchy belongs to the
+/// mesh (<see cref="MeshCollision"/>): colliders on one mesh share it, it is built when a ray first
+/// reaches the mesh's box and again after the mesh changes.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Mesh builtFor;
-    private int builtVersion = -1;
-    private Bvh bvh;
-
     /// <summary>The mesh to hit.</summary>
     public Mesh sharedMesh;
 
@@ -22,15 +19,12 @@ public sealed class MeshCollider : Collider
     {
         hit = default;
         if (sharedMesh == null || sharedMesh.triangles.Length < 3) return false;
-        if (builtFor != sharedMesh || builtVersion != sharedMesh.version || bvh == null)
-        {
-            bvh = new Bvh(sharedMesh.vertices, sharedMesh.triangles);
-            builtFor = sharedMesh; builtVersion = sharedMesh.version;
-        }
+        var shape = MeshCollision.Of(sharedMesh);
         var toLocal = transform.worldToLocalMatrix;
         Vector3 lo = Vector3.Transform(ray.origin, toLocal);
         Vector3 ld = Vector3.TransformNormal(ray.direction, toLocal);
-        if (!bvh.Raycast(lo, ld, out float tLocal, out Vector3 nLocal)) return false;
+        if (!shape.MayHit(lo, ld)) return false;
+        if (!shape.Tree.Raycast(lo, ld, out float tLocal, out Vector3 nLocal)) return false;
         Vector3 pLocal = lo + ld * tLocal;
         Vector3 pWorld = transform.TransformPoint(pLocal);
         float dist = Vector3.Distance(ray.origin, pWorld);

@@ -34,7 +34,7 @@ public sealed class TerrainAreaStep : ContentStep
     public TerrainAreaStep(TerrainAreaSpec area) { Area = area; }
 
     public override string Name => "terrain " + Area.LevelName;
-    public override string Version => "12";
+    public override string Version => "13";
     public override IReadOnlyList<string> SharedImages => new[] { "mars_8k.jpg" };
 
     /// <summary>The asset bundle of the detailed tiles of a level.</summary>

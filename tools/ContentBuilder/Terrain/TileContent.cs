@@ -81,6 +81,9 @@ public static class TileContent
         mesh.RecalculateNormals();
         mesh.RecalculateTangents();
         mesh.RecalculateBounds();
+        // Normals and tangents are what the program makes of the rest: the bundle leaves them out,
+        // and the program makes them only to upload the mesh (28 bytes per vertex fewer held).
+        mesh.DropDerivedAttributes(new Vector3[3 * mesh.vertexCount], new Vector4[mesh.vertexCount]);
         return mesh;
     }
 

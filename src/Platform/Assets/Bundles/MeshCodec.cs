@@ -5,21 +5,29 @@ namespace Platform;
 
 /// <summary>
 /// The binary form of a mesh payload, little-endian: "MESH", version (int32 = 1), flags (int32:
-/// 1 normals, 2 texture coordinates, 4 tangents, 8 colours), vertex count, sub-mesh count, the index
-/// count of each sub-mesh, then positions (3 float32 per vertex), normals (3), texture coordinates
-/// (2), tangents (4), colours (4 bytes RGBA) as the flags say, and the indices (int32) of every
-/// sub-mesh one after the other. Bounds are recomputed on reading.
+/// 1 normals, 2 texture coordinates, 4 tangents, 8 colours, 16 normals and tangents made from the
+/// rest), vertex count, sub-mesh count, the index count of each sub-mesh, then positions (3 float32
+/// per vertex), normals (3), texture coordinates (2), tangents (4), colours (4 bytes RGBA) as the
+/// flags say, and the indices (int32) of every sub-mesh one after the other. Bounds are recomputed
+/// on reading. Flag 16 stands for a mesh whose normals and tangents are exactly what
+/// <see cref="Mesh.RecalculateNormals"/> and <see cref="Mesh.RecalculateTangents"/> make (the
+/// terrain tiles): it is read as a mesh that does not hold them (see <see cref="Mesh.DropDerivedAttributes"/>).
 /// </summary>
 public static class MeshCodec
 {
-    private const int NormalsFlag = 1, UvFlag = 2, TangentsFlag = 4, ColorsFlag = 8;
+    private const int NormalsFlag = 1, UvFlag = 2, TangentsFlag = 4, ColorsFlag = 8, DerivedFlag = 16;
 
-    /// <summary>Encodes a mesh (normals, texture coordinates, tangents and colours when present).</summary>
+    /// <summary>
+    /// Encodes a mesh (normals, texture coordinates, tangents and colours when present; for a mesh
+    /// that dropped its normals and tangents, flag 16 instead of them).
+    /// </summary>
     public static byte[] Encode(Mesh mesh)
     {
         int n = mesh.vertexCount;
-        int flags = (mesh.normals.Length == n && n > 0 ? NormalsFlag : 0) | (mesh.uv.Length == n && n > 0 ? UvFlag : 0)
-                  | (mesh.tangents.Length == n && n > 0 ? TangentsFlag : 0) | (mesh.colors.Length == n && n > 0 ? ColorsFlag : 0);
+        bool derived = mesh.derivedAttributesDropped;
+        int flags = (!derived && mesh.normals.Length == n && n > 0 ? NormalsFlag : 0) | (mesh.uv.Length == n && n > 0 ? UvFlag : 0)
+                  | (!derived && mesh.tangents.Length == n && n > 0 ? TangentsFlag : 0) | (mesh.colors.Length == n && n > 0 ? ColorsFlag : 0)
+                  | (derived ? DerivedFlag : 0);
         int subs = mesh.subMeshCount;
         var indexCounts = new int[subs];
         long indexTotal = 0;
@@ -89,6 +97,7 @@ public static class MeshCodec
         }
         if (o != b.Length) throw new InvalidDataException("mesh payload has trailing bytes");
         mesh.RecalculateBounds();
+        if ((flags & DerivedFlag) != 0) mesh.MarkDerivedAttributesDropped();
         return mesh;
     }
 
