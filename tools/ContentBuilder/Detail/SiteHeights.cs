@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ContentBuilder.Terrain;
 
 namespace ContentBuilder.Detail;
@@ -64,7 +65,7 @@ public static class SiteHeights
         var craters = Craters(patch, seed);
         var heights = new double[size * size];
         var measured = new float[size * size];
-        Parallel.For(0, size, row =>
+        Parallel.For(0, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (row) =>
         {
             double z = half - row * step;
             for (int col = 0; col < size; col++)
@@ -102,6 +103,7 @@ public static class SiteHeights
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public double Value(double x, double z, out double near)
         {
             double sum = 0, wsum = 0;
@@ -141,6 +143,7 @@ public static class SiteHeights
     }
 
     /// <summary>Modelled relief below the measured scales: fractal detail, ripples and small craters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Detail(double x, double z, uint seed, Crater[] craters)
     {
         double h = 1.6 * Noise2.Fbm(x, z, 80, 7, 0.5, seed);

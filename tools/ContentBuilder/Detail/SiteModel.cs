@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using ContentBuilder.Bundles;
 using ContentBuilder.Terrain;
@@ -166,7 +167,7 @@ public static class SiteModel
         int n = TextureSize, gn = g.Size;
         double patch = DetailSites.PatchMetres, texel = patch / n, half = patch / 2;
         var rgb = new byte[n * n * 3];
-        Parallel.For(0, n, r =>
+        Parallel.For(0, n, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (r) =>
         {
             double z = half - (r + 0.5) * texel;
             for (int c = 0; c < n; c++)

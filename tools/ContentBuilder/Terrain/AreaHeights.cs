@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ContentBuilder.Terrain;
 
 /// <summary>
@@ -76,7 +78,7 @@ public static class AreaHeights
         // Base heights and fractal detail, row by row.
         double cosC = Math.Cos(area.LatCentre * Math.PI / 180);
         double mPerDeg = TerrainAreaSpec.MetresPerDegree;
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             double lat = area.LatAt(y);
             for (int x = 0; x < w; x++)
@@ -149,7 +151,7 @@ public static class AreaHeights
                 pts.Add((gx / ws, gy / ws, p.Height - grid.Bilinear(gx, gy)));
             }
             var corr = ScatteredFit.Fit(fw, fh, pts, 1.0);
-            Parallel.For(0, h, y =>
+            Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
             {
                 double fy = (double)y / ws;
                 int y0 = Math.Min((int)fy, fh - 2); double ty = fy - y0;
@@ -182,6 +184,7 @@ public static class AreaHeights
     /// -1650 m, the outer flank falling to the surrounding plains (the measured grid beyond 1.3
     /// radii), and the delta: a fan of sediment on the western floor below the inlet valley.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double JezeroBase(double lat, double lon, Func<double, double, double> mola)
     {
         double r = JezeroRadius(lat, lon);
@@ -224,6 +227,7 @@ public static class AreaHeights
     /// (about 80 km across and 3 km deep, several overlapping pits) and Arsia Mons (about 110 km).
     /// Each pit deepens the grid's smooth bowl towards a flat floor with walls a few kilometres wide.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double CalderaPits(double lat, double lon)
     {
         double sum = 0;
@@ -305,7 +309,7 @@ public static class AreaHeights
         for (int pass = 0; pass < 2; pass++)
         {
             var tmp = new float[a.Length];
-            Parallel.For(0, h, y =>
+            Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
             {
                 double sum = 0; int count = 0;
                 for (int x = -rx; x <= rx; x++) if (x >= 0 && x < w) { sum += a[y * w + x]; count++; }
@@ -318,7 +322,7 @@ public static class AreaHeights
                 }
             });
             var tmp2 = new float[a.Length];
-            Parallel.For(0, w, x =>
+            Parallel.For(0, w, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x) =>
             {
                 double sum = 0; int count = 0;
                 for (int y = -ry; y <= ry; y++) if (y >= 0 && y < h) { sum += tmp[y * w + x]; count++; }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ContentBuilder.Terrain;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace ContentBuilder.Terrain;
 /// </summary>
 public static class Noise2
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Hash(int x, int y, uint seed)
     {
         uint h = (uint)x * 0x8da6b343u ^ (uint)y * 0xd8163841u ^ seed * 0xcb1ab31fu;
@@ -31,6 +34,8 @@ public static class Noise2
         return d;
     }
 
+    // Inlined: four per gradient value, and a call each cost more than the lookup.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Grad(int x, int y, uint seed, double dx, double dy)
     {
         int k = (int)(Hash(x, y, seed) & 0xffff) * 2;
@@ -38,9 +43,11 @@ public static class Noise2
         return d[k] * dx + d[k + 1] * dy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
 
     /// <summary>Gradient noise at (x, y) in lattice units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Gradient(double x, double y, uint seed)
     {
         int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
@@ -56,6 +63,7 @@ public static class Noise2
     /// <paramref name="wavelength"/> (same units as x and y), each next one half as long and
     /// <paramref name="gain"/> times as strong.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Fbm(double x, double y, double wavelength, int octaves, double gain, uint seed)
     {
         double sum = 0, amp = 1, f = 1.0 / wavelength;
@@ -68,6 +76,7 @@ public static class Noise2
     }
 
     /// <summary>Ridged fractal sum (sharp crests), in [0, about 1.5].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Ridged(double x, double y, double wavelength, int octaves, uint seed)
     {
         double sum = 0, amp = 1, f = 1.0 / wavelength;

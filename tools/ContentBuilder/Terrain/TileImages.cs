@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ContentBuilder.Terrain;
 
 /// <summary>
@@ -20,7 +21,7 @@ public static class TileImages
         double cos = Math.Cos(area.LatCentre * Math.PI / 180);
         // Scale of the relief that counts as local (rims, hollows): about 40 samples.
         double reliefScale = area.Special ? 25.0 : 250.0;
-        Parallel.For(0, T, py =>
+        Parallel.For(0, T, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (py) =>
         {
             for (int pxI = 0; pxI < T; pxI++)
             {
@@ -66,7 +67,7 @@ public static class TileImages
         var px = new byte[T * T * 3];
         double sx = area.StepMetresX, sy = area.StepMetresY;
         double H(int x, int y) => g[Math.Clamp(x, 0, g.Width - 1), Math.Clamp(y, 0, g.Height - 1)];
-        Parallel.For(0, T, py =>
+        Parallel.For(0, T, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (py) =>
         {
             for (int pxI = 0; pxI < T; pxI++)
             {
