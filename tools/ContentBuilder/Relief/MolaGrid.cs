@@ -85,6 +85,18 @@ public sealed class MolaGrid
         fy = Math.Clamp(fy, 0, Height - 1);
         int x0 = (int)Math.Floor(fx), y0 = (int)Math.Floor(fy);
         double tx = fx - x0, ty = fy - y0;
+        var s = Samples;
+        if (x0 >= 1 && x0 + 2 < Width && y0 >= 1 && y0 + 2 < Height)
+        {
+            // Away from the edges the 4 x 4 samples are read directly: the same values At gives,
+            // without its two divisions per sample (a terrain area samples the grid millions of times).
+            int o = (y0 - 1) * Width + x0 - 1;
+            double c0 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx); o += Width;
+            double c1 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx); o += Width;
+            double c2 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx); o += Width;
+            double c3 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx);
+            return Cubic(c0, c1, c2, c3, ty);
+        }
         Span<double> col = stackalloc double[4];
         for (int j = 0; j < 4; j++)
         {
@@ -105,6 +117,16 @@ public sealed class MolaGrid
         double fy = Math.Clamp((90.0 - latitude) / 180.0 * height - 0.5, 0, height - 1);
         int x0 = (int)Math.Floor(fx), y0 = (int)Math.Floor(fy);
         double tx = fx - x0, ty = fy - y0;
+        if (x0 >= 1 && x0 + 2 < width && y0 >= 1 && y0 + 2 < height)
+        {
+            // Inside: the 4 x 4 values read directly, as in Sample.
+            int o = (y0 - 1) * width + x0 - 1;
+            double d0 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx); o += width;
+            double d1 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx); o += width;
+            double d2 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx); o += width;
+            double d3 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx);
+            return Cubic(d0, d1, d2, d3, ty);
+        }
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         double V(int line, int sample)
         {

@@ -174,7 +174,7 @@ public static class AreaHeights
     /// <summary>Distance from Jezero's centre in crater radii.</summary>
     public static double JezeroRadius(double lat, double lon)
     {
-        double dx = (lon - JezeroLon) * TerrainAreaSpec.MetresPerDegree * Math.Cos(JezeroLat * Math.PI / 180);
+        double dx = (lon - JezeroLon) * TerrainAreaSpec.MetresPerDegree * CosJezeroLat;
         double dy = (lat - JezeroLat) * TerrainAreaSpec.MetresPerDegree;
         return Math.Sqrt(dx * dx + dy * dy) / (JezeroDiameterM / 2);
     }
@@ -206,7 +206,7 @@ public static class AreaHeights
 
         // Delta: apex at the inlet (77.29 E, 18.505 N), a fan reaching about 6 km into the crater
         // with a top sloping from -2350 m to -2420 m and a steep front down to the floor.
-        double dx = (lon - 77.29) * TerrainAreaSpec.MetresPerDegree * Math.Cos(18.5 * Math.PI / 180);
+        double dx = (lon - 77.29) * TerrainAreaSpec.MetresPerDegree * CosDeltaLat;
         double dy = (lat - 18.505) * TerrainAreaSpec.MetresPerDegree;
         double dist = Math.Sqrt(dx * dx + dy * dy);
         double ang = Math.Atan2(dy, dx); // 0 = east
@@ -231,9 +231,10 @@ public static class AreaHeights
     public static double CalderaPits(double lat, double lon)
     {
         double sum = 0;
-        foreach (var (plat, plon, radiusKm, depth) in Pits)
+        for (int i = 0; i < Pits.Length; i++)
         {
-            double dx = (lon - plon) * TerrainAreaSpec.MetresPerDegree * Math.Cos(plat * Math.PI / 180) / 1000;
+            var (plat, plon, radiusKm, depth) = Pits[i];
+            double dx = (lon - plon) * TerrainAreaSpec.MetresPerDegree * PitCos[i] / 1000;
             double dy = (lat - plat) * TerrainAreaSpec.MetresPerDegree / 1000;
             double r = Math.Sqrt(dx * dx + dy * dy) / radiusKm;
             if (r >= 1.25) continue;
@@ -251,6 +252,10 @@ public static class AreaHeights
         (18.30, 226.60, 19, 800), (18.15, 226.95, 14, 600), (18.50, 226.35, 12, 500), (18.05, 226.45, 10, 450),
         (-8.26, 239.91, 40, 900),
     };
+
+    // The cosines of fixed latitudes, computed once: the height of every sample of an area asks for them.
+    private static readonly double CosJezeroLat = Math.Cos(JezeroLat * Math.PI / 180), CosDeltaLat = Math.Cos(18.5 * Math.PI / 180);
+    private static readonly double[] PitCos = Pits.Select(p => Math.Cos(p.Item1 * Math.PI / 180)).ToArray();
 
     /// <summary>A deterministic field of small craters: cumulative number N(&gt;D) proportional to D^-2.</summary>
     public static IEnumerable<Crater> CraterField(TerrainAreaSpec area)
