@@ -77,6 +77,14 @@ public sealed class TerrainAreaStep : ContentStep
         return points;
     }
 
+    /// <summary>
+    /// The heights of an area that is not fitted to measured points (every area but Jezero), from the
+    /// MOLA grid and the gazetteer's craters: made once a build and shared by the area's step and the
+    /// demonstration scene of the same area (<see cref="ContentContext.Shared"/>); callers only read them.
+    /// </summary>
+    public static AreaHeights.Result UnfittedHeights(ContentContext c, TerrainAreaSpec area, MolaGrid mola, IEnumerable<AreaHeights.Crater> named) =>
+        c.Shared("unfitted heights of " + area.LevelName, () => AreaHeights.Build(area, mola.Sample, named, null));
+
     /// <summary>Builds the bundles of <paramref name="area"/> in memory.</summary>
     public static Built Build(ContentContext c, TerrainAreaSpec area, IProgress<float> progress = null, CancellationToken cancel = default)
     {
@@ -84,7 +92,7 @@ public sealed class TerrainAreaStep : ContentStep
         var gazetteer = GazetteerFeature.ReadTsv(c.Data("mars_features.tsv"));
         var named = gazetteer.Where(g => g.TypeCode == "AA" && g.DiameterKm > 0)
             .Select(g => new AreaHeights.Crater(g.LongitudeEast, g.Latitude, g.DiameterKm * 1000, 0.3 + 0.7 * Noise2.Uniform(7, g.Id, 0)));
-        var heights = AreaHeights.Build(area, mola.Sample, named, area.Special ? MeasuredHeights(c) : null);
+        var heights = area.Special ? AreaHeights.Build(area, mola.Sample, named, MeasuredHeights(c)) : UnfittedHeights(c, area, mola, named);
         progress?.Report(0.3f);
         cancel.ThrowIfCancellationRequested();
 
