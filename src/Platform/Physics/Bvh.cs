@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -33,6 +34,9 @@ internal sealed class Bvh
         return (uint)idx < v.Length ? v[idx] : Vector3.Zero;
     }
 
+    // Compiled optimised at once: a terrain tile's collider sorts its 30,000 triangles a dozen times
+    // over, once, before the tiered compiler would have got to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Build(int start, int count)
     {
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
@@ -43,7 +47,7 @@ internal sealed class Bvh
         if (count <= 4) return index;
         Vector3 ext = mx - mn;
         int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
-        Array.Sort(order, start, count, Comparer<int>.Create((a, b) => Axis(centroid[a], axis).CompareTo(Axis(centroid[b], axis))));
+        Array.Sort(order, start, count, Comparer<int>.Create([MethodImpl(MethodImplOptions.AggressiveOptimization)] (a, b) => Axis(centroid[a], axis).CompareTo(Axis(centroid[b], axis))));
         int half = count / 2;
         int l = Build(start, half);
         int r = Build(start + half, count - half);
@@ -51,6 +55,7 @@ internal sealed class Bvh
         return index;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Axis(Vector3 p, int a) => a == 0 ? p.X : a == 1 ? p.Y : p.Z;
 
     public bool Raycast(Vector3 o, Vector3 d, out float tBest, out Vector3 normal)
