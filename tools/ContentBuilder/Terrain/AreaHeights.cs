@@ -78,7 +78,7 @@ public static class AreaHeights
         // Base heights and fractal detail, row by row.
         double cosC = Math.Cos(area.LatCentre * Math.PI / 180);
         double mPerDeg = TerrainAreaSpec.MetresPerDegree;
-        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
+        Parallel.For(0, h, () => new NoiseCells(), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, _, cells) =>
         {
             double lat = area.LatAt(y);
             for (int x = 0; x < w; x++)
@@ -89,25 +89,26 @@ public static class AreaHeights
                 if (jezero)
                 {
                     b = JezeroBase(lat, lon, mola);
-                    double rough = 0.6 + 0.4 * Noise2.Fbm(xm, ym, 4000, 2, 0.5, area.Seed + 5);
+                    double rough = 0.6 + 0.4 * Noise2.Fbm(xm, ym, 4000, 2, 0.5, area.Seed + 5, cells);
                     // Rolling floor and delta surfaces with wind-carved ridges, rougher on the crater wall.
                     double wall = SmoothStep(0.72, 0.95, JezeroRadius(lat, lon));
-                    d = (9.0 + 25.0 * wall) * rough * Noise2.Fbm(xm, ym, 1400, 8, 0.56, area.Seed)
-                        + 3.0 * Noise2.Ridged(xm * 0.6 + ym * 0.8, ym * 0.6 - xm * 0.8, 260, 3, area.Seed + 9)
-                        + 18.0 * wall * (Noise2.Ridged(xm, ym, 700, 4, area.Seed + 11) - 0.6);
+                    d = (9.0 + 25.0 * wall) * rough * Noise2.Fbm(xm, ym, 1400, 8, 0.56, area.Seed, cells)
+                        + 3.0 * Noise2.Ridged(xm * 0.6 + ym * 0.8, ym * 0.6 - xm * 0.8, 260, 3, area.Seed + 9, cells)
+                        + 18.0 * wall * (Noise2.Ridged(xm, ym, 700, 4, area.Seed + 11, cells) - 0.6);
                     d *= 1 - 0.7 * WeightAt(x, y);
                 }
                 else
                 {
                     b = mola(lat, lon) + CalderaPits(lat, lon);
-                    double rough = 0.55 + 0.45 * Noise2.Fbm(xm, ym, 60000, 2, 0.5, area.Seed + 5);
-                    d = 90.0 * rough * Noise2.Fbm(xm, ym, 14000, 5, 0.52, area.Seed)
-                        + 45.0 * (Noise2.Ridged(xm, ym, 30000, 3, area.Seed + 3) - 0.6) * (1 - rough);
+                    double rough = 0.55 + 0.45 * Noise2.Fbm(xm, ym, 60000, 2, 0.5, area.Seed + 5, cells);
+                    d = 90.0 * rough * Noise2.Fbm(xm, ym, 14000, 5, 0.52, area.Seed, cells)
+                        + 45.0 * (Noise2.Ridged(xm, ym, 30000, 3, area.Seed + 3, cells) - 0.6) * (1 - rough);
                 }
                 grid[x, y] = (float)b;
                 detail[y * w + x] = (float)d;
             }
-        });
+            return cells;
+        }, _ => { });
 
         // Craters: the gazetteer's (smaller than what the 15 km grid resolves) and a field of smaller ones.
         var craters = new List<Crater>();
