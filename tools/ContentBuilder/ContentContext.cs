@@ -40,7 +40,13 @@ public sealed class ContentContext
                     var d = decoder(File.ReadAllBytes(Data(relative)), Path.GetExtension(relative)) ?? throw new InvalidDataException(relative + " is not a readable image");
                     return (d.width, d.height, d.rgba);
                 });
-        return image.Value;
+        try { return image.Value; }
+        catch (OutOfMemoryException)
+        {
+            // Out of memory beside other steps is not kept: the step, run again alone, decodes anew.
+            lock (images) if (images.TryGetValue(relative, out var kept) && kept == image) images.Remove(relative);
+            throw;
+        }
     }
 
     private readonly Dictionary<string, Lazy<object>> shared = new(StringComparer.Ordinal);

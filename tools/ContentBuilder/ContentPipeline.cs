@@ -315,7 +315,7 @@ public sealed class ContentPipeline
             RemoveTemporaries(step);
             return e;
         }
-        catch (OutOfMemoryException) when (retryable)
+        catch (Exception e) when (retryable && OutOfMemory(e))
         {
             RemoveTemporaries(step);
             Log.Warning($"Content step \"{step.Name}\" ran out of memory beside other steps; it runs again alone.");
@@ -328,6 +328,17 @@ public sealed class ContentPipeline
             return e;
         }
     }
+
+    /// <summary>
+    /// True when <paramref name="e"/> is running out of memory, also as it comes out of a step's
+    /// parallel loop or awaited task (wrapped in an AggregateException, every inner one the same).
+    /// </summary>
+    internal static bool OutOfMemory(Exception e) => e switch
+    {
+        OutOfMemoryException => true,
+        AggregateException a => a.Flatten().InnerExceptions is { Count: > 0 } inner && inner.All(OutOfMemory),
+        _ => false,
+    };
 
     /// <summary>The outcome of a step that ran out of memory under the heap ceiling beside other steps.</summary>
     private sealed class RetryAlone : Exception { }
