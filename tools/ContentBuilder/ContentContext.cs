@@ -40,12 +40,42 @@ public sealed class ContentContext
                     var d = decoder(File.ReadAllBytes(Data(relative)), Path.GetExtension(relative)) ?? throw new InvalidDataException(relative + " is not a readable image");
                     return (d.width, d.height, d.rgba);
                 });
-        return image.Value;
+        try { return image.Value; }
+        catch (OutOfMemoryException)
+        {
+            // Out of memory beside other steps is not kept: the step, run again alone, decodes anew.
+            lock (images) if (images.TryGetValue(relative, out var kept) && kept == image) images.Remove(relative);
+            throw;
+        }
     }
 
-    /// <summary>Lets go of the decoded images (end of a build).</summary>
+    private readonly Dictionary<string, Lazy<object>> shared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A result that several steps of a build compute alike, made once by the first step that asks
+    /// for it (the others wait for it) and then only read: the heights of an ordinary terrain area,
+    /// which its own step and the demonstration scene made of it both use. <paramref name="key"/>
+    /// must name everything the result depends on. A failure is not kept: the next step to ask
+    /// tries again. The pipeline lets go of the results when its build ends.
+    /// </summary>
+    public T Shared<T>(string key, Func<T> make) where T : class
+    {
+        Lazy<object> entry;
+        lock (shared)
+            if (!shared.TryGetValue(key, out entry))
+                shared[key] = entry = new(() => make());
+        try { return (T)entry.Value; }
+        catch (Exception)
+        {
+            lock (shared) if (shared.TryGetValue(key, out var e) && e == entry) shared.Remove(key);
+            throw;
+        }
+    }
+
+    /// <summary>Lets go of the decoded images and the shared results (end of a build).</summary>
     internal void ForgetImages()
     {
         lock (images) images.Clear();
+        lock (shared) shared.Clear();
     }
 }

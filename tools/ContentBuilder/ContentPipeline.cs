@@ -315,7 +315,7 @@ public sealed class ContentPipeline
             RemoveTemporaries(step);
             return e;
         }
-        catch (OutOfMemoryException) when (retryable)
+        catch (Exception e) when (retryable && OutOfMemory(e))
         {
             RemoveTemporaries(step);
             Log.Warning($"Content step \"{step.Name}\" ran out of memory beside other steps; it runs again alone.");
@@ -329,25 +329,42 @@ public sealed class ContentPipeline
         }
     }
 
+    /// <summary>
+    /// True when <paramref name="e"/> is running out of memory, also as it comes out of a step's
+    /// parallel loop or awaited task (wrapped in an AggregateException, every inner one the same).
+    /// </summary>
+    internal static bool OutOfMemory(Exception e) => e switch
+    {
+        OutOfMemoryException => true,
+        AggregateException a => a.Flatten().InnerExceptions is { Count: > 0 } inner && inner.All(OutOfMemory),
+        _ => false,
+    };
+
     /// <summary>The outcome of a step that ran out of memory under the heap ceiling beside other steps.</summary>
     private sealed class RetryAlone : Exception { }
 
     /// <summary>
-    /// The whole build's progress from steps that may run at once: the finished steps plus the
-    /// running ones' fractions, reported one at a time and never going backwards. With one step
-    /// at a time this is that step's index and fraction.
+    /// The progress lines of a build whose steps may run at once. Each line is about one step: its
+    /// place, its name and its own fraction (never going backwards), and carries the whole build's
+    /// completion, the finished steps plus the running ones' fractions, which never goes backwards
+    /// either. Lines are reported one at a time; a step's line is reported only when its whole
+    /// percentage changed, and nothing of a step once its "done" line was reported, so the last line
+    /// of a build is the "done" of its last step. With one step at a time the lines are that step's.
     /// </summary>
-    private sealed class BuildState
+    internal sealed class BuildState
     {
         private readonly object gate = new();
         private readonly float[] fraction;
+        private readonly int[] shownPercent;
         private readonly bool[] done;
         private readonly Action<ContentProgress> progress;
-        private float shown = -1f;
+        private int completed;
 
         public BuildState(int count, Action<ContentProgress> progress)
         {
             fraction = new float[count];
+            shownPercent = new int[count];
+            Array.Fill(shownPercent, -1);
             done = new bool[count];
             this.progress = progress;
         }
@@ -356,8 +373,13 @@ public sealed class ContentPipeline
         {
             lock (gate)
             {
-                if (!done[index]) fraction[index] = Math.Max(fraction[index], Math.Clamp(f, 0f, 1f));
-                Emit(name);
+                // A report that comes after the step's end (a worker of it still winding down) is not shown.
+                if (done[index]) return;
+                fraction[index] = Math.Max(fraction[index], Math.Clamp(float.IsNaN(f) ? 0f : f, 0f, 1f));
+                var p = Line(index, name, fraction[index], finished: false);
+                if (p.StepPercent == shownPercent[index]) return;
+                shownPercent[index] = p.StepPercent;
+                progress?.Invoke(p);
             }
         }
 
@@ -365,22 +387,23 @@ public sealed class ContentPipeline
         {
             lock (gate)
             {
+                if (done[index]) return;
                 done[index] = true;
+                completed++;
                 fraction[index] = 0f;
-                Emit(name, finished: true);
+                progress?.Invoke(Line(index, name, 1f, finished: true));
             }
         }
 
-        private void Emit(string name, bool finished = false)
+        private ContentProgress Line(int index, string name, float own, bool finished)
         {
-            if (progress == null) return;
-            int completed = done.Count(d => d);
-            float running = fraction.Sum();
-            // A step that finishes while no other runs shows as its own 100%, as a build one step at a time does.
-            var p = finished && running == 0 ? new ContentProgress(completed - 1, done.Length, name, 1f) : new ContentProgress(completed, done.Length, name, Math.Min(running, 1f));
-            if (p.Overall < shown) return;
-            shown = p.Overall;
-            progress(p);
+            int count = done.Length;
+            float running = 0f;
+            foreach (float r in fraction) running += r;
+            float overall = count == 0 ? 1f : Math.Clamp((completed + running) / count, 0f, 1f);
+            // "100%" only once every step is done, whatever the rounding of the running fractions.
+            if (completed < count) overall = Math.Min(overall, 0.99f);
+            return new ContentProgress(index, count, name, own) { Overall = overall, StepFinished = finished };
         }
     }
 

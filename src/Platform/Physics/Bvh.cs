@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -16,19 +17,22 @@ internal sealed class Bvh
     private readonly int[] order;
     private readonly Node[] nodes;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Bvh(Vector3[] vertices, int[] triangles)
     {
         v = vertices; tri = triangles;
         int n = triangles.Length / 3;
         order = new int[n];
-        var centroid = new Vector3[n];
+        // The triangles' centroids, x, y and z apart: the keys of the sorts along each axis, needed only while building.
+        var keys = new[] { new float[n], new float[n], new float[n] };
         for (int i = 0; i < n; i++)
         {
             order[i] = i;
-            centroid[i] = (Vtx(i, 0) + Vtx(i, 1) + Vtx(i, 2)) / 3f;
+            var centroid = (Vtx(i, 0) + Vtx(i, 1) + Vtx(i, 2)) / 3f;
+            keys[0][i] = centroid.X; keys[1][i] = centroid.Y; keys[2][i] = centroid.Z;
         }
         var list = new List<Node>();
-        if (n > 0) Build(list, centroid, 0, n);
+        if (n > 0) Build(list, keys, 0, n);
         nodes = list.ToArray();
     }
 
@@ -55,7 +59,10 @@ internal sealed class Bvh
         return (uint)idx < v.Length ? v[idx] : Vector3.Zero;
     }
 
-    private int Build(List<Node> nodes, Vector3[] centroid, int start, int count)
+    // Compiled optimised at once: a terrain tile's collider sorts its 30,000 triangles a dozen times
+    // over, once, before the tiered compiler would have got to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Build(List<Node> nodes, float[][] keys, int start, int count)
     {
         Vector3 mn = new(float.MaxValue), mx = new(float.MinValue);
         for (int i = start; i < start + count; i++)
@@ -65,15 +72,14 @@ internal sealed class Bvh
         if (count <= 4) return index;
         Vector3 ext = mx - mn;
         int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
-        Array.Sort(order, start, count, Comparer<int>.Create((a, b) => Axis(centroid[a], axis).CompareTo(Axis(centroid[b], axis))));
+        // The order of Array.Sort by the centroids' coordinate, ties included, without a delegate per comparison.
+        KeySort.Sort(order.AsSpan(start, count), keys[axis]);
         int half = count / 2;
-        int l = Build(nodes, centroid, start, half);
-        int r = Build(nodes, centroid, start + half, count - half);
+        int l = Build(nodes, keys, start, half);
+        int r = Build(nodes, keys, start + half, count - half);
         var node = nodes[index]; node.left = l; node.right = r; node.count = 0; nodes[index] = node;
         return index;
     }
-
-    private static float Axis(Vector3 p, int a) => a == 0 ? p.X : a == 1 ? p.Y : p.Z;
 
     public bool Raycast(Vector3 o, Vector3 d, out float tBest, out Vector3 normal)
     {

@@ -56,8 +56,11 @@ public sealed class ContentPipelineParallelTests : IDisposable
         Assert.True(new ContentPipeline(ctx, steps).IsUpToDate());
     }
 
-    [Fact]
-    public void A_step_out_of_memory_beside_others_is_built_again_alone()
+    [Theory]
+    [InlineData("thrown")]
+    [InlineData("in its parallel loop")]
+    [InlineData("in a task it waits for")]
+    public void A_step_out_of_memory_beside_others_is_built_again_alone(string how)
     {
         int running = 0, hungryRuns = 0, aloneOnRetry = -1;
         using var besideStarted = new ManualResetEventSlim();
@@ -71,6 +74,9 @@ public sealed class ContentPipelineParallelTests : IDisposable
                     if (++hungryRuns == 1)
                     {
                         Assert.True(besideStarted.Wait(Deadline), "\"beside\" did not start");
+                        // Out of memory on the step's workers reaches it wrapped, once per worker.
+                        if (how == "in its parallel loop") Parallel.For(0, 4, new ParallelOptions { MaxDegreeOfParallelism = 2 }, _ => throw new OutOfMemoryException());
+                        if (how == "in a task it waits for") Task.Run(() => throw new OutOfMemoryException()).Wait();
                         throw new OutOfMemoryException();
                     }
                     aloneOnRetry = now;

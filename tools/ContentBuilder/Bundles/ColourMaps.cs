@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ContentBuilder.Bundles;
 
 /// <summary>Colour-map arithmetic of the content build: channel dropping and halving by area averages in linear light.</summary>
@@ -27,7 +28,7 @@ public static class ColourMaps
     public static byte[] ToRgb(byte[] rgba)
     {
         var rgb = new byte[rgba.Length / 4 * 3];
-        Parallel.For(0, rgba.Length / 4 / 4096 + 1, chunk =>
+        Parallel.For(0, rgba.Length / 4 / 4096 + 1, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (chunk) =>
         {
             int end = Math.Min(rgba.Length / 4, (chunk + 1) * 4096);
             for (int i = chunk * 4096; i < end; i++) { rgb[i * 3] = rgba[i * 4]; rgb[i * 3 + 1] = rgba[i * 4 + 1]; rgb[i * 3 + 2] = rgba[i * 4 + 2]; }
@@ -46,7 +47,7 @@ public static class ColourMaps
     {
         int w = width / 2, h = height / 2, n = channels;
         var o = new byte[w * h * 3];
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             int r0 = 2 * y * width * n, r1 = (2 * y + 1) * width * n;
             for (int x = 0; x < w; x++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ContentBuilder.Bundles;
 
 /// <summary>
@@ -43,7 +44,7 @@ public static class MapQuarters
         int qw = QuarterWidth(width), qh = QuarterHeight(height);
         int x0 = (q / 2) * (width / 2) - Overlap, y0 = (q % 2) * (height / 2) - Overlap;
         var dst = new byte[(long)qw * qh * channels];
-        Parallel.For(0, qh, y =>
+        Parallel.For(0, qh, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             int sy = Math.Clamp(y0 + y, 0, height - 1);
             for (int x = 0; x < qw; x++)

@@ -57,7 +57,7 @@ public sealed class DemoScenesStep : ContentStep
         {
             cancel.ThrowIfCancellationRequested();
             var area = AreaOf(scenes[i]);
-            var writer = Build(scenes[i], grid, area != null ? AreaHeightField(area, grid, gazetteer) : null);
+            var writer = Build(scenes[i], grid, area != null ? AreaHeightField(area, grid, gazetteer, c) : null);
             string path = c.Content(BundleFormat.RelativePath(scenes[i].Level));
             Directory.CreateDirectory(Path.GetDirectoryName(path));
             writer.Write(path);
@@ -71,13 +71,14 @@ public sealed class DemoScenesStep : ContentStep
 
     /// <summary>
     /// Height in metres at (latitude, east longitude) of a terrain area, from its height model with the
-    /// gazetteer's named craters (their freshness drawn as the terrain areas draw it).
+    /// gazetteer's named craters (their freshness drawn as the terrain areas draw it). Within a build
+    /// (<paramref name="build"/>) the heights are those the area's own step uses, made once for both.
     /// </summary>
-    public static Func<double, double, double> AreaHeightField(TerrainAreaSpec area, MolaGrid mola, IReadOnlyList<GazetteerFeature> gazetteer)
+    public static Func<double, double, double> AreaHeightField(TerrainAreaSpec area, MolaGrid mola, IReadOnlyList<GazetteerFeature> gazetteer, ContentContext build = null)
     {
         var named = gazetteer.Where(g => g.TypeCode == "AA" && g.DiameterKm > 0)
             .Select(g => new AreaHeights.Crater(g.LongitudeEast, g.Latitude, g.DiameterKm * 1000, 0.3 + 0.7 * Noise2.Uniform(7, g.Id, 0)));
-        var h = AreaHeights.Build(area, mola.Sample, named, null).Heights;
+        var h = (build != null && !area.Special ? TerrainAreaStep.UnfittedHeights(build, area, mola, named) : AreaHeights.Build(area, mola.Sample, named, null)).Heights;
         return (lat, lon) => h.Bilinear(area.ColumnOf(lon), area.RowOf(lat));
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ContentBuilder.Terrain;
 
 namespace ContentBuilder.Detail;
@@ -64,7 +65,7 @@ public static class SiteHeights
         var craters = Craters(patch, seed);
         var heights = new double[size * size];
         var measured = new float[size * size];
-        Parallel.For(0, size, row =>
+        Parallel.For(0, size, () => new NoiseCells(), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (row, loop, cells) =>
         {
             double z = half - row * step;
             for (int col = 0; col < size; col++)
@@ -72,11 +73,12 @@ public static class SiteHeights
                 double x = -half + col * step;
                 var (lon, lat) = Geo(lon0, lat0, x, z);
                 double correction = plane.A + plane.B * x + plane.C * z + broad.Value(x, z, out _) + narrow.Value(x, z, out double near);
-                double detail = Detail(x, z, seed, craters);
+                double detail = Detail(x, z, seed, craters, cells);
                 heights[row * size + col] = mola(lat, lon) + correction + detail * (1 - 0.8 * near);
                 measured[row * size + col] = (float)near;
             }
-        });
+            return cells;
+        }, _ => { });
         int c = size / 2;
         return new Result { Size = size, Step = step, Heights = heights, Measured = measured, CentreHeight = heights[c * size + c] };
     }
@@ -102,6 +104,7 @@ public static class SiteHeights
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public double Value(double x, double z, out double near)
         {
             double sum = 0, wsum = 0;
@@ -141,10 +144,11 @@ public static class SiteHeights
     }
 
     /// <summary>Modelled relief below the measured scales: fractal detail, ripples and small craters.</summary>
-    private static double Detail(double x, double z, uint seed, Crater[] craters)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static double Detail(double x, double z, uint seed, Crater[] craters, NoiseCells cells)
     {
-        double h = 1.6 * Noise2.Fbm(x, z, 80, 7, 0.5, seed);
-        h += 0.12 * Noise2.Fbm(x + 0.3 * z, z - 0.3 * x, 1.6, 2, 0.5, seed + 7);
+        double h = 1.6 * Noise2.Fbm(x, z, 80, 7, 0.5, seed, cells);
+        h += 0.12 * Noise2.Fbm(x + 0.3 * z, z - 0.3 * x, 1.6, 2, 0.5, seed + 7, cells);
         foreach (var c in craters)
         {
             double r = Math.Sqrt((x - c.X) * (x - c.X) + (z - c.Z) * (z - c.Z)) / (c.D / 2);

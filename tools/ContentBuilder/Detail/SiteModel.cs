@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using ContentBuilder.Bundles;
 using ContentBuilder.Terrain;
@@ -166,7 +167,7 @@ public static class SiteModel
         int n = TextureSize, gn = g.Size;
         double patch = DetailSites.PatchMetres, texel = patch / n, half = patch / 2;
         var rgb = new byte[n * n * 3];
-        Parallel.For(0, n, r =>
+        Parallel.For(0, n, () => new NoiseCells(), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (r, _, cells) =>
         {
             double z = half - (r + 0.5) * texel;
             for (int c = 0; c < n; c++)
@@ -174,9 +175,9 @@ public static class SiteModel
                 double x = -half + (c + 0.5) * texel;
                 double fc = (x + half) / g.Step, fr = (half - z) / g.Step;
                 double s = Bilinear(slope, gn, fc, fr);
-                double patches = Noise2.Fbm(x, z, 30, 4, 0.55, seed + 11);
-                double grain = Noise2.Fbm(x, z, 0.9, 2, 0.5, seed + 13);
-                double rock = AreaHeights.SmoothStep(0.12, 0.45, s + 0.08 * Noise2.Fbm(x, z, 6, 3, 0.5, seed + 17));
+                double patches = Noise2.Fbm(x, z, 30, 4, 0.55, seed + 11, cells);
+                double grain = Noise2.Fbm(x, z, 0.9, 2, 0.5, seed + 13, cells);
+                double rock = AreaHeights.SmoothStep(0.12, 0.45, s + 0.08 * Noise2.Fbm(x, z, 6, 3, 0.5, seed + 17, cells));
                 // Regolith (0.62, 0.44, 0.31) and bedrock (0.45, 0.37, 0.32), from the colours of the rover's images as an impression.
                 double R = 0.62 + 0.06 * patches, G = 0.44 + 0.045 * patches, B = 0.31 + 0.03 * patches;
                 R += (0.45 - R) * rock; G += (0.37 - G) * rock; B += (0.32 - B) * rock;
@@ -189,7 +190,8 @@ public static class SiteModel
                 rgb[(r * n + c) * 3 + 1] = Byte(G * shade);
                 rgb[(r * n + c) * 3 + 2] = Byte(B * shade);
             }
-        });
+            return cells;
+        }, _ => { });
         return rgb;
     }
 

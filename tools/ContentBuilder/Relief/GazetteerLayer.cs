@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ContentBuilder.Relief;
 
 /// <summary>
@@ -82,6 +84,7 @@ public sealed class GazetteerLayer : ReliefLayer
         foreach (var it in items) ApplyItem(it, ref h, p);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void ApplyRow(double[] row, Dir[] dirs, double lat)
     {
         // Only the features whose latitude band holds the row are tried for its points.
@@ -92,6 +95,7 @@ public sealed class GazetteerLayer : ReliefLayer
             foreach (var it in near) ApplyItem(it, ref row[x], dirs[x]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyItem(Item it, ref double h, in Dir p)
     {
         if (p.Chord2(it.C) >= it.Influence2) return;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace ContentBuilder.Relief;
 
@@ -56,6 +57,7 @@ public sealed class MolaGrid
     }
 
     /// <summary>The stored value at (line, sample); the sample index wraps, the line clamps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public short At(int line, int sample)
     {
         line = Math.Clamp(line, 0, Height - 1);
@@ -75,6 +77,7 @@ public sealed class MolaGrid
     /// Bicubic height in metres at a latitude (degrees north) and an east longitude (degrees, any
     /// range: -133.8 and 226.2 are the same place).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public double Sample(double latitude, double eastLongitude)
     {
         double fx = WrapEast(eastLongitude) / 360.0 * Width - 0.5;
@@ -82,6 +85,18 @@ public sealed class MolaGrid
         fy = Math.Clamp(fy, 0, Height - 1);
         int x0 = (int)Math.Floor(fx), y0 = (int)Math.Floor(fy);
         double tx = fx - x0, ty = fy - y0;
+        var s = Samples;
+        if (x0 >= 1 && x0 + 2 < Width && y0 >= 1 && y0 + 2 < Height)
+        {
+            // Away from the edges the 4 x 4 samples are read directly: the same values At gives,
+            // without its two divisions per sample (a terrain area samples the grid millions of times).
+            int o = (y0 - 1) * Width + x0 - 1;
+            double c0 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx); o += Width;
+            double c1 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx); o += Width;
+            double c2 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx); o += Width;
+            double c3 = Cubic(s[o], s[o + 1], s[o + 2], s[o + 3], tx);
+            return Cubic(c0, c1, c2, c3, ty);
+        }
         Span<double> col = stackalloc double[4];
         for (int j = 0; j < 4; j++)
         {
@@ -95,12 +110,24 @@ public sealed class MolaGrid
     /// Bicubic value of any grid in the measured layout (line 0 at the north, sample 0 at 0 E, cell
     /// centres), given as a row-major array of <paramref name="width"/> x <paramref name="height"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double SampleBicubic(double[] values, int width, int height, double latitude, double eastLongitude)
     {
         double fx = WrapEast(eastLongitude) / 360.0 * width - 0.5;
         double fy = Math.Clamp((90.0 - latitude) / 180.0 * height - 0.5, 0, height - 1);
         int x0 = (int)Math.Floor(fx), y0 = (int)Math.Floor(fy);
         double tx = fx - x0, ty = fy - y0;
+        if (x0 >= 1 && x0 + 2 < width && y0 >= 1 && y0 + 2 < height)
+        {
+            // Inside: the 4 x 4 values read directly, as in Sample.
+            int o = (y0 - 1) * width + x0 - 1;
+            double d0 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx); o += width;
+            double d1 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx); o += width;
+            double d2 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx); o += width;
+            double d3 = Cubic(values[o], values[o + 1], values[o + 2], values[o + 3], tx);
+            return Cubic(d0, d1, d2, d3, ty);
+        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         double V(int line, int sample)
         {
             line = Math.Clamp(line, 0, height - 1);
@@ -122,6 +149,7 @@ public sealed class MolaGrid
     }
 
     /// <summary>Catmull-Rom interpolation between p1 (t = 0) and p2 (t = 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Cubic(double p0, double p1, double p2, double p3, double t)
     {
         double a = -0.5 * p0 + 1.5 * p1 - 1.5 * p2 + 0.5 * p3;
@@ -137,7 +165,7 @@ public sealed class MolaGrid
     public ReliefGrid ToReliefGrid(int width, int height)
     {
         var g = new ReliefGrid(width, height);
-        Parallel.For(0, height, y =>
+        Parallel.For(0, height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             double lat = g.RowLatitude(y);
             for (int x = 0; x < width; x++) g.Heights[y * width + x] = (float)Sample(lat, g.ColumnLongitude(x));

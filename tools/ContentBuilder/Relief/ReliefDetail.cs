@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ContentBuilder.Relief;
 
 /// <summary>
@@ -70,7 +71,7 @@ public static class ReliefDetail
         // Cells without a fine sample (finer cells than samples) borrow their western neighbour.
         for (int i = 0; i < meanF.Length; i++) if (count[i] == 0 && i > 0) meanF[i] = meanF[i - 1];
         var smooth = new ReliefGrid(w, h);
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             double lat = g.RowLatitude(y);
             for (int x = 0; x < w; x++)
@@ -87,7 +88,7 @@ public static class ReliefDetail
             for (int i = 0; i < grid.Heights.Length; i++) grid.Heights[i] += detail.Heights[i];
             return;
         }
-        Parallel.For(0, grid.Height, y =>
+        Parallel.For(0, grid.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             double lat = grid.RowLatitude(y);
             for (int x = 0; x < grid.Width; x++) grid.Heights[y * grid.Width + x] += (float)detail.Sample(lat, grid.ColumnLongitude(x));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ContentBuilder.Relief;
 
 /// <summary>Evaluates a relief model on an equirectangular grid, rows in parallel.</summary>
@@ -23,7 +25,7 @@ public static class ReliefGenerator
         var options = new ParallelOptions { CancellationToken = cancel };
         Parallel.For(0, height, options,
             () => (row: new double[width], dirs: new Dir[width]),
-            (y, _, buf) =>
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, _, buf) =>
             {
                 double lat = grid.RowLatitude(y);
                 double la = lat * Math.PI / 180, cl = Math.Cos(la), sl = Math.Sin(la);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace ContentBuilder.Relief;
 
@@ -97,7 +98,7 @@ public sealed class ReliefGrid
         if (Width % width == 0 && Height % height == 0 && Width / width == Height / height)
         {
             int f = Width / width;
-            Parallel.For(0, height, y =>
+            Parallel.For(0, height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
             {
                 for (int x = 0; x < width; x++)
                 {
@@ -108,7 +109,7 @@ public sealed class ReliefGrid
             });
             return g;
         }
-        Parallel.For(0, height, y =>
+        Parallel.For(0, height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             double lat = g.RowLatitude(y);
             for (int x = 0; x < width; x++) g.Heights[y * width + x] = (float)Sample(lat, g.ColumnLongitude(x));
@@ -162,7 +163,7 @@ public sealed class ReliefGrid
         var g = new ReliefGrid(w, h);
         // Columns are rolled so that column 0 starts at 180 W whatever the source's western edge.
         int shift = (int)Math.Round(((lonLeft + 180.0) % 360.0 + 360.0) % 360.0 / 360.0 * w) % w;
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (int x = 0; x < w; x++)
             {

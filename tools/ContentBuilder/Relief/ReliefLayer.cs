@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ContentBuilder.Relief;
 
 /// <summary>
@@ -19,6 +21,7 @@ public abstract class ReliefLayer
     public abstract void Apply(ref double h, in Dir p);
 
     /// <summary>Applies the layer to one grid row; <paramref name="lat"/> is the row's latitude in degrees.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public virtual void ApplyRow(double[] row, Dir[] dirs, double lat)
     {
         if (lat < LatMin || lat > LatMax) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MarsGlobe.Display;
 
 namespace ContentBuilder.Relief;
@@ -22,7 +23,7 @@ public static class ReliefTextures
         var px = new byte[w * h * 3];
         double radiusM = radiusKm * 1000;
         double dLat = Math.PI / h * radiusM, dLonEq = 2 * Math.PI / w * radiusM;
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             double cosLat = Math.Max(0.02, Math.Cos(g.RowLatitude(y) * Math.PI / 180));
             int yn = Math.Max(0, y - 1), ys = Math.Min(h - 1, y + 1);
@@ -47,7 +48,7 @@ public static class ReliefTextures
     public static byte[] HeightTexture(ReliefGrid g)
     {
         var px = new byte[g.Width * g.Height * 4];
-        Parallel.For(0, g.Height, y =>
+        Parallel.For(0, g.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (int x = 0; x < g.Width; x++)
             {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ContentBuilder.Terrain;
 
 /// <summary>
@@ -76,7 +78,7 @@ public static class AreaHeights
         // Base heights and fractal detail, row by row.
         double cosC = Math.Cos(area.LatCentre * Math.PI / 180);
         double mPerDeg = TerrainAreaSpec.MetresPerDegree;
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, () => new NoiseCells(), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y, _, cells) =>
         {
             double lat = area.LatAt(y);
             for (int x = 0; x < w; x++)
@@ -87,25 +89,26 @@ public static class AreaHeights
                 if (jezero)
                 {
                     b = JezeroBase(lat, lon, mola);
-                    double rough = 0.6 + 0.4 * Noise2.Fbm(xm, ym, 4000, 2, 0.5, area.Seed + 5);
+                    double rough = 0.6 + 0.4 * Noise2.Fbm(xm, ym, 4000, 2, 0.5, area.Seed + 5, cells);
                     // Rolling floor and delta surfaces with wind-carved ridges, rougher on the crater wall.
                     double wall = SmoothStep(0.72, 0.95, JezeroRadius(lat, lon));
-                    d = (9.0 + 25.0 * wall) * rough * Noise2.Fbm(xm, ym, 1400, 8, 0.56, area.Seed)
-                        + 3.0 * Noise2.Ridged(xm * 0.6 + ym * 0.8, ym * 0.6 - xm * 0.8, 260, 3, area.Seed + 9)
-                        + 18.0 * wall * (Noise2.Ridged(xm, ym, 700, 4, area.Seed + 11) - 0.6);
+                    d = (9.0 + 25.0 * wall) * rough * Noise2.Fbm(xm, ym, 1400, 8, 0.56, area.Seed, cells)
+                        + 3.0 * Noise2.Ridged(xm * 0.6 + ym * 0.8, ym * 0.6 - xm * 0.8, 260, 3, area.Seed + 9, cells)
+                        + 18.0 * wall * (Noise2.Ridged(xm, ym, 700, 4, area.Seed + 11, cells) - 0.6);
                     d *= 1 - 0.7 * WeightAt(x, y);
                 }
                 else
                 {
                     b = mola(lat, lon) + CalderaPits(lat, lon);
-                    double rough = 0.55 + 0.45 * Noise2.Fbm(xm, ym, 60000, 2, 0.5, area.Seed + 5);
-                    d = 90.0 * rough * Noise2.Fbm(xm, ym, 14000, 5, 0.52, area.Seed)
-                        + 45.0 * (Noise2.Ridged(xm, ym, 30000, 3, area.Seed + 3) - 0.6) * (1 - rough);
+                    double rough = 0.55 + 0.45 * Noise2.Fbm(xm, ym, 60000, 2, 0.5, area.Seed + 5, cells);
+                    d = 90.0 * rough * Noise2.Fbm(xm, ym, 14000, 5, 0.52, area.Seed, cells)
+                        + 45.0 * (Noise2.Ridged(xm, ym, 30000, 3, area.Seed + 3, cells) - 0.6) * (1 - rough);
                 }
                 grid[x, y] = (float)b;
                 detail[y * w + x] = (float)d;
             }
-        });
+            return cells;
+        }, _ => { });
 
         // Craters: the gazetteer's (smaller than what the 15 km grid resolves) and a field of smaller ones.
         var craters = new List<Crater>();
@@ -149,7 +152,7 @@ public static class AreaHeights
                 pts.Add((gx / ws, gy / ws, p.Height - grid.Bilinear(gx, gy)));
             }
             var corr = ScatteredFit.Fit(fw, fh, pts, 1.0);
-            Parallel.For(0, h, y =>
+            Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
             {
                 double fy = (double)y / ws;
                 int y0 = Math.Min((int)fy, fh - 2); double ty = fy - y0;
@@ -172,7 +175,7 @@ public static class AreaHeights
     /// <summary>Distance from Jezero's centre in crater radii.</summary>
     public static double JezeroRadius(double lat, double lon)
     {
-        double dx = (lon - JezeroLon) * TerrainAreaSpec.MetresPerDegree * Math.Cos(JezeroLat * Math.PI / 180);
+        double dx = (lon - JezeroLon) * TerrainAreaSpec.MetresPerDegree * CosJezeroLat;
         double dy = (lat - JezeroLat) * TerrainAreaSpec.MetresPerDegree;
         return Math.Sqrt(dx * dx + dy * dy) / (JezeroDiameterM / 2);
     }
@@ -182,6 +185,7 @@ public static class AreaHeights
     /// -1650 m, the outer flank falling to the surrounding plains (the measured grid beyond 1.3
     /// radii), and the delta: a fan of sediment on the western floor below the inlet valley.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double JezeroBase(double lat, double lon, Func<double, double, double> mola)
     {
         double r = JezeroRadius(lat, lon);
@@ -203,7 +207,7 @@ public static class AreaHeights
 
         // Delta: apex at the inlet (77.29 E, 18.505 N), a fan reaching about 6 km into the crater
         // with a top sloping from -2350 m to -2420 m and a steep front down to the floor.
-        double dx = (lon - 77.29) * TerrainAreaSpec.MetresPerDegree * Math.Cos(18.5 * Math.PI / 180);
+        double dx = (lon - 77.29) * TerrainAreaSpec.MetresPerDegree * CosDeltaLat;
         double dy = (lat - 18.505) * TerrainAreaSpec.MetresPerDegree;
         double dist = Math.Sqrt(dx * dx + dy * dy);
         double ang = Math.Atan2(dy, dx); // 0 = east
@@ -224,12 +228,14 @@ public static class AreaHeights
     /// (about 80 km across and 3 km deep, several overlapping pits) and Arsia Mons (about 110 km).
     /// Each pit deepens the grid's smooth bowl towards a flat floor with walls a few kilometres wide.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double CalderaPits(double lat, double lon)
     {
         double sum = 0;
-        foreach (var (plat, plon, radiusKm, depth) in Pits)
+        for (int i = 0; i < Pits.Length; i++)
         {
-            double dx = (lon - plon) * TerrainAreaSpec.MetresPerDegree * Math.Cos(plat * Math.PI / 180) / 1000;
+            var (plat, plon, radiusKm, depth) = Pits[i];
+            double dx = (lon - plon) * TerrainAreaSpec.MetresPerDegree * PitCos[i] / 1000;
             double dy = (lat - plat) * TerrainAreaSpec.MetresPerDegree / 1000;
             double r = Math.Sqrt(dx * dx + dy * dy) / radiusKm;
             if (r >= 1.25) continue;
@@ -247,6 +253,10 @@ public static class AreaHeights
         (18.30, 226.60, 19, 800), (18.15, 226.95, 14, 600), (18.50, 226.35, 12, 500), (18.05, 226.45, 10, 450),
         (-8.26, 239.91, 40, 900),
     };
+
+    // The cosines of fixed latitudes, computed once: the height of every sample of an area asks for them.
+    private static readonly double CosJezeroLat = Math.Cos(JezeroLat * Math.PI / 180), CosDeltaLat = Math.Cos(18.5 * Math.PI / 180);
+    private static readonly double[] PitCos = Pits.Select(p => Math.Cos(p.Item1 * Math.PI / 180)).ToArray();
 
     /// <summary>A deterministic field of small craters: cumulative number N(&gt;D) proportional to D^-2.</summary>
     public static IEnumerable<Crater> CraterField(TerrainAreaSpec area)
@@ -305,7 +315,7 @@ public static class AreaHeights
         for (int pass = 0; pass < 2; pass++)
         {
             var tmp = new float[a.Length];
-            Parallel.For(0, h, y =>
+            Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
             {
                 double sum = 0; int count = 0;
                 for (int x = -rx; x <= rx; x++) if (x >= 0 && x < w) { sum += a[y * w + x]; count++; }
@@ -318,7 +328,7 @@ public static class AreaHeights
                 }
             });
             var tmp2 = new float[a.Length];
-            Parallel.For(0, w, x =>
+            Parallel.For(0, w, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x) =>
             {
                 double sum = 0; int count = 0;
                 for (int y = -ry; y <= ry; y++) if (y >= 0 && y < h) { sum += tmp[y * w + x]; count++; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using ContentBuilder.Bundles;
 using ContentBuilder.Relief;
@@ -76,6 +77,14 @@ public sealed class TerrainAreaStep : ContentStep
         return points;
     }
 
+    /// <summary>
+    /// The heights of an area that is not fitted to measured points (every area but Jezero), from the
+    /// MOLA grid and the gazetteer's craters: made once a build and shared by the area's step and the
+    /// demonstration scene of the same area (<see cref="ContentContext.Shared"/>); callers only read them.
+    /// </summary>
+    public static AreaHeights.Result UnfittedHeights(ContentContext c, TerrainAreaSpec area, MolaGrid mola, IEnumerable<AreaHeights.Crater> named) =>
+        c.Shared("unfitted heights of " + area.LevelName, () => AreaHeights.Build(area, mola.Sample, named, null));
+
     /// <summary>Builds the bundles of <paramref name="area"/> in memory.</summary>
     public static Built Build(ContentContext c, TerrainAreaSpec area, IProgress<float> progress = null, CancellationToken cancel = default)
     {
@@ -83,18 +92,21 @@ public sealed class TerrainAreaStep : ContentStep
         var gazetteer = GazetteerFeature.ReadTsv(c.Data("mars_features.tsv"));
         var named = gazetteer.Where(g => g.TypeCode == "AA" && g.DiameterKm > 0)
             .Select(g => new AreaHeights.Crater(g.LongitudeEast, g.Latitude, g.DiameterKm * 1000, 0.3 + 0.7 * Noise2.Uniform(7, g.Id, 0)));
-        var heights = AreaHeights.Build(area, mola.Sample, named, area.Special ? MeasuredHeights(c) : null);
+        var heights = area.Special ? AreaHeights.Build(area, mola.Sample, named, MeasuredHeights(c)) : UnfittedHeights(c, area, mola, named);
         progress?.Report(0.3f);
         cancel.ThrowIfCancellationRequested();
 
         var (mw, mh, rgba) = c.DecodedImage("mars_8k.jpg");
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         (double, double, double) MapColour(double lat, double lon)
         {
             // Column 0 at 180 W, row 0 at 90 N; bilinear between pixel centres.
             double fx = TerrainAreaSpec.MapLongitude(lon) / 360.0 * mw - 0.5, fy = (90 - lat) / 180.0 * mh - 0.5;
             int x0 = (int)Math.Floor(fx), y0 = Math.Clamp((int)Math.Floor(fy), 0, mh - 2);
             double tx = fx - x0, ty = Math.Clamp(fy - y0, 0, 1);
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
             double Ch(int x, int y, int ch) => rgba[((y * mw) + ((x % mw) + mw) % mw) * 4 + ch] / 255.0;
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
             double Bi(int ch) => (Ch(x0, y0, ch) * (1 - tx) + Ch(x0 + 1, y0, ch) * tx) * (1 - ty) + (Ch(x0, y0 + 1, ch) * (1 - tx) + Ch(x0 + 1, y0 + 1, ch) * tx) * ty;
             return (Bi(0), Bi(1), Bi(2));
         }
@@ -155,7 +167,7 @@ public sealed class TerrainAreaStep : ContentStep
         for (int j = 0; j < area.TilesY; j++)
         {
             int row = j;
-            Parallel.For(0, area.TilesX, i =>
+            Parallel.For(0, area.TilesX, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (i) =>
             {
                 string name = area.TileName(i, row), asset = area.TileAssetName(i, row);
                 var lods = new Mesh[4];
@@ -297,6 +309,7 @@ public sealed class TerrainAreaStep : ContentStep
 
     private static int Add(SceneData s, SceneObjectData o) { s.Objects.Add(o); return s.Objects.Count - 1; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] Downsample(byte[] rgb, int size, int f)
     {
         int n = size / f;

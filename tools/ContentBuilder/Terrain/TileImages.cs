@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace ContentBuilder.Terrain;
 
 /// <summary>
@@ -20,7 +21,7 @@ public static class TileImages
         double cos = Math.Cos(area.LatCentre * Math.PI / 180);
         // Scale of the relief that counts as local (rims, hollows): about 40 samples.
         double reliefScale = area.Special ? 25.0 : 250.0;
-        Parallel.For(0, T, py =>
+        Parallel.For(0, T, () => new NoiseCells(), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (py, _, cells) =>
         {
             for (int pxI = 0; pxI < T; pxI++)
             {
@@ -37,11 +38,11 @@ public static class TileImages
                 if (area.Special) { r *= 1.45; gg *= 1.4; b *= 1.35; } else { r *= 1.05; gg *= 1.02; b *= 1.0; }
                 double xm = (lon - area.LonCentre) * TerrainAreaSpec.MetresPerDegree * cos, ym = (lat - area.LatCentre) * TerrainAreaSpec.MetresPerDegree;
                 double fine = Math.Max(sx, sy) * 6;
-                double mott = 1 + 0.10 * Noise2.Fbm(xm, ym, fine * 40, 3, 0.5, area.Seed + 21) + 0.06 * Noise2.Fbm(xm, ym, fine, 3, 0.6, area.Seed + 23);
+                double mott = 1 + 0.10 * Noise2.Fbm(xm, ym, fine * 40, 3, 0.5, area.Seed + 21, cells) + 0.06 * Noise2.Fbm(xm, ym, fine, 3, 0.6, area.Seed + 23, cells);
                 double rock = AreaHeights.SmoothStep(area.Special ? 0.25 : 0.06, area.Special ? 0.65 : 0.2, slope);
                 double hollow = AreaHeights.SmoothStep(0.05, 0.6, -local) * (1 - rock);
                 double crest = AreaHeights.SmoothStep(0.05, 0.8, local) * (1 - rock);
-                double sand = hollow * (0.55 + 0.45 * AreaHeights.SmoothStep(-0.2, 0.4, Noise2.Fbm(xm, ym, fine * 25, 3, 0.5, area.Seed + 27)));
+                double sand = hollow * (0.55 + 0.45 * AreaHeights.SmoothStep(-0.2, 0.4, Noise2.Fbm(xm, ym, fine * 25, 3, 0.5, area.Seed + 27, cells)));
                 // Rock: darker and greyer; sand: dark, slightly bluish basaltic grains; dust and ejecta: brighter and more orange.
                 double lum = mott * (1 - 0.22 * rock - 0.32 * sand + 0.30 * crest);
                 double grey = (r + gg + b) / 3;
@@ -52,7 +53,8 @@ public static class TileImages
                 int o = (py * T + pxI) * 3;
                 px[o] = ToByte(R); px[o + 1] = ToByte(G); px[o + 2] = ToByte(B);
             }
-        });
+            return cells;
+        }, _ => { });
         return px;
     }
 
@@ -66,7 +68,7 @@ public static class TileImages
         var px = new byte[T * T * 3];
         double sx = area.StepMetresX, sy = area.StepMetresY;
         double H(int x, int y) => g[Math.Clamp(x, 0, g.Width - 1), Math.Clamp(y, 0, g.Height - 1)];
-        Parallel.For(0, T, py =>
+        Parallel.For(0, T, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (py) =>
         {
             for (int pxI = 0; pxI < T; pxI++)
             {

@@ -1,12 +1,12 @@
 using System.Net;
-using System.Net.Http.Headers;
 
 namespace Platform;
 
 /// <summary>
 /// Finds a bundle through the content address and returns a local file to read it from:
 /// file:// addresses are read in place; http(s):// addresses are downloaded into the download cache
-/// (revalidated with the stored ETag when a copy is cached; the cached copy is used when the server
+/// (revalidated with the stored ETag, or the Last-Modified date of a server without ETags, when a
+/// copy is cached, see <see cref="BundleValidator"/>; the cached copy is used when the server
 /// cannot be reached). A download goes to a temporary file, is checked completely (length, header,
 /// manifest and every payload hash) and only then renamed into the cache, so the cache never holds a
 /// partial or corrupted bundle. Every failure is a <see cref="BundleException"/> naming the bundle
@@ -135,11 +135,8 @@ public sealed partial class BundleFetcher : IDisposable
         catch (ArgumentException e) { throw new BundleException(bundleName, "cannot be kept in the download cache: " + e.Message); }
         string etagFile = cached + ".etag";
         string url = BundleAddress(bundleName);
-        string etag = File.Exists(cached) && File.Exists(etagFile) ? SafeRead(etagFile) : null;
-
-        EntityTagHeaderValue tag = null;
-        if (etag != null) EntityTagHeaderValue.TryParse(etag, out tag);
-        var (response, timedOut, failure) = await SendAsync(url, r => { if (tag != null) r.Headers.IfNoneMatch.Add(tag); }, cancel).ConfigureAwait(false);
+        var validator = File.Exists(cached) && File.Exists(etagFile) ? BundleValidator.Parse(SafeRead(etagFile)) : null;
+        var (response, timedOut, failure) = await SendAsync(url, r => validator?.AddTo(r), cancel).ConfigureAwait(false);
         if (response == null)
         {
             if (File.Exists(cached))
@@ -152,6 +149,12 @@ public sealed partial class BundleFetcher : IDisposable
         using (response)
         {
             if (response.StatusCode == HttpStatusCode.NotModified && File.Exists(cached)) return cached;
+            if (response.StatusCode == HttpStatusCode.OK && validator != null && File.Exists(cached) && validator.Unchanged(response, new FileInfo(cached).Length))
+            {
+                // A server without ETags that does not answer If-Modified-Since: same date, same length, the same bundle.
+                Log.Info($"Bundle \"{bundleName}\": {url} sent the cached copy's date and length again; the copy is kept");
+                return cached;
+            }
             if (!response.IsSuccessStatusCode)
                 throw new BundleException(bundleName, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase} for {url}");
             return await StoreWholeAsync(bundleName, url, response, progress, cancel).ConfigureAwait(false);
@@ -178,7 +181,7 @@ public sealed partial class BundleFetcher : IDisposable
     /// <summary>
     /// Keeps the body of a 200 answer for the whole bundle <paramref name="bundleName"/> as its cached
     /// copy: written to a temporary file, checked completely (length, header, manifest and every
-    /// payload hash) and only then renamed into place with its ETag. Pieces of the bundle fetched by
+    /// payload hash) and only then renamed into place with its validator. Pieces of the bundle fetched by
     /// ranges are dropped then: the whole copy serves from now on.
     /// </summary>
     private async Task<string> StoreWholeAsync(string bundleName, string url, HttpResponseMessage response, Action<float> progress, CancellationToken cancel)
@@ -205,14 +208,19 @@ public sealed partial class BundleFetcher : IDisposable
             // Checked completely before it may count as cached.
             using (var check = BundleReader.Open(part, bundleName)) check.VerifyAll();
             File.Move(part, cached, overwrite: true);
-            string newTag = response.Headers.ETag?.ToString();
-            if (newTag != null)
+            // Its ETag, or without one its date: what the next start asks the server about.
+            var validator = BundleValidator.Of(response);
+            if (validator != null)
             {
                 string tagPart = etagFile + "." + Guid.NewGuid().ToString("N") + ".tmp";
-                File.WriteAllText(tagPart, newTag);
+                File.WriteAllText(tagPart, validator.Line);
                 File.Move(tagPart, etagFile, overwrite: true);
             }
-            else if (File.Exists(etagFile)) File.Delete(etagFile);
+            else
+            {
+                if (File.Exists(etagFile)) File.Delete(etagFile);
+                Log.Info($"Bundle \"{bundleName}\": {url} sends neither an ETag nor a Last-Modified date; the copy is fetched again at the next start");
+            }
             if (Directory.Exists(Cache.PathFor(BundlePieces.Key(bundleName)))) BundlePieces.Clear(Cache, bundleName);
             return cached;
         }
