@@ -177,6 +177,16 @@ public sealed class LevelSystem : IDisposable
         else Task.WhenAll(pending).ContinueWith(_ => reader.Dispose(), TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// Bytes a texture payload sends to the GPU, known before it is decoded: its unpacked length for
+    /// block-compressed levels (they go up as they are), else RGBA8 pixels with a mip chain.
+    /// </summary>
+    private static long UploadBytesOf(BundlePayloadInfo p)
+    {
+        if (p.Meta != null && TextureCodec.HasBlocks(p.Meta)) return p.Compression == BundleFormat.Deflate ? p.RawLength : p.Length;
+        return PixelsOf(p) * 4 * 4 / 3;
+    }
+
     private static long PixelsOf(BundlePayloadInfo p)
         => p.Type == BundleFormat.Texture && p.Meta != null ? ((long?)p.Meta["width"] ?? 0) * ((long?)p.Meta["height"] ?? 0) : 0;
 
@@ -214,9 +224,9 @@ public sealed class LevelSystem : IDisposable
                     if (!l.Work.IsCompleted) continue;
                     if (l.Work.IsFaulted || l.Work.IsCanceled) { Fail(l, Reason(l.Work.Exception)); continue; }
                     var res = l.Work.Result;
-                    l.Uploads = res.Textures.Values.Where(t => t.HasPixels).Select(t => new Upload { Texture = t, Size = t.PixelByteCount * 4 / 3 }).ToList();
+                    l.Uploads = res.Textures.Values.Where(t => t.HasPixels).Select(t => new Upload { Texture = t, Size = t.blockFormat != TextureBlockFormat.None ? t.HeldBytes : t.PixelByteCount * 4 / 3 }).ToList();
                     foreach (var name in res.DeferredTextures)
-                        l.Uploads.Add(new Upload { Payload = name, Size = PixelsOf(res.Bundle.Manifest.Payload(name)) * 4 * 4 / 3 });
+                        l.Uploads.Add(new Upload { Payload = name, Size = UploadBytesOf(res.Bundle.Manifest.Payload(name)) });
                     l.UploadTotal = Math.Max(1, l.Uploads.Sum(u => u.Size));
                     // The first large map decodes while the small textures go up.
                     StartDecode(l, l.Uploads.Count - res.DeferredTextures.Count);
