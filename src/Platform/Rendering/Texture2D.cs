@@ -182,16 +182,38 @@ public sealed unsafe class Texture2D : Texture
         if (!HasPixels) return;
         pixels = null;
         mipLevels = null;
-        FreeNative();
+        FreeNative(inBackground: true);
         cpuCopyDropped = true;
     }
 
-    private void FreeNative()
+    /// <summary>
+    /// Native blocks of this many bytes or more are given back on a worker thread when the CPU copy
+    /// is dropped after an upload: unmapping a 37 MB map (the 8K level's height quarters) took 3 to
+    /// 20 ms of the frame that finished its upload on the loaded test machine.
+    /// </summary>
+    public const long BackgroundFreeBytes = 4L << 20;
+
+    private void FreeNative(bool inBackground = false)
     {
-        native?.Dispose();
+        var level0 = native;
+        var mips = nativeMips;
         native = null;
-        if (nativeMips != null) foreach (var m in nativeMips) m.Dispose();
         nativeMips = null;
+        long bytes = level0?.Length ?? 0;
+        if (mips != null) foreach (var m in mips) bytes += m.Length;
+        if (inBackground && bytes >= BackgroundFreeBytes)
+        {
+            // Nothing else refers to the blocks now: the fields are cleared and the GPU holds the pixels.
+            Task.Run(() => Free(level0, mips));
+            return;
+        }
+        Free(level0, mips);
+    }
+
+    private static void Free(NativePixels level0, NativePixels[] mips)
+    {
+        level0?.Dispose();
+        if (mips != null) foreach (var m in mips) m.Dispose();
     }
 
     /// <summary>Frees the GPU copy and any native pixels.</summary>

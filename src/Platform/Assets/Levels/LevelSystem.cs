@@ -306,15 +306,17 @@ public sealed class LevelSystem : IDisposable
         levels.Add(level);
         byHandle[l.Handle] = level;
         Log.Info($"Level \"{l.Name}\" loaded in {l.Clock.Elapsed.TotalSeconds:0.00} s ({roots.Count} top objects, {res.Textures.Count} textures, {res.Meshes.Count} meshes)");
-        // Decoding a large level leaves hundreds of megabytes of freed pixel arrays that the
-        // collector would otherwise keep committed for a while. A background collection frees them
-        // beside the running frames (a blocking, compacting one stopped this frame for over 100 ms).
-        // The native side likewise: the decoders' scratch and the freed copies of the maps.
+        // Decoding a large level leaves freed pixel arrays that the collector would otherwise keep
+        // committed for a while. A background collection frees them beside the running frames (a
+        // blocking, compacting one stopped this frame for over 100 ms), started from a worker: even
+        // the non-blocking request kept the calling thread 4 to 10 ms after an 8K load. The native
+        // side likewise: the decoders' scratch and the freed copies of the maps.
         if (l.UploadTotal > 64L << 20)
-        {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
-            NativeHeapTrim.StartInBackground();
-        }
+            Task.Run(() =>
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+                NativeHeapTrim.Trim();
+            });
         l.Handle.Complete(level);
         try { LevelLoaded?.Invoke(level, l.Mode); } catch (Exception e) { Log.Exception(e, "level loaded handler"); }
     }
