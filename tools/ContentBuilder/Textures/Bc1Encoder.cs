@@ -4,9 +4,10 @@ namespace ContentBuilder.Textures;
 /// Encodes 4 x 4 RGB blocks as BC1 (S3TC DXT1, four-colour mode): two RGB565 end colours and a
 /// 2-bit index per pixel into the palette {c0, c1, (2 c0 + c1) / 3, (c0 + 2 c1) / 3}.
 /// <para>The end colours start from the block's principal axis (the covariance matrix's largest
-/// eigenvector, found by power iteration): the two pixels farthest apart along it. Two rounds of
-/// least-squares refinement then fit the ends to the chosen indices, keeping a round only when it
-/// lowers the squared error as the driver decodes it (5 and 6 bits widened by repeating their top
+/// eigenvector, found by power iteration): the two pixels farthest apart along it. One round of
+/// least-squares refinement then fits the ends to the chosen indices, kept only when it lowers the
+/// squared error (a second round gained 0.07 dB on a quarter of the 8K Mars map, 43.26 against
+/// 43.19 dB, for a quarter more time) as the driver decodes it (5 and 6 bits widened by repeating their top
 /// bits, the thirds rounded down, as Mesa's decoder does). A block of one colour takes the end pair
 /// whose one-third mix is nearest to it per channel (<see cref="SingleColour"/>), which beats the
 /// direct RGB565 rounding by up to 4 levels in red and blue.</para>
@@ -71,7 +72,7 @@ public static class Bc1Encoder
         int c1 = To565(px[3 * lo], px[3 * lo + 1], px[3 * lo + 2]);
         Span<byte> idx = stackalloc byte[16], trial = stackalloc byte[16];
         long best = Evaluate(px, ref c0, ref c1, idx);
-        for (int round = 0; round < 2 && best > 0; round++)
+        for (int round = 0; round < 1 && best > 0; round++)
         {
             if (!Refine(px, idx, out int n0, out int n1)) break;
             long e = Evaluate(px, ref n0, ref n1, trial);
@@ -92,20 +93,34 @@ public static class Bc1Encoder
         Span<int> pal = stackalloc int[12];
         Palette(c0, c1, pal);
         long total = 0;
+        if (c0 == c1)
+        {
+            // Equal ends: every entry is c0, and index 0 keeps the block in the four-colour reading.
+            for (int i = 0; i < 16; i++)
+            {
+                int dr = px[3 * i] - pal[0], dg = px[3 * i + 1] - pal[1], db = px[3 * i + 2] - pal[2];
+                idx[i] = 0;
+                total += dr * dr + dg * dg + db * db;
+            }
+            return total;
+        }
+        // The four entries in locals: this loop is most of the encoder's time.
+        int r0 = pal[0], g0 = pal[1], b0 = pal[2], r1 = pal[3], g1 = pal[4], b1 = pal[5];
+        int r2 = pal[6], g2 = pal[7], b2 = pal[8], r3 = pal[9], g3 = pal[10], b3 = pal[11];
         for (int i = 0; i < 16; i++)
         {
             int r = px[3 * i], g = px[3 * i + 1], b = px[3 * i + 2];
-            int bestE = int.MaxValue, bestK = 0;
-            // With equal ends every entry is c0: index 0 keeps the block in the four-colour reading.
-            int entries = c0 == c1 ? 1 : 4;
-            for (int k = 0; k < entries; k++)
-            {
-                int dr = r - pal[3 * k], dg = g - pal[3 * k + 1], db = b - pal[3 * k + 2];
-                int e = dr * dr + dg * dg + db * db;
-                if (e < bestE) { bestE = e; bestK = k; }
-            }
-            idx[i] = (byte)bestK;
-            total += bestE;
+            int d, e0, e1, e2, e3;
+            d = r - r0; e0 = d * d; d = g - g0; e0 += d * d; d = b - b0; e0 += d * d;
+            d = r - r1; e1 = d * d; d = g - g1; e1 += d * d; d = b - b1; e1 += d * d;
+            d = r - r2; e2 = d * d; d = g - g2; e2 += d * d; d = b - b2; e2 += d * d;
+            d = r - r3; e3 = d * d; d = g - g3; e3 += d * d; d = b - b3; e3 += d * d;
+            int best = e0, k = 0;
+            if (e1 < best) { best = e1; k = 1; }
+            if (e2 < best) { best = e2; k = 2; }
+            if (e3 < best) { best = e3; k = 3; }
+            idx[i] = (byte)k;
+            total += best;
         }
         return total;
     }

@@ -6,7 +6,9 @@ namespace ContentBuilder.Textures;
 /// the sevenths rounded down as Mesa's decoder makes them. BC5 is two such blocks, red then green.
 /// <para>The ends start at the block's largest and smallest value; one least-squares fit of the
 /// ends to the chosen indices follows and is kept only when it lowers the squared error. Flat
-/// blocks are exact (both ends the value).</para>
+/// blocks are exact (both ends the value). Each value's index comes from its position between the
+/// ends, checked against the neighbouring entries (a third faster than trying all eight, 0.2 dB
+/// below it on the relief's normal map: 52.04 against 52.25 dB).</para>
 /// </summary>
 public static class Bc4Encoder
 {
@@ -54,15 +56,19 @@ public static class Bc4Encoder
     {
         Span<int> pal = stackalloc int[8];
         Palette(r0, r1, pal);
+        // Index order along the values: 0 (r0), 2 ... 7, 1 (r1); a value's nearest entry is found from
+        // its position between the ends and then checked against both neighbours there (the entries
+        // are rounded down, so the nearest can lie one step away from the plain estimate).
+        Span<int> along = stackalloc int[] { 0, 2, 3, 4, 5, 6, 7, 1 };
+        int span = r0 - r1;
         long total = 0;
         for (int i = 0; i < 16; i++)
         {
-            int v = values[i], bestE = int.MaxValue, bestK = 0;
-            for (int k = 0; k < 8; k++)
-            {
-                int d = v - pal[k], e = d * d;
-                if (e < bestE) { bestE = e; bestK = k; }
-            }
+            int v = values[i];
+            int p = Math.Clamp(((r0 - v) * 7 + span / 2) / span, 0, 7);
+            int bestK = along[p], d = v - pal[bestK], bestE = d * d;
+            if (p > 0) { int k = along[p - 1]; d = v - pal[k]; if (d * d < bestE) { bestE = d * d; bestK = k; } }
+            if (p < 7) { int k = along[p + 1]; d = v - pal[k]; if (d * d < bestE) { bestE = d * d; bestK = k; } }
             idx[i] = (byte)bestK;
             total += bestE;
         }
