@@ -308,13 +308,33 @@ public sealed class FeatureBrowser
     }
 
     /// <summary>
+    /// After a change of view (globe, area, telescope) the feature last named may lie elsewhere: the
+    /// panel says that no feature is named until the new view's nearest one is judged.
+    /// </summary>
+    public void ForgetNamedFeature(ApplicationData ado)
+    {
+        infoMarker = null;
+        for (int i = 0; i < gc.InGameObjectInfoText.Length; i++)
+        {
+            var t = gc.InGameObjectInfoText[i];
+            if (EngineObject.IsNull(t)) continue;
+            string line = i == 0 && ado != null ? ado.Loka("UI_INFO_NONE") : "";
+            if (t.text != line) t.text = line;
+        }
+    }
+
+    /// <summary>
     /// Writes the five lines of the information panel for the nearest feature (called every frame by
     /// the controller while the in-globe menu is shown). The lines are composed again only when the
-    /// nearest feature, its position or the number culture changed.
+    /// nearest feature, its position, the language or the number culture changed. While no marker is
+    /// judged nearest (the reference is cleared when the preparation ends, to be chosen afresh among
+    /// all labels) the feature last named stays, and follows a language change like the rest of the
+    /// interface instead of keeping the old language's lines under the new language's title.
     /// </summary>
     public void WriteClosestMarkerInfo()
     {
         var m = !EngineObject.IsNull(gc.SelectedMarker) ? gc.SelectedMarker : gc.ClosestMarker;
+        if (EngineObject.IsNull(m)) m = infoMarker;
         if (EngineObject.IsNull(m)) return;
         var culture = System.Globalization.CultureInfo.CurrentCulture;
         int language = FeaturesADO?.language ?? -1;

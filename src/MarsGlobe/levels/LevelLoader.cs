@@ -252,6 +252,7 @@ public sealed class LevelLoader
         UnloadAssetScene();
         Resources.UnloadUnusedAssets();
         ShowTileLoaderMarkers();
+        gc?.BackAwayFromClosedArea(ado);
     }
 
     /// <summary>

@@ -142,6 +142,7 @@ public sealed partial class GuiControl
         // The globe's feature labels belong to the globe: the flat view's wider shots must not show them through the terrain.
         if (StaticMarkerSphereGroup != null && !IsNull(StaticMarkerSphereGroup)) StaticMarkerSphereGroup.SetActive(!state);
         ClosestMarker = null;
+        FeatureBrowserControl.ForgetNamedFeature(ado);
         ado.inOrthoView = state;
         if (CamModeMoveToggle != null) CamModeMoveToggle.isOn = false;
         if (CamModeRotateToggle != null) CamModeRotateToggle.isOn = true;
@@ -242,6 +243,28 @@ public sealed partial class GuiControl
 
     /// <summary>Distance of the globe camera from the centre when it shows an open area on the globe (about 200 km above it).</summary>
     public const float AreaOnGlobeDistance = 106f;
+
+    /// <summary>
+    /// Distance of the globe camera from the centre after an area is closed (about 1,350 km above
+    /// it): the region around the area with the loader signs at a readable size. From the distance
+    /// of the area on the globe the sign of the area just closed, 2 units above the ground, would
+    /// fill the window.
+    /// </summary>
+    public const float AreaClosedDistance = 140f;
+
+    /// <summary>
+    /// Closing an area: the globe camera, if it is the one in use and nearer than
+    /// <see cref="AreaClosedDistance"/>, backs away along its line to the centre, so the area stays
+    /// in the middle of the view.
+    /// </summary>
+    internal void BackAwayFromClosedArea(ApplicationData ado)
+    {
+        if (MainCamera == null || IsNull(MainCamera) || !ReferenceEquals(ado.ActiveSceneCamera, MainCamera)) return;
+        var p = MainCamera.transform.position;
+        float d = p.Length();
+        if (!(d > 0f) || d >= AreaClosedDistance) return;
+        MainCamera.MoveTo(p * (AreaClosedDistance / d), System.Numerics.Vector3.Zero);
+    }
 
     /// <summary>
     /// Leaving the flat view of an open area for the globe: the globe camera comes over the area (at

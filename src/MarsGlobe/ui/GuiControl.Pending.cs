@@ -94,7 +94,7 @@ public sealed partial class GuiControl
             return;
         }
         PickNearestFeatureOverArea(ado);
-        if ((IsNull(ClosestMarker) && IsNull(SelectedMarker)) || !IsPanelShown(InGameMenuPanel)) return;
+        if (!IsPanelShown(InGameMenuPanel)) return;
         WriteClosestMarkerInfo();
     }
 

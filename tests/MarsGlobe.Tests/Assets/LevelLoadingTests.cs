@@ -137,6 +137,24 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Empty(ado.Levels.LoadedLevels);
     }
 
+    [Theory]
+    [InlineData(106f, GuiControl.AreaClosedDistance)] // over the area on the globe: backs away, the area still in the middle
+    [InlineData(300f, 300f)]                         // already farther out: stays
+    public void Closing_an_area_leaves_the_globe_camera_far_enough_for_the_signs(float before, float after)
+    {
+        ado.LoadLevel("Loader_TestArea");
+        Assert.True(LevelFixture.StepUntil(rt, () => ado.loadedSceneName == "Loader_TestArea"));
+        gc.ToggleTileCurved.isOn = true; // "On the globe": the globe camera in use
+        Assert.Same(gc.MainCamera, ado.ActiveSceneCamera);
+        var dir = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.3f, 0.5f, -0.8f));
+        gc.MainCamera.MoveTo(dir * before, System.Numerics.Vector3.Zero);
+
+        ado.UnloadHighResScene();
+        var p = gc.MainCamera.transform.position;
+        Assert.Equal(after, p.Length(), 3);
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(p), dir) > 0.99999f);
+    }
+
     [Fact]
     public void While_the_detail_view_is_shown_a_finished_load_hides_the_height_panel_and_leaves_the_legend()
     {

@@ -379,6 +379,47 @@ public sealed class LabelCategoryTests : IDisposable
     }
 
     [Fact]
+    public void The_named_feature_follows_a_language_change_while_no_marker_is_judged_nearest()
+    {
+        using var rt = new Runtime();
+        var old = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("en-US");
+        try
+        {
+            var fx = new MarkerFixture();
+            fx.Ado.language = 1;
+            fx.Ado.LokaHT[1] = new System.Collections.Hashtable { ["UI_INFO_DIAMETER"] = "(Diameter: %1)", ["UI_INFO_NONE"] = "No named feature nearby" };
+            fx.Ado.LokaHT[0] = new System.Collections.Hashtable { ["UI_INFO_DIAMETER"] = "(Durchmesser: %1)", ["UI_INFO_NONE"] = "Kein benanntes Objekt in der Nähe" };
+            var panel = new SceneObject("InGameMenuPanel");
+            fx.Gc.InGameMenuPanel = panel;
+            var lines = Enumerable.Range(0, FeatureInfoText.LineCount).Select(i => new SceneObject("Info" + i, panel.transform).AddComponent<Text>()).ToArray();
+            fx.Gc.InGameObjectInfoText = lines;
+            var crater = fx.AddFeature("Some Crater", "AA", 10f, 20f, km: 47.5f);
+            fx.Gc.ClosestMarker = crater;
+            fx.Gc.UpdateNearestFeatureInfo();
+            Assert.Contains("(Diameter: 47.5 km)", lines[1].text);
+
+            // The preparation's end clears the reference; then the language changes and the title's own
+            // binding writes its placeholder over the name.
+            fx.Gc.ClosestMarker = null;
+            fx.Ado.language = 0;
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            lines[0].text = "Kein benanntes Objekt in der Nähe";
+            fx.Gc.UpdateNearestFeatureInfo();
+            Assert.Equal("Some Crater", lines[0].text);
+            Assert.Contains("(Durchmesser: 47,5 km)", lines[1].text);
+
+            // A change of view (here: an area closed) forgets the feature: no stale lines under the placeholder.
+            fx.Ado.SceenRoot2D = new SceneObject("Area");
+            fx.Gc.SetOrthoSceneState(false);
+            fx.Gc.UpdateNearestFeatureInfo();
+            Assert.Equal("Kein benanntes Objekt in der Nähe", lines[0].text);
+            Assert.All(lines.Skip(1), l => Assert.Equal("", l.text));
+        }
+        finally { CultureInfo.CurrentCulture = old; }
+    }
+
+    [Fact]
     public void Info_lines_speak_the_users_language_and_leave_out_a_missing_diameter()
     {
         using var rt = new Runtime();

@@ -16,7 +16,13 @@ public sealed class TerrainBundlesTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "mg-tiles-" + Guid.NewGuid().ToString("N"));
 
-    public TerrainBundlesTests() => Directory.CreateDirectory(Path.Combine(root, BundleFormat.Folder));
+    public TerrainBundlesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, BundleFormat.Folder));
+        // The tools register the level builders at start, as the track converter does; a run of this
+        // class alone must not rely on another test having done it first.
+        MarsGlobe.Scenes.LevelBuilders.RegisterAll();
+    }
 
     public void Dispose()
     {
