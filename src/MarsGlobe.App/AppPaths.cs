@@ -15,6 +15,17 @@ public sealed class AppPaths
     public string ContentFolder { get; init; }
     /// <summary>The repository root, or null when not run from a clone.</summary>
     public string RepositoryRoot { get; init; }
+    /// <summary>The per-user data folder: settings, statistics, and the content of a release.</summary>
+    public string UserDataFolder { get; init; }
+    /// <summary>The per-user cache folder: downloads.</summary>
+    public string UserCacheFolder { get; init; }
+
+    /// <summary>
+    /// The services of a run over these folders: the built content is the content folder, and the
+    /// program's own data folder is the per-user one, where it keeps its settings.
+    /// </summary>
+    public ProgramContext CreateContext(TimeProvider clock = null) =>
+        new(UserDataFolder, UserCacheFolder, clock) { ContentFolder = ContentFolder, DataFolder = UserDataFolder };
 
     /// <summary>The DejaVu Sans font of the data folder.</summary>
     public string FontPath => Path.Combine(DataFolder, "fonts", "DejaVuSans.ttf");
@@ -23,8 +34,13 @@ public sealed class AppPaths
     {
         string root = FindRepositoryRoot(AppContext.BaseDirectory) ?? FindRepositoryRoot(Directory.GetCurrentDirectory());
         string data = dataOverride ?? (root != null ? Path.Combine(root, "data") : Path.Combine(AppContext.BaseDirectory, "data"));
-        string content = contentOverride ?? (root != null ? Path.Combine(root, "content") : Path.Combine(Application.persistentDataPath, "content"));
-        return new AppPaths { DataFolder = Path.GetFullPath(data), ContentFolder = Path.GetFullPath(content), RepositoryRoot = root };
+        string user = ProgramContext.DefaultUserDataFolder();
+        string content = contentOverride ?? (root != null ? Path.Combine(root, "content") : Path.Combine(user, "content"));
+        return new AppPaths
+        {
+            DataFolder = Path.GetFullPath(data), ContentFolder = Path.GetFullPath(content), RepositoryRoot = root,
+            UserDataFolder = user, UserCacheFolder = ProgramContext.DefaultUserCacheFolder(),
+        };
     }
 
     /// <summary>The nearest folder at or above <paramref name="start"/> that holds MarsGlobe.sln and a data folder.</summary>

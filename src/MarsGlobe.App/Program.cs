@@ -44,9 +44,6 @@ public static class Program
         ImageCodec.Install();
         var paths = AppPaths.Resolve(cl.DataFolder, cl.ContentFolder);
         if (StartChecks.Check(cl, paths, cl.DataFolder != null, cl.ContentFolder != null) is StartRefusal refusal) return Refuse(refusal);
-        Application.streamingAssetsPath = paths.ContentFolder;
-        // The program's own data folder is where it keeps its settings: the per-user folder.
-        Application.dataPath = Application.persistentDataPath;
         // The content build reads JPEG sources (the 8K map) through the window library's decoder.
         ImageDecoders.Current ??= (bytes, ext) => Platform.Raylib.ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var pipeline = ContentPipeline.CreateForProgram(paths.DataFolder, paths.ContentFolder);
@@ -69,7 +66,7 @@ public static class Program
 
         // Before the window opens: settings go to the per-user folder, content that must be built
         // to the content folder; either one that cannot be written ends in one line.
-        if (StartChecks.CheckWritable(paths, Application.persistentDataPath, !pipeline.IsUpToDate()) is StartRefusal unwritable) return Refuse(unwritable);
+        if (StartChecks.CheckWritable(paths, paths.UserDataFolder, !pipeline.IsUpToDate()) is StartRefusal unwritable) return Refuse(unwritable);
 
         RaylibHost host;
         try
@@ -86,11 +83,11 @@ public static class Program
         using (host)
         {
             string icon = Path.Combine(paths.ContentFolder, ContentBuilder.Icons.IconStep.RelativePath(IconSize));
-            if (!BuildContentWithProgress(host, pipeline, icon)) return 0;
+            if (!BuildContentWithProgress(host, pipeline, icon, paths.UserDataFolder)) return 0;
             if (File.Exists(icon)) host.SetIcon(icon);
-            using var runtime = new Runtime();
-            // The services of this run, made once here and handed to the scene build.
-            var context = ProgramContext.ForUser(cl.Now.HasValue ? new RunningClock(cl.Now.Value) : TimeProvider.System);
+            // The services of this run, made once here and handed to the runtime and the scene build.
+            var context = paths.CreateContext(cl.Now.HasValue ? new RunningClock(cl.Now.Value) : TimeProvider.System);
+            using var runtime = new Runtime { Context = context };
             var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = cl.ContentUrl, Context = context };
             settings.StartInGlobe = cl.StartInGlobe || cl.ViewLatitude.HasValue;
             settings.HideInterface = cl.NoInterface;
@@ -147,11 +144,11 @@ public static class Program
     /// when the user closed the window meanwhile. A failed step is logged; the program then runs
     /// without that content.
     /// </summary>
-    private static bool BuildContentWithProgress(RaylibHost host, ContentPipeline pipeline, string icon)
+    private static bool BuildContentWithProgress(RaylibHost host, ContentPipeline pipeline, string icon, string userDataFolder)
     {
         if (pipeline.IsUpToDate()) return true;
         bool iconShown = false;
-        var texts = FirstRunTexts.For(Path.Combine(Application.persistentDataPath, "settings.text"), CultureInfo.CurrentUICulture);
+        var texts = FirstRunTexts.For(Path.Combine(userDataFolder, "settings.text"), CultureInfo.CurrentUICulture);
         ContentProgress latest = new(0, 1, "starting", 0f);
         object gate = new();
         using var cancel = new CancellationTokenSource();

@@ -16,7 +16,7 @@ public static class VirtualDisplay
     private static extern int sys_kill(int pid, int signal);
 
     /// <summary>Path of the Xvfb program: found on the PATH; null when it is not installed there.</summary>
-    public static string XvfbPath { get; set; } = FindOnPath("Xvfb");
+    public static string XvfbPath { get; } = FindOnPath("Xvfb");
 
     /// <summary>The full path of an executable file <paramref name="name"/> in a folder of the PATH, or null.</summary>
     public static string FindOnPath(string name)

@@ -38,7 +38,6 @@ public static class DetailViewHarness
         if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
 
         var paths = AppPaths.Resolve();
-        Application.streamingAssetsPath = paths.ContentFolder;
         ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
@@ -48,7 +47,7 @@ public static class DetailViewHarness
         try
         {
             using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
-            using var runtime = new Runtime();
+            using var runtime = new Runtime { Context = paths.CreateContext() };
             var settings = new SceneSettings
             {
                 DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, ContentAddress = server.Addresses[0],

@@ -63,13 +63,12 @@ public static class FrameTimeHarness
         if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
 
         var paths = AppPaths.Resolve();
-        Application.streamingAssetsPath = paths.ContentFolder;
         ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) Console.Error.WriteLine("content build failed: " + build.Error);
 
         using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = msaa });
-        using var runtime = new Runtime();
+        using var runtime = new Runtime { Context = paths.CreateContext() };
         // The main scene starts in the globe view (not the main menu), with its interface.
         var settings = new SceneSettings { DataFolder = paths.DataFolder, ContentFolder = paths.ContentFolder, StartInGlobe = true };
         Camera cam;

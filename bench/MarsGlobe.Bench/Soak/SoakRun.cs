@@ -61,7 +61,6 @@ public static class SoakRun
         };
 
         var paths = AppPaths.Resolve();
-        Application.streamingAssetsPath = paths.ContentFolder;
         global::Platform.Raylib.ImageCodec.Install();
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build(pr => Console.WriteLine(pr.ToString()));
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
@@ -72,7 +71,7 @@ public static class SoakRun
         int frames = 0;
         string csvPath = Path.Combine(outDir, "soak.csv");
         using (var host = new RaylibHost(new WindowOptions { Width = width, Height = height, FontPath = paths.FontPath }))
-        using (var runtime = new Runtime())
+        using (var runtime = new Runtime { Context = paths.CreateContext() })
         using (var csv = new StreamWriter(csvPath))
         {
             csv.WriteLine(SoakSample.CsvHeader);

@@ -63,13 +63,12 @@ public static class TerrainFrameHarness
         if (WindowDisplay.RunAgainOnVirtualDisplayIfNone() is int exit) return exit;
 
         var paths = AppPaths.Resolve();
-        Application.streamingAssetsPath = paths.ContentFolder;
         ImageDecoders.Current ??= (bytes, ext) => ImageCodec.TryDecode(bytes, ext, out int w, out int h, out var rgba) ? (w, h, rgba) : null;
         var build = ContentPipeline.CreateDefault(paths.DataFolder, paths.ContentFolder).Build();
         if (!build.Succeeded) { Console.Error.WriteLine("content build failed: " + build.Error); return 1; }
 
         using var host = new RaylibHost(new WindowOptions { Uncapped = true, Width = width, Height = height, FontPath = paths.FontPath, Resizable = false, Antialiasing = false });
-        using var runtime = new Runtime();
+        using var runtime = new Runtime { Context = paths.CreateContext() };
         DisplayShaders.Register();
         var adoObj = new SceneObject("ADO");
         var ado = adoObj.AddComponent<ApplicationData>();

@@ -83,6 +83,8 @@ public sealed partial class RotatingCamera : Component
     private Vector2 m_OldTouch1, m_OldTouch2;
     private bool m_mobile;
     private bool m_WebGLiOS;
+    // The platform of the run, read once at creation (the touch handling of every frame asks it).
+    private RuntimePlatform platform;
 
     /// <summary>Input detection and the steering steps run only while set (the scene sets it on steered cameras).</summary>
     public bool m_CameraControl;
@@ -127,12 +129,13 @@ public sealed partial class RotatingCamera : Component
         CamResetRotation = transform.rotation;
         TargetPosition = transform.position;
 
-        var platform = Application.platform;
+        var run = Runtime.Current.Context;
+        platform = run.Platform;
         m_mobile = platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android;
         if (platform == RuntimePlatform.WebGLPlayer)
         {
-            if (SystemInfo.deviceType == DeviceType.Desktop) { m_mobile = false; m_WebGLiOS = false; }
-            string os = SystemInfo.operatingSystem ?? "";
+            if (run.Device == DeviceType.Desktop) { m_mobile = false; m_WebGLiOS = false; }
+            string os = run.OperatingSystem ?? "";
             if (os.Contains("iOS", StringComparison.Ordinal)) { m_mobile = true; m_WebGLiOS = true; }
             if (os.Contains("Android", StringComparison.Ordinal)) m_mobile = true;
         }
@@ -411,7 +414,7 @@ public sealed partial class RotatingCamera : Component
             if (touches == 1 && Input.GetTouch(0).phase == TouchPhase.Moved)
             {
                 Vector2 delta = Input.GetTouch(0).deltaPosition;
-                if (Application.platform == RuntimePlatform.IPhonePlayer || m_WebGLiOS)
+                if (platform == RuntimePlatform.IPhonePlayer || m_WebGLiOS)
                 {
                     float k = f < 0.5f ? 0.25f : f < 1 ? 0.5f : f > 2 ? 1f : f;
                     float q = CameraType == CamType.Rotation3DPos ? 5f : 10f;
@@ -425,7 +428,7 @@ public sealed partial class RotatingCamera : Component
                     y = k * (MouseHorizontalSpeed / 10) * delta.X / Screen.width;
                     p = k * (MouseVerticalSpeed / 10) * delta.Y / Screen.height;
                 }
-                if (Application.platform == RuntimePlatform.WebGLPlayer) { y = -y; p = -p; }
+                if (platform == RuntimePlatform.WebGLPlayer) { y = -y; p = -p; }
             }
         }
         else if (!GrabTurn(t))

@@ -16,19 +16,17 @@ public sealed partial class ApplicationData
     /// <summary>The download cache cleared by the cache button; the scene build hands it over, else the user's own.</summary>
     public DownloadCache Cache;
 
-    /// <summary>Creation: the six empty string-table slots and the asynchronous start of the services.</summary>
+    /// <summary>Creation: the services of the run, the six empty string-table slots and the asynchronous start of the services.</summary>
     protected override void Awake()
     {
-        if (Analytics == null || Cache == null)
-        {
-            var user = ProgramContext.ForUser(Clock);
-            Analytics ??= user.Statistics;
-            Cache ??= user.Downloads;
-        }
+        var run = Runtime.Current.Context;
+        // The statistics are stamped by this object's clock, which the scene build may have pinned.
+        Analytics ??= new UsageStatistics(run.UserDataFolder, Clock);
+        Cache ??= run.Downloads;
         // The per-user data directory from the start: a setting changed before the first frame
         // (a scripted toggle, the scene build's own) or read by a label preparation that ends
         // within Start is otherwise written to, or read from, the working folder.
-        m_FilePath = ChooseFilePath(Application.platform);
+        ChoosePerUserFolder();
         CreateStringTableSlots();
         Log.Info("Start services");
         _ = StartServicesAsync();
@@ -45,35 +43,62 @@ public sealed partial class ApplicationData
     /// <summary>First frame: the start-up sequence in its fixed order.</summary>
     protected override void Start()
     {
-        // Number formatting with a decimal point until the mission panel switches cultures.
-        Culture.Set("en-US");
-        // The persistent root survives level loads.
+        UseDecimalPointFormatting();
+        KeepRootAcrossLevels();
+        LoadStringTables();
+        StartInEnglish();
+        SetVersionLabel();
+        ShowStartingStatus();
+        // Label preparation across frames; it reads the settings file with label settings at its end.
+        StartLabelPreparation();
+        ApplySurfaceModes();
+        ChoosePerUserFolder();
+        StartAreaList();
+        ReadSettingsAtStartup();
+    }
+
+    /// <summary>Number formatting with a decimal point until the mission panel switches cultures.</summary>
+    private static void UseDecimalPointFormatting() => Culture.Set("en-US");
+
+    /// <summary>The persistent root (or this object where it has no parent) survives level loads.</summary>
+    private void KeepRootAcrossLevels()
+    {
         if (transform.parent != null) DontDestroyOnLoad(transform.parent.gameObject);
         else DontDestroyOnLoad(gameObject);
-        // String tables and the start language.
-        LoadStringTables();
-        // English texts until the settings file says otherwise. The selected code follows the
-        // number: left at the tables' start language it made the English interface show German
-        // dates in the mission panel and open the German project pages.
+    }
+
+    /// <summary>
+    /// English texts until the settings file says otherwise. The selected code follows the number:
+    /// left at the tables' start language it made the English interface show German dates in the
+    /// mission panel and open the German project pages.
+    /// </summary>
+    private void StartInEnglish()
+    {
         language = 1;
         SelectedLanguage = Languages.Codes[language];
         gc?.SetCultureFromActiveLanguage();
-        // Version label.
-        SetVersionLabel();
-        // Status line, after the notice of a language table that could not be read, if any.
+    }
+
+    /// <summary>The status line says the version is starting, after the notice of a language table that could not be read, if any.</summary>
+    private void ShowStartingStatus()
+    {
         UpdateTableNotice();
         if (gc != null && gc.MainMenuDebugText != null) gc.MainMenuDebugText.text = error + LokaOr("UI_STATUS_STARTING", "Starting version %1", VersionString);
-        // Label preparation across frames; it reads the settings file with label settings at its end.
-        StartLabelPreparation();
-        // Current surface modes on all globe renderers.
-        ApplySurfaceModes();
-        // Per-user data directory.
-        m_FilePath = ChooseFilePath(Application.platform);
-        // Terrain-area list.
-        string prefix = Application.platform == RuntimePlatform.Android ? "" : "file://";
-        StartAreaListLoader(prefix + Application.streamingAssetsPath + "/TileMaps.csv");
-        // Settings without label settings.
-        ReadSettingsAtStartup();
+    }
+
+    /// <summary>The per-user data directory the settings file is kept in, for the run's platform.</summary>
+    private void ChoosePerUserFolder()
+    {
+        var run = Runtime.Current.Context;
+        m_FilePath = ChooseFilePath(run.Platform, run.UserDataFolder);
+    }
+
+    /// <summary>Starts reading the terrain-area list of the content folder (a plain path on Android, a file address elsewhere).</summary>
+    private void StartAreaList()
+    {
+        var run = Runtime.Current.Context;
+        string prefix = run.Platform == RuntimePlatform.Android ? "" : "file://";
+        StartAreaListLoader(prefix + run.ContentFolder + "/TileMaps.csv");
     }
 
     /// <summary>
@@ -81,9 +106,9 @@ public sealed partial class ApplicationData
     /// folder (XDG data home on Linux), since the program's own folder is often not writable; macOS
     /// keeps the folder path without a separator, so file names are appended to it directly.
     /// </summary>
-    public static string ChooseFilePath(RuntimePlatform platform)
+    public static string ChooseFilePath(RuntimePlatform platform, string userDataFolder)
     {
-        string user = Application.persistentDataPath.Replace('\\', '/');
+        string user = userDataFolder.Replace('\\', '/');
         return platform switch
         {
             RuntimePlatform.OSXPlayer => user,

@@ -40,14 +40,14 @@ public sealed class UsageReport
     public void ReportPlatformOnce()
     {
         if (PlatformReported || !service().Enabled) return;
-        Send("Platform", new Dictionary<string, object> { ["PlatformName"] = Application.platform.ToString() });
+        Send("Platform", new Dictionary<string, object> { ["PlatformName"] = Runtime.Current.Context.Platform.ToString() });
         PlatformReported = true;
     }
 
     /// <summary>Sends a usage event with named parameters (never from the Windows editor).</summary>
     public void Send(string eventName, IReadOnlyDictionary<string, object> parameters)
     {
-        if (Application.platform == RuntimePlatform.WindowsEditor) return;
+        if (Runtime.Current.Context.Platform == RuntimePlatform.WindowsEditor) return;
         service().CustomData(eventName, parameters);
     }
 

@@ -41,7 +41,7 @@ public sealed class DemoMapTexture : Component
     protected override void Awake()
     {
         if (material == null) return;
-        var map = Map(Application.streamingAssetsPath, file);
+        var map = Map(Runtime.Current.Context.ContentFolder, file);
         if (map != null) material.mainTexture = map;
     }
 }

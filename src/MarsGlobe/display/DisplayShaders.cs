@@ -33,16 +33,33 @@ out vec3 v_ObjPos;
 out vec3 v_WorldPos;
 out vec2 v_UV;
 #ifdef TERRAIN_TILE
-in vec3 a_Normal;
 in vec4 a_Tangent;
 uniform mat3 u_NormalMatrix;
-out vec3 v_Normal;
-out vec4 v_Tangent;
+uniform float _NormalStrength = 1.0;
+uniform float _SlopeScale = 1.0;
+out vec3 v_Up;
+out vec3 v_East;
+out vec3 v_North;
 #endif
 void main() {
 #ifdef TERRAIN_TILE
-    v_Normal = u_NormalMatrix * a_Normal;
-    v_Tangent = vec4(mat3(u_Model) * a_Tangent.xyz, a_Tangent.w);
+    // Terrain tiles, flat or bent onto the sphere: the normal map holds the ground's whole normal
+    // in east, north and up components, so that every level of detail is lit alike. Up is the
+    // object's y axis on a flat tile and the outward direction on a curved copy (whose vertices lie
+    // about 100 units from its centre); east follows the mesh's tangent (texture u). Slopes grow
+    // with the tile's vertical scale (the height exaggeration) times _SlopeScale; strength 4 (the
+    // tile default) shows the relief as built. The frame is made here, once a vertex, rather than
+    // for every pixel: it varies slowly over a tile (not at all on a flat one), and the software
+    // renderer shades several times as many fragments as a tile has vertices.
+    bool curved = length(a_Position) > 50.0;
+    vec3 U = normalize(u_NormalMatrix * (curved ? normalize(a_Position) : vec3(0.0, 1.0, 0.0)));
+    vec3 T = mat3(u_Model) * a_Tangent.xyz;
+    vec3 E = normalize(T - U * dot(U, T));
+    vec3 N = cross(U, E) * (a_Tangent.w < 0.0 ? -1.0 : 1.0);
+    float slope = _SlopeScale * (curved ? 1.0 : length(u_Model[1].xyz)) * clamp(_NormalStrength * 0.25, 0.0, 2.0);
+    v_Up = U;
+    v_East = E * slope;
+    v_North = N * slope;
 #endif
     v_ObjPos = a_Position;
     v_WorldPos = (u_Model * vec4(a_Position, 1.0)).xyz;
@@ -57,25 +74,16 @@ uniform float _TexBlender = 0.0;
 uniform float _TexColorBlender = 1.0;
 " + GlobeGlsl.FragmentInputs + GlobeGlsl.SphereFrame + GlobeGlsl.Height + GlobeGlsl.Lighting + @"
 #ifdef TERRAIN_TILE
-in vec3 v_Normal;
-in vec4 v_Tangent;
-uniform mat4 u_Model;
-uniform float _SlopeScale = 1.0;
+in vec3 v_Up;
+in vec3 v_East;
+in vec3 v_North;
 #endif
 void main() {
 #ifdef TERRAIN_TILE
-    // Terrain tiles, flat or bent onto the sphere: the normal map holds the ground's whole normal
-    // in east, north and up components, so that every level of detail is lit alike. Up is the
-    // object's y axis on a flat tile and the outward direction on a curved copy (whose vertices lie
-    // about 100 units from its centre); east follows the mesh's tangent (texture u). Slopes grow
-    // with the tile's vertical scale (the height exaggeration) times _SlopeScale; strength 4 (the
-    // tile default) shows the relief as built.
-    vec3 U = normalize(u_NormalMatrix * (length(v_ObjPos) > 50.0 ? normalize(v_ObjPos) : vec3(0.0, 1.0, 0.0)));
-    vec3 E = normalize(v_Tangent.xyz - U * dot(U, v_Tangent.xyz));
-    vec3 N = cross(U, E) * (v_Tangent.w < 0.0 ? -1.0 : 1.0);
+    // The tile's frame from the vertex stage (east and north already scaled by the slope factor).
+    vec3 U = normalize(v_Up);
     vec3 tn = MAP_BUMP.xyz * 2.0 - 1.0;
-    float slope = _SlopeScale * (length(v_ObjPos) > 50.0 ? 1.0 : length(u_Model[1].xyz)) * clamp(_NormalStrength * 0.25, 0.0, 2.0);
-    vec3 n = normalize((E * tn.x + N * tn.y) * slope + U * max(tn.z, 0.05));
+    vec3 n = normalize(v_East * tn.x + v_North * tn.y + U * max(tn.z, 0.05));
     vec3 n0 = U;
 #else
     vec3 n0;
@@ -85,8 +93,8 @@ void main() {
     vec4 photo = MAP_MAIN;
     vec3 photoC = mix(_TexBaseColor.rgb, photo.rgb, photo.a);
 #if defined(TEX_BLENDER_OFF)
-    // The photo mode (_TexBlender 0) needs neither the height nor the ramp: every mix below
-    // with _TexBlender keeps its first argument whatever they hold.
+    // The photo mode (_TexBlender 0) needs neither the height nor the ramp: every mix with
+    // _TexBlender keeps its first argument, so the colour and grey below are the photo's own.
     float h = 0.0;
     vec3 rampC = vec3(0.0);
 #elif defined(TERRAIN_TILE)
@@ -100,10 +108,16 @@ void main() {
     float h = MapHeight();
     vec3 rampC = texture(_HeightRamp, vec2(h, 0.5)).rgb;
 #endif
-    vec3 colour = mix(photoC, rampC, _TexBlender);
     const vec3 luma = vec3(0.2126, 0.7152, 0.0722);
+#if defined(TEX_BLENDER_OFF)
+    // mix(a, b, 0.0) is a to the bit: the same picture without the blends.
+    vec3 colour = photoC;
+    float grey = dot(photoC, luma);
+#else
+    vec3 colour = mix(photoC, rampC, _TexBlender);
     float relief = mix(0.42, 0.9, smoothstep(0.1, 0.65, h));
     float grey = mix(dot(photoC, luma), relief, _TexBlender);
+#endif
     vec3 albedo = mix(vec3(grey), colour, _TexColorBlender);
 
     fragColor = vec4(GlobeLight(albedo, n, n0), 1.0);

@@ -16,7 +16,8 @@ public sealed class FeatureProminence
     /// <summary>Highest class (well-known names of level 1 and the terrain-area signs).</summary>
     public const int Highest = 6;
 
-    private static FeatureProminence defaultList;
+    // Read once, on first use, whichever thread asks first; the list never changes after.
+    private static readonly Lazy<FeatureProminence> defaultList = new(ReadShipped);
     private readonly Dictionary<string, int> levels;
 
     private FeatureProminence(Dictionary<string, int> levels) => this.levels = levels;
@@ -25,20 +26,18 @@ public sealed class FeatureProminence
     public int Count => levels.Count;
 
     /// <summary>The list shipped with the program (data/well_known_features.tsv, built into the assembly).</summary>
-    public static FeatureProminence Default
+    public static FeatureProminence Default => defaultList.Value;
+
+    private static FeatureProminence ReadShipped()
     {
-        get
+        using var s = typeof(FeatureProminence).Assembly.GetManifestResourceStream("well_known_features.tsv");
+        if (s == null)
         {
-            if (defaultList != null) return defaultList;
-            using var s = typeof(FeatureProminence).Assembly.GetManifestResourceStream("well_known_features.tsv");
-            if (s == null)
-            {
-                Log.Error("well-known feature list missing from the program");
-                return defaultList = new FeatureProminence(new Dictionary<string, int>());
-            }
-            using var r = new StreamReader(s);
-            return defaultList = Parse(r.ReadToEnd(), "well_known_features.tsv");
+            Log.Error("well-known feature list missing from the program");
+            return new FeatureProminence(new Dictionary<string, int>());
         }
+        using var r = new StreamReader(s);
+        return Parse(r.ReadToEnd(), "well_known_features.tsv");
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace MarsGlobe.Features;
 /// </summary>
 public sealed class FeatureTypeTable
 {
-    private static FeatureTypeTable defaultTable;
+    // Read once, on first use, whichever thread asks first; the table never changes after.
+    private static readonly Lazy<FeatureTypeTable> defaultTable = new(ReadShipped);
     private readonly FeatureTypeRow[] rows;
 
     /// <summary>Builds a table from rows in their order.</summary>
@@ -26,20 +27,18 @@ public sealed class FeatureTypeTable
     public int Count => rows.Length;
 
     /// <summary>The table shipped with the program (data/feature_types.tsv, built into the assembly).</summary>
-    public static FeatureTypeTable Default
+    public static FeatureTypeTable Default => defaultTable.Value;
+
+    private static FeatureTypeTable ReadShipped()
     {
-        get
+        using var s = typeof(FeatureTypeTable).Assembly.GetManifestResourceStream("feature_types.tsv");
+        if (s == null)
         {
-            if (defaultTable != null) return defaultTable;
-            using var s = typeof(FeatureTypeTable).Assembly.GetManifestResourceStream("feature_types.tsv");
-            if (s == null)
-            {
-                Log.Error("feature type table missing from the program");
-                return defaultTable = new FeatureTypeTable(Array.Empty<FeatureTypeRow>());
-            }
-            using var r = new StreamReader(s);
-            return defaultTable = Parse(r.ReadToEnd());
+            Log.Error("feature type table missing from the program");
+            return new FeatureTypeTable(Array.Empty<FeatureTypeRow>());
         }
+        using var r = new StreamReader(s);
+        return Parse(r.ReadToEnd());
     }
 
     /// <summary>Reads a table from tab-separated text with a header line; bad lines are logged and skipped.</summary>

@@ -171,6 +171,23 @@ public sealed partial class GPSMarker
         if (labelText.transform.localScale != v) labelText.transform.localScale = v;
     }
 
+    /// <summary>Room left between a sign's name and the edges of its coloured background, in canvas units.</summary>
+    public const float SignTextMargin = 6f;
+
+    /// <summary>
+    /// A loader sign's name is sized by best fit: its rectangle becomes the sign's background less a
+    /// margin, so that the longest area name ("Cratère Jezero") is drawn inside the coloured sign
+    /// instead of fitting the wider label rectangle and running over the sign's edges.
+    /// </summary>
+    private void FitTextToSign(Text text)
+    {
+        var panel = GPSCanvas != null ? GPSCanvas.GetComponent<RectTransform>() : null;
+        if (panel == null || text.rectTransform == null) return;
+        var size = panel.rect.size;
+        if (size.X <= 2f * SignTextMargin || size.Y <= SignTextMargin) return;
+        text.rectTransform.sizeDelta = new Vector2(size.X - 2f * SignTextMargin, size.Y - SignTextMargin);
+    }
+
     /// <summary>The ellipsis that ends a shortened label.</summary>
     public const string Ellipsis = "\u2026";
 
@@ -337,6 +354,7 @@ public sealed partial class GPSMarker
             case MarkerType.SignTileLoader:
                 text.resizeTextForBestFit = true;
                 text.transform.localScale = Vector3.One;
+                FitTextToSign(text);
                 break;
         }
         text.text = MarkerRules.ComposeText(GPSMarkerType, name, Text_Content1, Text_Content2);

@@ -31,7 +31,7 @@ public sealed class Localization : Component
 
     /// <summary>
     /// Finds the application object, makes sure a language code is set and loads the tables
-    /// the way the running platform needs (<see cref="Application.platform"/>).
+    /// the way the running platform needs (<see cref="ProgramContext.Platform"/> of the runtime's context).
     /// </summary>
     public void LoadDB()
     {
@@ -48,22 +48,23 @@ public sealed class Localization : Component
         }
 
         string folder = "/" + StringTableCipher.Folder + "/";
-        switch (Application.platform)
+        var run = Runtime.Current.Context;
+        switch (run.Platform)
         {
             case RuntimePlatform.IPhonePlayer:
-                LoadFromFiles(Application.streamingAssetsPath + folder);
+                LoadFromFiles(run.ContentFolder + folder);
                 ADO.SetLanguage("EN");
                 break;
             case RuntimePlatform.Android:
-                LoadingRoutine = StartCoroutine(LoadByRequests(Application.streamingAssetsPath + folder, waitForRequest: true, "EN"));
+                LoadingRoutine = StartCoroutine(LoadByRequests(run.ContentFolder + folder, waitForRequest: true, "EN"));
                 break;
             case RuntimePlatform.WebGLPlayer:
-                LoadingRoutine = StartCoroutine(LoadByRequests(Application.dataPath + "/StreamingAssets" + folder, waitForRequest: false, "DE"));
+                LoadingRoutine = StartCoroutine(LoadByRequests(run.DataFolder + "/StreamingAssets" + folder, waitForRequest: false, "DE"));
                 break;
             default:
                 // The Windows, macOS and Windows Store players and the editors; a Linux desktop reads
                 // its tables the same way.
-                LoadFromFiles(Application.streamingAssetsPath + folder);
+                LoadFromFiles(run.ContentFolder + folder);
                 ADO.SetLanguage("DE");
                 break;
         }

@@ -21,8 +21,9 @@ public static class DemoScene
         var rt = Runtime.Current;
         // The scenes are levels: the program's component factories and the level system of this run.
         LevelBuilders.RegisterAll();
+        if (settings.Context != null) rt.Context = settings.Context;
         rt.Levels?.Dispose();
-        rt.Levels = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"), settings.DownloadCache ?? settings.Context?.Downloads);
+        rt.Levels = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"), settings.DownloadCache ?? rt.Context.Downloads);
         GuiControlDemo demo;
         using (rt.DeferAwake())
         {

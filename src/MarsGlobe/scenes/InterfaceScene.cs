@@ -327,11 +327,12 @@ public static class InterfaceScene
         var moon = Button("ButtonAppMoon", aboutBody, "UI_MAINMENU_APPINFO_MOON", () => gc.GuiCommand("ShowAppInfoMoon"));
         Place(moon.gameObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, ButtonHeight));
         // Where the platform has no store pages, the other applications are not offered at all.
-        bool stores = WebAddresses.ForPlatform(gc.Pages.EarthApp, Application.platform).Length > 0
-                      || WebAddresses.ForPlatform(gc.Pages.MoonApp, Application.platform).Length > 0;
+        var platform = Runtime.Current.Context.Platform;
+        bool stores = WebAddresses.ForPlatform(gc.Pages.EarthApp, platform).Length > 0
+                      || WebAddresses.ForPlatform(gc.Pages.MoonApp, platform).Length > 0;
         more.gameObject.SetActive(stores);
-        earth.gameObject.SetActive(WebAddresses.ForPlatform(gc.Pages.EarthApp, Application.platform).Length > 0);
-        moon.gameObject.SetActive(WebAddresses.ForPlatform(gc.Pages.MoonApp, Application.platform).Length > 0);
+        earth.gameObject.SetActive(WebAddresses.ForPlatform(gc.Pages.EarthApp, platform).Length > 0);
+        moon.gameObject.SetActive(WebAddresses.ForPlatform(gc.Pages.MoonApp, platform).Length > 0);
         gc.AppInfoPanel = about;
     }
 

@@ -17,7 +17,10 @@ public static class MainScene
         ApplicationData ado;
         // Levels and assets: the program's component factories, and the level system of this run.
         LevelBuilders.RegisterAll();
-        var context = settings.Context ?? ProgramContext.ForUser(settings.Clock);
+        // The services of the run: the entry point's, else the runtime's own (with the settings' clock, if pinned).
+        if (settings.Context != null) rt.Context = settings.Context;
+        else if (settings.Clock != null) rt.Context = rt.Context.WithClock(settings.Clock);
+        var context = rt.Context;
         rt.Levels?.Dispose();
         var levels = new LevelSystem(rt, settings.ContentAddress ?? Path.GetFullPath(settings.ContentFolder ?? "content"), settings.DownloadCache ?? context.Downloads);
         rt.Levels = levels;

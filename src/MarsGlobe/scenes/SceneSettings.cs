@@ -12,7 +12,7 @@ public sealed class SceneSettings
     /// <summary>Where levels and assets are loaded from: a file://, http:// or https:// address; null for the content folder.</summary>
     public string ContentAddress;
 
-    /// <summary>The services of this run (per-user folders, download cache, statistics, clock); null for the user's own.</summary>
+    /// <summary>The services of this run (platform, folders, download cache, statistics, clock), put on the runtime by the scene build; null for the runtime's own.</summary>
     public Platform.ProgramContext Context;
 
     /// <summary>The download cache of level bundles fetched over HTTP; null for the context's.</summary>

@@ -110,7 +110,7 @@ public sealed partial class ApplicationData
         string level = loadedSceneName;
         LevelBuilders.RegisterAll();
         var levels = Levels ?? LevelSystem.ForCurrentRuntime;
-        if (levels == null) return TerrainBundles.LoadTileAsync(Application.streamingAssetsPath, level, address);
+        if (levels == null) return TerrainBundles.LoadTileAsync(Runtime.Current.Context.ContentFolder, level, address);
         var inner = levels.LoadAssetAsync(TerrainBundles.TileAddress(level, address));
         var outer = new AsyncOperationHandle(address);
         inner.Completed += h =>

@@ -50,8 +50,16 @@ public sealed partial class TileManager : Component
     /// <summary>Target point position at the last distance pass.</summary>
     public Vector3 lastCamPointPosition;
 
-    /// <summary>Level-of-detail bias at height exaggeration 1.</summary>
-    public float lodBiasConstant = 0.4f;
+    /// <summary>
+    /// Level-of-detail bias at height exaggeration 1. At 0.16 a tile draws the mesh one level coarser
+    /// than 0.4 did at the same distance (the groups' thresholds step by about 2.5): with 0.4 the
+    /// Jezero tiles near the camera had cells of one to three pixels, which the software renderer
+    /// shades several times over (it runs the fragment stage on whole blocks of pixels for every
+    /// small triangle), while the relief's light comes from the normal map, not the mesh. The
+    /// picture moves by at most a pixel along the horizon and the tile edges (flat view from the
+    /// area's camera: PSNR 55 dB; processor time per frame about a third less).
+    /// </summary>
+    public float lodBiasConstant = 0.16f;
 
     /// <summary>Height exaggeration of the area.</summary>
     public float HightScale = 1f;

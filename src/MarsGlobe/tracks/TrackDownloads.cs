@@ -27,7 +27,7 @@ public sealed class TrackDownloads
     {
         string root = !string.IsNullOrEmpty(ado.ContentServerAddress) ? ado.ContentServerAddress
             : ado.Levels != null ? ado.Levels.ContentAddress
-            : new Uri(Path.GetFullPath(Application.streamingAssetsPath)).AbsoluteUri;
+            : new Uri(Path.GetFullPath(Runtime.Current.Context.ContentFolder)).AbsoluteUri;
         return root.TrimEnd('/') + path;
     }
 

@@ -41,7 +41,7 @@ public sealed class UITests : Component
     private readonly TrackConversion conversion = new();
 
     /// <summary>The output folder "Import" of the content folder.</summary>
-    public static string ImportFolder => Path.Combine(Application.streamingAssetsPath, "Import");
+    public static string ImportFolder => Path.Combine(Runtime.Current.Context.ContentFolder, "Import");
 
     protected override void OnGUI()
     {

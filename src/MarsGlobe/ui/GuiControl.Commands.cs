@@ -67,8 +67,8 @@ public sealed partial class GuiControl
         ["OpenWebsite"] = () => OpenPage(WebAddresses.ByLanguage(SelectedLanguageCode, Pages.HomePageDE, Pages.HomePageEN)),
         ["OpenDataPolicy"] = () => OpenPage(WebAddresses.ByLanguage(SelectedLanguageCode, Pages.PrivacyPolicyDE, Pages.PrivacyPolicyEN)),
         ["ReadManual"] = () => OpenPage(Pages.ManualFor(SelectedLanguageCode)),
-        ["ShowAppInfoEarth"] = () => OpenPage(WebAddresses.ForPlatform(Pages.EarthApp, Application.platform)),
-        ["ShowAppInfoMoon"] = () => OpenPage(WebAddresses.ForPlatform(Pages.MoonApp, Application.platform)),
+        ["ShowAppInfoEarth"] = () => OpenPage(WebAddresses.ForPlatform(Pages.EarthApp, Runtime.Current.Context.Platform)),
+        ["ShowAppInfoMoon"] = () => OpenPage(WebAddresses.ForPlatform(Pages.MoonApp, Runtime.Current.Context.Platform)),
     };
 
     private string SelectedLanguageCode => ApplicationData.Find()?.SelectedLanguage ?? "";

@@ -121,7 +121,7 @@ public sealed partial class GuiControl
     public void RefreshCacheSize()
     {
         var ado = ApplicationData.Find();
-        var cache = ado?.Cache ?? ProgramContext.ForUser().Downloads;
+        var cache = ado?.Cache ?? Runtime.Current.Context.Downloads;
         SetCacheSizeVariable(CacheSizeText(cache.spaceOccupied), false);
     }
 

@@ -83,8 +83,34 @@ public static class AtomicFile
         fs.Flush(flushToDisk: true);
     }
 
-    /// <summary>Raised with the folder's path after a folder was flushed to disk (for tests).</summary>
-    public static event Action<string> FolderSynced;
+    // Listeners of the flow of execution that asked for them (and the tasks it starts), like a log capture.
+    private static readonly AsyncLocal<Action<string>> syncListeners = new();
+
+    /// <summary>
+    /// Calls <paramref name="listener"/> with the folder's path after each folder is flushed to disk
+    /// on the calling flow of execution and the tasks it starts, until the returned scope is disposed
+    /// (for tests: a test running beside others hears only its own writes).
+    /// </summary>
+    public static IDisposable ListenToFolderSyncs(Action<string> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var before = syncListeners.Value;
+        syncListeners.Value = before + listener;
+        return new ListenerScope(before);
+    }
+
+    private sealed class ListenerScope : IDisposable
+    {
+        private readonly Action<string> before;
+        private bool disposed;
+        public ListenerScope(Action<string> before) { this.before = before; }
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            syncListeners.Value = before;
+        }
+    }
 
     /// <summary>
     /// Flushes the entries of <paramref name="folder"/> (renames, new files) to disk. On systems
@@ -109,7 +135,7 @@ public static class AtomicFile
             }
         }
         finally { close(fd); }
-        FolderSynced?.Invoke(folder);
+        syncListeners.Value?.Invoke(folder);
         return true;
     }
 

@@ -93,6 +93,20 @@ public sealed class Runtime : IDisposable
         return t;
     }
 
+    private ProgramContext context;
+
+    /// <summary>
+    /// The services and facts of the run this runtime belongs to (platform, folders, download cache,
+    /// usage statistics, clock): handed over by the entry point or the scene build; a runtime given
+    /// none makes the user's own (<see cref="ProgramContext.ForUser"/>) on first read and keeps it.
+    /// Kept per runtime rather than per process, so that tests each give theirs their own folders.
+    /// </summary>
+    public ProgramContext Context
+    {
+        get => context ??= ProgramContext.ForUser();
+        set => context = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The program's level system for this runtime, set by the scene build; null before.</summary>
     public LevelSystem Levels { get; set; }
 

@@ -3,30 +3,11 @@ using System.Diagnostics;
 namespace Platform;
 
 /// <summary>
-/// Process-wide facts and folders: the platform, the program's data folder, the read-only
-/// streaming-assets folder, the per-user data folder, and opening web addresses.
-/// The folders are set by the program's entry point (tests point them at temporary folders).
+/// The frame rate, quitting, and opening web addresses and local pages. The platform, the device and
+/// the program's folders are facts of the run's <see cref="ProgramContext"/> (<see cref="Runtime.Context"/>).
 /// </summary>
 public static partial class Application
 {
-    /// <summary>The running platform (a Linux desktop here unless a test says otherwise).</summary>
-    public static RuntimePlatform platform { get; set; } = DetectPlatform();
-
-    /// <summary>True inside an editor build.</summary>
-    public static bool isEditor => platform is RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor or RuntimePlatform.LinuxEditor;
-
-    /// <summary>The program's own data folder (beside the executable).</summary>
-    public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Data");
-
-    /// <summary>Read-only content shipped with or built for the program.</summary>
-    public static string streamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-
-    /// <summary>Writable per-user folder (XDG data home on Linux).</summary>
-    public static string persistentDataPath { get; set; } = DefaultUserDataPath();
-
-    /// <summary>Writable per-user cache folder (XDG cache home on Linux).</summary>
-    public static string temporaryCachePath { get; set; } = DefaultUserCachePath();
-
     /// <summary>Frame rate the frame driver aims for; -1 means uncapped.</summary>
     public static int targetFrameRate
     {
@@ -71,22 +52,4 @@ public static partial class Application
 
     /// <summary>Asks the frame driver to end the program.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;
-
-    private static RuntimePlatform DetectPlatform() =>
-        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
-        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
-
-    private static string DefaultUserDataPath()
-    {
-        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "MarsGlobe");
-    }
-
-    private static string DefaultUserCachePath()
-    {
-        string xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(baseDir, "MarsGlobe");
-    }
 }

@@ -10,7 +10,9 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Font
 {
-    private static Font regular, bold;
+    // The interface font's two faces, read once on first use (whichever thread asks first) and shared by every runtime.
+    private static readonly Lazy<Font> regular = new(() => Load(Locate("DejaVuSans.ttf"), false));
+    private static readonly Lazy<Font> bold = new(() => Load(Locate("DejaVuSans-Bold.ttf"), true));
     private readonly ushort[] glyphOfChar = new ushort[65536];
     private float[] advanceOfGlyph = Array.Empty<float>();
     private readonly float[] advanceCache = new float[65536];
@@ -67,12 +69,8 @@ public sealed class Font
     /// <summary>The regular or bold face of the interface font (DejaVu Sans), loaded on first use.</summary>
     public static Font GetDefault(bool wantBold)
     {
-        if (wantBold) return bold ??= Load(Locate("DejaVuSans-Bold.ttf"), true);
-        return regular ??= Load(Locate("DejaVuSans.ttf"), false);
+        return wantBold ? bold.Value : regular.Value;
     }
-
-    /// <summary>Replaces the default faces (for example with fonts from another folder).</summary>
-    public static void SetDefaults(Font regularFace, Font boldFace) { regular = regularFace; bold = boldFace; }
 
     /// <summary>
     /// Finds a file of the "fonts" folder: in <see cref="searchFolders"/>, the application data
@@ -87,7 +85,7 @@ public sealed class Font
             p = Path.Combine(folder, "fonts", fileName);
             if (File.Exists(p)) return p;
         }
-        var candidates = new[] { Application.dataPath, AppContext.BaseDirectory };
+        var candidates = new[] { Runtime.CurrentOrNull?.Context.DataFolder, AppContext.BaseDirectory };
         foreach (var c in candidates)
         {
             if (string.IsNullOrEmpty(c)) continue;

@@ -149,7 +149,6 @@ public sealed class CacheButtonTests : IAsyncLifetime
     private ContentServer server;
     private Runtime rt;
     private ApplicationData ado;
-    private readonly string userBefore = Application.persistentDataPath;
 
     public async Task InitializeAsync()
     {
@@ -157,8 +156,7 @@ public sealed class CacheButtonTests : IAsyncLifetime
         await server.StartAsync();
         // A per-user folder of its own, without settings: the program starts in English, whatever
         // settings other tests of this run have saved.
-        Application.persistentDataPath = Path.Combine(content.Root, "user");
-        rt = new Runtime();
+        rt = new Runtime { Context = Support.TestContent.Context(content.Root) };
         ado = MarsGlobe.Scenes.MainScene.Build(new MarsGlobe.Scenes.SceneSettings
         {
             Headless = true, DataFolder = Support.TestContent.DataFolder, ContentFolder = content.Root, ContentAddress = server.Addresses[0],
@@ -173,7 +171,6 @@ public sealed class CacheButtonTests : IAsyncLifetime
         rt.Dispose();
         await server.DisposeAsync();
         content.Dispose();
-        Application.persistentDataPath = userBefore;
     }
 
     [Fact]

@@ -20,13 +20,14 @@ public sealed class LevelLoadingTests : IDisposable
     private readonly GuiControl gc;
     private readonly LogCapture log;
     private readonly List<string> statusTexts = new();
-    private readonly string userBefore = Application.persistentDataPath;
+    private readonly ProgramContext context;
 
     public LevelLoadingTests()
     {
         // A per-user folder of its own, without settings: the program starts in English, whatever
         // settings other tests of this run have saved.
-        Application.persistentDataPath = Path.Combine(content.Root, "user");
+        context = TestContent.Context(content.Root);
+        rt.Context = context;
         log = new LogCapture();
         ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = TestContent.DataFolder, ContentFolder = content.Root, ContentAddress = content.Root, DownloadCache = new DownloadCache(Path.Combine(content.Root, "cache")) });
         gc = ado.gc;
@@ -39,7 +40,6 @@ public sealed class LevelLoadingTests : IDisposable
         rt.Dispose();
         content.Dispose();
         log.Dispose();
-        Application.persistentDataPath = userBefore;
     }
 
     private string Status => gc.InGameDebugText?.text ?? "";

@@ -10,7 +10,6 @@ namespace MarsGlobe.Tests.GlobeCamera;
 /// tilt limits ±85°): the surface point under the pointer when the left button goes down is found
 /// here from the camera's own projection, and after the drag it must project under the pointer.
 /// </summary>
-[Collection("Runtime")]
 public class GrabTurnTests
 {
     private const float R = 100f;

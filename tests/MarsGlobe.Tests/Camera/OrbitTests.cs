@@ -5,7 +5,6 @@ using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 
-[Collection("Runtime")]
 public class OrbitTests
 {
     private const float Dt = 1f / 30f;
@@ -263,8 +262,7 @@ public class OrbitTests
     [InlineData(RuntimePlatform.WebGLPlayer, "Android 14", -2f)]
     public void TouchTurningGains(RuntimePlatform platform, string os, float expectedYaw)
     {
-        using var scope = new PlatformScope(platform, os, platform == RuntimePlatform.WebGLPlayer ? DeviceType.Handheld : null);
-        using var rt = new Runtime();
+        using var rt = PosedRuntime.On(platform, os, platform == RuntimePlatform.WebGLPlayer ? DeviceType.Handheld : null);
         var rig = CameraRig.Create(rt, CamType.Rotation3DPosGlobe, new Vector3(0, 0, -250), Vector3.Zero,
             setup: c => { c.MouseHorizontalSpeed = 205; c.RestrictionDistanceMax = 1000; });
         Assert.True(rig.rc.IsTouchDevice);
@@ -275,10 +273,20 @@ public class OrbitTests
     }
 
     [Fact]
+    public void EachRuntimeRunsOnThePlatformOfItsOwnContext()
+    {
+        using var phone = PosedRuntime.On(RuntimePlatform.Android);
+        var touch = CameraRig.Create(phone, CamType.Rotation3DPos, new Vector3(0, 0, -5), Vector3.Zero);
+        using var desk = new Runtime();
+        var pointer = CameraRig.Create(desk, CamType.Rotation3DPos, new Vector3(0, 0, -5), Vector3.Zero);
+        Assert.True(touch.rc.IsTouchDevice);
+        Assert.False(pointer.rc.IsTouchDevice);
+    }
+
+    [Fact]
     public void BrowserOnDesktopIsAPointerDevice()
     {
-        using var scope = new PlatformScope(RuntimePlatform.WebGLPlayer, "Windows 10", DeviceType.Desktop);
-        using var rt = new Runtime();
+        using var rt = PosedRuntime.On(RuntimePlatform.WebGLPlayer, "Windows 10", DeviceType.Desktop);
         var rig = CameraRig.Create(rt, CamType.Rotation3DPos, new Vector3(0, 0, -5), Vector3.Zero);
         Assert.False(rig.rc.IsTouchDevice);
     }
@@ -286,8 +294,7 @@ public class OrbitTests
     [Fact]
     public void TouchThatJustBeganDoesNotTurn()
     {
-        using var scope = new PlatformScope(RuntimePlatform.Android);
-        using var rt = new Runtime();
+        using var rt = PosedRuntime.On(RuntimePlatform.Android);
         var rig = CameraRig.Create(rt, CamType.Rotation3DPos, new Vector3(0, 50, -20), new Vector3(0, 50, 0));
         rig.Settle();
         Vector3 before = rig.Pos;
@@ -302,8 +309,7 @@ public class OrbitTests
     [InlineData(3, false, true)] // three fingers pan regardless of the mode
     public void TouchPanning(int fingers, bool moveMode, bool pans)
     {
-        using var scope = new PlatformScope(RuntimePlatform.Android);
-        using var rt = new Runtime();
+        using var rt = PosedRuntime.On(RuntimePlatform.Android);
         var rig = CameraRig.Create(rt, CamType.Rotation3DPos, new Vector3(0, 0, -20), Vector3.Zero);
         rig.SetMoveMode(moveMode);
         rig.Settle();

@@ -5,7 +5,6 @@ using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe.Tests.GlobeCamera;
 
-[Collection("Runtime")]
 public class ZoomTests
 {
     private const float Dt = 1f / 30f;
@@ -82,8 +81,7 @@ public class ZoomTests
     [Fact]
     public void PinchCanPassOrthographicMinimumForOneFrame()
     {
-        using var scope = new PlatformScope(RuntimePlatform.Android);
-        using var rt = new Runtime();
+        using var rt = PosedRuntime.On(RuntimePlatform.Android);
         var rig = CameraRig.Create(rt, CamType.MapCamOrtho, new Vector3(0, 50, 0), null, orthographic: true, orthoSize: 1.5f);
         rig.Touches(Dt, CameraRig.Finger(0, new Vector2(100, 100), Vector2.Zero, TouchPhase.Stationary),
                         CameraRig.Finger(1, new Vector2(300, 100), Vector2.Zero, TouchPhase.Stationary));
@@ -100,8 +98,7 @@ public class ZoomTests
     [InlineData(-3f, 20f * (1f + 0.0175f))] // pinched by 3 pixels: farther
     public void PinchDeadBand(float spreadPixels, float expectedDistance)
     {
-        using var scope = new PlatformScope(RuntimePlatform.Android);
-        using var rt = new Runtime();
+        using var rt = PosedRuntime.On(RuntimePlatform.Android);
         var rig = CameraRig.Create(rt, CamType.Rotation3DPos, new Vector3(0, 0, -20), Vector3.Zero);
         rig.Settle();
         Touch a = CameraRig.Finger(0, new Vector2(100, 100), Vector2.Zero, TouchPhase.Stationary);
@@ -304,8 +301,7 @@ public class ZoomTests
     [InlineData(true, 0.5f)]
     public void TelescopeFingerDragFollowsMirror(bool mirrorH, float expectedYaw)
     {
-        using var scope = new PlatformScope(RuntimePlatform.Android);
-        using var rt = new Runtime();
+        using var rt = PosedRuntime.On(RuntimePlatform.Android);
         var rig = CameraRig.Create(rt, CamType.Rotation3DPosOrthoTelescope, new Vector3(0, 0, -500), null,
             orthographic: true, orthoSize: 110f);
         rig.SetMirrors(mirrorH, false);

@@ -10,22 +10,16 @@ namespace MarsGlobe.Tests.Core;
 public sealed class StartupTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-startup-" + Guid.NewGuid().ToString("N"));
-    private readonly RuntimePlatform platformBefore = Application.platform;
-    private readonly string persistentBefore = Application.persistentDataPath;
-
-    // A settings file in the real per-user folder (left by a run of the program) must not decide the start language.
-    public StartupTests() => Application.persistentDataPath = Path.Combine(folder, "user");
 
     public void Dispose()
     {
-        Application.platform = platformBefore;
-        Application.persistentDataPath = persistentBefore;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
     private (Runtime rt, ApplicationData ado, GuiControl gc) Build(UsageStatistics stats = null)
     {
-        var rt = new Runtime();
+        // A settings file in the real per-user folder (left by a run of the program) must not decide the start language.
+        var rt = new Runtime { Context = Context() };
         var root = new SceneObject("_Persistent");
         var go = new SceneObject("ADO", root.transform);
         ApplicationData ado;
@@ -45,6 +39,10 @@ public sealed class StartupTests : IDisposable
         }
         return (rt, ado, gc);
     }
+
+    /// <summary>The services of a run over this test's folders, on <paramref name="platform"/>.</summary>
+    private ProgramContext Context(RuntimePlatform platform = RuntimePlatform.LinuxPlayer) =>
+        new(Path.Combine(folder, "user"), Path.Combine(folder, "cache")) { Platform = platform };
 
     [Fact]
     public void FirstFrameSetsCultureLanguageStatusAndPersistence()
@@ -82,7 +80,7 @@ public sealed class StartupTests : IDisposable
     [InlineData(RuntimePlatform.OSXPlayer, false)]
     public void DataDirectoryEndsWithSeparatorExceptOnMac(RuntimePlatform platform, bool slash)
     {
-        Assert.Equal(slash, ApplicationData.ChooseFilePath(platform).EndsWith('/'));
+        Assert.Equal(slash, ApplicationData.ChooseFilePath(platform, Path.Combine(folder, "user")).EndsWith('/'));
     }
 
     [Theory]
@@ -137,7 +135,7 @@ public sealed class StartupTests : IDisposable
         var events = stats.ReadEvents();
         var platformEvents = events.Where(e => e.name == "Platform").ToList();
         Assert.Single(platformEvents);
-        Assert.Equal(Application.platform.ToString(), platformEvents[0].parameters["PlatformName"]);
+        Assert.Equal(rt.Context.Platform.ToString(), platformEvents[0].parameters["PlatformName"]);
         Assert.True(ado.AnalyticsReportPlatform);
     }
 
@@ -156,7 +154,7 @@ public sealed class StartupTests : IDisposable
         var other = new UsageStatistics(Path.Combine(folder, "b"));
         other.InitializeAsync().GetAwaiter().GetResult();
         ado.Analytics = other;
-        Application.platform = RuntimePlatform.WindowsEditor;
+        rt.Context = Context(RuntimePlatform.WindowsEditor);
         ado.AnalyticSendData("Custom");
         Assert.Empty(other.ReadEvents());
     }

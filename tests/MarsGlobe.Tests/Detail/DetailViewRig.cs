@@ -18,7 +18,6 @@ namespace MarsGlobe.Tests.Detail;
 /// </summary>
 internal sealed class DetailViewRig : IDisposable
 {
-    private readonly string streaming = Application.streamingAssetsPath, persistent = Application.persistentDataPath;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "mg-detailview-" + Guid.NewGuid().ToString("N"));
     public readonly Runtime Runtime = new();
     public readonly ApplicationData Ado;
@@ -36,10 +35,9 @@ internal sealed class DetailViewRig : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Folder, "user"));
         Directory.CreateDirectory(Path.Combine(Folder, "content", "bundles"));
-        Application.persistentDataPath = Path.Combine(Folder, "user");
-        Application.streamingAssetsPath = TestContent.FillStreamingAssets(Path.Combine(Folder, "content"));
         Ado = MainScene.Build(new SceneSettings
         {
+            Context = TestContent.Context(Folder, TestContent.FillStreamingAssets(Path.Combine(Folder, "content"))),
             Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), ContentFolder = Path.Combine(Folder, "content"), StartInGlobe = true,
         });
         Gc = Ado.gc;
@@ -137,8 +135,6 @@ internal sealed class DetailViewRig : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Application.streamingAssetsPath = streaming;
-        Application.persistentDataPath = persistent;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

@@ -16,13 +16,10 @@ internal sealed class DisplayRig : IDisposable
     public readonly SceneObject Legend;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-display-" + Guid.NewGuid().ToString("N"));
 
-    private readonly string persistentBefore = Application.persistentDataPath;
-
     public DisplayRig()
     {
         // The start-up reads the settings file of the per-user folder: this rig's own, empty one.
-        Application.persistentDataPath = Path.Combine(folder, "user");
-        Rt = new Runtime();
+        Rt = new Runtime { Context = MarsGlobe.Tests.Support.TestContent.Context(folder) };
         var root = new SceneObject("_Persistent");
         var go = new SceneObject("ADO", root.transform);
         using (Rt.DeferAwake())
@@ -59,7 +56,6 @@ internal sealed class DisplayRig : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        Application.persistentDataPath = persistentBefore;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

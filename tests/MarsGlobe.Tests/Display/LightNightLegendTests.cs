@@ -8,7 +8,6 @@ using MarsGlobe.Terrain;
 
 namespace MarsGlobe.Tests.Display;
 
-[Collection("Runtime")]
 public class LightNightLegendTests
 {
     private static void AssertRotation(Quaternion expected, Quaternion actual)

@@ -5,7 +5,6 @@ using static MarsGlobe.ApplicationData;
 
 namespace MarsGlobe.Tests.Display;
 
-[Collection("Runtime")]
 public class SurfaceModeTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using MarsGlobe.Core;
 namespace MarsGlobe.Tests.Gui;
 
 /// <summary>Reading and writing "settings.text" through the application object, with files in a temporary folder.</summary>
-[Collection("Runtime")]
 public sealed class ApplicationSettingsTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mg-settings-" + Guid.NewGuid().ToString("N"));
@@ -295,9 +294,7 @@ public sealed class ApplicationSettingsTests : IDisposable
         var ado = NewApp(new RecordingSettingsTarget());
         var synced = new List<string>();
         void OnSync(string f) { lock (synced) synced.Add(f); }
-        AtomicFile.FolderSynced += OnSync;
-        try { Assert.True(ado.WriteSettingsFile()); }
-        finally { AtomicFile.FolderSynced -= OnSync; }
+        using (AtomicFile.ListenToFolderSyncs(OnSync)) Assert.True(ado.WriteSettingsFile());
         lock (synced) Assert.Contains(Path.GetFullPath(dir), synced);
     }
 }

@@ -13,19 +13,16 @@ namespace MarsGlobe.Tests.Gui;
 public sealed class InterfaceSceneTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-ui-" + Guid.NewGuid().ToString("N"));
-    private readonly string persistent = Application.persistentDataPath, streaming = Application.streamingAssetsPath;
+    private readonly ProgramContext context;
 
     public InterfaceSceneTests()
     {
         Directory.CreateDirectory(Path.Combine(folder, "user"));
-        Application.persistentDataPath = Path.Combine(folder, "user");
-        Application.streamingAssetsPath = TestContent.FillStreamingAssets(Path.Combine(folder, "streaming"));
+        context = TestContent.Context(folder, TestContent.FillStreamingAssets(Path.Combine(folder, "streaming")));
     }
 
     public void Dispose()
     {
-        Application.persistentDataPath = persistent;
-        Application.streamingAssetsPath = streaming;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -72,7 +69,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [MemberData(nameof(WindowSizes))]
     public void TheGlobeMenuNeverOverlapsItselfWithItsTallestPanelsOpen(int width, int height)
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         var ado = BuildScene(rt, width, height, globe: true);
         var gc = ado.gc;
         gc.ChangeCameraMode(GuiControl.ToggleTelescopeName, true); // mirror panel and phase button
@@ -128,7 +125,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [MemberData(nameof(PanelWindowSizes))]
     public void EachPanelTheGlobeMenuOpensStaysClearOfTheOthers(int width, int height)
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         var ado = BuildScene(rt, width, height, globe: true);
         var gc = ado.gc;
         void Settle() { rt.Step(1 / 30f); rt.Step(1 / 30f); }
@@ -185,7 +182,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [MemberData(nameof(WindowSizes))]
     public void TheMainMenuNeverOverlapsItself(int width, int height)
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         var ado = BuildScene(rt, width, height);
         var gc = ado.gc;
         Assert.True(gc.MainMenu.activeInHierarchy);
@@ -208,7 +205,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [Fact]
     public void TheMainMenuButtonsCarryTheirCommands()
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         var ado = BuildScene(rt, 1280, 720);
         var gc = ado.gc;
         Button B(string name) => gc.MainMenuPanel.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == name);
@@ -226,7 +223,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [Fact]
     public void TheDataSourcePanelListsEveryRowOfTheDataSources()
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         var ado = BuildScene(rt, 1280, 720);
         var list = ado.gc.DataSourcePanel.transform.Find("Viewport/Content/DataSourceList").gameObject.GetComponent<Text>();
         string md = File.ReadAllText(Path.Combine(TestFiles.RepoRoot, "data", "DATA-SOURCES.md"));
@@ -239,7 +236,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [Fact]
     public void TheTutorialOpensOnFirstUseUntilItWasGoneThrough()
     {
-        using (var rt = new Runtime())
+        using (var rt = new Runtime { Context = context })
         {
             var gc = BuildScene(rt, 1280, 720).gc;
             gc.GuiCommand("LoadMoon2K");
@@ -254,7 +251,7 @@ public sealed class InterfaceSceneTests : IDisposable
             Assert.False(gc.TutorialPanelInGame1.activeSelf);
         }
         Assert.True(File.Exists(UserFile(GuiControl.TutorialDoneFile)));
-        using (var rt = new Runtime())
+        using (var rt = new Runtime { Context = context })
         {
             var gc = BuildScene(rt, 1280, 720).gc;
             gc.GuiCommand("LoadMoon2K");
@@ -268,7 +265,7 @@ public sealed class InterfaceSceneTests : IDisposable
     public void StoredNightModeAndLanguageAreAppliedAtStartUpAndANewLevelIsSaved()
     {
         File.WriteAllText(UserFile("settings.text"), "SelectedLanguage=3\nSelectedNightMode=3\ntoggleStates=1\ntoggleGrid=1\ntoggleMarker=1\n");
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         var ado = BuildScene(rt, 1280, 720);
         var gc = ado.gc;
         Assert.Equal(3, ado.language);
@@ -292,7 +289,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [Fact]
     public void ANightModeChangeWithTheSettingsCardClosedIsNotSaved()
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         var gc = BuildScene(rt, 1280, 720).gc;
         gc.NightModeToggles[2].isOn = true;
         Assert.False(File.Exists(UserFile("settings.text")));

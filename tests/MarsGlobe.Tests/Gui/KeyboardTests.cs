@@ -2,6 +2,7 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using MarsGlobe.Tests.UI;
 using Platform;
+using MarsGlobe.Tests.Support;
 using Platform.UI;
 
 namespace MarsGlobe.Tests.Gui;
@@ -11,15 +12,15 @@ namespace MarsGlobe.Tests.Gui;
 public sealed class KeyboardTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-keys-" + Guid.NewGuid().ToString("N"));
-    private readonly string persistent = Application.persistentDataPath, streaming = Application.streamingAssetsPath;
+    private readonly ProgramContext context;
     private readonly Runtime rt = new();
     private readonly GuiControl gc;
 
     public KeyboardTests()
     {
         Directory.CreateDirectory(Path.Combine(folder, "user"));
-        Application.persistentDataPath = Path.Combine(folder, "user");
-        Application.streamingAssetsPath = Path.Combine(folder, "streaming");
+        context = TestContent.Context(folder, Path.Combine(folder, "streaming"));
+        rt.Context = context;
         rt.Input.screenWidth = 1280;
         rt.Input.screenHeight = 720;
         gc = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true }).gc;
@@ -29,8 +30,6 @@ public sealed class KeyboardTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        Application.persistentDataPath = persistent;
-        Application.streamingAssetsPath = streaming;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

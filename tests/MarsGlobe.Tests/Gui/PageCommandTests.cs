@@ -111,7 +111,7 @@ public sealed class PageCommandTests : IDisposable
     {
         using var rt = new Runtime();
         var gc = NewController("EN");
-        gc.Pages.EarthApp[Application.platform] = "https://example.org/earth";
+        gc.Pages.EarthApp[rt.Context.Platform] = "https://example.org/earth";
         gc.GuiCommand("ShowAppInfoEarth");
         Assert.Equal(new[] { "https://example.org/earth" }, opened);
     }

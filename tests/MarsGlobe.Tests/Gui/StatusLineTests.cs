@@ -2,6 +2,7 @@ using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Layout;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tests.Support;
 using Platform.UI;
 
 namespace MarsGlobe.Tests.Gui;
@@ -11,7 +12,7 @@ namespace MarsGlobe.Tests.Gui;
 public sealed class StatusLineTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-status-" + Guid.NewGuid().ToString("N"));
-    private readonly string persistent = Application.persistentDataPath, streaming = Application.streamingAssetsPath;
+    private readonly ProgramContext context;
     private readonly Runtime rt = new();
     private readonly ApplicationData ado;
 
@@ -19,8 +20,8 @@ public sealed class StatusLineTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, "user"));
         Directory.CreateDirectory(Path.Combine(folder, "content"));
-        Application.persistentDataPath = Path.Combine(folder, "user");
-        Application.streamingAssetsPath = Path.Combine(folder, "content");
+        context = TestContent.Context(folder, Path.Combine(folder, "content"));
+        rt.Context = context;
         rt.Input.screenWidth = 1024;
         rt.Input.screenHeight = 600;
         // An empty content folder: every level load fails.
@@ -34,8 +35,6 @@ public sealed class StatusLineTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        Application.persistentDataPath = persistent;
-        Application.streamingAssetsPath = streaming;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

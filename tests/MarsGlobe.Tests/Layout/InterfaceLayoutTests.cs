@@ -3,6 +3,7 @@ using MarsGlobe.Localisation;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tests.Support;
 using Platform.UI;
 using Xunit.Abstractions;
 
@@ -21,20 +22,17 @@ public sealed class InterfaceLayoutTests : IDisposable
     private const float MinimumPixels = 12f;
     private readonly ITestOutputHelper output;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-layout-" + Guid.NewGuid().ToString("N"));
-    private readonly string persistent = Application.persistentDataPath, streaming = Application.streamingAssetsPath;
+    private readonly ProgramContext context;
 
     public InterfaceLayoutTests(ITestOutputHelper output)
     {
         this.output = output;
         Directory.CreateDirectory(Path.Combine(folder, "user"));
-        Application.persistentDataPath = Path.Combine(folder, "user");
-        Application.streamingAssetsPath = Path.Combine(folder, "streaming");
+        context = TestContent.Context(folder, Path.Combine(folder, "streaming"));
     }
 
     public void Dispose()
     {
-        Application.persistentDataPath = persistent;
-        Application.streamingAssetsPath = streaming;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -98,7 +96,7 @@ public sealed class InterfaceLayoutTests : IDisposable
     [MemberData(nameof(Sizes))]
     public void EveryPanelIsReadableInEveryLanguage(int width, int height)
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         rt.Input.screenWidth = width;
         rt.Input.screenHeight = height;
         var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data") });
@@ -231,7 +229,7 @@ public sealed class InterfaceLayoutTests : IDisposable
     [MemberData(nameof(Sizes))]
     public void TheDemonstrationMenusAreReadable(int width, int height)
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         rt.Input.screenWidth = width;
         rt.Input.screenHeight = height;
         var demo = DemoScene.Build(new SceneSettings { ContentFolder = LokaRig.BuiltTables.Value, Headless = true });
@@ -254,7 +252,7 @@ public sealed class InterfaceLayoutTests : IDisposable
     [Fact]
     public void TheMissionDatesAndLandingSiteShowWithoutScrolling()
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         rt.Input.screenWidth = 1024;
         rt.Input.screenHeight = 600;
         var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true });
@@ -302,7 +300,7 @@ public sealed class InterfaceLayoutTests : IDisposable
     [Fact]
     public void TheTerrainBarCaptionsKeepToOneLineInEveryLanguage()
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = context };
         rt.Input.screenWidth = 1024;
         rt.Input.screenHeight = 600;
         var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true });

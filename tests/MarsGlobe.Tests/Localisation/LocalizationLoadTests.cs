@@ -145,8 +145,7 @@ public class LocalizationLoadTests
     {
         string served = LokaRig.TablesWithout("loka.it.crypt");
         using var server = new StaticServer(Path.Combine(served, "loka"));
-        using var rig = new LokaRig(RuntimePlatform.WebGLPlayer);
-        Application.dataPath = server.Prefix.TrimEnd('/') + "/data";
+        using var rig = new LokaRig(RuntimePlatform.WebGLPlayer, dataFolder: server.Prefix.TrimEnd('/') + "/data");
         using var log = new LogCapture(expectErrors: true);
         rig.loc.LoadDB();
         rig.StepUntil(() => rig.loc.LoadingRoutine == null);
@@ -155,7 +154,7 @@ public class LocalizationLoadTests
         Assert.Single(log.Errors);
         Assert.Contains("loka.it.crypt", log.Errors[0]);
         Assert.Equal(("DE", 0), (rig.ado.SelectedLanguage, rig.ado.language));
-        Assert.Contains(log.Lines, l => l.Message == Application.dataPath + "/StreamingAssets/loka/loka.es.crypt");
+        Assert.Contains(log.Lines, l => l.Message == rig.rt.Context.DataFolder + "/StreamingAssets/loka/loka.es.crypt");
         Assert.Equal(6, server.Requests.Count);
         Assert.Equal("Schließen", rig.ado.Loka(Probe));
     }

@@ -7,8 +7,8 @@ using MarsGlobe.Localisation;
 namespace MarsGlobe.Tests.Localisation;
 
 /// <summary>
-/// A runtime with "ADO" (application object, controller, string-table loader) and the platform
-/// folders pointed at temporary places; restores the process-wide settings when disposed.
+/// A runtime with "ADO" (application object, controller, string-table loader) whose run has the
+/// given platform and its folders at temporary places.
 /// </summary>
 internal sealed class LokaRig : IDisposable
 {
@@ -18,16 +18,17 @@ internal sealed class LokaRig : IDisposable
     public readonly Localization loc;
     public readonly string folder = TestFiles.NewTempFolder();
 
-    private readonly RuntimePlatform platform = Application.platform;
-    private readonly string streaming = Application.streamingAssetsPath, data = Application.dataPath, persistent = Application.persistentDataPath;
-
-    public LokaRig(RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string streamingAssets = null, bool startup = false)
+    public LokaRig(RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string streamingAssets = null, bool startup = false, string dataFolder = null)
     {
-        Application.platform = platform;
-        Application.streamingAssetsPath = streamingAssets ?? BuiltTables.Value;
-        Application.persistentDataPath = Path.Combine(folder, "user");
-        Application.dataPath = Path.Combine(folder, "Data");
-        rt = new Runtime();
+        rt = new Runtime
+        {
+            Context = new ProgramContext(Path.Combine(folder, "user"), Path.Combine(folder, "cache"))
+            {
+                Platform = platform,
+                ContentFolder = streamingAssets ?? BuiltTables.Value,
+                DataFolder = dataFolder ?? Path.Combine(folder, "Data"),
+            },
+        };
         var root = new SceneObject("_Persistent");
         var go = new SceneObject("ADO", root.transform);
         using (rt.DeferAwake())
@@ -61,10 +62,6 @@ internal sealed class LokaRig : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        Application.platform = platform;
-        Application.streamingAssetsPath = streaming;
-        Application.dataPath = data;
-        Application.persistentDataPath = persistent;
     }
 
     /// <summary>The string source of the repository.</summary>

@@ -3,6 +3,7 @@ using MarsGlobe.Missions;
 using MarsGlobe.Scenes;
 using MarsGlobe.Tests.Localisation;
 using Platform;
+using MarsGlobe.Tests.Support;
 using Platform.UI;
 
 namespace MarsGlobe.Tests.Missions;
@@ -12,15 +13,15 @@ namespace MarsGlobe.Tests.Missions;
 public sealed class LandingSiteTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-site-" + Guid.NewGuid().ToString("N"));
-    private readonly string persistent = Application.persistentDataPath, streaming = Application.streamingAssetsPath;
+    private readonly ProgramContext context;
     private readonly Runtime rt = new();
     private readonly ApplicationData ado;
 
     public LandingSiteTests()
     {
         Directory.CreateDirectory(Path.Combine(folder, "user"));
-        Application.persistentDataPath = Path.Combine(folder, "user");
-        Application.streamingAssetsPath = Path.Combine(folder, "streaming");
+        context = TestContent.Context(folder, Path.Combine(folder, "streaming"));
+        rt.Context = context;
         rt.Input.screenWidth = 1280;
         rt.Input.screenHeight = 720;
         ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true });
@@ -38,8 +39,6 @@ public sealed class LandingSiteTests : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        Application.persistentDataPath = persistent;
-        Application.streamingAssetsPath = streaming;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

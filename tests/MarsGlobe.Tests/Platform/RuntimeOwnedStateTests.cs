@@ -31,6 +31,38 @@ public class RuntimeOwnedStateTests
     }
 
     [Fact]
+    public void ARuntimeGivenNoContextMakesTheUsersOwnOnceOverTheTestRunsFolders()
+    {
+        using var a = new Runtime();
+        var made = a.Context;
+        Assert.Same(made, a.Context);
+        // The test process points the XDG homes at folders of its own run: no test reaches the
+        // settings, statistics or downloads of the person running the tests.
+        Assert.Equal(Path.Combine(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), "MarsGlobe"), made.UserDataFolder);
+        Assert.Equal(Path.Combine(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), "MarsGlobe", "downloads"), made.Downloads.Folder);
+        using var b = new Runtime();
+        Assert.NotSame(made, b.Context);
+        Assert.Throws<ArgumentNullException>(() => b.Context = null);
+    }
+
+    [Fact]
+    public void AnotherClockKeepsTheFoldersAndThePlatformOfTheRun()
+    {
+        var start = new DateTimeOffset(2027, 1, 22, 20, 0, 0, TimeSpan.Zero);
+        var run = new ProgramContext("/u/data", "/u/cache")
+        {
+            DataFolder = "/p/data", ContentFolder = "/p/content", Platform = RuntimePlatform.WebGLPlayer, Device = DeviceType.Handheld, OperatingSystem = "iOS 17.2",
+        };
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(start);
+        var pinned = run.WithClock(clock);
+        Assert.Equal((run.UserDataFolder, run.UserCacheFolder, run.DataFolder, run.ContentFolder, run.Platform, run.Device, run.OperatingSystem),
+            (pinned.UserDataFolder, pinned.UserCacheFolder, pinned.DataFolder, pinned.ContentFolder, pinned.Platform, pinned.Device, pinned.OperatingSystem));
+        Assert.Same(clock, pinned.Clock);
+        Assert.Equal(run.Downloads.Folder, pinned.Downloads.Folder);
+        Assert.NotSame(run.Statistics, pinned.Statistics);
+    }
+
+    [Fact]
     public void TheLegendRampIsMadeOncePerRuntime()
     {
         Texture2D inA, againInA, inB;
@@ -65,6 +97,25 @@ public class RuntimeOwnedStateTests
         Assert.EndsWith(" [warn] in the sink's flow", file[0]);
         Assert.EndsWith(" from a task it started", file[1]);
         Directory.Delete(Path.GetDirectoryName(path), true);
+    }
+
+    [Fact]
+    public async Task AFolderSyncIsHeardByTheFlowThatListensOnly()
+    {
+        string mine = Path.Combine(Path.GetTempPath(), "marsglobe-sync-" + Guid.NewGuid().ToString("N"));
+        string other = mine + "-other";
+        var heard = new List<string>();
+        using (AtomicFile.ListenToFolderSyncs(f => { lock (heard) heard.Add(f); }))
+        {
+            await Task.Run(() => AtomicFile.WriteAllText(Path.Combine(mine, "a.text"), "a"));
+            Task elsewhere;
+            using (ExecutionContext.SuppressFlow()) elsewhere = Task.Run(() => AtomicFile.WriteAllText(Path.Combine(other, "b.text"), "b"));
+            await elsewhere;
+        }
+        AtomicFile.WriteAllText(Path.Combine(mine, "c.text"), "c");
+        lock (heard) Assert.Equal(new[] { Path.GetFullPath(mine) }, heard);
+        Directory.Delete(mine, true);
+        Directory.Delete(other, true);
     }
 
     [Fact]

@@ -79,18 +79,30 @@ internal static class TestContent
     }
 
     /// <summary>
-    /// Before any test runs: the test process's own streaming-assets folder (the default of every
-    /// test that sets none) gets the tables, the area list and the map; and the program's per-user
-    /// folders become folders of this test run, removed when it ends, so that no test reads or writes
-    /// the settings, usage statistics or downloads of the person running the tests.
+    /// The services of a test's run over its own <paramref name="folder"/> (the per-user folders
+    /// "user" and "cache" below it), reading built content from <paramref name="contentFolder"/>
+    /// (the test process's own when null).
+    /// </summary>
+    public static ProgramContext Context(string folder, string contentFolder = null, TimeProvider clock = null)
+    {
+        string user = Path.Combine(folder, "user"), cache = Path.Combine(folder, "cache");
+        return contentFolder == null ? new ProgramContext(user, cache, clock) : new ProgramContext(user, cache, clock) { ContentFolder = contentFolder };
+    }
+
+    /// <summary>
+    /// Before any test runs: the test process's own content folder (the default of every run that
+    /// is given none) gets the tables, the area list and the map; and the per-user folders (XDG data
+    /// and cache homes, which a run given no folders reads) become folders of this test run, removed
+    /// when it ends, so that no test reads or writes the settings, usage statistics or downloads of
+    /// the person running the tests.
     /// </summary>
     [ModuleInitializer]
     internal static void PrepareTestProcess()
     {
-        FillStreamingAssets(Application.streamingAssetsPath);
         string user = Path.Combine(Path.GetTempPath(), "marsglobe-tests-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
-        Application.persistentDataPath = Path.Combine(user, "data");
-        Application.temporaryCachePath = Path.Combine(user, "cache");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(user, "data"));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(user, "cache"));
+        FillStreamingAssets(ProgramContext.ForUser().ContentFolder);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(user, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

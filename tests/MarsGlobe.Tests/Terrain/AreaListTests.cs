@@ -87,6 +87,24 @@ public sealed class AreaListTests : IDisposable
         Assert.Equal(102f, gale.transform.position.Length(), 2);
     }
 
+    [Theory]
+    [InlineData("Gale")]
+    [InlineData("Cratère Jezero")]
+    [InlineData("Candor Chasma and Melas Chasma")]
+    public void A_loader_signs_name_is_drawn_inside_its_coloured_background(string name)
+    {
+        using var rt = new Runtime();
+        var f = Make();
+        RunToEnd(rt, f, f.Ado.LoadMarker(Write("Longitude,Latitude,Name,Description,Scene\n77.5,-5," + name + ",Area,Loader_GaleCrater\n")));
+        var sign = Assert.Single(Markers(f));
+        var text = sign.GPSCanvas.GetComponentInChildren<Text>(true);
+        var background = sign.GPSCanvas.GetComponentInChildren<Image>(true).rectTransform.rect;
+        var layout = text.GetLayout();
+        Assert.True(text.resizeTextForBestFit);
+        Assert.True(layout.textWidth * text.transform.localScale.X <= background.width, $"{layout.textWidth} units of text on a sign {background.width} wide");
+        Assert.True(layout.textHeight * text.transform.localScale.Y <= background.height, $"{layout.textHeight} units of text on a sign {background.height} high");
+    }
+
     [Fact]
     public void Lines_of_two_to_four_fields_are_skipped_with_their_line_number_and_a_comma_in_a_name_shifts_the_fields()
     {

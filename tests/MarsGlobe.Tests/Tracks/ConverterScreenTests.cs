@@ -9,14 +9,10 @@ namespace MarsGlobe.Tests.Tracks;
 [Collection("Runtime")]
 public class ConverterScreenTests : IDisposable
 {
-    private readonly string streaming = Application.streamingAssetsPath;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mg-converter-screen-" + Guid.NewGuid().ToString("N"));
-
-    public ConverterScreenTests() => Application.streamingAssetsPath = folder;
 
     public void Dispose()
     {
-        Application.streamingAssetsPath = streaming;
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 
@@ -36,7 +32,7 @@ public class ConverterScreenTests : IDisposable
     [Fact]
     public void ButtonsDownloadPlaceAndExportBothVehicles()
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = Support.TestContent.Context(folder, folder) };
         rt.Input.screenWidth = 1280; rt.Input.screenHeight = 720;
         TrackFixture.BuildScene();
         var screen = new SceneObject("ADO").AddComponent<UITests>();
@@ -79,7 +75,7 @@ public class ConverterScreenTests : IDisposable
     [Fact]
     public void AFailedDownloadIsShownAndLogged()
     {
-        using var rt = new Runtime();
+        using var rt = new Runtime { Context = Support.TestContent.Context(folder, folder) };
         rt.Input.screenWidth = 1280; rt.Input.screenHeight = 720;
         var screen = new SceneObject("ADO").AddComponent<UITests>();
         screen.MissionServerAddress = new Uri(Path.Combine(folder, "nothing")).AbsoluteUri;

@@ -14,7 +14,6 @@ namespace MarsGlobe.Tests.Tracks;
 /// </summary>
 internal sealed class TrackSceneRig : IDisposable
 {
-    private readonly string streaming = Application.streamingAssetsPath, persistent = Application.persistentDataPath;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "mg-trackscene-" + Guid.NewGuid().ToString("N"));
     public readonly Runtime Runtime = new();
     public readonly ApplicationData Ado;
@@ -25,9 +24,8 @@ internal sealed class TrackSceneRig : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Folder, "user"));
         Directory.CreateDirectory(Path.Combine(Folder, "content", "_assetbundles", "mars"));
-        Application.persistentDataPath = Path.Combine(Folder, "user");
-        Application.streamingAssetsPath = TestContent.FillStreamingAssets(Path.Combine(Folder, "content"));
-        Ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), ContentFolder = Path.Combine(Folder, "content"), StartInGlobe = true });
+        var context = TestContent.Context(Folder, TestContent.FillStreamingAssets(Path.Combine(Folder, "content")));
+        Ado = MainScene.Build(new SceneSettings { Context = context, Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), ContentFolder = Path.Combine(Folder, "content"), StartInGlobe = true });
         Gc = Ado.gc;
         Runtime.Step(1 / 30f);
         var area = TrackFixture.BuildScene();
@@ -53,8 +51,6 @@ internal sealed class TrackSceneRig : IDisposable
     {
         Ado.Levels?.Dispose();
         Runtime.Dispose();
-        Application.streamingAssetsPath = streaming;
-        Application.persistentDataPath = persistent;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 

@@ -81,7 +81,7 @@ public sealed class LevelSystem : IDisposable
     public LevelSystem(Runtime runtime, string contentAddress, DownloadCache cache = null, TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        fetcher = new BundleFetcher(contentAddress, cache ?? ProgramContext.ForUser().Downloads, connectTimeout, idleTimeout);
+        fetcher = new BundleFetcher(contentAddress, cache ?? runtime.Context.Downloads, connectTimeout, idleTimeout);
         runtime.BeforeRender += Tick;
         runtime.UnusedAssetsReleased += OnUnusedAssetsReleased;
     }
