@@ -1,11 +1,13 @@
 using System.Numerics;
 using Platform;
 using Platform.UI;
+using MarsGlobe.Features;
 using MarsGlobe.GlobeCamera;
 
 namespace MarsGlobe;
 
-public sealed partial class GuiControl : Component
+/// <summary>The camera panels' scene objects and the entries to them; <see cref="CameraModes"/> holds the view-mode logic.</summary>
+public sealed partial class GuiControl : Component, ICameraModeView
 {
     /// <summary>The on-screen zoom-in button is held down.</summary>
     public bool OneFingerZoomIn;
@@ -29,10 +31,10 @@ public sealed partial class GuiControl : Component
     public Vector3 TelescopeHitPointOnGlobe;
 
     /// <summary>The globe camera of the orbit view.</summary>
-    public RotatingCamera MainCamera;
+    public RotatingCamera MainCamera { get; set; }
 
     /// <summary>The camera of the telescope view.</summary>
-    public RotatingCamera TelescopeCamera;
+    public RotatingCamera TelescopeCamera { get; set; }
 
     /// <summary>Stores the pressed state of the hold-to-zoom-in button (true on press, false on release).</summary>
     public void SetZoomStateIn(bool state) => OneFingerZoomIn = state;
@@ -47,10 +49,10 @@ public sealed partial class GuiControl : Component
     public Toggle CamModeRotateToggle;
 
     /// <summary>Mirrors the telescope view left-right.</summary>
-    public Toggle ToggleTelescopeMirrorH;
+    public Toggle ToggleTelescopeMirrorH { get; set; }
 
     /// <summary>Mirrors the telescope view top-bottom.</summary>
-    public Toggle ToggleTelescopeMirrorV;
+    public Toggle ToggleTelescopeMirrorV { get; set; }
 
     /// <summary>Chooses the geocentric location mode.</summary>
     public Toggle ToggleSettingsGeocentric;
@@ -62,13 +64,40 @@ public sealed partial class GuiControl : Component
     public Slider SettingsGeocentricValue;
 
     /// <summary>The menu button whose image shows the current view mode.</summary>
-    public Image MenuButtonCameraMode;
+    public Image MenuButtonCameraMode { get; set; }
 
     /// <summary>Image of <see cref="MenuButtonCameraMode"/> in the orbit view.</summary>
-    public Sprite MenuButtonCameraOrbit;
+    public Sprite MenuButtonCameraOrbit { get; set; }
 
     /// <summary>Image of <see cref="MenuButtonCameraMode"/> in the telescope view.</summary>
-    public Sprite MenuButtonCameraTelescope;
+    public Sprite MenuButtonCameraTelescope { get; set; }
+
+    /// <summary>Name of the view-mode toggle of the orbit view.</summary>
+    public const string ToggleRotationName = CameraModes.ToggleRotationName;
+
+    /// <summary>Name of the view-mode toggle of the telescope view.</summary>
+    public const string ToggleTelescopeName = CameraModes.ToggleTelescopeName;
+
+    /// <summary>Menu button of the light direction panel (shown in the orbit view).</summary>
+    public SceneObject MenuButtonSunLight { get; set; }
+
+    /// <summary>Menu button of the phase panel (shown in the telescope view).</summary>
+    public SceneObject MenuButtonMoonPhase { get; set; }
+
+    /// <summary>The panel with the two mirror toggles of the telescope view.</summary>
+    public SceneObject PanelTelescopeMirrorPanel { get; set; }
+
+    /// <summary>The location-mode panel (geocentric or topocentric steering of the telescope), shown in the telescope view.</summary>
+    public SceneObject PanelLocationMode { get; set; }
+
+    /// <summary>Settings shown in the geocentric location mode.</summary>
+    public SceneObject SettingsGroupGeocentric { get; set; }
+
+    /// <summary>Settings shown in the topocentric location mode.</summary>
+    public SceneObject SettingsGroupTopocentric { get; set; }
+
+    private CameraModes cameraModes;
+    private CameraModes CameraModesControl => cameraModes ??= new CameraModes(this);
 
     /// <summary>The move mode of the camera-mode panel is on.</summary>
     internal bool CameraMoveModeOn => !IsNull(CamModeMoveToggle) && CamModeMoveToggle.isOn;
@@ -86,35 +115,43 @@ public sealed partial class GuiControl : Component
         ChangeCameraMode(t.name, t.isOn);
     }
 
+    /// <summary>Switches the view mode for the view-mode toggle named <paramref name="toggleName"/>; nothing happens while it is off.</summary>
+    internal void ChangeCameraMode(string toggleName, bool isOn) => CameraModesControl.ChangeCameraMode(toggleName, isOn);
+
+    /// <summary>Shows or hides the telescope view's own panels (a terrain area's flat view hides them).</summary>
+    public void SetTelescopePanelsShown(bool shown) => CameraModesControl.SetTelescopePanelsShown(shown);
+
     /// <summary>Bound to the horizontal mirror toggle.</summary>
     public void ToggleMirrorH() => ToggleMirrorH(TelescopeMirrorHOn);
 
     /// <summary>Bound to the vertical mirror toggle.</summary>
     public void ToggleMirrorV() => ToggleMirrorV(TelescopeMirrorVOn);
 
+    /// <summary>Sets the horizontal mirror of the telescope view; every label is mirrored back so its text stays readable.</summary>
+    public void ToggleMirrorH(bool state) => CameraModesControl.ToggleMirrorH(state);
+
+    /// <summary>Sets the vertical mirror of the telescope view; every label is mirrored back so its text stays readable.</summary>
+    public void ToggleMirrorV(bool state) => CameraModesControl.ToggleMirrorV(state);
+
     /// <summary>Bound to the two location-mode toggles: shows the setting group of the mode that is on.</summary>
     public void ChangeLocationMode() => ChangeLocationMode(
         !IsNull(ToggleSettingsGeocentric) && ToggleSettingsGeocentric.isOn,
         !IsNull(ToggleSettingsTopocentric) && ToggleSettingsTopocentric.isOn);
 
+    /// <summary>Shows the setting group of the chosen location mode.</summary>
+    internal void ChangeLocationMode(bool geocentricOn, bool topocentricOn) => CameraModesControl.ChangeLocationMode(geocentricOn, topocentricOn);
+
     /// <summary>Bound to the geocentric rotation slider: shows its value in the handle and rolls the telescope.</summary>
-    public void UpdateGeocentricRotation(Slider s)
-    {
-        if (IsNull(s)) return;
-        var handleText = s.handleRect != null ? s.handleRect.GetComponentInChildren<Text>(true) : null;
-        if (handleText != null) handleText.text = s.value.ToString() + " °";
-        SetGeocentricRotation(s.value);
-    }
+    public void UpdateGeocentricRotation(Slider s) => CameraModesControl.UpdateGeocentricRotation(s);
 
-    // The toggle follows a mirror set from code; without a change event, so the operation does not run twice.
-    private void SetMirrorToggleH(bool state) { if (!IsNull(ToggleTelescopeMirrorH)) ToggleTelescopeMirrorH.SetIsOnWithoutNotify(state); }
+    /// <summary>Rolls the telescope camera for a geocentric rotation value in degrees.</summary>
+    internal void SetGeocentricRotation(float value) => CameraModesControl.SetGeocentricRotation(value);
 
-    private void SetMirrorToggleV(bool state) { if (!IsNull(ToggleTelescopeMirrorV)) ToggleTelescopeMirrorV.SetIsOnWithoutNotify(state); }
+    void ICameraModeView.UseCamera(RotatingCamera camera) { var ado = GetComponent<ApplicationData>(); if (ado != null) ado.ActiveSceneCamera = camera; }
 
-    private void ShowCameraModeImage(bool telescope)
-    {
-        if (IsNull(MenuButtonCameraMode)) return;
-        var sprite = telescope ? MenuButtonCameraTelescope : MenuButtonCameraOrbit;
-        if (sprite != null) MenuButtonCameraMode.sprite = sprite;
-    }
+    void ICameraModeView.ViewModeChanged() => MoonSettingsApplyForCameraMode();
+
+    void ICameraModeView.CollectLabelPanels(List<Transform> panels) => LabelPanels.Collect(panels, StaticMarkerSphereGroup, StaticMarkerSphereTileLoaderGroup);
+
+    void ICameraModeView.ShowTelescopeValues(bool shown) { if (MarsTelescope != null) MarsTelescope.ShowValues(shown); }
 }

@@ -74,6 +74,16 @@ public sealed class MarsTelescope : Component
     }
 
     /// <summary>
+    /// The telescope view's panels shown or hidden (a terrain area's flat view hides them): hidden,
+    /// the values panel goes; shown again, the values are refreshed while the telescope shows Mars.
+    /// </summary>
+    public void ShowValues(bool shown)
+    {
+        if (!shown) { if (!IsNull(PanelMarsValues) && PanelMarsValues.activeSelf) PanelMarsValues.SetActive(false); }
+        else if (ShowMars) Refresh(Instant);
+    }
+
+    /// <summary>
     /// Computes Mars for <paramref name="t"/> (universal time as it stands) at the place (the
     /// lunar latitude, this mode's longitude), and when the telescope is active in this mode
     /// turns it, sets the light and shows the values.

@@ -28,4 +28,19 @@ public static class Languages
             if (string.Equals(Codes[i], code, StringComparison.Ordinal)) return i;
         return -1;
     }
+
+    /// <summary>
+    /// Sets the process-wide formatting culture for a language code ("DE" de-DE, "EN" en-US,
+    /// "ES" es-ES, "FR" fr-FR, "PT" pt-PT, "IT" it-IT); any other code leaves the culture as it is.
+    /// </summary>
+    public static void ApplyCulture(string code)
+    {
+        int n = NumberOf(code);
+        if (n < 0) return;
+        var c = System.Globalization.CultureInfo.GetCultureInfo(Cultures[n]);
+        System.Globalization.CultureInfo.CurrentCulture = c;
+        System.Globalization.CultureInfo.CurrentUICulture = c;
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = c;
+        System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = c;
+    }
 }

@@ -15,10 +15,10 @@ namespace MarsGlobe;
 public sealed partial class ApplicationData
 {
     /// <summary>Radius of the sphere the curved tiles are bent onto.</summary>
-    public const float CurvedTileRadius = 101.25f;
+    public const float CurvedTileRadius = CurvedTiles.Radius;
 
     /// <summary>Thresholds of the curved groups' four levels at height exaggeration 1.</summary>
-    public static readonly float[] CurvedLevelThresholds = { 0.25f, 0.08f, 0.01f, 0.001f };
+    public static readonly float[] CurvedLevelThresholds = CurvedTiles.LevelThresholds;
 
     /// <summary>The tile manager of the open terrain area, or null in the globe view.</summary>
     public TileManager ActiveTileManager;
@@ -96,8 +96,7 @@ public sealed partial class ApplicationData
     public AsyncOperationHandle StartBundleAssetLoad(string address)
     {
         var h = StartDetailModelLoad(address);
-        bool tile = address.StartsWith(TileNames.OrdinaryPrefix, StringComparison.Ordinal) || address.StartsWith(TileNames.JezeroAssetPrefix, StringComparison.Ordinal);
-        return h ?? (tile ? StartTileLoad(address) : null);
+        return h ?? (TileAssets.IsTileAsset(address) ? StartTileLoad(address) : null);
     }
 
     /// <summary>
@@ -126,16 +125,7 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>Releases the detail objects of every terrain tile.</summary>
-    internal void ReleaseTileDetailObjects()
-    {
-        foreach (var t in SceneObject.FindObjectsOfType<Tile>(true))
-        {
-            if (t.handle == null || !t.handle.IsValid) continue;
-            if (t.transform.childCount > 0) DestroyImmediate(t.transform.GetChild(0).gameObject);
-            t.handle.Release();
-            t.Tile3DLoaded = false;
-        }
-    }
+    internal void ReleaseTileDetailObjects() => TileAssets.ReleaseDetailObjects();
 
     /// <summary>Completion of an asset load: the instance goes under its tile (or becomes the detail model), gets its curved copy, and the counter falls.</summary>
     public void ObjectLoadDone(AsyncOperationHandle obj)
@@ -146,29 +136,8 @@ public sealed partial class ApplicationData
             // Asset templates are kept switched off; their copies take part in the scene.
             inst.SetActive(true);
             string assetName = obj.Name ?? asset.name;
-            bool tileAsset = assetName.StartsWith(TileNames.OrdinaryPrefix, StringComparison.Ordinal)
-                             || assetName.StartsWith(TileNames.JezeroAssetPrefix, StringComparison.Ordinal);
-            bool placed = false;
-            if (tileAsset)
-            {
-                foreach (var t in SceneObject.FindObjectsOfType<Tile>(true))
-                {
-                    string expected = assetName.StartsWith(TileNames.JezeroAssetPrefix, StringComparison.Ordinal)
-                        ? t.name.Replace(TileNames.JezeroPrefix, TileNames.JezeroAssetPrefix) + "(Clone)"
-                        : t.name + "(Clone)";
-                    if (expected != inst.name) continue;
-                    inst.transform.SetParent(t.transform, false);
-                    t.handle = obj;
-                    inst.transform.localPosition = Vector3.Zero;
-                    inst.transform.localScale = Vector3.One;
-                    inst.transform.localRotation = Quaternion.Identity;
-                    // The coarse mesh lies just below the detailed one: drawing both would shade
-                    // every pixel twice, so it is hidden until the detailed version goes again.
-                    var coarse = t.GetComponent<MeshRenderer>();
-                    if (coarse != null) coarse.enabled = false;
-                    placed = true;
-                }
-            }
+            bool tileAsset = TileAssets.IsTileAsset(assetName);
+            bool placed = tileAsset && TileAssets.PlaceUnderTile(inst, assetName, obj);
             bool detail = TakeDetailModel(inst, obj);
             if (tileAsset && !placed && !detail)
             {
@@ -197,102 +166,20 @@ public sealed partial class ApplicationData
     }
 
     /// <summary>
-    /// Maps vertices of a flat tile mesh (one unit = half a degree; x from 5 at <paramref name="lon"/>
-    /// to -5 at lon + size, z from 5 at <paramref name="lat"/> to -5 at lat + size) onto the sphere of
-    /// radius <paramref name="r"/>, heights exaggerated by the active area's <c>HightScale</c> and
-    /// divided by 1.5. The result's z axis is the planet's north axis.
+    /// Maps vertices of a flat tile mesh onto the sphere of radius <paramref name="r"/> (see
+    /// <see cref="CurvedTiles.Transform2Sphere"/>), heights exaggerated by the active area's <c>HightScale</c>.
     /// </summary>
     public Vector3[] Transform2Sphere(Vector3[] vertices, float r, float lat, float lon, float sizeLat, float sizeLon)
-    {
-        float h = ActiveTileManager != null && !IsNull(ActiveTileManager) ? ActiveTileManager.HightScale : 1f;
-        return Transform2Sphere(vertices, r, lat, lon, sizeLat, sizeLon, h);
-    }
+        => CurvedTiles.Transform2Sphere(vertices, r, lat, lon, sizeLat, sizeLon, AreaHightScale);
 
     /// <summary><see cref="Transform2Sphere(Vector3[], float, float, float, float, float)"/> with the exaggeration given.</summary>
     public static Vector3[] Transform2Sphere(Vector3[] vertices, float r, float lat, float lon, float sizeLat, float sizeLon, float hightScale)
-    {
-        var result = new Vector3[vertices.Length];
-        const double deg = 2.0 * Math.PI / 360.0;
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            var v = vertices[i];
-            double x1 = -v.Z, z1 = v.X;
-            double theta = (90.0 - lat) - x1 / 2.0 - sizeLat / 2.0;
-            double phi = lon - z1 / 2.0 - sizeLon / 2.0 + sizeLon;
-            double R = r + v.Y * hightScale / 1.5;
-            double t = theta * deg, p = phi * deg;
-            result[i] = new Vector3((float)(R * Math.Sin(t) * Math.Cos(p)), (float)(-R * Math.Sin(t) * Math.Sin(p)), (float)(R * Math.Cos(t)));
-        }
-        return result;
-    }
+        => CurvedTiles.Transform2Sphere(vertices, r, lat, lon, sizeLat, sizeLon, hightScale);
 
-    /// <summary>
-    /// Builds the curved copy of a detailed tile instance that is already a child of its tile: every
-    /// mesh of the instance's level-of-detail group mapped onto the sphere of radius 101.25, gathered
-    /// in a new four-level group "MarsCurved_" + instance name below "MarsCurved/Curved_" + tile name.
-    /// </summary>
-    public SceneObject CreateCurvedLODGroup(SceneObject Tile3DObject)
-    {
-        var source = Tile3DObject.GetComponent<LODGroup>() ?? Tile3DObject.GetComponentInChildren<LODGroup>(true);
-        var tile = Tile3DObject.transform.parent;
-        if (tile == null) return null;
-        var parts = tile.name.Split('_');
-        if (parts.Length < 3
-            || !int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int lonPart)
-            || !int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int latPart))
-        {
-            Log.Warning("Curved copy: tile name not understood: " + tile.name);
-            return null;
-        }
-        var geo = Tile3DObject.GetComponent<GeoPosition>() ?? Tile3DObject.AddComponent<GeoPosition>();
-        geo.Lat = -latPart; geo.Lon = lonPart; geo.Width = 5; geo.Height = 5;
+    /// <summary>Builds the curved copy of a detailed tile instance that is already a child of its tile (see <see cref="CurvedTiles.CreateLODGroup"/>).</summary>
+    public SceneObject CreateCurvedLODGroup(SceneObject Tile3DObject) => CurvedTiles.CreateLODGroup(Tile3DObject, AreaHightScale);
 
-        string groupName = "MarsCurved_" + Tile3DObject.name;
-        var old = SceneObject.Find(groupName);
-        if (old != null) DestroyImmediate(old);
-
-        float h = ActiveTileManager != null && !IsNull(ActiveTileManager) ? ActiveTileManager.HightScale : 1f;
-        var holder = SceneObject.Find("MarsCurved/Curved_" + tile.name);
-        var group = new SceneObject(groupName);
-        if (holder != null) group.layer = holder.layer;
-        var lodGroup = group.AddComponent<LODGroup>();
-        var levels = new LOD[4];
-        var sourceLevels = source != null ? source.GetLODs() : Array.Empty<LOD>();
-        for (int i = 0; i < 4; i++)
-        {
-            var list = new List<Renderer>();
-            if (i < sourceLevels.Length)
-            {
-                foreach (var r in sourceLevels[i].renderers)
-                {
-                    if (r is not MeshRenderer smr || smr.mesh == null) continue;
-                    var go = new SceneObject(smr.gameObject.name, group.transform) { layer = group.layer };
-                    go.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
-                    var mr = go.AddComponent<MeshRenderer>();
-                    mr.sharedMaterials = smr.sharedMaterials;
-                    var src = smr.mesh;
-                    var mesh = new Mesh
-                    {
-                        name = src.name + " curved",
-                        vertices = Transform2Sphere(src.vertices, CurvedTileRadius, geo.Lat, geo.Lon, 5, 5, h),
-                        uv = src.uv,
-                    };
-                    mesh.triangles = src.triangles;
-                    mesh.RecalculateNormals();
-                    mesh.RecalculateBounds();
-                    mesh.RecalculateTangents();
-                    mr.mesh = mesh;
-                    list.Add(mr);
-                }
-            }
-            levels[i] = new LOD(CurvedLevelThresholds[i] / h, list.ToArray());
-        }
-        lodGroup.SetLODs(levels);
-        if (holder != null) group.transform.SetParent(holder.transform, true);
-        group.transform.localScale = new Vector3(1f, 1f / h, 1f);
-        lodGroup.RecalculateBounds();
-        return group;
-    }
+    private float AreaHightScale => ActiveTileManager != null && !IsNull(ActiveTileManager) ? ActiveTileManager.HightScale : 1f;
 
     // ------------------------------------------------------------------ area list
 
@@ -304,40 +191,6 @@ public sealed partial class ApplicationData
         StartCoroutine(LoadMarker(address));
     }
 
-    /// <summary>Reads the area list at <paramref name="urlString"/> and builds one loader marker per area, 20 lines per frame.</summary>
-    public IEnumerator LoadMarker(string urlString)
-    {
-        using var request = WebRequest.Get(urlString);
-        yield return request;
-        if (request.result is WebRequestResult.ProtocolError or WebRequestResult.ConnectionError)
-        {
-            Log.Warning(request.error);
-            yield break;
-        }
-        string text = Encoding.UTF8.GetString(request.data ?? Array.Empty<byte>());
-        var lines = text.Split('\n');
-        for (int i = 1; i < lines.Length; i++)
-        {
-            // Every 20 lines the rest of the frame is given up: the line is read in the next frame.
-            if (i % 20 == 0) yield return null;
-            var fields = lines[i].Split(',');
-            if (fields.Length > 1 && gc != null && !IsNull(gc.Globe) && urlString.Contains("TileMaps", StringComparison.Ordinal))
-            {
-                if (fields.Length < TileMapLine.FieldCount)
-                {
-                    Log.Warning("TileMaps.csv line " + (i + 1) + ": " + fields.Length + " fields, 5 needed; skipped");
-                    continue;
-                }
-                gc.CreateTileLoaderData(fields);
-            }
-        }
-        if (gc != null && !IsNull(gc.StaticMarkerSphereTileLoaderGroup))
-        {
-            var loaders = gc.StaticMarkerSphereTileLoaderGroup.GetComponentsInChildren<GPSMarker>(true);
-            foreach (var m in loaders) m.gameObject.SetActive(true);
-            // The loader labels give way to no feature label and hide under the screen panels like them.
-            var declutter = GetComponent<LabelDeclutter>();
-            if (declutter != null) declutter.ExtraMarkers = loaders;
-        }
-    }
+    /// <summary>Reads the area list at <paramref name="urlString"/> and builds one loader marker per area, 20 lines per frame (see <see cref="TerrainAreaPanel.LoadAreaList"/>).</summary>
+    public IEnumerator LoadMarker(string urlString) => TerrainAreaPanel.LoadAreaList(urlString, gc != null ? gc.TerrainAreas : null, GetComponent<LabelDeclutter>);
 }

@@ -6,155 +6,77 @@ using MarsGlobe.Tracks;
 namespace MarsGlobe;
 
 /// <summary>
-/// The rover panel of the Jezero area: a slider that walks the rover's waypoints, the helicopter's
-/// waypoints or the detail models (three tabs), with the sol, position, elevation and distances of
-/// the waypoint, the vehicle's marker moved onto it and the drive or flight that ended there
-/// highlighted.
+/// The rover panel's scene objects and the entries to it (tabs, slider, play, locate, the route's
+/// framing); <see cref="RoverPanel"/> holds the logic, the selected tab and the remembered slider positions.
 /// </summary>
-public sealed partial class GuiControl
+public sealed partial class GuiControl : IRoverPanelView
 {
     /// <summary>Object names of the three tab toggles.</summary>
-    public const string TabRover = "TogglePercy", TabHeli = "ToggleIngy", TabDetails = "ToggleDetails";
+    public const string TabRover = RoverPanel.TabRover, TabHeli = RoverPanel.TabHeli, TabDetails = RoverPanel.TabDetails;
+
+    /// <summary>Elevation of the line of sight above the horizon when the route is framed.</summary>
+    public const float RouteFramingElevation = RoverPanel.RouteFramingElevation;
+
+    /// <summary>Distance from the rover's latest position after "Where is the rover?", in scene units.</summary>
+    public const float RoverLocateDistance = RoverPanel.RoverLocateDistance;
 
     /// <summary>The panel's main text.</summary>
-    public Text PerseveranceText;
+    public Text PerseveranceText { get; set; }
+
     /// <summary>The text on the slider's handle.</summary>
-    public Text PerseveranceSliderHandleText;
-    /// <summary>Buttons of the panel: locate (the camera to the latest position), open the detail model, the rover's web page.</summary>
-    public SceneObject PerseveranceButtonLocate, PerseveranceButtonLoad3DDetailModel, PerseveranceButtonWikipedia;
-    /// <summary>Remembered slider positions of the rover and helicopter tabs; -1 until first left.</summary>
-    public int PerseveranceSelectedSegmentID = -1, PerseveranceHeliSelectedSegmentID = -1;
-    /// <summary>The selected tab toggle.</summary>
-    public Toggle PerseveranceActiveMissionToggle;
+    public Text PerseveranceSliderHandleText { get; set; }
 
-    /// <summary>Filled by the rover panel: refreshes it for its slider's value and returns false without rover data.</summary>
-    private bool TryRefreshPerseverancePanel()
-    {
-        var ado = ApplicationData.Find();
-        if (ado?.PerseveranceData == null || PerseveranceSlider == null) return false;
-        UpdatePerseverancePanel(PerseveranceSlider);
-        return true;
-    }
+    /// <summary>Locate button (the camera to the latest position).</summary>
+    public SceneObject PerseveranceButtonLocate { get; set; }
 
-    /// <summary>Refreshes the panel for the slider <paramref name="s"/> in the selected tab; with no tab selected nothing happens.</summary>
-    public void UpdatePerseverancePanel(Slider s)
-    {
-        if (s == null || PerseveranceActiveMissionToggle == null || IsNull(PerseveranceActiveMissionToggle)) return;
-        var ado = ApplicationData.Find();
-        if (ado == null) return;
-        int f = (int)s.value;
-        string tab = PerseveranceActiveMissionToggle.gameObject.name;
-        if (tab == TabRover || tab == TabHeli)
-        {
-            bool rover = tab == TabRover;
-            var waypoints = rover ? ado.PerseveranceData?.waypoints : ado.PerseveranceHeliData?.waypoints;
-            var segments = rover ? ado.PerseveranceData?.segments : ado.PerseveranceHeliData?.segments;
-            var objects = rover ? ado.PerseveranceWaypoints : ado.PerseveranceHeliWaypoints;
-            if (waypoints == null || f < 0 || f >= waypoints.Length) return;
-            SetPanelShown(PerseveranceButtonWikipedia, true);
-            SetPanelShown(PerseveranceButtonLocate, true);
-            SetPanelShown(PerseveranceButtonLoad3DDetailModel, false);
-            var w = waypoints[f];
-            float last = f > 0 && f - 1 < segments.Length ? segments[f - 1].Length : 0f;
-            if (PerseveranceSliderHandleText != null) PerseveranceSliderHandleText.text = PerseverancePanelText.WaypointHandle(w);
-            if (PerseveranceText != null) PerseveranceText.text = PerseverancePanelText.Waypoint(w, s.value, last, ado.Loka, flight: !rover);
-            var marker = rover ? ado.PerseverancePositionMarker : ado.PerseveranceHeliPositionMarker;
-            if (f < objects.Length && !IsNull(marker) && !IsNull(objects[f]))
-            {
-                marker.transform.SetParent(objects[f].transform, false);
-                marker.transform.localPosition = new Vector3(0, 1, 0);
-            }
-            // The slider tells time: the track up to the chosen waypoint bright, the drive or flight
-            // that ended there highlighted, the rest dimmed; the other vehicle's track dimmed.
-            ColourByTime(rover ? ado.PerseveranceSegments : ado.PerseveranceHeliSegments, f,
-                rover ? ado.PerseverancePositionLine : ado.PerseveranceHeliPositionLine, ado.PerseverancePositionLineSelected,
-                rover ? ado.PerseverancePositionLineDimmed : ado.PerseveranceHeliPositionLineDimmed);
-            ColourByTime(rover ? ado.PerseveranceHeliSegments : ado.PerseveranceSegments, 0, null, null,
-                rover ? ado.PerseveranceHeliPositionLineDimmed : ado.PerseverancePositionLineDimmed);
-            SetShownObject(rover ? ado.PerseverancePositionMarker : ado.PerseveranceHeliPositionMarker, true);
-            SetShownObject(rover ? ado.PerseveranceHeliPositionMarker : ado.PerseverancePositionMarker, false);
-        }
-        else if (tab == TabDetails)
-        {
-            var entries = ado.DetailViewEntries;
-            if (entries == null || f < 0 || f >= entries.Length || IsNull(entries[f])) return;
-            SetPanelShown(PerseveranceButtonWikipedia, false);
-            SetPanelShown(PerseveranceButtonLocate, false);
-            SetPanelShown(PerseveranceButtonLoad3DDetailModel, true);
-            var d = entries[f].GetComponent<DetailViewData>();
-            if (d == null) return;
-            if (PerseveranceSliderHandleText != null) PerseveranceSliderHandleText.text = PerseverancePanelText.DetailHandle(d);
-            if (PerseveranceText != null) PerseveranceText.text = PerseverancePanelText.Detail(d, t => DetailText(ado, t));
-            // The 3D sites: both tracks dimmed behind the sites' markers.
-            ColourByTime(ado.PerseveranceSegments, 0, null, null, ado.PerseverancePositionLineDimmed);
-            ColourByTime(ado.PerseveranceHeliSegments, 0, null, null, ado.PerseveranceHeliPositionLineDimmed);
-            var marker = ado.PerseveranceDetailPositionMarker;
-            if (!IsNull(marker))
-            {
-                marker.transform.SetParent(entries[f].transform, false);
-                marker.transform.localPosition = new Vector3(0, 10, 0);
-            }
-        }
-    }
+    /// <summary>Button that opens the detail model.</summary>
+    public SceneObject PerseveranceButtonLoad3DDetailModel { get; set; }
 
-    /// <summary>
-    /// Colours the lines of a track for waypoint <paramref name="f"/>: the segments that ended at
-    /// waypoints before it <paramref name="normal"/>, the one that ended at it (segment f - 1)
-    /// <paramref name="highlight"/>, every later one <paramref name="dimmed"/> (each falls back to
-    /// the one before it when missing).
-    /// </summary>
-    public static void ColourByTime(SceneObject[] lines, int f, Material normal, Material highlight, Material dimmed)
-    {
-        if (lines == null) return;
-        dimmed ??= normal;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            if (IsNull(lines[i])) continue;
-            var lr = lines[i].GetComponent<LineRenderer>();
-            var m = i < f - 1 ? normal : i == f - 1 ? highlight ?? normal : dimmed;
-            if (lr != null && m != null && lr.sharedMaterial != m) lr.sharedMaterial = m;
-        }
-    }
+    /// <summary>Button of the rover's web page.</summary>
+    public SceneObject PerseveranceButtonWikipedia { get; set; }
 
     /// <summary>The play button's player, or null.</summary>
-    public TrackPlayer PerseverancePlayer;
+    public TrackPlayer PerseverancePlayer { get; set; }
+
+    private RoverPanel roverPanel;
+    private RoverPanel RoverPanelControl => roverPanel ??= new RoverPanel(this, () => ApplicationData.Find());
+
+    /// <summary>Remembered slider position of the rover tab; -1 until first left.</summary>
+    public int PerseveranceSelectedSegmentID { get => RoverPanelControl.RoverSegment; set => RoverPanelControl.RoverSegment = value; }
+
+    /// <summary>Remembered slider position of the helicopter tab; -1 until first left.</summary>
+    public int PerseveranceHeliSelectedSegmentID { get => RoverPanelControl.HeliSegment; set => RoverPanelControl.HeliSegment = value; }
+
+    /// <summary>The selected tab toggle.</summary>
+    public Toggle PerseveranceActiveMissionToggle { get => RoverPanelControl.ActiveTab; set => RoverPanelControl.ActiveTab = value; }
+
+    /// <summary>Refreshes the panel for its slider's value; false without rover data.</summary>
+    private bool TryRefreshPerseverancePanel() => RoverPanelControl.TryRefresh();
+
+    /// <summary>Refreshes the panel for the slider <paramref name="s"/> in the selected tab; with no tab selected nothing happens.</summary>
+    public void UpdatePerseverancePanel(Slider s) => RoverPanelControl.UpdatePerseverancePanel(s);
+
+    /// <summary>Colours the lines of a track for waypoint <paramref name="f"/> (see <see cref="RoverPanel.ColourByTime"/>).</summary>
+    public static void ColourByTime(SceneObject[] lines, int f, Material normal, Material highlight, Material dimmed) => RoverPanel.ColourByTime(lines, f, normal, highlight, dimmed);
 
     /// <summary>The selected tab has a track to play (the rover or the helicopter tab with its track loaded).</summary>
-    public bool PerseveranceCanPlay()
-    {
-        if (PerseveranceActiveMissionToggle == null || IsNull(PerseveranceActiveMissionToggle)) return false;
-        var ado = ApplicationData.Find();
-        string tab = PerseveranceActiveMissionToggle.gameObject.name;
-        return tab == TabRover ? ado?.PerseveranceData?.waypoints?.Length > 1
-            : tab == TabHeli && ado?.PerseveranceHeliData?.waypoints?.Length > 1;
-    }
+    public bool PerseveranceCanPlay() => RoverPanelControl.PerseveranceCanPlay();
 
     /// <summary>Switches the tab to <paramref name="t"/> when it is switched on and not already selected, restoring the tab's remembered slider position.</summary>
-    public void ChangePerseverancePanel(Toggle t)
-    {
-        if (t == null || !t.isOn || t == PerseveranceActiveMissionToggle) return;
-        if (PerseverancePlayer != null && !IsNull(PerseverancePlayer)) PerseverancePlayer.Stop();
-        PerseveranceActiveMissionToggle = t;
-        var s = PerseveranceSlider;
-        var ado = ApplicationData.Find();
-        if (s == null || ado == null) return;
-        switch (t.gameObject.name)
-        {
-            case TabRover:
-                PerseveranceHeliSelectedSegmentID = (int)s.value;
-                s.maxValue = Math.Max(0, (ado.PerseveranceData?.waypoints.Length ?? 1) - 1);
-                s.value = PerseveranceSelectedSegmentID < 0 ? s.maxValue : PerseveranceSelectedSegmentID;
-                break;
-            case TabHeli:
-                PerseveranceSelectedSegmentID = (int)s.value;
-                s.maxValue = Math.Max(0, (ado.PerseveranceHeliData?.waypoints.Length ?? 1) - 1);
-                s.value = PerseveranceHeliSelectedSegmentID < 0 ? s.maxValue : PerseveranceHeliSelectedSegmentID;
-                break;
-            case TabDetails:
-                s.maxValue = Math.Max(0, (ado.DetailViewEntries?.Length ?? 1) - 1);
-                s.value = s.maxValue;
-                break;
-        }
-        UpdatePerseverancePanel(s);
-    }
+    public void ChangePerseverancePanel(Toggle t) => RoverPanelControl.ChangePerseverancePanel(t);
+
+    /// <summary>The rover's route as a box in the scene (see <see cref="RoverPanel.RouteBounds"/>).</summary>
+    public static bool RouteBounds(QEV_WorldDataPerseverance data, out Vector3 centre, out float width, out float depth) => RoverPanel.RouteBounds(data, out centre, out width, out depth);
+
+    /// <summary>Frames the whole rover route in the flat view, tilted, seen from the south (north up).</summary>
+    public void FrameRoverRoute() => RoverPanelControl.FrameRoverRoute();
+
+    /// <summary>"Where is the rover?": the camera comes to the latest waypoint of the route, keeping its direction of view.</summary>
+    public void LocateRover() => RoverPanelControl.LocateRover();
+
+    Slider IRoverPanelView.PerseveranceSlider => PerseveranceSlider;
+
+    SceneObject IRoverPanelView.InGameMenuPanel => InGameMenuPanel;
+
+    string IRoverPanelView.DetailText(string text) => DetailText(ApplicationData.Find(), text);
 }
