@@ -16,16 +16,19 @@ namespace MarsGlobe.Bench.FrameTime;
 /// degrees. Prints the median frame time and the frame rates after a warm-up.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- frametime
 /// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--no-msaa] [--screenshot FILE]
-/// [--labels on|off|forced] [--distance D] [--stages] [--level NAME]</c>. <c>--level globe_8K</c>
+/// [--labels on|off|forced] [--distance D] [--stages] [--still] [--level NAME]</c>. <c>--level globe_8K</c>
 /// (globe scene) loads that texture level from the content folder first and draws the globe with
 /// its materials, as the program does when the level is chosen. With the main scene, the measured frames start once
 /// every feature label is prepared; <c>--labels off</c> switches every label category off,
 /// <c>forced</c> shows every feature label whatever its distance; <c>--distance</c> sets the camera
-/// path's distance from the globe centre (default 300). <c>--stages</c> also prints where the
+/// path's distance from the globe centre (default 300); <c>--still</c> keeps the camera at the path's
+/// start, so that the last frame's picture can be compared between builds. <c>--stages</c> also prints where the
 /// frame goes (medians): the components' updates, the drawing calls, the world-label pass (its
 /// quads built on the CPU, and drawn with the GPU finished before and after, which serialises that
 /// pass, so the frame time of such a run is a little longer) and the wait for the picture to be
-/// finished and shown.
+/// finished and shown. Every run also prints the processor time of all the process's threads per
+/// measured frame (the software rasteriser's workers included) and the load average, since on a
+/// shared machine the frame rate follows the share of processors a run gets.
 /// Without a DISPLAY it starts a virtual X server and runs itself again on it.</para>
 /// </summary>
 public static class FrameTimeHarness
@@ -37,7 +40,7 @@ public static class FrameTimeHarness
         bool msaa = true; // the harness measures with antialiasing unless told otherwise
         string labels = "on";
         float distance = 300f;
-        bool stages = false;
+        bool stages = false, still = false;
         string level = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -55,6 +58,7 @@ public static class FrameTimeHarness
                 case "--labels": labels = args[++i]; break;
                 case "--distance": distance = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--stages": stages = true; break;
+                case "--still": still = true; break;
                 case "--level": level = args[++i]; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
@@ -94,6 +98,7 @@ public static class FrameTimeHarness
         var path = cam.gameObject.AddComponent<CameraPath>();
         path.Light = light;
         path.Distance = distance;
+        if (still) path.DegreesPerFrame = 0f;
 
         int preparing = 0;
         if (scene == "main")
@@ -117,7 +122,18 @@ public static class FrameTimeHarness
         // than measured is run (the very first frame of a run has no interval before it).
         var stageTimes = new StageTimes(runtime, host, warmup);
         if (stages) host.Interface.MeasureWorldPass = true;
-        host.Run(runtime, warmup + frames + 1, screenshot, stages ? stageTimes.FrameStarts : null);
+        // The process's processor time over the measured frames (all threads: the software
+        // rasteriser's workers too): on a shared, busy machine the frame rate follows the share of
+        // processors the run gets, while the work per frame stays the same.
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpuStart = TimeSpan.Zero, cpuEnd = TimeSpan.Zero;
+        void FrameStarts(int n)
+        {
+            if (n == warmup + 1) { process.Refresh(); cpuStart = process.TotalProcessorTime; }
+            else if (n == warmup + frames + 1) { process.Refresh(); cpuEnd = process.TotalProcessorTime; }
+            if (stages) stageTimes.FrameStarts(n);
+        }
+        host.Run(runtime, warmup + frames + 1, screenshot, FrameStarts);
         var times = host.FrameTimes.Skip(warmup).Take(frames).Select(t => t * 1000.0).OrderBy(t => t).ToArray();
         if (times.Length == 0) { Console.Error.WriteLine("no frames measured"); return 1; }
         double median = times[times.Length / 2], mean = times.Average();
@@ -129,6 +145,9 @@ public static class FrameTimeHarness
         }
         Console.WriteLine(FormattableString.Invariant($"scene {scene}, {width}x{height}, antialiasing {(msaa ? "4x" : "off")}, {times.Length} frames after {warmup} warm-up, {host.Renderer.DrawCalls} draw calls per frame"));
         Console.WriteLine(FormattableString.Invariant($"median frame time {median:0.00} ms ({1000 / median:0.0} fps), mean {mean:0.00} ms ({1000 / mean:0.0} fps), 95th percentile {p95:0.00} ms"));
+        double cpuPerFrame = (cpuEnd - cpuStart).TotalMilliseconds / frames;
+        double load = File.Exists("/proc/loadavg") ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture) : double.NaN;
+        Console.WriteLine(FormattableString.Invariant($"processor time {cpuPerFrame:0.0} ms per frame (all threads), load average {load:0.00}"));
         if (stages) Console.WriteLine(stageTimes.Report(host.Interface.LastWorldGlyphs));
         return 0;
     }

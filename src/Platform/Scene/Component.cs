@@ -13,6 +13,8 @@ public abstract class Component : EngineObject
 {
     private bool enabledFlag = true;
     internal bool awoken, started, enabledCalled;
+    /// <summary>Waiting in the runtime's start queue.</summary>
+    internal bool startQueued;
     internal int order;
 
     /// <summary>True once the component's <see cref="Start"/> has run (its first frame).</summary>
@@ -126,6 +128,6 @@ public abstract class Component : EngineObject
 
     internal void ResetLifecycleForClone()
     {
-        awoken = false; started = false; enabledCalled = false; destroyed = false;
+        awoken = false; started = false; enabledCalled = false; destroyed = false; startQueued = false;
     }
 }

@@ -19,7 +19,16 @@ public sealed class Runtime : IDisposable
     private static readonly AsyncLocal<Runtime> current = new();
     private readonly List<Transform> roots = new();
     private readonly List<Component> components = new();
-    private readonly List<Component> frameList = new();
+    // The components with work in each phase, in creation order, and this frame's copies of them
+    // (taken at the frame's start, as one list of every component used to be): a scene with
+    // thousands of labels has about 18,000 components, of which a few thousand have an Update, a
+    // few hundred a LateUpdate and hardly any an OnGUI.
+    private readonly PhaseList updaters = new(), lateUpdaters = new(), guiDrawers = new();
+    private readonly List<Component> updateFrame = new(), lateFrame = new(), guiFrame = new();
+    // Components enabled on an active object that have not had their Start: the only ones the start
+    // phase can call.
+    private readonly PhaseList startQueue = new();
+    private readonly Dictionary<Type, FrameWork> workByType = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private int deferAwake;
@@ -176,6 +185,38 @@ public sealed class Runtime : IDisposable
     {
         c.order = nextOrder++;
         components.Add(c);
+        var work = WorkOf(c.GetType());
+        if ((work & FrameWork.Update) != 0) updaters.Add(c);
+        if ((work & FrameWork.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((work & FrameWork.Gui) != 0) guiDrawers.Add(c);
+    }
+
+    /// <summary>The per-frame callbacks a component type overrides.</summary>
+    [Flags]
+    private enum FrameWork : byte { None = 0, Update = 1, LateUpdate = 2, Gui = 4 }
+
+    private FrameWork WorkOf(Type type)
+    {
+        if (workByType.TryGetValue(type, out var w)) return w;
+        w = FrameWork.None;
+        if (Overrides(type, "Update")) w |= FrameWork.Update;
+        if (Overrides(type, "LateUpdate")) w |= FrameWork.LateUpdate;
+        if (Overrides(type, "OnGUI")) w |= FrameWork.Gui;
+        workByType[type] = w;
+        return w;
+    }
+
+    /// <summary>True when <paramref name="type"/> or a base below <see cref="Component"/> overrides the callback <paramref name="name"/>.</summary>
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, null, Type.EmptyTypes, null);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -215,6 +256,9 @@ public sealed class Runtime : IDisposable
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
+        // Every way a component becomes enabled and active (awoken, switched on, its object shown or
+        // moved under an active parent) comes through here, so the start phase looks only at these.
+        if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
         Safe(c, static x => x.InvokeOnEnable());
     }
 
@@ -262,20 +306,19 @@ public sealed class Runtime : IDisposable
         Time.realtimeSinceStartup = FixedClock ? Time.time : (float)clock.Elapsed.TotalSeconds;
         RunMainThreadQueue();
 
-        frameList.Clear();
-        frameList.AddRange(components);
-        foreach (var c in frameList)
-        {
-            if (c.destroyed || !c.enabled || !c.awoken || !c.gameObject.activeInHierarchy) continue;
-            if (!c.started) { c.started = true; Safe(c, static x => x.InvokeStart()); }
-        }
-        foreach (var c in frameList)
+        // What exists now takes part in this frame; what is made during it waits for the next.
+        int frameLimit = nextOrder;
+        updaters.CopyTo(updateFrame);
+        lateUpdaters.CopyTo(lateFrame);
+        guiDrawers.CopyTo(guiFrame);
+        StartQueued(frameLimit);
+        foreach (var c in updateFrame)
         {
             if (c.destroyed || !c.enabled || !c.started || !c.gameObject.activeInHierarchy) continue;
             Safe(c, static x => x.InvokeUpdate());
         }
         Coroutines.ResumeFrame();
-        foreach (var c in frameList)
+        foreach (var c in lateFrame)
         {
             if (c.destroyed || !c.enabled || !c.started || !c.gameObject.activeInHierarchy) continue;
             Safe(c, static x => x.InvokeLateUpdate());
@@ -283,7 +326,7 @@ public sealed class Runtime : IDisposable
         try { BeforeRender?.Invoke(); } catch (Exception e) { Log.Exception(e); }
         RenderCameras();
         try { Renderer?.DrawInterface(this); } catch (Exception e) { Log.Exception(e); }
-        foreach (var c in frameList)
+        foreach (var c in guiFrame)
         {
             if (c.destroyed || !c.enabled || !c.awoken || !c.gameObject.activeInHierarchy) continue;
             Safe(c, static x => x.InvokeOnGUI());
@@ -292,6 +335,37 @@ public sealed class Runtime : IDisposable
         FlushDestroyed();
         Input.EndFrame();
         try { FrameEnded?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>
+    /// The start phase: Start of every component, made before the frame began, that is enabled and
+    /// active now and has not started, in creation order. A Start that switches on a later component
+    /// lets it start in this phase too (it joins the queue at its place, ahead of the walk); one
+    /// switched on behind the walk waits for the next frame, as in a walk over every component.
+    /// </summary>
+    private void StartQueued(int frameLimit)
+    {
+        if (startQueue.Count == 0) return;
+        int last = -1;
+        while (true)
+        {
+            int i = startQueue.FirstAfter(last);
+            if (i >= startQueue.Count) break;
+            var c = startQueue[i];
+            if (c.order >= frameLimit) break;
+            last = c.order;
+            if (c.started || c.destroyed || !c.enabled || !c.awoken || !c.gameObject.activeInHierarchy) continue;
+            c.started = true;
+            Safe(c, static x => x.InvokeStart());
+        }
+        // Kept: those still waiting while enabled (an object moved under a hidden parent keeps its
+        // enabled state); one switched off comes back through Enable when switched on again.
+        startQueue.RemoveWhere(static c =>
+        {
+            if (!c.started && !c.destroyed && c.enabledCalled) return false;
+            c.startQueued = false;
+            return true;
+        });
     }
 
     private readonly List<Camera> cameraList = new();
@@ -393,6 +467,10 @@ public sealed class Runtime : IDisposable
         Coroutines.StopAll(c);
         c.destroyed = true;
         components.Remove(c);
+        updaters.Remove(c);
+        lateUpdaters.Remove(c);
+        guiDrawers.Remove(c);
+        if (c.startQueued) { startQueue.Remove(c); c.startQueued = false; }
     }
 
     /// <summary>Finds an active object by name or by "/"-separated path; see <see cref="SceneObject.Find"/>.</summary>
