@@ -151,11 +151,22 @@ void main() {
     /// </summary>
     public static readonly ShaderZeroSwitch PhotoOnly = new("_TexBlender", "TEX_BLENDER_OFF");
 
+    /// <summary>
+    /// Terrain tiles read their normal map from the nearer mip level rather than blending two: the
+    /// software renderer's trilinear lookup filters both levels, and on the Jezero flat view this one
+    /// change takes about a tenth of the frame's processor time, while the light of the relief
+    /// differs from the blended one by under a grey level in nearly every pixel (the photo, whose
+    /// sharpness steps between levels would show, keeps its trilinear filter).
+    /// </summary>
+    public static readonly ShaderNearestMip TerrainNormals = new("_BumpMap", "TERRAIN_TILE");
+
     /// <summary>Registers the three shaders (idempotent).</summary>
     public static void Register()
     {
-        ShaderLibrary.Register(ApplicationData.GlobeShaderName, GlobeVertex, GlobeFragment, PhotoOnly);
-        ShaderLibrary.Register(ApplicationData.GlobeShaderName2, GlobeVertex, GlobeFragment, PhotoOnly);
+        ShaderZeroSwitch[] zero = { PhotoOnly };
+        ShaderNearestMip[] nearest = { TerrainNormals };
+        ShaderLibrary.Register(ApplicationData.GlobeShaderName, GlobeVertex, GlobeFragment, zero, nearest);
+        ShaderLibrary.Register(ApplicationData.GlobeShaderName2, GlobeVertex, GlobeFragment, zero, nearest);
         ShaderLibrary.Register(BWEffect.ShaderName, BlitVertex, BWFragment);
     }
 }

@@ -13,8 +13,15 @@ public static class CurvedTiles
     /// <summary>Radius of the sphere the curved tiles are bent onto.</summary>
     public const float Radius = 101.25f;
 
-    /// <summary>Thresholds of the curved groups' four levels at height exaggeration 1.</summary>
-    public static readonly float[] LevelThresholds = { 0.25f, 0.08f, 0.01f, 0.001f };
+    /// <summary>
+    /// Thresholds of the curved groups' four levels at height exaggeration 1. Levels 1 to 3 change
+    /// at the flat groups' screen heights (0.12 and 0.05), so that a tile of a given size on screen
+    /// has the same mesh in both views: at 0.08 and 0.01 the curved view drew the far rows one level
+    /// finer than the flat view, cells of a few pixels that cost the software renderer about 13 % of
+    /// the Jezero curved frame. The first threshold keeps the finest level near the camera in the
+    /// ordinary areas; the last, below the flat one, keeps the far tiles drawn over the globe.
+    /// </summary>
+    public static readonly float[] LevelThresholds = { 0.25f, 0.12f, 0.05f, 0.001f };
 
     /// <summary>
     /// Maps vertices of a flat tile mesh (one unit = half a degree; x from 5 at <paramref name="lon"/>

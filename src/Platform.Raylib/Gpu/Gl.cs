@@ -78,6 +78,10 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, int, uint, int, int, int, int, void*, void> pCompressedTexImage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void> pCompressedTexSubImage2D;
     private static delegate* unmanaged<uint, uint, int, void> pTexParameteri;
+    private static delegate* unmanaged<int, uint*, void> pGenSamplers;
+    private static delegate* unmanaged<int, uint*, void> pDeleteSamplers;
+    private static delegate* unmanaged<uint, uint, int, void> pSamplerParameteri;
+    private static delegate* unmanaged<uint, uint, void> pBindSampler;
     private static delegate* unmanaged<uint, void> pGenerateMipmap;
     private static delegate* unmanaged<int, uint*, void> pGenFramebuffers;
     private static delegate* unmanaged<int, uint*, void> pDeleteFramebuffers;
@@ -163,6 +167,10 @@ internal static unsafe class Gl
     public static void BindTexture(uint target, uint t) => pBindTexture(target, t);
     public static void TexImage2D(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, void* data) => pTexImage2D(target, level, internalFormat, w, h, border, format, type, data);
     public static void TexParameteri(uint target, uint p, int v) => pTexParameteri(target, p, v);
+    public static void GenSamplers(int n, uint* s) => pGenSamplers(n, s);
+    public static void DeleteSamplers(int n, uint* s) => pDeleteSamplers(n, s);
+    public static void SamplerParameteri(uint s, uint p, int v) => pSamplerParameteri(s, p, v);
+    public static void BindSampler(uint unit, uint s) => pBindSampler(unit, s);
     /// <summary>True when immutable texture storage (GL 4.2 or ARB_texture_storage) is available.</summary>
     public static bool HasTexStorage => pTexStorage2D != null;
     public static void TexStorage2D(uint target, int levels, uint internalFormat, int w, int h) => pTexStorage2D(target, levels, internalFormat, w, h);
@@ -260,6 +268,10 @@ internal static unsafe class Gl
         pCompressedTexImage2D = (delegate* unmanaged<uint, int, uint, int, int, int, int, void*, void>)Load(lib, "glCompressedTexImage2D");
         pCompressedTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void>)Load(lib, "glCompressedTexSubImage2D");
         pTexParameteri = (delegate* unmanaged<uint, uint, int, void>)Load(lib, "glTexParameteri");
+        pGenSamplers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glGenSamplers");
+        pDeleteSamplers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glDeleteSamplers");
+        pSamplerParameteri = (delegate* unmanaged<uint, uint, int, void>)Load(lib, "glSamplerParameteri");
+        pBindSampler = (delegate* unmanaged<uint, uint, void>)Load(lib, "glBindSampler");
         pGenerateMipmap = (delegate* unmanaged<uint, void>)Load(lib, "glGenerateMipmap");
         pGenFramebuffers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glGenFramebuffers");
         pDeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glDeleteFramebuffers");

@@ -20,6 +20,7 @@ internal sealed unsafe class GlProgram : IDisposable
         public float[] Default = new float[4];
         public int Unit;
         public bool FlatNormal;
+        public bool NearestMip;
         public string TextureName; // for TexelSize slots
     }
 
@@ -39,6 +40,7 @@ internal sealed unsafe class GlProgram : IDisposable
     private Material lastMaterial;
     private int lastMaterialVersion;
     private Texture lastOverride;
+    private GpuMipSamplers mipSamplers;
 
     public uint Id => id;
     public string Name { get; }
@@ -205,6 +207,7 @@ internal sealed unsafe class GlProgram : IDisposable
             var gt = resolve(t, s.FlatNormal);
             Gl.ActiveTexture(GlConst.TEXTURE0 + (uint)s.Unit);
             Gl.BindTexture(GlConst.TEXTURE_2D, gt.Id);
+            mipSamplers?.Bind(s.Unit, gt, s.NearestMip);
         }
         Gl.ActiveTexture(GlConst.TEXTURE0);
         if (same) return;
@@ -247,6 +250,17 @@ internal sealed unsafe class GlProgram : IDisposable
 
     /// <summary>Forgets the cached material so that the next apply writes every uniform.</summary>
     public void InvalidateMaterial() => lastMaterial = null;
+
+    /// <summary>
+    /// Gives the program the unit samplers it binds with its textures: the nearer-mip sampler for the
+    /// sampler uniforms <paramref name="isNearestMip"/> names, none for the others (so that a unit a
+    /// former program set up samples with its new texture's own filter).
+    /// </summary>
+    public void UseSamplers(GpuMipSamplers samplers, Func<string, bool> isNearestMip)
+    {
+        mipSamplers = samplers;
+        foreach (var s in samplerSlots) s.NearestMip = isNearestMip(s.Name);
+    }
 
     public void Dispose()
     {

@@ -16,6 +16,12 @@ internal sealed unsafe class GpuTexture : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>True when the texture has a whole mip chain and samples it (trilinear filter).</summary>
+    public bool HasMips { get; private set; }
+
+    /// <summary>True when coordinates outside [0, 1] clamp to the edge; false when they repeat.</summary>
+    public bool Clamps { get; private set; }
+
     /// <summary>The <see cref="Texture.version"/> last uploaded, or -1.</summary>
     public int UploadedVersion = -1;
     public int LastUsedFrame;
@@ -116,6 +122,8 @@ internal sealed unsafe class GpuTexture : IDisposable
             int mag = t.filterMode == FilterMode.Point ? GlConst.NEAREST : GlConst.LINEAR;
             int wr = t.wrapMode == TextureWrapMode.Clamp ? GlConst.CLAMP_TO_EDGE : GlConst.REPEAT;
             if (!mips) Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAX_LEVEL, 0);
+            HasMips = mips;
+            Clamps = t.wrapMode == TextureWrapMode.Clamp;
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MIN_FILTER, min);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAG_FILTER, mag);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_WRAP_S, wr);
@@ -251,8 +259,10 @@ internal sealed unsafe class GpuTexture : IDisposable
         Gl.BindTexture(GlConst.TEXTURE_2D, 0);
     }
 
-    private static void SetSampling(FilterMode filter, TextureWrapMode wrap, bool mipmaps)
+    private void SetSampling(FilterMode filter, TextureWrapMode wrap, bool mipmaps)
     {
+        HasMips = mipmaps;
+        Clamps = wrap == TextureWrapMode.Clamp;
         if (mipmaps) Gl.GenerateMipmap(GlConst.TEXTURE_2D);
         int min = filter == FilterMode.Point ? GlConst.NEAREST : mipmaps ? GlConst.LINEAR_MIPMAP_LINEAR : GlConst.LINEAR;
         int mag = filter == FilterMode.Point ? GlConst.NEAREST : GlConst.LINEAR;

@@ -411,6 +411,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, TextureUploa
         Gl.FrontFace(GlConst.CCW);
         Gl.Enable(GlConst.BLEND);
         Gl.BlendFunc(GlConst.SRC_ALPHA, GlConst.ONE_MINUS_SRC_ALPHA);
+        shaders.Samplers.UnbindAll();
         Gl.ActiveTexture(GlConst.TEXTURE0);
         Gl.BindTexture(GlConst.TEXTURE_2D, 0);
         // The window library keeps its own 2D projection; reset it to the window.

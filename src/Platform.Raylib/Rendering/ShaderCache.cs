@@ -23,6 +23,9 @@ internal sealed class ShaderCache : IDisposable
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly List<GlProgram> all = new();
 
+    /// <summary>The unit samplers of every program (the nearer-mip reads of <see cref="ShaderNearestMip"/>).</summary>
+    public GpuMipSamplers Samplers { get; } = new();
+
     public ShaderCache() => BuiltinShaders.RegisterDefaults();
 
     /// <summary>The program to draw <paramref name="m"/> with (never null).</summary>
@@ -59,7 +62,12 @@ internal sealed class ShaderCache : IDisposable
             prog = fb == name ? null : Get(fb, null);
             if (prog == null) throw new InvalidOperationException("Built-in shader failed to compile: " + error);
         }
-        else all.Add(prog);
+        else
+        {
+            var kw = keywords;
+            prog.UseSamplers(Samplers, sampler => src.IsNearestMip(sampler, kw));
+            all.Add(prog);
+        }
         programs[key] = (src.Revision, prog);
         return prog;
     }
@@ -91,6 +99,7 @@ internal sealed class ShaderCache : IDisposable
             if (reported.Add("!" + key)) Log.Error($"Shader \"{key}\" does not compile ({error}); drawing one object at a time.");
             return null;
         }
+        prog.UseSamplers(Samplers, sampler => src.IsNearestMip(sampler, keywords));
         all.Add(prog);
         programs[key] = (src.Revision, prog);
         return b.Program = prog;
@@ -100,6 +109,7 @@ internal sealed class ShaderCache : IDisposable
     {
         foreach (var p in all) p.Dispose();
         all.Clear();
+        Samplers.Dispose();
         programs.Clear();
     }
 }

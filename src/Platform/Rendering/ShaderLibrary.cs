@@ -46,7 +46,21 @@ public static class ShaderLibrary
     /// defines by itself while a material float is zero (<see cref="ShaderZeroSwitch"/>).
     /// </summary>
     public static void Register(string name, string vertexGlsl, string fragmentGlsl, params ShaderZeroSwitch[] zeroSwitches)
+        => Register(name, vertexGlsl, fragmentGlsl, zeroSwitches, Array.Empty<ShaderNearestMip>());
+
+    /// <summary>
+    /// Registers (or replaces) a shader name as above, with the samplers that read the nearer mip
+    /// level in the programs with a keyword (<see cref="ShaderNearestMip"/>).
+    /// </summary>
+    public static void Register(string name, string vertexGlsl, string fragmentGlsl, ShaderZeroSwitch[] zeroSwitches, ShaderNearestMip[] nearestMips)
     {
+        ArgumentNullException.ThrowIfNull(zeroSwitches);
+        ArgumentNullException.ThrowIfNull(nearestMips);
+        foreach (var n in nearestMips)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(n.Sampler);
+            ArgumentException.ThrowIfNullOrEmpty(n.Keyword);
+        }
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentException.ThrowIfNullOrEmpty(vertexGlsl);
         ArgumentException.ThrowIfNullOrEmpty(fragmentGlsl);
@@ -58,7 +72,7 @@ public static class ShaderLibrary
         // The revision counts the registrations of this name: the backend's programs are kept by
         // name, so a number that grows per name tells it when to compile again.
         lock (gate)
-            shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, shaders.TryGetValue(name, out var before) ? before.Revision + 1 : 1, zeroSwitches.ToArray());
+            shaders[name] = new ShaderSource(name, vertexGlsl, fragmentGlsl, shaders.TryGetValue(name, out var before) ? before.Revision + 1 : 1, zeroSwitches.ToArray(), nearestMips.ToArray());
     }
 
     /// <summary>Finds the sources of a shader name.</summary>

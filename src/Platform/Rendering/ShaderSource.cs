@@ -18,10 +18,23 @@ public sealed class ShaderSource
     /// <summary>Keywords the backend defines by itself while a material float is zero (empty for most shaders).</summary>
     public IReadOnlyList<ShaderZeroSwitch> ZeroSwitches { get; }
 
-    public ShaderSource(string name, string vertex, string fragment, int revision, IReadOnlyList<ShaderZeroSwitch> zeroSwitches = null)
+    /// <summary>Samplers read from the nearer mip level in the programs with a keyword (empty for most shaders).</summary>
+    public IReadOnlyList<ShaderNearestMip> NearestMips { get; }
+
+    public ShaderSource(string name, string vertex, string fragment, int revision, IReadOnlyList<ShaderZeroSwitch> zeroSwitches = null, IReadOnlyList<ShaderNearestMip> nearestMips = null)
     {
         Name = name; Vertex = vertex; Fragment = fragment; Revision = revision;
         ZeroSwitches = zeroSwitches ?? Array.Empty<ShaderZeroSwitch>();
+        NearestMips = nearestMips ?? Array.Empty<ShaderNearestMip>();
+    }
+
+    /// <summary>True when the program compiled with <paramref name="keywords"/> reads <paramref name="sampler"/> from the nearer mip level.</summary>
+    public bool IsNearestMip(string sampler, IReadOnlyCollection<string> keywords)
+    {
+        if (keywords == null) return false;
+        foreach (var n in NearestMips)
+            if (string.Equals(n.Sampler, sampler, StringComparison.Ordinal) && keywords.Contains(n.Keyword)) return true;
+        return false;
     }
 
     /// <summary>

@@ -57,6 +57,45 @@ public sealed class ShaderLibraryTests
         Assert.Equal(own.Length, m.shaderKeywords.Count);
     }
 
+    // A nearer-mip sampler applies only to its own sampler, and only in the programs with its keyword.
+    [Theory]
+    [InlineData("_BumpMap", new[] { "TERRAIN_TILE" }, true)]
+    [InlineData("_BumpMap", new[] { "TEX_BLENDER_OFF", "TERRAIN_TILE" }, true)]
+    [InlineData("_BumpMap", new string[0], false)]
+    [InlineData("_BumpMap", new[] { "SPLIT_MAPS" }, false)]
+    [InlineData("_MainTex", new[] { "TERRAIN_TILE" }, false)]
+    [InlineData("_bumpmap", new[] { "TERRAIN_TILE" }, false)]
+    public void NearestMipSamplersFollowTheirKeyword(string sampler, string[] keywords, bool expected)
+    {
+        string name = "Test/" + Guid.NewGuid().ToString("N");
+        ShaderLibrary.Register(name, "#version 330\nvoid main(){}", "#version 330\nvoid main(){}",
+            new[] { new ShaderZeroSwitch("_Blend", "OFF") }, new[] { new ShaderNearestMip("_BumpMap", "TERRAIN_TILE") });
+        Assert.True(ShaderLibrary.TryGet(name, out var src));
+        Assert.Equal(expected, src.IsNearestMip(sampler, keywords));
+        Assert.Equal("OFF", Assert.Single(src.ZeroSwitches).Keyword);
+    }
+
+    // The globe's own variants keep the trilinear normal map: only terrain tiles take the nearer level.
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "SPLIT_MAPS" }, false)]
+    [InlineData(new[] { "TERRAIN_TILE" }, true)]
+    public void TheGlobeShaderReadsNearerMipNormalsOnlyOnTerrainTiles(string[] keywords, bool expected)
+    {
+        MarsGlobe.Display.DisplayShaders.Register();
+        foreach (var name in new[] { MarsGlobe.ApplicationData.GlobeShaderName, MarsGlobe.ApplicationData.GlobeShaderName2 })
+        {
+            Assert.True(ShaderLibrary.TryGet(name, out var src));
+            Assert.Equal(expected, src.IsNearestMip("_BumpMap", keywords));
+            Assert.False(src.IsNearestMip("_MainTex", keywords));
+        }
+    }
+
+    [Fact]
+    public void NearestMipsWithoutNamesAreRefused() =>
+        Assert.ThrowsAny<ArgumentException>(() => ShaderLibrary.Register("Test/" + Guid.NewGuid().ToString("N"), "a", "b",
+            new ShaderZeroSwitch[0], new[] { new ShaderNearestMip("_BumpMap", "") }));
+
     [Fact]
     public void ZeroSwitchesWithoutNamesAreRefused() =>
         Assert.ThrowsAny<ArgumentException>(() => ShaderLibrary.Register("Test/" + Guid.NewGuid().ToString("N"), "a", "b", new ShaderZeroSwitch("_Blend", "")));

@@ -70,7 +70,7 @@ public sealed class CurvedTileTests
         fx.Answer("marsTile_75_15", TerrainFixture.DetailTemplate("marsTile_75_15", levels: 2));
         var group = SceneObject.Find("MarsCurved/Curved_marsTile_75_15").transform.GetChild(0).gameObject.GetComponent<LODGroup>();
         var lods = group.GetLODs();
-        Assert.Equal(new[] { 0.125f, 0.04f, 0.005f, 0.0005f }, lods.Select(l => l.screenRelativeTransitionHeight).ToArray());
+        Assert.Equal(new[] { 0.125f, 0.06f, 0.025f, 0.0005f }, lods.Select(l => l.screenRelativeTransitionHeight).ToArray());
         Assert.Equal(new[] { 1, 1, 0, 0 }, lods.Select(l => l.renderers.Length).ToArray());
         Assert.Equal(new Vector3(1f, 0.5f, 1f), group.transform.localScale);
     }
