@@ -16,7 +16,9 @@ namespace MarsGlobe.Bench.FrameTime;
 /// degrees. Prints the median frame time and the frame rates after a warm-up.
 /// <para>Usage: <c>dotnet run --project bench/MarsGlobe.Bench -c Release -- frametime
 /// [--frames N] [--warmup N] [--size WxH] [--scene globe|main] [--no-msaa] [--screenshot FILE]
-/// [--labels on|off|forced] [--distance D] [--stages] [--still]</c>. With the main scene, the measured frames start once
+/// [--labels on|off|forced] [--distance D] [--stages] [--still] [--level NAME]</c>. <c>--level globe_8K</c>
+/// (globe scene) loads that texture level from the content folder first and draws the globe with
+/// its materials, as the program does when the level is chosen. With the main scene, the measured frames start once
 /// every feature label is prepared; <c>--labels off</c> switches every label category off,
 /// <c>forced</c> shows every feature label whatever its distance; <c>--distance</c> sets the camera
 /// path's distance from the globe centre (default 300); <c>--still</c> keeps the camera at the path's
@@ -39,6 +41,7 @@ public static class FrameTimeHarness
         string labels = "on";
         float distance = 300f;
         bool stages = false, still = false;
+        string level = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -56,6 +59,7 @@ public static class FrameTimeHarness
                 case "--distance": distance = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--stages": stages = true; break;
                 case "--still": still = true; break;
+                case "--level": level = args[++i]; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -88,6 +92,7 @@ public static class FrameTimeHarness
             using (runtime.DeferAwake()) g = GlobeScene.Build(settings, null);
             cam = g.MainCamera;
             light = g.MainLight;
+            if (level != null && !UseLevel(host, runtime, paths.ContentFolder, level, g)) return 1;
         }
         cam.fieldOfView = 45f;
         var path = cam.gameObject.AddComponent<CameraPath>();
@@ -145,6 +150,23 @@ public static class FrameTimeHarness
         Console.WriteLine(FormattableString.Invariant($"processor time {cpuPerFrame:0.0} ms per frame (all threads), load average {load:0.00}"));
         if (stages) Console.WriteLine(stageTimes.Report(host.Interface.LastWorldGlyphs));
         return 0;
+    }
+
+    /// <summary>Loads a texture level and puts its materials on the globe; false (said why) when it does not load.</summary>
+    private static bool UseLevel(RaylibHost host, Runtime runtime, string contentFolder, string level, GlobeObjects g)
+    {
+        // The level's material library is a component of the program's.
+        LevelBuilders.RegisterAll();
+        var levels = new LevelSystem(runtime, contentFolder);
+        var h = levels.LoadLevelAsync(level);
+        int frames = 0;
+        while (!h.IsDone && frames++ < 100000 && !host.CloseRequested) host.Frame(runtime);
+        if (!h.Succeeded) { Console.Error.WriteLine($"level {level} not loaded: {h.Error}"); return false; }
+        var lib = ((LoadedLevel)h.Result).Roots[0].GetComponent<MaterialLibrary>();
+        if (lib != null) g.GlobeRenderer.sharedMaterials = lib.MaterialList;
+        Console.WriteLine($"level {level} drawn on the globe");
+        host.FrameTimes.Clear();
+        return true;
     }
 
     /// <summary>Per-frame stage times through the runtime's hooks (milliseconds, measured frames only).</summary>

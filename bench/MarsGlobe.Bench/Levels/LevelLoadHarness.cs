@@ -124,20 +124,27 @@ public static class LevelLoadHarness
             // A frame time is taken when the next frame starts: one frame first, so that the first
             // time measured is not the set-up before the load, and one after, so that the frame
             // that finishes the level is measured too.
-            host.Frame(runtime);
+            // Frame i of the split is frame i of the host's times: both begin with the frame before the load.
+            var split = new FrameSplit(runtime);
+            host.Frame(runtime, split.Start);
             host.FrameTimes.Clear();
             var clock = Stopwatch.StartNew();
             var h = levels.LoadLevelAsync(level);
             int frames = 0;
             long peak = ResidentNow();
-            while (!h.IsDone && frames < 100000 && !host.CloseRequested) { host.Frame(runtime); frames++; peak = Math.Max(peak, ResidentNow()); }
+            while (!h.IsDone && frames < 100000 && !host.CloseRequested) { host.Frame(runtime, split.Start); frames++; peak = Math.Max(peak, ResidentNow()); }
             double seconds = clock.Elapsed.TotalSeconds;
-            host.Frame(runtime);
+            host.Frame(runtime, split.Start);
             var during = host.FrameTimes.Select(t => t * 1000.0).ToArray();
             double longest = during.Length > 0 ? during.Max() : 0, median = during.Length > 0 ? during.OrderBy(t => t).ElementAt(during.Length / 2) : 0;
             // Which frames were slow tells allocation frames (every few frames) from the finishing one (the last).
             var slowest = during.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(4).OrderBy(x => x.i);
-            Console.WriteLine($"{source}: slowest frames of {during.Length}: " + string.Join(", ", slowest.Select(x => FormattableString.Invariant($"#{x.i} {x.t:0.0} ms"))));
+            // Each split into the runtime's step and the rest (FrameSplit): the level system's stages are in the step.
+            Console.WriteLine($"{source}: slowest frames of {during.Length}: " + string.Join(", ", slowest.Select(x =>
+            {
+                var (program, picture) = split.Of(x.i);
+                return FormattableString.Invariant($"#{x.i} {x.t:0.0} ms (step {program:0.0}, rest {picture:0.0})");
+            })));
             if (!h.Succeeded) { Console.WriteLine($"{source}: failed: {h.Error}"); return null; }
             // The level's materials on the globe, drawn for a while, as the program does.
             var lib = ((LoadedLevel)h.Result).Roots[0].GetComponent<MaterialLibrary>();
@@ -154,15 +161,18 @@ public static class LevelLoadHarness
                 $"{source}: ready after {seconds:0.00} s ({frames} frames), frames during the load: median {median:0.0} ms, longest {longest:0.0} ms; longest of the first frames with the level drawn {firstDrawn:0.0} ms; highest resident memory during the load {peak >> 20} MB; resident memory with the level drawn {drawnNow >> 20} MB, {resident >> 20} MB after a full collection (managed heap {managed >> 20} MB live, {committed >> 20} MB committed)"));
             g.GlobeRenderer.sharedMaterials = before;
             // The unload: the frame that destroys the level, the next ones that free its textures.
-            host.Frame(runtime);
+            split.Clear();
+            host.Frame(runtime, split.Start);
             host.FrameTimes.Clear();
             var u = levels.UnloadLevelAsync(h);
-            while (!u.IsDone) host.Frame(runtime);
+            while (!u.IsDone) host.Frame(runtime, split.Start);
             Resources.UnloadUnusedAssets();
-            for (int i = 0; i < 10; i++) host.Frame(runtime);
-            host.Frame(runtime);
+            for (int i = 0; i < 10; i++) host.Frame(runtime, split.Start);
+            host.Frame(runtime, split.Start);
             double unloadLongest = host.FrameTimes.Count > 0 ? host.FrameTimes.Max() * 1000.0 : 0;
-            Console.WriteLine(FormattableString.Invariant($"{source}: longest frame of the unload {unloadLongest:0.0} ms; resident memory after it {ResidentNow() >> 20} MB"));
+            int worst = host.FrameTimes.Count > 0 ? host.FrameTimes.IndexOf(host.FrameTimes.Max()) : -1;
+            var (uProgram, uPicture) = split.Of(worst);
+            Console.WriteLine(FormattableString.Invariant($"{source}: longest frame of the unload {unloadLongest:0.0} ms (#{worst}: step {uProgram:0.0}, rest {uPicture:0.0}); resident memory after it {ResidentNow() >> 20} MB"));
             return new Result(seconds, longest, peak / 1048576.0, drawnNow / 1048576.0, unloadLongest);
         }
     }

@@ -75,6 +75,8 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> pTexImage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> pTexSubImage2D;
     private static delegate* unmanaged<uint, int, uint, int, int, void> pTexStorage2D;
+    private static delegate* unmanaged<uint, int, uint, int, int, int, int, void*, void> pCompressedTexImage2D;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void> pCompressedTexSubImage2D;
     private static delegate* unmanaged<uint, uint, int, void> pTexParameteri;
     private static delegate* unmanaged<int, uint*, void> pGenSamplers;
     private static delegate* unmanaged<int, uint*, void> pDeleteSamplers;
@@ -172,6 +174,8 @@ internal static unsafe class Gl
     /// <summary>True when immutable texture storage (GL 4.2 or ARB_texture_storage) is available.</summary>
     public static bool HasTexStorage => pTexStorage2D != null;
     public static void TexStorage2D(uint target, int levels, uint internalFormat, int w, int h) => pTexStorage2D(target, levels, internalFormat, w, h);
+    public static void CompressedTexImage2D(uint target, int level, uint internalFormat, int w, int h, int border, int imageSize, void* data) => pCompressedTexImage2D(target, level, internalFormat, w, h, border, imageSize, data);
+    public static void CompressedTexSubImage2D(uint target, int level, int x, int y, int w, int h, uint format, int imageSize, void* data) => pCompressedTexSubImage2D(target, level, x, y, w, h, format, imageSize, data);
     public static void TexSubImage2D(uint target, int level, int x, int y, int w, int h, uint format, uint type, void* data) => pTexSubImage2D(target, level, x, y, w, h, format, type, data);
     public static void GenerateMipmap(uint target) => pGenerateMipmap(target);
     public static void GenFramebuffers(int n, uint* f) => pGenFramebuffers(n, f);
@@ -261,6 +265,8 @@ internal static unsafe class Gl
         pTexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Load(lib, "glTexImage2D");
         pTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Load(lib, "glTexSubImage2D");
         pTexStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)LoadOptional(lib, "glTexStorage2D");
+        pCompressedTexImage2D = (delegate* unmanaged<uint, int, uint, int, int, int, int, void*, void>)Load(lib, "glCompressedTexImage2D");
+        pCompressedTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, int, void*, void>)Load(lib, "glCompressedTexSubImage2D");
         pTexParameteri = (delegate* unmanaged<uint, uint, int, void>)Load(lib, "glTexParameteri");
         pGenSamplers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glGenSamplers");
         pDeleteSamplers = (delegate* unmanaged<int, uint*, void>)Load(lib, "glDeleteSamplers");

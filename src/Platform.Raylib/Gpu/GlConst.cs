@@ -21,6 +21,8 @@ internal static class GlConst
     public const int REPEAT = 0x2901, CLAMP_TO_EDGE = 0x812F;
     public const int RGBA8 = 0x8058;
     public const int RG8 = 0x822B;
+    // Block-compressed formats (EXT_texture_compression_s3tc; RGTC is core since GL 3.0).
+    public const int COMPRESSED_RGB_S3TC_DXT1 = 0x83F0, COMPRESSED_RED_RGTC1 = 0x8DBB, COMPRESSED_RG_RGTC2 = 0x8DBD;
     public const uint RGBA = 0x1908;
     public const uint FRAMEBUFFER = 0x8D40, READ_FRAMEBUFFER = 0x8CA8, DRAW_FRAMEBUFFER = 0x8CA9;
     public const uint RENDERBUFFER = 0x8D41, COLOR_ATTACHMENT0 = 0x8CE0, DEPTH_ATTACHMENT = 0x8D00, DEPTH_STENCIL_ATTACHMENT = 0x821A;

@@ -2,7 +2,11 @@ using System.Buffers;
 
 namespace Platform.Raylib.Gpu;
 
-/// <summary>One GL texture holding RGBA8 pixels; owns the texture object and frees it once.</summary>
+/// <summary>
+/// One GL texture holding RGBA8 pixels, the two channels of a map whose shaders read only red and
+/// green, or block-compressed levels (BC1, BC4, BC5, which the driver samples as they are); owns
+/// the texture object and frees it once.
+/// </summary>
 internal sealed unsafe class GpuTexture : IDisposable
 {
     private uint id;
@@ -76,14 +80,18 @@ internal sealed unsafe class GpuTexture : IDisposable
             }
             else
                 for (int l = 0; l < levelCount; l++)
-                    Gl.TexImage2D(GlConst.TEXTURE_2D, l, InternalFormat(t), Math.Max(1, t.width >> l), Math.Max(1, t.height >> l), 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
+                {
+                    int lw = Math.Max(1, t.width >> l), lh = Math.Max(1, t.height >> l);
+                    if (t.blockFormat == TextureBlockFormat.None)
+                        Gl.TexImage2D(GlConst.TEXTURE_2D, l, InternalFormat(t), lw, lh, 0, GlConst.RGBA, GlConst.UNSIGNED_BYTE, null);
+                    else
+                        Gl.CompressedTexImage2D(GlConst.TEXTURE_2D, l, (uint)InternalFormat(t), lw, lh, 0, (int)TextureBlocks.LevelBytes(t.blockFormat, lw, lh, 0), null);
+                }
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_BASE_LEVEL, 0);
             Gl.TexParameteri(GlConst.TEXTURE_2D, GlConst.TEXTURE_MAX_LEVEL, levelCount - 1);
             streamLevel = 0; streamRow = 0;
             // The driver clears the new storage in the call above: a large one is this frame's work.
-            long storage = 0;
-            for (int l = 0; l < levelCount; l++) storage += 4L * Math.Max(1, t.width >> l) * Math.Max(1, t.height >> l);
-            if (storage >= TextureUploads.LargeAllocationBytes)
+            if (DriverBytes(t) >= TextureUploads.LargeAllocationBytes)
             {
                 budget = 0;
                 Gl.BindTexture(GlConst.TEXTURE_2D, 0);
@@ -94,12 +102,16 @@ internal sealed unsafe class GpuTexture : IDisposable
         {
             int w = Math.Max(1, t.width >> streamLevel), h = Math.Max(1, t.height >> streamLevel);
             var src = streamLevel == 0 ? t.PixelBytes : t.MipBytes(streamLevel);
-            int stride = w * 4;
-            int rows = (int)Math.Clamp(budget / stride, 1, h - streamRow);
-            SendRows(streamLevel, w, h, src, streamRow, rows);
+            // Rows of pixels, or of 4 x 4 blocks for a compressed texture.
+            bool blocks = t.blockFormat != TextureBlockFormat.None;
+            int stride = blocks ? TextureBlocks.RowBytes(t.blockFormat, w) : w * 4;
+            int total = blocks ? TextureBlocks.Blocks(h) : h;
+            int rows = (int)Math.Clamp(budget / stride, 1, total - streamRow);
+            if (blocks) SendBlockRows(streamLevel, w, h, t.blockFormat, src, streamRow, rows);
+            else SendRows(streamLevel, w, h, src, streamRow, rows);
             budget -= (long)rows * stride;
             streamRow += rows;
-            if (streamRow >= h) { streamLevel++; streamRow = 0; }
+            if (streamRow >= total) { streamLevel++; streamRow = 0; }
         }
         bool done = streamLevel >= levelCount;
         if (done)
@@ -130,10 +142,27 @@ internal sealed unsafe class GpuTexture : IDisposable
     public long StorageToAllocate(Texture2D t)
     {
         if (Streaming || storageFixed || !Gl.HasTexStorage) return 0;
-        long texel = InternalFormat(t) == GlConst.RG8 ? 2 : 4, bytes = 0;
+        return DriverBytes(t);
+    }
+
+    /// <summary>
+    /// Bytes of the driver's storage of <paramref name="t"/> with its mip chain as llvmpipe lays it
+    /// out: plain formats with width and height rounded up to 4 and rows to 64 bytes, compressed
+    /// ones as their rows of blocks; each level on a 64-byte boundary.
+    /// </summary>
+    private static long DriverBytes(Texture2D t)
+    {
+        long bytes = 0;
         for (int l = 0; l <= t.MipCount; l++)
         {
-            long w = (Math.Max(1, t.width >> l) + 3) & ~3L, h = (Math.Max(1, t.height >> l) + 3) & ~3L;
+            int lw = Math.Max(1, t.width >> l), lh = Math.Max(1, t.height >> l);
+            if (t.blockFormat != TextureBlockFormat.None)
+            {
+                bytes += (TextureBlocks.LevelBytes(t.blockFormat, lw, lh, 0) + 63) & ~63L;
+                continue;
+            }
+            long texel = InternalFormat(t) == GlConst.RG8 ? 2 : 4;
+            long w = (lw + 3) & ~3L, h = (lh + 3) & ~3L;
             long row = (w * texel + 63) & ~63L;
             bytes += (row * h + 63) & ~63L;
         }
@@ -141,10 +170,42 @@ internal sealed unsafe class GpuTexture : IDisposable
     }
 
     /// <summary>
-    /// How the driver stores a texture: RGBA8, or RG8 for one whose shaders read only red and green
-    /// (the driver keeps those two of the RGBA rows sent, so sampling gives the same values).
+    /// How the driver stores a texture: RGBA8, RG8 for one whose shaders read only red and green
+    /// (the driver keeps those two of the RGBA rows sent, so sampling gives the same values), or
+    /// the compressed format of its blocks (BC1 as RGB without alpha, so alpha samples as 1).
     /// </summary>
-    private static int InternalFormat(Texture2D t) => t.sampledChannels == 2 ? GlConst.RG8 : GlConst.RGBA8;
+    private static int InternalFormat(Texture2D t)
+        => t.blockFormat != TextureBlockFormat.None ? InternalFormat(t.blockFormat) : t.sampledChannels == 2 ? GlConst.RG8 : GlConst.RGBA8;
+
+    /// <summary>
+    /// Sends rows of blocks [<paramref name="first"/>, first + count) of a compressed level, which
+    /// are stored bottom-up already (GL's order): pixel rows from 4 first, up to the level's top
+    /// where the last block row is cut by the level's height.
+    /// </summary>
+    private static void SendBlockRows(int level, int w, int h, TextureBlockFormat format, ReadOnlySpan<byte> blocks, int first, int count)
+    {
+        int rowBytes = TextureBlocks.RowBytes(format, w);
+        int y = 4 * first, rows = Math.Min(4 * count, h - y);
+        var part = blocks.Slice(first * rowBytes, count * rowBytes);
+        fixed (byte* p = part)
+            Gl.CompressedTexSubImage2D(GlConst.TEXTURE_2D, level, 0, y, w, rows, (uint)InternalFormat(format), part.Length, p);
+    }
+
+    private static int InternalFormat(TextureBlockFormat f) => f switch
+    {
+        TextureBlockFormat.Bc1 => GlConst.COMPRESSED_RGB_S3TC_DXT1,
+        TextureBlockFormat.Bc4 => GlConst.COMPRESSED_RED_RGTC1,
+        _ => GlConst.COMPRESSED_RG_RGTC2,
+    };
+
+    /// <summary>Sends every level of a texture in one go (small block-compressed textures drawn without a spread upload).</summary>
+    public void UploadWhole(Texture2D t)
+    {
+        streamLevel = -1;
+        RecreateIfImmutable();
+        long budget = long.MaxValue;
+        while (!UploadStep(t, ref budget)) budget = long.MaxValue;
+    }
 
     /// <summary>Bytes of rows flipped and sent in one call: small enough for a pooled buffer, large enough that calls are few.</summary>
     private const int FlipBlockBytes = 1 << 20;

@@ -170,7 +170,8 @@ internal sealed class GpuResourceCache : IDisposable
         if (t2.cpuCopyDropped) return flat ? flatNormal : white;
         if (t2.HasPixels)
         {
-            gt.Upload(t2.width, t2.height, t2.PixelBytes, t2.filterMode, t2.wrapMode);
+            if (t2.blockFormat != TextureBlockFormat.None) gt.UploadWhole(t2);
+            else gt.Upload(t2.width, t2.height, t2.PixelBytes, t2.filterMode, t2.wrapMode);
             gt.UploadedVersion = t2.version;
             if (t2.dropCpuCopyOnUpload)
             {

@@ -2,8 +2,9 @@ namespace Platform;
 
 /// <summary>
 /// A 2D image: either RGBA8 pixels in memory (a managed array, or for the large maps of a level a
-/// native block, see <see cref="NativePixels"/>) or an image file that the backend decodes when it
-/// first draws the texture.
+/// native block, see <see cref="NativePixels"/>), block-compressed levels made by the content
+/// builder (native blocks, <see cref="blockFormat"/>), or an image file that the backend decodes
+/// when it first draws the texture.
 /// </summary>
 public sealed unsafe class Texture2D : Texture
 {
@@ -21,14 +22,49 @@ public sealed unsafe class Texture2D : Texture
         this.width = width; this.height = height; native = rgba;
     }
 
+    /// <summary>
+    /// A block-compressed texture: <paramref name="levels"/> holds level 0 and the smaller levels
+    /// that follow it (see <see cref="TextureBlocks"/> for their sizes), in the order the backend
+    /// hands them to the driver (rows of blocks from the bottom of the image). The texture owns them.
+    /// </summary>
+    public Texture2D(int width, int height, TextureBlockFormat format, NativePixels[] levels)
+    {
+        if (format == TextureBlockFormat.None || levels == null || levels.Length == 0 || levels.Length > TextureBlocks.FullChain(width, height))
+            throw new ArgumentException("a block-compressed texture needs a block format and one to a full chain of levels");
+        for (int l = 0; l < levels.Length; l++)
+            if (levels[l] == null || levels[l].Length != TextureBlocks.LevelBytes(format, width, height, l))
+                throw new ArgumentException($"block level {l} has the wrong size");
+        this.width = width; this.height = height;
+        blockFormat = format;
+        native = levels[0];
+        nativeMips = levels[1..];
+    }
+
+    /// <summary>
+    /// The block compression of the pixels held (<see cref="TextureBlockFormat.None"/>: RGBA8 rows);
+    /// <see cref="PixelBytes"/> and <see cref="MipBytes"/> then give the blocks of each level.
+    /// </summary>
+    public TextureBlockFormat blockFormat { get; }
+
     /// <summary>True while the CPU holds the pixels (managed or native).</summary>
     public bool HasPixels => pixels != null || native != null;
 
-    /// <summary>RGBA8 pixels of level 0 (empty without pixels).</summary>
+    /// <summary>RGBA8 pixels of level 0, or its blocks for a block-compressed texture (empty without pixels).</summary>
     public ReadOnlySpan<byte> PixelBytes => pixels != null ? pixels : native != null ? native.Span : ReadOnlySpan<byte>.Empty;
 
     /// <summary>Bytes of level 0.</summary>
     public long PixelByteCount => pixels?.LongLength ?? native?.Length ?? 0;
+
+    /// <summary>Bytes of level 0 and of the smaller levels held.</summary>
+    public long HeldBytes
+    {
+        get
+        {
+            long n = PixelByteCount;
+            for (int l = 1; l <= MipCount; l++) n += MipBytes(l).Length;
+            return n;
+        }
+    }
 
     /// <summary>Number of smaller levels held (<see cref="mipLevels"/> or the native chain).</summary>
     public int MipCount => mipLevels?.Length ?? nativeMips?.Length ?? 0;
@@ -83,6 +119,8 @@ public sealed unsafe class Texture2D : Texture
     /// <summary>Computes <see cref="mipLevels"/> (or the native chain of native pixels) by 2 x 2 box averages (call on a worker thread before the upload).</summary>
     public void BuildMipChain()
     {
+        // Block-compressed levels come with their chain from the content build.
+        if (blockFormat != TextureBlockFormat.None) return;
         if (native != null) { BuildNativeMipChain(); return; }
         if (pixels == null) return;
         var levels = new List<byte[]>();
@@ -144,16 +182,38 @@ public sealed unsafe class Texture2D : Texture
         if (!HasPixels) return;
         pixels = null;
         mipLevels = null;
-        FreeNative();
+        FreeNative(inBackground: true);
         cpuCopyDropped = true;
     }
 
-    private void FreeNative()
+    /// <summary>
+    /// Native blocks of this many bytes or more are given back on a worker thread when the CPU copy
+    /// is dropped after an upload: unmapping a 37 MB map (the 8K level's height quarters) took 3 to
+    /// 20 ms of the frame that finished its upload on the loaded test machine.
+    /// </summary>
+    public const long BackgroundFreeBytes = 4L << 20;
+
+    private void FreeNative(bool inBackground = false)
     {
-        native?.Dispose();
+        var level0 = native;
+        var mips = nativeMips;
         native = null;
-        if (nativeMips != null) foreach (var m in nativeMips) m.Dispose();
         nativeMips = null;
+        long bytes = level0?.Length ?? 0;
+        if (mips != null) foreach (var m in mips) bytes += m.Length;
+        if (inBackground && bytes >= BackgroundFreeBytes)
+        {
+            // Nothing else refers to the blocks now: the fields are cleared and the GPU holds the pixels.
+            Task.Run(() => Free(level0, mips));
+            return;
+        }
+        Free(level0, mips);
+    }
+
+    private static void Free(NativePixels level0, NativePixels[] mips)
+    {
+        level0?.Dispose();
+        if (mips != null) foreach (var m in mips) m.Dispose();
     }
 
     /// <summary>Frees the GPU copy and any native pixels.</summary>

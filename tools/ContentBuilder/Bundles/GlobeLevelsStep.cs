@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ContentBuilder.Relief;
+using ContentBuilder.Textures;
 using Platform;
 using MarsGlobe.Display;
 
@@ -18,8 +19,11 @@ namespace ContentBuilder.Bundles;
 /// each take their half's north and south quarters (keyword <see cref="SplitKeyword"/>).</item>
 /// </list>
 /// The 4K and 2K colour maps are area averages of the 8K map in linear light, so switching the
-/// resolution sharpens the planet without changing its colours. Deterministic: the same inputs give
-/// the same bytes.
+/// resolution sharpens the planet without changing its colours. The levels' colour maps are stored
+/// as BC1 and their normal maps (east and north, the shaders rebuild up) as BC5, with their mip
+/// chains (<see cref="BlockMaps"/>): the driver keeps an eighth (colour, against RGBA8) and a half
+/// (normals, against RG8) of the bytes and the 8K level fits in half the memory; the 16-bit height
+/// maps stay exact. Deterministic: the same inputs give the same bytes.
 /// </summary>
 public sealed class GlobeLevelsStep : ContentStep
 {
@@ -36,7 +40,7 @@ public sealed class GlobeLevelsStep : ContentStep
     public const string GlobeShader = "Mobile/Bumped Specular Mars Alpha";
 
     public override string Name => "globe levels";
-    public override string Version => "4";
+    public override string Version => "5";
     public override IReadOnlyList<string> SharedImages => new[] { ColourFile };
 
     /// <summary>Shader keyword of materials whose maps come as a north and a south quarter ("_MainTex" and "_MainTexS" and so on).</summary>
@@ -90,7 +94,7 @@ public sealed class GlobeLevelsStep : ContentStep
 
         var ramp = MarsGlobe.Display.HeightColorRamp.Pixels(256);
         // The 4K level from the derived map, the 8K level with the source file itself.
-        WriteLevel(c, "globe_4K", "MaterialLibrary4K", "Mars4K", w => w.AddTextureRgb("tex/color", w8 / 2, h8 / 2, rgb4), grid4, ramp);
+        WriteLevel(c, "globe_4K", "MaterialLibrary4K", "Mars4K", w => BlockMaps.Add(w, "tex/color", rgb4, w8 / 2, h8 / 2, 3, TextureBlockFormat.Bc1), grid4, ramp);
         rgb4 = null;
         grid4 = null;
         progress?.Report(0.55f);
@@ -109,8 +113,8 @@ public sealed class GlobeLevelsStep : ContentStep
         addColour(w);
         byte[] normal = null, height = null;
         Parallel.Invoke(() => normal = ReliefTextures.NormalMap(grid), () => height = ReliefTextures.HeightTexture(grid));
-        // The shaders rebuild the up component from east and north (unit normals): the GPU keeps two channels.
-        w.AddTextureRows("tex/normal", grid.Width, grid.Height, 3, normal).Meta["channels"] = 2;
+        // The shaders rebuild the up component from east and north (unit normals): two channels, BC5.
+        BlockMaps.Add(w, "tex/normal", normal, grid.Width, grid.Height, 3, TextureBlockFormat.Bc5);
         normal = null;
         // The shaders read only the red and green bytes (the 16-bit height): the GPU keeps just those.
         w.AddTextureRows("tex/height", grid.Width, grid.Height, 4, height, filter: FilterMode.Bilinear).Meta["channels"] = 2;
@@ -133,24 +137,26 @@ public sealed class GlobeLevelsStep : ContentStep
         // One whole map at a time and one quarter of it beside it (with those being deflated): the
         // 8K maps are 100 to 134 MB each, and holding all of them and their quarters at once took
         // more than 2 GB.
-        void AddQuarters(string kind, ref byte[] pixels, int sourceChannels, int channels, FilterMode filter)
+        // Colour as BC1, normals as BC5 (the shaders rebuild the up component from east and north),
+        // both with their mip chains; the height as raw rows, of which the GPU keeps the red and green
+        // bytes (16 bits).
+        void AddQuarters(string kind, ref byte[] pixels, int sourceChannels, int channels, FilterMode filter, TextureBlockFormat format)
         {
             for (int q = 0; q < 4; q++)
             {
+                string name = kind + "/" + MapQuarters.Names[q];
                 var quarter = MapQuarters.CutOne(pixels, width, height, sourceChannels, channels, q);
-                var info = w.AddTextureRows(kind + "/" + MapQuarters.Names[q], qw, qh, channels, quarter, TextureWrapMode.Clamp, filter);
-                // The shaders read only the red and green bytes of the height (16 bits) and rebuild the
-                // normal's up component from its east and north ones: the GPU keeps just those two.
-                if (kind is "tex/height" or "tex/normal") info.Meta["channels"] = 2;
+                if (format != TextureBlockFormat.None) BlockMaps.Add(w, name, quarter, qw, qh, channels, format, TextureWrapMode.Clamp, filter);
+                else w.AddTextureRows(name, qw, qh, channels, quarter, TextureWrapMode.Clamp, filter).Meta["channels"] = 2;
             }
             pixels = null;
             ContentMemory.Release();
         }
-        AddQuarters("tex/color", ref colourRgba, 4, 3, FilterMode.Trilinear);
+        AddQuarters("tex/color", ref colourRgba, 4, 3, FilterMode.Trilinear, TextureBlockFormat.Bc1);
         var normal = ReliefTextures.NormalMap(grid);
-        AddQuarters("tex/normal", ref normal, 3, 3, FilterMode.Trilinear);
+        AddQuarters("tex/normal", ref normal, 3, 2, FilterMode.Trilinear, TextureBlockFormat.Bc5);
         var heights = ReliefTextures.HeightTexture(grid);
-        AddQuarters("tex/height", ref heights, 4, 4, FilterMode.Bilinear);
+        AddQuarters("tex/height", ref heights, 4, 4, FilterMode.Bilinear, TextureBlockFormat.None);
         w.AddTextureRgba("tex/ramp", 256, 1, ramp, TextureWrapMode.Clamp, FilterMode.Bilinear);
         w.AddScene("scene", SplitGlobeScene(libraryName, prefix, width, height));
         w.Write(c.Content(BundleFormat.RelativePath(level)));

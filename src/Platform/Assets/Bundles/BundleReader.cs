@@ -247,8 +247,9 @@ public sealed class BundleReader : IDisposable
     }
 
     /// <summary>
-    /// A texture payload of raw rows ("rgba8" or "rgb8", with or without the Up predictor) decoded
-    /// into native pixels while it is read and unpacked, so that no array of its size is made; the
+    /// A texture payload of raw rows ("rgba8" or "rgb8", with or without the Up predictor) or of
+    /// block-compressed levels decoded into native pixels while it is read and unpacked, so that no
+    /// array of its size is made; the
     /// hash is checked when the rows are in, and a mismatch throws and frees them. Other encodings
     /// decode as in <see cref="ReadTexture"/>.
     /// </summary>
@@ -257,7 +258,7 @@ public sealed class BundleReader : IDisposable
         var p = Manifest.Payload(name) ?? throw Fault($"has no texture \"{name}\"");
         if (p.Type != BundleFormat.Texture) throw Fault($"payload \"{name}\" is a {p.Type}, not a texture");
         bool raw;
-        try { raw = TextureCodec.HasRawRows(p.Meta); }
+        try { raw = TextureCodec.CanReadNative(p.Meta); }
         catch (InvalidDataException e) { throw Fault($"texture \"{name}\": {e.Message}"); }
         if (!raw) return ReadTexture(name);
         bool deflated = p.Compression == BundleFormat.Deflate;
@@ -266,11 +267,11 @@ public sealed class BundleReader : IDisposable
         string unpackFault = null;
         try
         {
-            if (!deflated) t = TextureCodec.DecodeRows(stored, p.Meta, name);
+            if (!deflated) t = TextureCodec.ReadNative(stored, p.Meta, name);
             else
             {
                 using var z = new DeflateStream(stored, CompressionMode.Decompress, leaveOpen: true);
-                t = TextureCodec.DecodeRows(z, p.Meta, name);
+                t = TextureCodec.ReadNative(z, p.Meta, name);
                 Span<byte> one = stackalloc byte[1];
                 if (z.Read(one) > 0) unpackFault = $"payload \"{p.Name}\" unpacks past its texture's rows";
             }

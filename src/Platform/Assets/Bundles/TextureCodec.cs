@@ -10,6 +10,10 @@ namespace Platform;
 /// deflate pack smooth images such as normal maps much tighter), and optionally "channels": 2 when
 /// the shaders read only red and green (<see cref="Texture2D.sampledChannels"/>). Decoding gives
 /// RGBA8 pixels for the backend's upload; it runs off the main thread.
+/// <para>The encodings "bc1", "bc4" and "bc5" (<see cref="TextureBlocks.Encoding"/>) hold
+/// block-compressed levels made by the content builder, meta "levels" of them (1 when absent, at
+/// most the full chain), one after another from the full size down, each in rows of blocks from the
+/// bottom of the image: they are kept as they are, in native blocks, and handed to the driver.</para>
 /// </summary>
 public static class TextureCodec
 {
@@ -60,6 +64,14 @@ public static class TextureCodec
         string encoding = MetaText(meta, "encoding") ?? Rgba8;
         string predictor = MetaText(meta, "predictor"), wrap = MetaText(meta, "wrap"), filter = MetaText(meta, "filter");
         if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) throw new InvalidDataException($"bad texture size {w} x {h} (at most {MaxPixels} pixels)");
+        if (HasBlocks(meta))
+        {
+            var (format, levels) = BlockLayout(meta);
+            long expected = TextureBlocks.ChainBytes(format, w, h, levels);
+            if (data.LongLength != expected) throw new InvalidDataException($"{data.Length} bytes for {levels} levels of {w} x {h} {encoding}, not {expected}");
+            using var blocks = new MemoryStream(data, writable: false);
+            return DecodeBlocks(blocks, meta, name);
+        }
         byte[] rgba;
         if (predictor == "up" && encoding is Rgba8 or Rgb8)
         {
@@ -101,6 +113,70 @@ public static class TextureCodec
 
     /// <summary>True when the payload holds raw rows (<see cref="Rgba8"/> or <see cref="Rgb8"/>), which <see cref="DecodeRows"/> reads.</summary>
     public static bool HasRawRows(JsonObject meta) => meta != null && (MetaText(meta, "encoding") ?? Rgba8) is Rgba8 or Rgb8;
+
+    /// <summary>True when the payload holds block-compressed levels ("bc1", "bc4" or "bc5").</summary>
+    public static bool HasBlocks(JsonObject meta) => meta != null && TextureBlocks.FromEncoding(MetaText(meta, "encoding")) != TextureBlockFormat.None;
+
+    /// <summary>The block format and the number of levels of a block-compressed payload; throws on a count outside 1 to the full chain.</summary>
+    private static (TextureBlockFormat format, int levels) BlockLayout(JsonObject meta)
+    {
+        var format = TextureBlocks.FromEncoding(MetaText(meta, "encoding"));
+        int w = MetaInt(meta, "width"), h = MetaInt(meta, "height"), levels = MetaInt(meta, "levels");
+        if (meta["levels"] == null) levels = 1;
+        int full = TextureBlocks.FullChain(w, h);
+        if (levels < 1 || levels > full) throw new InvalidDataException($"{levels} levels for a {w} x {h} texture (1 to {full})");
+        return (format, levels);
+    }
+
+    /// <summary>
+    /// Reads a texture payload that <see cref="ReadNative"/> can take from its unpacked stream: raw rows, or block-compressed levels.
+    /// </summary>
+    public static bool CanReadNative(JsonObject meta) => HasRawRows(meta) || HasBlocks(meta);
+
+    /// <summary>
+    /// Decodes a payload read from <paramref name="stream"/> (unpacked) into a texture with native
+    /// pixels: raw rows through <see cref="DecodeRows"/>, block-compressed levels as they are.
+    /// </summary>
+    public static Texture2D ReadNative(Stream stream, JsonObject meta, string name)
+        => HasBlocks(meta) ? DecodeBlocks(stream, meta, name) : DecodeRows(stream, meta, name);
+
+    /// <summary>
+    /// Reads block-compressed levels (see the type's notes) into native blocks, one level at a time;
+    /// throws <see cref="InvalidDataException"/> when the stream ends early, and frees what it read.
+    /// </summary>
+    public static Texture2D DecodeBlocks(Stream stream, JsonObject meta, string name)
+    {
+        if (!HasBlocks(meta)) throw new InvalidDataException("texture payload has no block-compressed levels");
+        int w = MetaInt(meta, "width"), h = MetaInt(meta, "height");
+        if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) throw new InvalidDataException($"bad texture size {w} x {h} (at most {MaxPixels} pixels)");
+        var (format, count) = BlockLayout(meta);
+        string wrap = MetaText(meta, "wrap"), filter = MetaText(meta, "filter");
+        var levels = new NativePixels[count];
+        try
+        {
+            for (int l = 0; l < count; l++)
+            {
+                levels[l] = new NativePixels(TextureBlocks.LevelBytes(format, w, h, l));
+                var span = levels[l].Span;
+                int n = 0;
+                while (n < span.Length)
+                {
+                    int r = stream.Read(span[n..]);
+                    if (r <= 0) throw new InvalidDataException($"blocks end in level {l} of {count}");
+                    n += r;
+                }
+            }
+        }
+        catch
+        {
+            foreach (var level in levels) level?.Dispose();
+            throw;
+        }
+        var t = new Texture2D(w, h, format, levels) { name = name, sampledChannels = SampledChannels(meta) };
+        t.wrapMode = wrap == "clamp" ? TextureWrapMode.Clamp : TextureWrapMode.Repeat;
+        t.filterMode = filter switch { "point" => FilterMode.Point, "bilinear" => FilterMode.Bilinear, _ => FilterMode.Trilinear };
+        return t;
+    }
 
     /// <summary>
     /// Decodes raw rows read from <paramref name="rows"/> (the unpacked payload) into a texture with

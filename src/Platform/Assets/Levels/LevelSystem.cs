@@ -177,6 +177,16 @@ public sealed class LevelSystem : IDisposable
         else Task.WhenAll(pending).ContinueWith(_ => reader.Dispose(), TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// Bytes a texture payload sends to the GPU, known before it is decoded: its unpacked length for
+    /// block-compressed levels (they go up as they are), else RGBA8 pixels with a mip chain.
+    /// </summary>
+    private static long UploadBytesOf(BundlePayloadInfo p)
+    {
+        if (p.Meta != null && TextureCodec.HasBlocks(p.Meta)) return p.Compression == BundleFormat.Deflate ? p.RawLength : p.Length;
+        return PixelsOf(p) * 4 * 4 / 3;
+    }
+
     private static long PixelsOf(BundlePayloadInfo p)
         => p.Type == BundleFormat.Texture && p.Meta != null ? ((long?)p.Meta["width"] ?? 0) * ((long?)p.Meta["height"] ?? 0) : 0;
 
@@ -214,9 +224,9 @@ public sealed class LevelSystem : IDisposable
                     if (!l.Work.IsCompleted) continue;
                     if (l.Work.IsFaulted || l.Work.IsCanceled) { Fail(l, Reason(l.Work.Exception)); continue; }
                     var res = l.Work.Result;
-                    l.Uploads = res.Textures.Values.Where(t => t.HasPixels).Select(t => new Upload { Texture = t, Size = t.PixelByteCount * 4 / 3 }).ToList();
+                    l.Uploads = res.Textures.Values.Where(t => t.HasPixels).Select(t => new Upload { Texture = t, Size = t.blockFormat != TextureBlockFormat.None ? t.HeldBytes : t.PixelByteCount * 4 / 3 }).ToList();
                     foreach (var name in res.DeferredTextures)
-                        l.Uploads.Add(new Upload { Payload = name, Size = PixelsOf(res.Bundle.Manifest.Payload(name)) * 4 * 4 / 3 });
+                        l.Uploads.Add(new Upload { Payload = name, Size = UploadBytesOf(res.Bundle.Manifest.Payload(name)) });
                     l.UploadTotal = Math.Max(1, l.Uploads.Sum(u => u.Size));
                     // The first large map decodes while the small textures go up.
                     StartDecode(l, l.Uploads.Count - res.DeferredTextures.Count);
@@ -296,15 +306,17 @@ public sealed class LevelSystem : IDisposable
         levels.Add(level);
         byHandle[l.Handle] = level;
         Log.Info($"Level \"{l.Name}\" loaded in {l.Clock.Elapsed.TotalSeconds:0.00} s ({roots.Count} top objects, {res.Textures.Count} textures, {res.Meshes.Count} meshes)");
-        // Decoding a large level leaves hundreds of megabytes of freed pixel arrays that the
-        // collector would otherwise keep committed for a while. A background collection frees them
-        // beside the running frames (a blocking, compacting one stopped this frame for over 100 ms).
-        // The native side likewise: the decoders' scratch and the freed copies of the maps.
+        // Decoding a large level leaves freed pixel arrays that the collector would otherwise keep
+        // committed for a while. A background collection frees them beside the running frames (a
+        // blocking, compacting one stopped this frame for over 100 ms), started from a worker: even
+        // the non-blocking request kept the calling thread 4 to 10 ms after an 8K load. The native
+        // side likewise: the decoders' scratch and the freed copies of the maps.
         if (l.UploadTotal > 64L << 20)
-        {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
-            NativeHeapTrim.StartInBackground();
-        }
+            Task.Run(() =>
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+                NativeHeapTrim.Trim();
+            });
         l.Handle.Complete(level);
         try { LevelLoaded?.Invoke(level, l.Mode); } catch (Exception e) { Log.Exception(e, "level loaded handler"); }
     }
