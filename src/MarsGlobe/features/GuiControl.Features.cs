@@ -128,6 +128,13 @@ public sealed partial class GuiControl : Component, IFeatureBrowserHost
     /// <summary>Writes the five lines of the information panel for the nearest feature (every frame while the in-globe menu is shown).</summary>
     public void WriteClosestMarkerInfo() => FeatureBrowserControl.WriteClosestMarkerInfo();
 
+    /// <summary>A new view (an area opened): no marker is nearest yet and the panel forgets the feature it named.</summary>
+    public void ForgetNamedFeature()
+    {
+        ClosestMarker = null;
+        FeatureBrowserControl.ForgetNamedFeature();
+    }
+
     LabelDeclutter IFeatureBrowserHost.LabelDeclutter => LabelDeclutter;
     int IFeatureBrowserHost.LabelDensity { get => LabelDensity; set => LabelDensity = value; }
     Toggle IFeatureBrowserHost.InGameDensityByType => InGameDensityByType;

@@ -173,6 +173,8 @@ public sealed class LevelLoader
         // The terrain view: the globe's feature labels stay with the hidden globe; height panel on, the telescope's panels off, every mesh renderer in the current mode.
         ado.inOrthoView = true;
         if (gc != null && gc.StaticMarkerSphereGroup != null && !EngineObject.IsNull(gc.StaticMarkerSphereGroup)) gc.StaticMarkerSphereGroup.SetActive(false);
+        // The globe's feature last named lies outside the area: the panel waits for the area's nearest one.
+        gc?.ForgetNamedFeature();
         if (gc != null)
         {
             GuiControl.SetPanelShown(gc.PanelHeightMulti, true);

@@ -137,6 +137,20 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Empty(ado.Levels.LoadedLevels);
     }
 
+    [Fact]
+    public void Opening_an_area_clears_the_feature_the_globe_view_named()
+    {
+        var globeFeature = ado.MarkerList.First();
+        gc.ClosestMarker = globeFeature;
+        gc.WriteClosestMarkerInfo();
+        Assert.Equal(globeFeature.Text_Headline, gc.InGameObjectInfoText[0].text);
+
+        ado.LoadLevel("Loader_TestArea");
+        Assert.True(LevelFixture.StepUntil(rt, () => ado.loadedSceneName == "Loader_TestArea"));
+        gc.WriteClosestMarkerInfo();
+        Assert.NotEqual(globeFeature.Text_Headline, gc.InGameObjectInfoText[0].text);
+    }
+
     [Theory]
     [InlineData(106f, GuiControl.AreaClosedDistance)] // over the area on the globe: backs away, the area still in the middle
     [InlineData(300f, 300f)]                         // already farther out: stays
