@@ -80,59 +80,47 @@ public sealed class TrackDownloads
     }
 
     /// <summary>Downloads the rover track and builds its waypoints, lines and marker; the slider goes to the last waypoint.</summary>
-    public IEnumerator DownloadPerseveranceData()
+    public IEnumerator DownloadPerseveranceData() => Download(ApplicationData.RoverTrackPath, "Rover track", text =>
     {
-        string text;
-        // Disposed in the finally also when the routine is stopped while it waits: the download is cancelled.
-        var request = WebRequest.Get(ContentAddress(ApplicationData.RoverTrackPath));
-        try
-        {
-            yield return request;
-            text = ReceivedText(request, "Rover track", this);
-        }
-        finally { request.Dispose(); }
-        if (text == null) yield break;
         QEV_WorldDataPerseverance data;
         try { data = TrackFileJson.ReadPerseverance(text, "perseverance.json"); }
-        catch (TrackFormatException e) { TrackDownloadFailed("Rover track", e.Message); yield break; }
+        catch (TrackFormatException e) { TrackDownloadFailed("Rover track", e.Message); return; }
         BuildPerseveranceObjects(data);
-    }
+    });
 
     /// <summary>Downloads the helicopter track and builds its waypoints, lines and marker.</summary>
-    public IEnumerator DownloadPerseveranceHeliData()
+    public IEnumerator DownloadPerseveranceHeliData() => Download(ApplicationData.HeliTrackPath, "Helicopter track", text =>
     {
-        string text;
-        // Disposed in the finally also when the routine is stopped while it waits: the download is cancelled.
-        var request = WebRequest.Get(ContentAddress(ApplicationData.HeliTrackPath));
-        try
-        {
-            yield return request;
-            text = ReceivedText(request, "Helicopter track", this);
-        }
-        finally { request.Dispose(); }
-        if (text == null) yield break;
         QEV_WorldDataIngenuity data;
         try { data = TrackFileJson.ReadIngenuity(text, "ingenuity.json"); }
-        catch (TrackFormatException e) { TrackDownloadFailed("Helicopter track", e.Message); yield break; }
+        catch (TrackFormatException e) { TrackDownloadFailed("Helicopter track", e.Message); return; }
         BuildPerseveranceHeliObjects(data);
-    }
+    });
 
     /// <summary>Downloads the landmark list and creates a labelled marker for every landmark on the map.</summary>
-    public IEnumerator DownloadPerseveranceLandMarkData()
+    public IEnumerator DownloadPerseveranceLandMarkData() => Download(ApplicationData.LandmarksPath, "Landmarks", text =>
     {
-        string text;
-        // Disposed in the finally also when the routine is stopped while it waits: the download is cancelled.
-        var request = WebRequest.Get(ContentAddress(ApplicationData.LandmarksPath));
-        try
-        {
-            yield return request;
-            text = ReceivedText(request, "Landmarks", this);
-        }
-        finally { request.Dispose(); }
-        if (text == null) yield break;
         foreach (var (lon, lat, headline, description, kind) in ParseLandmarks(text, "perseverance_landmarks.csv"))
             CreatePerseveranceMapMarker(lon, lat, headline, description, kind);
         InitLandmarkMarkers();
+    });
+
+    /// <summary>
+    /// Downloads one file of the content server and hands its text to <paramref name="use"/>; a failed
+    /// download is reported under <paramref name="what"/> and <paramref name="use"/> is not called.
+    /// </summary>
+    private IEnumerator Download(string path, string what, Action<string> use)
+    {
+        string text;
+        // Disposed in the finally also when the routine is stopped while it waits: the download is cancelled.
+        var request = WebRequest.Get(ContentAddress(path));
+        try
+        {
+            yield return request;
+            text = ReceivedText(request, what, this);
+        }
+        finally { request.Dispose(); }
+        if (text != null) use(text);
     }
 
     /// <summary>Builds the rover's scene objects from <paramref name="data"/> (replacing those of an earlier download).</summary>

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// when unset) by the wheel and by dragging, and is kept so that it never leaves empty space at the
 /// top or bottom that it could fill. Put a <see cref="RectMask2D"/> on the viewport to clip.
 /// </summary>
-public class ScrollRect : Component, IScrollHandler, IBeginDragHandler, IDragHandler
+public class ScrollRect : Component, IScrollHandler, IDragHandler
 {
     public RectTransform content;
     public RectTransform viewport;
@@ -87,8 +87,6 @@ public class ScrollRect : Component, IScrollHandler, IBeginDragHandler, IDragHan
         content.anchoredPosition += move;
         Clamp();
     }
-
-    public void OnBeginDrag(PointerEventData e) { }
 
     public void OnDrag(PointerEventData e)
     {

@@ -8,7 +8,7 @@ namespace Platform.UI;
 /// range changes); <see cref="onValueChanged"/> runs only when the value changes. The handle's
 /// rectangle (which may hold a text of its own) and the fill follow the value.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IBeginDragHandler
+public class Slider : Selectable, IDragHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
@@ -108,8 +108,6 @@ public class Slider : Selectable, IDragHandler, IBeginDragHandler
         }
         else UpdateDrag(e);
     }
-
-    public void OnBeginDrag(PointerEventData e) { }
 
     public void OnDrag(PointerEventData e)
     {

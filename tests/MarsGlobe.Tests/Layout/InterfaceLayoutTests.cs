@@ -101,12 +101,7 @@ public sealed class InterfaceLayoutTests : IDisposable
         rt.Input.screenHeight = height;
         var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data") });
         rt.Step(1 / 30f);
-        for (int lang = 0; lang < ado.LokaHT.Length; lang++)
-        {
-            var table = new System.Collections.Hashtable();
-            foreach (var e in LokaRig.Source.Value.Entries) table[e.Id] = e.Texts[lang];
-            ado.LokaHT[lang] = table;
-        }
+        for (int lang = 0; lang < ado.LokaHT.Length; lang++) ado.LokaHT[lang] = LokaRig.Source.Value.Table(lang);
         var gc = ado.gc;
         void Settle() { rt.Step(1 / 30f); rt.Step(1 / 30f); }
         var table2 = new SortedDictionary<string, string[]>(StringComparer.Ordinal);
@@ -176,12 +171,7 @@ public sealed class InterfaceLayoutTests : IDisposable
         rig.Download();
         var ado = rig.Ado;
         var gc = rig.Gc;
-        for (int lang = 0; lang < ado.LokaHT.Length; lang++)
-        {
-            var table = new System.Collections.Hashtable();
-            foreach (var e in LokaRig.Source.Value.Entries) table[e.Id] = e.Texts[lang];
-            ado.LokaHT[lang] = table;
-        }
+        for (int lang = 0; lang < ado.LokaHT.Length; lang++) ado.LokaHT[lang] = LokaRig.Source.Value.Table(lang);
         gc.TutorialPanelInGame1.SetActive(false);
         void Settle() { rt.Step(1 / 30f); rt.Step(1 / 30f); }
         var failures = new List<string>();
@@ -257,12 +247,7 @@ public sealed class InterfaceLayoutTests : IDisposable
         rt.Input.screenHeight = 600;
         var ado = MainScene.Build(new SceneSettings { Headless = true, DataFolder = Path.Combine(TestFiles.RepoRoot, "data"), StartInGlobe = true });
         rt.Step(1 / 30f);
-        for (int lang = 0; lang < ado.LokaHT.Length; lang++)
-        {
-            var table = new System.Collections.Hashtable();
-            foreach (var e in LokaRig.Source.Value.Entries) table[e.Id] = e.Texts[lang];
-            ado.LokaHT[lang] = table;
-        }
+        for (int lang = 0; lang < ado.LokaHT.Length; lang++) ado.LokaHT[lang] = LokaRig.Source.Value.Table(lang);
         var gc = ado.gc;
         gc.GuiCommand("MissionOpen");
         rt.Step(1 / 30f);
